@@ -1,0 +1,6 @@
+namespace Nimbrel.Bench;
+
+public static class Program
+{
+    public static void Main(string[] args) => Console.WriteLine("benchmarks: see bench/RESULTS.md");
+}
