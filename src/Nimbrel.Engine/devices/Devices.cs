@@ -1,0 +1,29 @@
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// The outside world as the game sees it. Each device has a headless implementation, so the whole
+/// game runs in tests; the desktop host replaces them with real ones.
+/// </summary>
+public sealed class Devices
+{
+    public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
+
+    public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
+
+    public IShareSheet ShareSheet { get; set; } = new RecordingShareSheet();
+
+    public IVibration Vibration { get; set; } = new RecordingVibration();
+
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    public IApplication Application { get; set; } = new HeadlessApplication();
+
+    /// <summary>Created over <see cref="Preferences"/> on first use, so the language survives restarts.</summary>
+    public Localisation Localisation
+    {
+        get => _localisation ??= new Localisation(Preferences);
+        set => _localisation = value;
+    }
+
+    private Localisation? _localisation;
+}

@@ -1,0 +1,187 @@
+using System.Collections;
+
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// A piece of behaviour on a scene object.
+/// <para>Callback order, once per component:
+/// <see cref="OnCreated"/> when its object is first active in the hierarchy (an object created
+/// inactive creates nothing until it is activated), then <see cref="OnEnabled"/>;
+/// <see cref="OnFirstFrame"/> in the first frame phase after that, before its first
+/// <see cref="OnFrame"/>; <see cref="OnFixedStep"/> each physics step; <see cref="OnFrame"/> and
+/// <see cref="OnLateFrame"/> each frame; <see cref="OnDisabled"/> whenever the effective state
+/// (object active in the hierarchy and component enabled) turns off; <see cref="OnDestroyed"/>
+/// last, only if it was created.</para>
+/// <para>Routines belong to their component: deactivating the object or destroying the
+/// component stops them. Delayed calls stop only when the component is destroyed.</para>
+/// </summary>
+public abstract partial class Component
+{
+    private bool _enabled = true;
+
+    internal SceneObject? OwnerOrNull;
+
+    internal bool IsCreated;
+    internal bool IsStarted;
+    internal bool IsEffectivelyEnabled;
+    internal bool IsQueuedForStart;
+
+    public SceneObject Owner => OwnerOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
+
+    public Scene Scene => Owner.Scene;
+
+    public Transform Transform => Owner.Transform;
+
+    public RectTransform? Rect => Owner.Rect;
+
+    protected Clock Time => Owner.Scene.Time;
+
+    protected SeededRandom Random => Owner.Scene.Random;
+
+    protected DebugLog Log => Owner.Scene.Log;
+
+    public bool IsDestroyed { get; internal set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            if (OwnerOrNull is { } o && !IsDestroyed)
+            {
+                o.Scene.RefreshEnabled(this);
+            }
+        }
+    }
+
+    /// <summary>Enabled and on an object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => IsEffectivelyEnabled;
+
+    public string Name => Owner.Name;
+
+    protected internal virtual void OnCreated()
+    {
+    }
+
+    protected internal virtual void OnEnabled()
+    {
+    }
+
+    protected internal virtual void OnFirstFrame()
+    {
+    }
+
+    protected internal virtual void OnFixedStep()
+    {
+    }
+
+    protected internal virtual void OnFrame()
+    {
+    }
+
+    protected internal virtual void OnLateFrame()
+    {
+    }
+
+    protected internal virtual void OnDisabled()
+    {
+    }
+
+    protected internal virtual void OnDestroyed()
+    {
+    }
+
+    /// <summary>The window lost (true) or regained (false) the player's attention.</summary>
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected internal virtual void OnApplicationFocus(bool focused)
+    {
+    }
+
+    /// <summary>
+    /// Called on the copy after a template was copied, with the map from template objects and
+    /// components to their copies. Override to deep-copy mutable fields the plain copy shares.
+    /// </summary>
+    protected internal virtual void OnCopied(CopyMap map)
+    {
+    }
+
+    // ---- routines -------------------------------------------------------------------------
+
+    /// <summary>Starts a routine; its first step runs now. Refused (with a log line) while inactive.</summary>
+    public RoutineHandle StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!Owner.ActiveInHierarchy || IsDestroyed)
+        {
+            Log.Write($"routine not started: \"{Owner.Name}\" is inactive");
+            return RoutineHandle.None;
+        }
+        return Scene.Routines.Start(this, routine);
+    }
+
+    public void StopRoutine(RoutineHandle handle) => Scene.Routines.Stop(handle);
+
+    public bool IsRoutineRunning(RoutineHandle handle) => OwnerOrNull is not null && Scene.Routines.IsRunning(handle);
+
+    public void StopAllRoutines()
+    {
+        if (OwnerOrNull is not null)
+        {
+            Scene.Routines.StopAll(this);
+        }
+    }
+
+    // ---- delayed calls --------------------------------------------------------------------
+
+    /// <summary>Calls <paramref name="call"/> after <paramref name="delay"/> seconds of game time.</summary>
+    public DelayHandle Invoke(Action call, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        return Scene.Delays.Schedule(this, call, delay);
+    }
+
+    public DelayHandle InvokeRepeating(Action call, float delay, float rate)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        if (rate <= 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(rate), rate, "repeat rate must be above 0");
+        }
+        return Scene.Delays.Schedule(this, call, delay, rate);
+    }
+
+    public void CancelInvoke(DelayHandle handle) => Scene.Delays.Cancel(handle);
+
+    /// <summary>Cancels pending calls of this method (all of this component's when null).</summary>
+    public void CancelInvoke(Action? call = null) => Scene.Delays.Cancel(this, call);
+
+    public bool IsInvoking(Action? call = null) => Scene.Delays.IsPending(this, call);
+
+    public bool IsInvoking(DelayHandle handle) => Scene.Delays.IsPending(handle);
+
+    // ---- shortcuts ------------------------------------------------------------------------
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    public bool CompareTag(string tag) => Owner.CompareTag(tag);
+
+    internal Component ShallowCopy() => (Component)MemberwiseClone();
+
+    internal void ResetLifecycleForCopy()
+    {
+        OwnerOrNull = null;
+        IsCreated = false;
+        IsStarted = false;
+        IsEffectivelyEnabled = false;
+        IsQueuedForStart = false;
+        IsDestroyed = false;
+    }
+}

@@ -1,0 +1,307 @@
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// One object of the scene: a name, a tag, an active flag, a place in the tree and the components
+/// that give it behaviour. Create objects through <see cref="Scene.CreateObject"/>.
+/// An object is active in the hierarchy when it and every ancestor are active; only then are its
+/// components created, enabled and called.
+/// </summary>
+public sealed partial class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private SceneObject? _parent;
+
+    internal SceneObject(Scene scene, string name, bool isInterface)
+    {
+        Scene = scene;
+        Name = name;
+        Transform = isInterface ? new RectTransform(this) : new Transform(this);
+    }
+
+    public Scene Scene { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public Transform Transform { get; }
+
+    /// <summary>The interface rectangle, for objects made with <see cref="Scene.CreateUiObject"/>.</summary>
+    public RectTransform? Rect => Transform as RectTransform;
+
+    public bool ActiveSelf { get; private set; } = true;
+
+    public bool ActiveInHierarchy => ActiveSelf && !IsDestroyed && (_parent is null || _parent.ActiveInHierarchy);
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Set while a deferred destroy is waiting for the end of the frame.</summary>
+    public bool IsDestroyPending { get; internal set; }
+
+    public SceneObject? Parent => _parent;
+
+    public IReadOnlyList<SceneObject> Children => _children;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public int SiblingIndex => _parent is null ? Scene.RootIndex(this) : _parent._children.IndexOf(this);
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    public SceneObject Child(int index) => _children[index];
+
+    /// <summary>The first direct child with this name, active or not.</summary>
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var c in _children)
+        {
+            if (c.Name == name)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first descendant with this name, depth first, active or not.</summary>
+    public SceneObject? FindDescendant(string name)
+    {
+        foreach (var c in _children)
+        {
+            if (c.Name == name)
+            {
+                return c;
+            }
+            var d = c.FindDescendant(name);
+            if (d is not null)
+            {
+                return d;
+            }
+        }
+        return null;
+    }
+
+    public bool IsChildOf(SceneObject ancestor)
+    {
+        for (var p = this; p is not null; p = p._parent)
+        {
+            if (ReferenceEquals(p, ancestor))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf == active || IsDestroyed)
+        {
+            return;
+        }
+        var wasActive = ActiveInHierarchy;
+        ActiveSelf = active;
+        var nowActive = ActiveInHierarchy;
+        if (wasActive != nowActive)
+        {
+            Scene.OnHierarchyActiveChanged(this, nowActive);
+        }
+    }
+
+    /// <summary>Moves the object under another parent (null: the scene's root).</summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPosition = true)
+    {
+        if (ReferenceEquals(parent, _parent) || IsDestroyed)
+        {
+            return;
+        }
+        if (parent is not null && parent.IsChildOf(this))
+        {
+            throw new InvalidOperationException($"\"{Name}\" cannot become a child of its own descendant \"{parent.Name}\"");
+        }
+        var worldPos = Transform.Position;
+        var worldRot = Transform.Rotation;
+        var wasActive = ActiveInHierarchy;
+        Detach();
+        _parent = parent;
+        if (parent is null)
+        {
+            Scene.AddRoot(this);
+        }
+        else
+        {
+            parent._children.Add(this);
+        }
+        if (keepWorldPosition)
+        {
+            Transform.Position = worldPos;
+            Transform.Rotation = worldRot;
+        }
+        var nowActive = ActiveInHierarchy;
+        if (wasActive != nowActive)
+        {
+            Scene.OnHierarchyActiveChanged(this, nowActive);
+        }
+    }
+
+    /// <summary>Moves the object among its siblings; later siblings draw over earlier ones.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        var list = _parent is null ? Scene.RootList : _parent._children;
+        list.Remove(this);
+        list.Insert(Mathx.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    /// <summary>Adds an already built component (used when copying templates).</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        Attach(component);
+        return component;
+    }
+
+    private void Attach(Component c)
+    {
+        if (c.OwnerOrNull is not null)
+        {
+            throw new InvalidOperationException($"{c.GetType().Name} already belongs to \"{c.Owner.Name}\"");
+        }
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"\"{Name}\" is destroyed");
+        }
+        c.OwnerOrNull = this;
+        _components.Add(c);
+        if (ActiveInHierarchy)
+        {
+            Scene.ActivateComponent(c);
+        }
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                into.Add(t);
+            }
+        }
+    }
+
+    /// <summary>On this object or a descendant, depth first; inactive ones only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+        foreach (var child in _children)
+        {
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return;
+        }
+        GetComponents(into);
+        foreach (var child in _children)
+        {
+            child.GetComponentsInChildren(into, includeInactive);
+        }
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var p = this; p is not null; p = p._parent)
+        {
+            var c = p.GetComponent<T>();
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    internal List<SceneObject> ChildList => _children;
+
+    internal List<Component> ComponentList => _components;
+
+    internal void Detach()
+    {
+        if (_parent is null)
+        {
+            Scene.RemoveRoot(this);
+        }
+        else
+        {
+            _parent._children.Remove(this);
+        }
+        _parent = null;
+    }
+
+    internal void SetParentForCopy(SceneObject? parent)
+    {
+        _parent = parent;
+        if (parent is null)
+        {
+            Scene.AddRoot(this);
+        }
+        else
+        {
+            parent._children.Add(this);
+        }
+    }
+
+    internal void SetActiveSelfForCopy(bool active) => ActiveSelf = active;
+
+    public override string ToString() => Name;
+}

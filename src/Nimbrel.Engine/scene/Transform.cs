@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// Where an object stands: a position (z only orders nothing; it is kept for callers that set it),
+/// a rotation about z in degrees and a scale, each relative to the parent.
+/// </summary>
+public partial class Transform
+{
+    internal Transform(SceneObject owner) => Owner = owner;
+
+    public SceneObject Owner { get; }
+
+    public Vector3 LocalPosition { get; set; }
+
+    /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
+    public float LocalRotation { get; set; }
+
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    public Transform? Parent => Owner.Parent?.Transform;
+
+    public Vector3 Position
+    {
+        get => Parent is { } p ? p.TransformPoint(LocalPosition) : LocalPosition;
+        set => LocalPosition = Parent is { } p ? p.InverseTransformPoint(value) : value;
+    }
+
+    public float Rotation
+    {
+        get => Parent is { } p ? p.Rotation + LocalRotation : LocalRotation;
+        set => LocalRotation = Parent is { } p ? value - p.Rotation : value;
+    }
+
+    /// <summary>The product of the scales up the tree (ignoring rotation's shear).</summary>
+    public Vector3 LossyScale => Parent is { } p ? p.LossyScale * LocalScale : LocalScale;
+
+    /// <summary>The object's own +y in the world; setting it turns the object.</summary>
+    public Vector2 Up
+    {
+        get => Mathx.Rotate(Vector2.UnitY, Rotation);
+        set
+        {
+            if (value.LengthSquared() > 0f)
+            {
+                Rotation = Mathx.AngleDeg(value) - 90f;
+            }
+        }
+    }
+
+    public Vector2 Right
+    {
+        get => Mathx.Rotate(Vector2.UnitX, Rotation);
+        set
+        {
+            if (value.LengthSquared() > 0f)
+            {
+                Rotation = Mathx.AngleDeg(value);
+            }
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var scaled = new Vector2(local.X * LocalScale.X, local.Y * LocalScale.Y);
+        var rotated = Mathx.Rotate(scaled, LocalRotation);
+        var inParent = new Vector3(rotated.X + LocalPosition.X, rotated.Y + LocalPosition.Y, local.Z * LocalScale.Z + LocalPosition.Z);
+        return Parent is { } p ? p.TransformPoint(inParent) : inParent;
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var inParent = Parent is { } p ? p.InverseTransformPoint(world) : world;
+        var d = new Vector2(inParent.X - LocalPosition.X, inParent.Y - LocalPosition.Y);
+        var unrotated = Mathx.Rotate(d, -LocalRotation);
+        return new Vector3(
+            LocalScale.X == 0f ? 0f : unrotated.X / LocalScale.X,
+            LocalScale.Y == 0f ? 0f : unrotated.Y / LocalScale.Y,
+            LocalScale.Z == 0f ? 0f : (inParent.Z - LocalPosition.Z) / LocalScale.Z);
+    }
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    internal virtual void CopyFrom(Transform other)
+    {
+        LocalPosition = other.LocalPosition;
+        LocalRotation = other.LocalRotation;
+        LocalScale = other.LocalScale;
+    }
+}
+
+/// <summary>
+/// The transform of an interface element: a rectangle placed by anchors inside its parent's
+/// rectangle. Position, rotation and scale of <see cref="Transform"/> still apply on top
+/// (the local position is the anchored position's screen offset, set by the layout).
+/// </summary>
+public partial class RectTransform : Transform
+{
+    internal RectTransform(SceneObject owner) : base(owner)
+    {
+    }
+
+    /// <summary>Lower-left anchor, as a fraction of the parent rectangle.</summary>
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Upper-right anchor, as a fraction of the parent rectangle.</summary>
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The point of the rectangle that the anchored position places, 0..1 each way.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Offset of the pivot from the anchor point, in reference pixels (y up).</summary>
+    public Vector2 AnchoredPosition { get; set; }
+
+    /// <summary>Size beyond the anchors' span, in reference pixels.</summary>
+    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+
+    internal override void CopyFrom(Transform other)
+    {
+        base.CopyFrom(other);
+        if (other is RectTransform r)
+        {
+            AnchorMin = r.AnchorMin;
+            AnchorMax = r.AnchorMax;
+            Pivot = r.Pivot;
+            AnchoredPosition = r.AnchoredPosition;
+            SizeDelta = r.SizeDelta;
+        }
+    }
+}
