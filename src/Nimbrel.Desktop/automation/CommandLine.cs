@@ -1,0 +1,84 @@
+using System.CommandLine;
+
+namespace Nimbrel.Desktop.Automation;
+
+/// <summary>
+/// Turns the program's arguments into <see cref="HostOptions"/>. A wrong option or value is a
+/// message that names it and exit code 2, never an exception, so scripts and reviewers can tell a
+/// typo from a failed run.
+/// </summary>
+public static class CommandLine
+{
+    public const int ExitOk = 0;
+    public const int ExitBadArguments = 2;
+    public const int ExitFailedCheck = 3;
+
+    /// <summary>Outcome of parsing: options to run with, or an exit code to stop with at once.</summary>
+    public readonly record struct Result(HostOptions? Options, int ExitCode, string? Message);
+
+    public static Result Parse(string[] args, TextWriter output)
+    {
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for preferences and the save (default: the per-user data folder).", HelpName = "DIR" };
+        var headless = new Option<bool>("--headless") { Description = "No window and no audio device; frames of exactly 1/60 s." };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
+        var script = new Option<string>("--script") { Description = "Run an automation script.", HelpName = "FILE" };
+        var stateOut = new Option<string>("--state-out") { Description = "Write the state JSON when the run ends.", HelpName = "FILE" };
+        var seed = new Option<int?>("--seed") { Description = "Seed the game's random source.", HelpName = "N" };
+        var testingBuild = new Option<bool>("--testing-build") { Description = "Run as a testing build." };
+        var screenshot = new Option<string>("--screenshot") { Description = "Windowed runs: save the last frame as a PNG.", HelpName = "FILE" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless full screen." };
+
+        foreach (var pathOption in new[] { dataDir, script, stateOut, screenshot })
+        {
+            pathOption.Validators.Add(r =>
+            {
+                if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>()))
+                {
+                    r.AddError($"{r.Option.Name} needs a path.");
+                }
+            });
+        }
+
+        var root = new RootCommand("Nimbrel: pop the germs with soap bubbles.")
+        {
+            dataDir, headless, frames, script, stateOut, seed, testingBuild, screenshot, fullscreen,
+        };
+
+        ParseResult parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            var message = string.Join(Environment.NewLine, parsed.Errors.Select(e => e.Message));
+            return new Result(null, ExitBadArguments, message + Environment.NewLine + "Try --help for the list of options.");
+        }
+        if (parsed.GetValue(frames) is < 0)
+        {
+            return new Result(null, ExitBadArguments, "--frames must be 0 or more." + Environment.NewLine + "Try --help for the list of options.");
+        }
+        if (parsed.Action is not null)
+        {
+            // --help or --version: print and stop, as every command-line tool does.
+            parsed.Invoke(new InvocationConfiguration { Output = output });
+            return new Result(null, ExitOk, null);
+        }
+
+        var options = new HostOptions
+        {
+            DataDir = parsed.GetValue(dataDir),
+            Headless = parsed.GetValue(headless),
+            Frames = parsed.GetValue(frames),
+            ScriptFile = parsed.GetValue(script),
+            StateOut = parsed.GetValue(stateOut),
+            Seed = parsed.GetValue(seed),
+            TestingBuild = parsed.GetValue(testingBuild),
+            ScreenshotFile = parsed.GetValue(screenshot),
+            Fullscreen = parsed.GetValue(fullscreen),
+        };
+        string? warning = null;
+        if (options.Headless && (options.Fullscreen || options.ScreenshotFile is not null))
+        {
+            // Both need a window; a headless run still does everything else it was asked.
+            warning = "--headless has no window: --fullscreen and --screenshot are ignored.";
+        }
+        return new Result(options, ExitOk, warning);
+    }
+}

@@ -1,0 +1,28 @@
+namespace Nimbrel.Desktop.Automation;
+
+/// <summary>What the command line asked for; every field has the value a plain start would use.</summary>
+public sealed record HostOptions
+{
+    /// <summary>Folder for preferences and the save; null means the per-user default.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>No window and no audio device; every frame is exactly 1/60 s.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes or a script quits.</summary>
+    public int? Frames { get; init; }
+
+    public string? ScriptFile { get; init; }
+
+    /// <summary>Where to write the state JSON when the run ends.</summary>
+    public string? StateOut { get; init; }
+
+    public int? Seed { get; init; }
+
+    public bool TestingBuild { get; init; }
+
+    /// <summary>PNG of the last frame, windowed runs only.</summary>
+    public string? ScreenshotFile { get; init; }
+
+    public bool Fullscreen { get; init; }
+}

@@ -1,0 +1,71 @@
+using Nimbrel.Desktop.Automation;
+
+namespace Nimbrel.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var result = CommandLine.Parse(
+            ["--data-dir", "d", "--frames", "120", "--script", "s.txt", "--state-out", "o.json",
+             "--seed", "7", "--testing-build", "--screenshot", "shot.png", "--fullscreen"], TextWriter.Null);
+
+        Assert.Equal(CommandLine.ExitOk, result.ExitCode);
+        var o = Assert.IsType<HostOptions>(result.Options);
+        Assert.Equal("d", o.DataDir);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("s.txt", o.ScriptFile);
+        Assert.Equal("o.json", o.StateOut);
+        Assert.Equal(7, o.Seed);
+        Assert.True(o.TestingBuild);
+        Assert.Equal("shot.png", o.ScreenshotFile);
+        Assert.True(o.Fullscreen);
+        Assert.False(o.Headless);
+    }
+
+    [Fact]
+    public void No_options_is_a_plain_start()
+    {
+        var result = CommandLine.Parse([], TextWriter.Null);
+        Assert.Equal(new HostOptions(), result.Options);
+        Assert.Null(result.Message);
+    }
+
+    [Theory]
+    [InlineData("--frames", "many", "--frames")]
+    [InlineData("--frames", "-3", "--frames")]
+    [InlineData("--seed", "x", "--seed")]
+    [InlineData("--bogus", null, "--bogus")]
+    [InlineData("--data-dir", null, "--data-dir")]
+    [InlineData("--script", "", "--script")]
+    public void A_bad_option_exits_2_and_names_itself(string option, string? value, string named)
+    {
+        string[] args = value is null ? [option] : [option, value];
+        var result = CommandLine.Parse(args, TextWriter.Null);
+
+        Assert.Equal(CommandLine.ExitBadArguments, result.ExitCode);
+        Assert.Null(result.Options);
+        Assert.Contains(named, result.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_prints_the_options_and_exits_0()
+    {
+        var output = new StringWriter();
+        var result = CommandLine.Parse(["--help"], output);
+        Assert.Equal(CommandLine.ExitOk, result.ExitCode);
+        Assert.Null(result.Options);
+        Assert.Contains("--headless", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("--state-out", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Headless_runs_but_warns_that_window_options_are_ignored()
+    {
+        var result = CommandLine.Parse(["--headless", "--screenshot", "x.png"], TextWriter.Null);
+        Assert.Equal(CommandLine.ExitOk, result.ExitCode);
+        Assert.True(result.Options!.Headless);
+        Assert.Contains("--screenshot", result.Message, StringComparison.Ordinal);
+    }
+}
