@@ -24,8 +24,8 @@ internal sealed class CountingPreferenceStore : MemoryPreferenceStore
 /// </summary>
 internal sealed class CoreFixture : IDisposable
 {
-    public static readonly FontAsset EnglishFont = new("english");
-    public static readonly FontAsset HindiFont = new("hindi");
+    public static readonly FontAsset EnglishFont = new("english", FontFamily.Latin);
+    public static readonly FontAsset HindiFont = new("hindi", FontFamily.Devanagari);
 
     public const int CategoryCount = 5;
 

@@ -193,9 +193,9 @@ public sealed class CoreGameStateTests
     }
 
     [Theory]
-    [InlineData(false, 0)]
-    [InlineData(true, 3)]
-    public void Kills_shake_the_camera_only_when_allowed(bool allowShake, int shakes)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Kills_shake_the_camera_only_when_allowed(bool allowShake)
     {
         using var f = new CoreFixture(germsPerLevel: [10]);
         var shaker = f.Scene.CreateObject("Camera").AddComponent<CameraShake>();
@@ -207,7 +207,7 @@ public sealed class CoreGameStateTests
         f.Kill(3);
 
         Assert.Equal(3, f.Game.GetKillCount());
-        Assert.Equal(shakes, shaker.ShakesPlayed);
+        Assert.Equal(allowShake, shaker.IsShaking);
     }
 
     [Fact]

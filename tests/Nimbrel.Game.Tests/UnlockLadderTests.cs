@@ -1,3 +1,5 @@
+using Nimbrel.Engine;
+
 namespace Nimbrel.Game.Tests;
 
 public sealed class UnlockLadderTests
@@ -61,12 +63,12 @@ public sealed class UnlockLadderTests
 
         f.LevelLock.btn_setLevelLockValues(0);
 
-        Assert.Equal("en_completed", f.LevelText(1, CoreFixture.EnglishFont).Material?.Name);
-        Assert.Equal("hi_completed", f.LevelText(1, CoreFixture.HindiFont).Material?.Name);
-        Assert.Equal("en_active", f.LevelText(2, CoreFixture.EnglishFont).Material?.Name);
-        Assert.Equal("hi_active", f.LevelText(2, CoreFixture.HindiFont).Material?.Name);
-        Assert.Equal("en_locked", f.LevelText(3, CoreFixture.EnglishFont).Material?.Name);
-        Assert.Equal("hi_locked", f.LevelText(3, CoreFixture.HindiFont).Material?.Name);
+        Assert.Equal("en_completed", f.LevelText(1, CoreFixture.EnglishFont).Style?.Name);
+        Assert.Equal("hi_completed", f.LevelText(1, CoreFixture.HindiFont).Style?.Name);
+        Assert.Equal("en_active", f.LevelText(2, CoreFixture.EnglishFont).Style?.Name);
+        Assert.Equal("hi_active", f.LevelText(2, CoreFixture.HindiFont).Style?.Name);
+        Assert.Equal("en_locked", f.LevelText(3, CoreFixture.EnglishFont).Style?.Name);
+        Assert.Equal("hi_locked", f.LevelText(3, CoreFixture.HindiFont).Style?.Name);
     }
 
     [Theory]
@@ -123,7 +125,7 @@ public sealed class UnlockLadderTests
         Assert.False(CoreFixture.Saved.CategoryProgress[opens].isLocked);
         Assert.Equal(1, CoreFixture.Saved.CategoryProgress[opens].NumberOfUnlockedLevels);
         Assert.True(f.CategoryButton(opens).Interactable);
-        Assert.Equal("cat_en_open", f.CategoryText(opens).Material?.Name);
+        Assert.Equal("cat_en_open", f.CategoryText(opens).Style?.Name);
         for (var i = opens + 1; i < CoreFixture.CategoryCount; i++)
         {
             Assert.False(f.CategoryButton(i).Interactable);
@@ -192,8 +194,8 @@ public sealed class UnlockLadderTests
 
         f.CategoryLock.ApplyCategoryLocks();
 
-        Assert.Equal(open, f.CategoryText(0).Material?.Name);
-        Assert.Equal(locked, f.CategoryText(1).Material?.Name);
+        Assert.Equal(open, f.CategoryText(0).Style?.Name);
+        Assert.Equal(locked, f.CategoryText(1).Style?.Name);
     }
 
     [Theory]
@@ -215,7 +217,7 @@ public sealed class UnlockLadderTests
 
         setter.OnLanguageChange();
 
-        Assert.Equal(expected, f.CategoryText(0).Material?.Name);
+        Assert.Equal(expected, f.CategoryText(0).Style?.Name);
     }
 
     private static void AssertLook(CoreFixture f, int n, LevelButtonState state)
@@ -228,6 +230,6 @@ public sealed class UnlockLadderTests
         };
         Assert.True(pressable == f.LevelButton(n).Interactable, $"level {n} pressable should be {pressable}");
         Assert.Equal(badge, f.LevelBadge(n).Sprite?.Name);
-        Assert.Equal(material, f.LevelText(n, CoreFixture.EnglishFont).Material?.Name);
+        Assert.Equal(material, f.LevelText(n, CoreFixture.EnglishFont).Style?.Name);
     }
 }

@@ -249,7 +249,7 @@ public class GameManager : Component
     {
         if (allowShake && MyShake is not null)
         {
-            cameraShake?.Shake(MyShake);
+            cameraShake?.Play(MyShake);
         }
     }
 

@@ -70,7 +70,7 @@ public class CategoryLockSystem : Component
         }
         if (FirstText(button) is { } text)
         {
-            text.Material = material;
+            text.Style = material;
         }
     }
 

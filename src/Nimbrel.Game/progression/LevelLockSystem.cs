@@ -132,8 +132,8 @@ public class LevelLockSystem : Component
         }
         foreach (var text in _texts)
         {
-            var english = text.Font is not null && ReferenceEquals(text.Font, EnglishFontAsset);
-            text.Material = (state, english) switch
+            var english = ReferenceEquals(text.Font, EnglishFontAsset);
+            text.Style = (state, english) switch
             {
                 (LevelButtonState.Locked, true) => LockedFont_mat,
                 (LevelButtonState.Active, true) => ActiveLevel_mat,

@@ -21,7 +21,7 @@ public class SelfMaterialSetter : Component
         {
             return;
         }
-        text.Material = GameManager.isEnglish
+        text.Style = GameManager.isEnglish
             ? (button.Interactable ? UnLockedmat_english : Lockedmat_english)
             : (button.Interactable ? UnLockedmat_Hindi : Lockedmat_Hindi);
     }
