@@ -52,7 +52,7 @@ internal static class GermPainter
 
         GroundShadow(c, 64, 119, 36, 6);
 
-        using (Shadowed(c, 2, 3, 2.5f, 0.3f))
+        using (Shadowed(c, 2, 3, 2.5f, 0.3f, SKRect.Create(-8, -8, Design + 16, Design + 16)))
         {
             Feet(c, col, phase);
             c.Save();
@@ -274,7 +274,7 @@ internal static class GermPainter
             var r = i % 2 == 0 ? rng.Range(44, 56) : rng.Range(24, 32);
             pts[i] = new SKPoint(80 + MathF.Cos(a) * r, 80 + MathF.Sin(a) * r);
         }
-        using (Shadowed(c, 2, 3, 3f, 0.3f))
+        using (Shadowed(c, 2, 3, 3f, 0.3f, SKRect.Create(-8, -8, 176, 176)))
         {
             using var splat = SmoothClosed(pts, 0.8f);
             Painter.Ball(c, splat, col, 4f, line);
