@@ -578,7 +578,7 @@ public sealed partial class Scene
         for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (obj, due) = _delayedDestroys[i];
-            if (Time.Now >= due - 1e-9)
+            if (Time.Now >= due - RoutineScheduler.TimeTolerance)
             {
                 _delayedDestroys.RemoveAt(i);
                 Destroy(obj);

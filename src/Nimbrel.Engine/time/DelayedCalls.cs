@@ -95,7 +95,7 @@ internal sealed class DelayedCalls
         for (var i = 0; i < count; i++)
         {
             var e = _entries[i];
-            if (!e.Alive || e.ScheduledFrame >= _clock.Frame || _clock.Now < e.DueAt - 1e-9)
+            if (!e.Alive || e.ScheduledFrame >= _clock.Frame || _clock.Now < e.DueAt - RoutineScheduler.TimeTolerance)
             {
                 continue;
             }

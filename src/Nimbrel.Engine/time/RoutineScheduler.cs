@@ -23,6 +23,9 @@ internal sealed class RoutineScheduler
         public Func<bool>? Until;
     }
 
+    // Frame deltas are floats summed in doubles; a wait of 0.3 s must end after three 0.1 s frames.
+    internal const double TimeTolerance = 1e-5;
+
     private readonly Clock _clock;
     private readonly List<Slot> _slots = new();
     private readonly Stack<int> _free = new();
@@ -92,8 +95,8 @@ internal sealed class RoutineScheduler
             var due = s.Kind switch
             {
                 WaitKind.Frame => true,
-                WaitKind.GameTime => _clock.Now >= s.ResumeAt - 1e-9,
-                WaitKind.RealTime => _clock.RealNow >= s.ResumeAt - 1e-9,
+                WaitKind.GameTime => _clock.Now >= s.ResumeAt - TimeTolerance,
+                WaitKind.RealTime => _clock.RealNow >= s.ResumeAt - TimeTolerance,
                 WaitKind.Until => s.Until!(),
                 _ => true,
             };

@@ -1,0 +1,127 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace Nimbrel.Desktop.Art;
+
+/// <summary>
+/// Every sprite of the manifest painted into one RGBA page, ready to become one texture.
+/// Pixels are 8-bit RGBA, not premultiplied, top row first, as raylib's images expect.
+/// Each sprite is ringed by a copy of its own edge pixels so that linear filtering at its
+/// border samples itself, not its neighbour.
+/// </summary>
+public sealed class ArtAtlas
+{
+    /// <summary>The widest and tallest page a texture may be on the machines we target.</summary>
+    public const int MaxSize = 4096;
+
+    /// <summary>Extruded edge around each sprite, in pixels.</summary>
+    public const int Border = 1;
+
+    private readonly Dictionary<string, AtlasRect> rects;
+
+    private ArtAtlas(byte[] pixels, int width, int height, Dictionary<string, AtlasRect> rects,
+        IReadOnlyList<SpriteSpec> sprites, double milliseconds)
+    {
+        Pixels = pixels;
+        Width = width;
+        Height = height;
+        this.rects = rects;
+        Sprites = sprites;
+        PaintMilliseconds = milliseconds;
+    }
+
+    public byte[] Pixels { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The manifest entries, in manifest order.</summary>
+    public IReadOnlyList<SpriteSpec> Sprites { get; }
+
+    public IReadOnlyCollection<string> Names => rects.Keys;
+
+    /// <summary>How long painting took, for the start-up log.</summary>
+    public double PaintMilliseconds { get; }
+
+    public bool TryGetRect(string name, out AtlasRect rect) => rects.TryGetValue(name, out rect);
+
+    /// <summary>Paints the game's manifest.</summary>
+    public static ArtAtlas Paint() => Paint(SpriteManifest.Sprites);
+
+    public static ArtAtlas Paint(IReadOnlyList<SpriteSpec> sprites)
+    {
+        var clock = Stopwatch.StartNew();
+        var items = new (string Name, int W, int H)[sprites.Count];
+        for (var i = 0; i < sprites.Count; i++)
+            items[i] = (sprites[i].Name, sprites[i].Width + 2 * Border, sprites[i].Height + 2 * Border);
+        var places = AtlasPacker.Pack(items, MaxSize, out var used);
+        if (used > MaxSize)
+            throw new InvalidOperationException($"The sprites need an atlas {used} px tall; the most is {MaxSize}.");
+
+        var width = 0;
+        for (var i = 0; i < items.Length; i++) width = Math.Max(width, places[i].X + items[i].W);
+        var height = used;
+        var pixels = new byte[width * height * 4];
+        var rects = new Dictionary<string, AtlasRect>(sprites.Count, StringComparer.Ordinal);
+        for (var i = 0; i < sprites.Count; i++)
+            rects[sprites[i].Name] = new AtlasRect(places[i].X + Border, places[i].Y + Border, sprites[i].Width, sprites[i].Height);
+
+        // Biggest first, one at a time, so the long backgrounds start early and the small ones fill in.
+        var order = Enumerable.Range(0, sprites.Count)
+            .OrderByDescending(i => (long)sprites[i].Width * sprites[i].Height).ThenBy(i => i).ToArray();
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
+        {
+            var s = sprites[i];
+            var rgba = PaintSprite(s);
+            Blit(rgba, s.Width, s.Height, pixels, width, rects[s.Name]);
+        });
+        return new ArtAtlas(pixels, width, height, rects, sprites, clock.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>Paints one sprite on its own, as non-premultiplied RGBA rows.</summary>
+    public static byte[] PaintSprite(SpriteSpec sprite)
+    {
+        var info = new SKImageInfo(sprite.Width, sprite.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            SpritePainters.Paint(canvas, sprite);
+            canvas.Flush();
+        }
+        var rgba = new byte[sprite.Width * sprite.Height * 4];
+        var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        try
+        {
+            using var pixmap = bitmap.PeekPixels();
+            var outInfo = new SKImageInfo(sprite.Width, sprite.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            if (!pixmap.ReadPixels(outInfo, handle.AddrOfPinnedObject(), sprite.Width * 4, 0, 0))
+                throw new InvalidOperationException($"Could not read back sprite {sprite.Name}.");
+        }
+        finally
+        {
+            handle.Free();
+        }
+        return rgba;
+    }
+
+    /// <summary>Copies a sprite into its place and repeats its outer rows and columns into the border.</summary>
+    private static void Blit(byte[] src, int w, int h, byte[] dst, int dstWidth, AtlasRect r)
+    {
+        var rowBytes = w * 4;
+        for (var y = -Border; y < h + Border; y++)
+        {
+            var sy = Math.Clamp(y, 0, h - 1);
+            var dstRow = ((r.Y + y) * dstWidth + r.X) * 4;
+            Buffer.BlockCopy(src, sy * rowBytes, dst, dstRow, rowBytes);
+            for (var b = 1; b <= Border; b++)
+            {
+                Buffer.BlockCopy(src, sy * rowBytes, dst, dstRow - b * 4, 4);
+                Buffer.BlockCopy(src, sy * rowBytes + rowBytes - 4, dst, dstRow + rowBytes + (b - 1) * 4, 4);
+            }
+        }
+    }
+}

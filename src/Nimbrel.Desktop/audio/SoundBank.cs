@@ -1,0 +1,88 @@
+namespace Nimbrel.Desktop.Audio;
+
+/// <summary>
+/// Every sound the game plays, synthesised by our own code when the game starts: no sound files
+/// ship with it. The same bytes come out on every run, since all noise is seeded.
+/// </summary>
+public static class SoundBank
+{
+    public const int SampleRate = 44100;
+
+    public const string BubbleShot = "bubble_shot";
+    public const string MultiBubble = "multi_bubble";
+    public const string Victory = "victory";
+    public const string Loss = "loss";
+    public const string Pickup = "pickup";
+    public const string PickupTimeUp = "pickup_time_up";
+    public const string PowerupDrop = "powerup_drop";
+    public const string WipeLoop = "wipe_loop";
+    public const string MusicLoop = "music_loop";
+
+    /// <summary>The germs die in three flavours; the sound player picks one at random.</summary>
+    public static IReadOnlyList<string> GermDeathNames { get; } = ["germ_death_0", "germ_death_1", "germ_death_2"];
+
+    public static IReadOnlyList<string> PlayerHitNames { get; } = ["player_hit_0", "player_hit_1"];
+
+    /// <summary>Every clip name, in a fixed order.</summary>
+    public static IReadOnlyList<string> Names { get; } =
+    [
+        MusicLoop,
+        .. GermDeathNames,
+        BubbleShot,
+        MultiBubble,
+        Victory,
+        Loss,
+        Pickup,
+        PickupTimeUp,
+        PowerupDrop,
+        .. PlayerHitNames,
+        WipeLoop,
+    ];
+
+    /// <summary>
+    /// Renders every clip on all cores. The effects and the music's notes form one batch, the
+    /// effects first as they are the longest jobs; the music is then mixed and mastered.
+    /// </summary>
+    public static IReadOnlyDictionary<string, PcmClip> Synthesize()
+    {
+        Func<PcmClip>[] effects =
+        [
+            EffectSounds.Victory,
+            EffectSounds.Loss,
+            EffectSounds.WipeLoop,
+            EffectSounds.PowerupDrop,
+            EffectSounds.PickupTimeUp,
+            EffectSounds.Pickup,
+            () => EffectSounds.GermDeath(0),
+            () => EffectSounds.GermDeath(1),
+            () => EffectSounds.GermDeath(2),
+            () => EffectSounds.PlayerHit(0),
+            () => EffectSounds.PlayerHit(1),
+            EffectSounds.MultiBubble,
+            EffectSounds.BubbleShot,
+        ];
+
+        var music = new Audio.MusicLoop(SampleRate);
+        var clips = new PcmClip[effects.Length + 1];
+        SynthesisWork.For(effects.Length + music.NoteCount, job =>
+        {
+            if (job < effects.Length)
+            {
+                clips[job] = effects[job]();
+            }
+            else
+            {
+                music.RenderNote(job - effects.Length);
+            }
+        });
+        clips[effects.Length] = music.MixAndMaster();
+
+        var bank = new Dictionary<string, PcmClip>(clips.Length, StringComparer.Ordinal);
+        foreach (string name in Names)
+        {
+            bank.Add(name, Array.Find(clips, clip => clip.Name == name) ?? throw new InvalidOperationException($"No recipe makes {name}."));
+        }
+
+        return bank;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// Lines its children up left to right (right to left when <see cref="ReverseArrangement"/>) with
+/// <see cref="Spacing"/> between them; the row as a whole is placed by the child alignment.
+/// </summary>
+public sealed class HorizontalLayoutGroup : LayoutGroup
+{
+    public float Spacing { get; set; }
+
+    /// <summary>Lays the children out from the last to the first.</summary>
+    public bool ReverseArrangement { get; set; }
+
+    /// <summary>Give every child an equal share of the width.</summary>
+    public bool ControlChildWidth { get; set; }
+
+    /// <summary>Give every child the full padded height.</summary>
+    public bool ControlChildHeight { get; set; }
+
+    public override void Arrange()
+    {
+        if (Rect is not { } rect)
+        {
+            return;
+        }
+        var children = ActiveChildren();
+        var n = children.Count;
+        if (n == 0)
+        {
+            return;
+        }
+        var size = rect.Size;
+        var innerW = size.X - Padding.Left - Padding.Right;
+        var innerH = size.Y - Padding.Top - Padding.Bottom;
+        var sharedW = (innerW - Spacing * (n - 1)) / n;
+
+        var total = Spacing * (n - 1);
+        for (var i = 0; i < n; i++)
+        {
+            total += ControlChildWidth ? sharedW : SizeOf(children[i]).X;
+        }
+        var align = AlignmentFactors();
+        var x = Padding.Left + (innerW - total) * align.X;
+        for (var k = 0; k < n; k++)
+        {
+            var child = children[ReverseArrangement ? n - 1 - k : k];
+            var own = SizeOf(child);
+            var childSize = new Vector2(ControlChildWidth ? sharedW : own.X, ControlChildHeight ? innerH : own.Y);
+            var y = Padding.Top + (innerH - childSize.Y) * align.Y;
+            Place(child, x, y, childSize);
+            x += childSize.X + Spacing;
+        }
+    }
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+
+namespace Nimbrel.Engine;
+
+// The host queues presses, moves and releases as they come in; they are delivered in the scene's
+// input phase, in arrival order. Each pointer id is followed on its own, so two thumbs can hold
+// the two sticks at once.
+//
+// A press goes to the topmost element under the pointer; each kind of handler is looked for on
+// that element first and then up its parents, and every enabled component of the first object
+// that has one hears it. Release goes to whoever heard the press, wherever the pointer is now; a
+// click needs the release over the same clicked element; drags stay with the element pressed.
+public sealed partial class PointerRouter
+{
+    private enum Kind
+    {
+        Press,
+        Move,
+        Release,
+    }
+
+    private readonly record struct Pending(Kind Kind, int Id, Vector2 Position);
+
+    private readonly List<Pending> _queue = new();
+    private readonly List<PointerInfo> _pointers = new();
+
+    /// <summary>Movement in play-area pixels before a held pointer counts as dragging.</summary>
+    public float DragThreshold { get; set; } = 4f;
+
+    public void Press(int id, Vector2 position) => _queue.Add(new Pending(Kind.Press, id, position));
+
+    public void Move(int id, Vector2 position) => _queue.Add(new Pending(Kind.Move, id, position));
+
+    public void Release(int id, Vector2 position) => _queue.Add(new Pending(Kind.Release, id, position));
+
+    public bool IsDown(int id) => Find(id) is { IsDown: true };
+
+    /// <summary>True while pointer <paramref name="id"/> is held after going down on an interface element.</summary>
+    public bool IsHeldOnUi(int id) => Find(id) is { IsDown: true, PressedObject: not null };
+
+    /// <summary>The pointer's state (null for an id never seen).</summary>
+    public PointerInfo? Get(int id) => Find(id);
+
+    partial void DispatchPending()
+    {
+        if (_queue.Count == 0)
+        {
+            return;
+        }
+        Scene.Ui.UpdateLayout();
+        // handlers may queue more (an automation step); those run in this pass too
+        for (var i = 0; i < _queue.Count; i++)
+        {
+            var e = _queue[i];
+            var p = FindOrAdd(e.Id);
+            switch (e.Kind)
+            {
+                case Kind.Press:
+                    if (p.IsDown)
+                    {
+                        Up(p, e.Position); // a press we never saw released: finish it first
+                    }
+                    Down(p, e.Position);
+                    break;
+                case Kind.Move:
+                    Moved(p, e.Position);
+                    break;
+                case Kind.Release:
+                    if (p.IsDown)
+                    {
+                        Up(p, e.Position);
+                    }
+                    break;
+            }
+        }
+        _queue.Clear();
+    }
+
+    private void Down(PointerInfo p, Vector2 position)
+    {
+        p.Delta = Vector2.Zero;
+        p.Position = position;
+        p.PressPosition = position;
+        p.IsDown = true;
+        p.IsDragging = false;
+        var hit = Scene.Ui.Raycast(position);
+        p.PressedObject = hit?.Object;
+        if (hit is not { Interactable: true } h)
+        {
+            p.DownTarget = p.UpTarget = p.ClickTarget = p.DragTarget = null;
+            return;
+        }
+        p.DownTarget = HandlerObject<IPointerDown>(h.Object);
+        p.UpTarget = HandlerObject<IPointerUp>(h.Object);
+        p.ClickTarget = HandlerObject<IPointerClick>(h.Object);
+        p.DragTarget = HandlerObject<IDrag>(h.Object);
+        if (p.DownTarget is { } down)
+        {
+            SendDown(down, p);
+        }
+    }
+
+    private void Moved(PointerInfo p, Vector2 position)
+    {
+        p.Delta = position - p.Position;
+        p.Position = position;
+        if (!p.IsDown || p.DragTarget is not { } target)
+        {
+            return;
+        }
+        if (!p.IsDragging)
+        {
+            if (Vector2.Distance(position, p.PressPosition) < DragThreshold)
+            {
+                return;
+            }
+            p.IsDragging = true;
+            SendDrag(target, p, DragStep.Begin);
+        }
+        SendDrag(target, p, DragStep.Move);
+    }
+
+    private void Up(PointerInfo p, Vector2 position)
+    {
+        p.Delta = position - p.Position;
+        p.Position = position;
+        p.IsDown = false;
+        if (p.UpTarget is { } up)
+        {
+            SendUp(up, p);
+        }
+        if (p.ClickTarget is { } click && Scene.Ui.Raycast(position) is { Interactable: true } hit
+            && ReferenceEquals(HandlerObject<IPointerClick>(hit.Object), click))
+        {
+            SendClick(click, p);
+        }
+        if (p.IsDragging && p.DragTarget is { } drag)
+        {
+            SendDrag(drag, p, DragStep.End);
+        }
+        p.IsDragging = false;
+        p.DownTarget = p.UpTarget = p.ClickTarget = p.DragTarget = null;
+        p.PressedObject = null;
+    }
+
+    private static SceneObject? HandlerObject<T>(SceneObject start) where T : class
+    {
+        for (var o = start; o is not null; o = o.Parent)
+        {
+            var components = o.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T && components[i].IsActiveAndEnabled)
+                {
+                    return o;
+                }
+            }
+        }
+        return null;
+    }
+
+    // One sender per handler kind, so no delegate is made per event.
+    private static void SendDown(SceneObject target, PointerInfo p)
+    {
+        var components = target.ComponentList;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is IPointerDown h && components[i].IsActiveAndEnabled)
+            {
+                h.OnPointerDown(p);
+            }
+        }
+    }
+
+    private static void SendUp(SceneObject target, PointerInfo p)
+    {
+        var components = target.ComponentList;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is IPointerUp h && components[i].IsActiveAndEnabled)
+            {
+                h.OnPointerUp(p);
+            }
+        }
+    }
+
+    private static void SendClick(SceneObject target, PointerInfo p)
+    {
+        var components = target.ComponentList;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is IPointerClick h && components[i].IsActiveAndEnabled)
+            {
+                h.OnPointerClick(p);
+            }
+        }
+    }
+
+    private enum DragStep
+    {
+        Begin,
+        Move,
+        End,
+    }
+
+    private static void SendDrag(SceneObject target, PointerInfo p, DragStep step)
+    {
+        var components = target.ComponentList;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is IDrag h && components[i].IsActiveAndEnabled)
+            {
+                switch (step)
+                {
+                    case DragStep.Begin:
+                        h.OnBeginDrag(p);
+                        break;
+                    case DragStep.Move:
+                        h.OnDrag(p);
+                        break;
+                    default:
+                        h.OnEndDrag(p);
+                        break;
+                }
+            }
+        }
+    }
+
+    private PointerInfo? Find(int id)
+    {
+        for (var i = 0; i < _pointers.Count; i++)
+        {
+            if (_pointers[i].Id == id)
+            {
+                return _pointers[i];
+            }
+        }
+        return null;
+    }
+
+    private PointerInfo FindOrAdd(int id)
+    {
+        if (Find(id) is { } p)
+        {
+            return p;
+        }
+        p = new PointerInfo(id);
+        _pointers.Add(p);
+        return p;
+    }
+}

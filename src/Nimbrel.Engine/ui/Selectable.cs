@@ -1,0 +1,79 @@
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// What buttons, toggles and drop-downs share: an interactable switch and a look per state —
+/// normal, pressed while a pointer holds it, and disabled — shown as a tint on the target graphic.
+/// </summary>
+public abstract class Selectable : Component, IPointerDown, IPointerUp
+{
+    private Graphic? _target;
+    private int _pressCount;
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The graphic tinted by state; the image on the same object when not set.</summary>
+    public Graphic? TargetGraphic
+    {
+        get => _target;
+        set
+        {
+            if (ReferenceEquals(_target, value))
+            {
+                return;
+            }
+            if (_target is not null && ReferenceEquals(_target.TintedBy, this))
+            {
+                _target.TintedBy = null;
+            }
+            _target = value;
+            if (_target is not null)
+            {
+                _target.TintedBy = this;
+            }
+        }
+    }
+
+    public Color NormalColor { get; set; } = Color.White;
+
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+
+    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    /// <summary>True while at least one pointer that went down on it is held.</summary>
+    public bool IsPressed => _pressCount > 0 && IsActiveAndEnabled;
+
+    /// <summary>Interactable itself, enabled, active and not under a locked canvas group.</summary>
+    public bool IsInteractable() =>
+        Interactable && OwnerOrNull is not null && IsActiveAndEnabled && UiSystem.GroupsAllowInteraction(Owner);
+
+    public Color CurrentTint => !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : NormalColor;
+
+    protected internal override void OnCreated() => TargetGraphic ??= GetComponent<Graphic>();
+
+    protected internal override void OnDisabled() => _pressCount = 0;
+
+    protected internal override void OnCopied(CopyMap map)
+    {
+        // the copy tints its own graphic; the template's stays with the template
+        var target = _target;
+        _target = null;
+        TargetGraphic = target;
+        _pressCount = 0;
+    }
+
+    public virtual void OnPointerDown(PointerInfo pointer)
+    {
+        if (IsInteractable())
+        {
+            _pressCount++;
+        }
+    }
+
+    public virtual void OnPointerUp(PointerInfo pointer)
+    {
+        if (_pressCount > 0)
+        {
+            _pressCount--;
+        }
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// The interface as a whole. Screens are laid out in a 1920×1080 reference space and scaled to the
+/// play area by the smaller of the two ratios, so everything fits whatever the window's shape; the
+/// host tells us the play area's size in pixels through <see cref="ScreenSize"/>.
+/// <para>Layout groups arrange their children in <see cref="UpdateLayout"/>, which the pointer
+/// routing runs before it hit-tests and the host runs before it draws.</para>
+/// </summary>
+public sealed partial class UiSystem
+{
+    public static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
+
+    private Vector2 _screenSize = ReferenceResolution;
+
+    internal UiSystem(Scene scene) => Scene = scene;
+
+    public Scene Scene { get; }
+
+    /// <summary>The play area in pixels.</summary>
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        set
+        {
+            if (!(value.X > 0f && value.Y > 0f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "the play area needs a positive width and height");
+            }
+            _screenSize = value;
+        }
+    }
+
+    /// <summary>Screen pixels per reference unit.</summary>
+    public float ScaleFactor => MathF.Min(_screenSize.X / ReferenceResolution.X, _screenSize.Y / ReferenceResolution.Y);
+
+    /// <summary>The play area in reference units: 1920×1080 at 16:9, wider or taller otherwise.</summary>
+    public Vector2 CanvasSize => _screenSize / ScaleFactor;
+
+    /// <summary>From canvas reference units (lower-left origin, y up) to play-area pixels (top-left origin, y down).</summary>
+    public Vector2 CanvasToScreen(Vector2 canvasPoint)
+    {
+        var s = ScaleFactor;
+        return new Vector2(canvasPoint.X * s, _screenSize.Y - canvasPoint.Y * s);
+    }
+
+    public Vector2 ScreenToCanvas(Vector2 screenPoint)
+    {
+        var s = ScaleFactor;
+        return new Vector2(screenPoint.X / s, (_screenSize.Y - screenPoint.Y) / s);
+    }
+
+    /// <summary>
+    /// Arranges every active layout group's children, parents before children so that nested
+    /// groups see their final size, and copies each element's pivot into its transform's local
+    /// position so that <see cref="Transform.Position"/> of an element reads in canvas units.
+    /// </summary>
+    public void UpdateLayout()
+    {
+        var roots = Scene.RootList;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            LayoutTree(roots[i]);
+        }
+    }
+
+    /// <summary>Arranges one subtree now (after changing children in the middle of a frame).</summary>
+    public void RebuildLayout(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        LayoutTree(root);
+    }
+
+    private static void LayoutTree(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+        if (obj.Rect is { } rect)
+        {
+            var components = obj.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is LayoutGroup { IsActiveAndEnabled: true } group)
+                {
+                    group.Arrange();
+                }
+            }
+            var p = rect.PivotInParent();
+            rect.LocalPosition = new Vector3(p.X, p.Y, rect.LocalPosition.Z);
+        }
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            LayoutTree(children[i]);
+        }
+    }
+
+    // ---- effective state up the tree --------------------------------------------------------
+
+    /// <summary>The product of the alphas of every canvas group on the object and above it.</summary>
+    public static float GroupAlpha(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var alpha = 1f;
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } g)
+            {
+                alpha *= g.Alpha;
+            }
+        }
+        return alpha;
+    }
+
+    /// <summary>False when any canvas group on the object or above it is not interactable.</summary>
+    public static bool GroupsAllowInteraction(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true, Interactable: false })
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The nearest canvas on the object or above it.</summary>
+    public static Canvas? CanvasOf(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Canvas>() is { } c)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>True when there is a canvas above the object and every canvas on the way up is enabled.</summary>
+    public static bool IsOnEnabledCanvas(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var found = false;
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Canvas>() is { } c)
+            {
+                if (!c.IsActiveAndEnabled)
+                {
+                    return false;
+                }
+                found = true;
+            }
+        }
+        return found;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Security.Cryptography;
+using Nimbrel.Desktop.Art;
+
+namespace Nimbrel.Desktop.Tests;
+
+/// <summary>One painted atlas shared by the art tests: painting is the slow part.</summary>
+public sealed class PaintedAtlas
+{
+    public ArtAtlas Atlas { get; } = ArtAtlas.Paint();
+}
+
+public sealed class ArtAtlasTests(PaintedAtlas painted) : IClassFixture<PaintedAtlas>
+{
+    private readonly ArtAtlas atlas = painted.Atlas;
+
+    [Fact]
+    public void Every_manifest_sprite_is_painted_with_real_content_in_its_own_place()
+    {
+        var blank = new List<string>();
+        var placed = new List<(string Name, AtlasRect Rect)>();
+        foreach (var s in SpriteManifest.Sprites)
+        {
+            Assert.True(atlas.TryGetRect(s.Name, out var r), $"{s.Name} has no place in the atlas");
+            Assert.Equal((s.Width, s.Height), (r.Width, r.Height));
+            Assert.InRange(r.X, ArtAtlas.Border, atlas.Width - r.Width - ArtAtlas.Border);
+            Assert.InRange(r.Y, ArtAtlas.Border, atlas.Height - r.Height - ArtAtlas.Border);
+            if (!HasVisibleDetail(r)) blank.Add(s.Name);
+            placed.Add((s.Name, r));
+        }
+        Assert.True(blank.Count == 0, "Blank or flat sprites: " + string.Join(", ", blank));
+        Assert.Equal(SpriteManifest.Sprites.Count, atlas.Names.Count);
+        Assert.InRange(atlas.Width, 1, ArtAtlas.MaxSize);
+        Assert.InRange(atlas.Height, 1, ArtAtlas.MaxSize);
+
+        // Sprites, grown by their extruded border, never overlap.
+        for (var i = 0; i < placed.Count; i++)
+            for (var j = i + 1; j < placed.Count; j++)
+            {
+                var (a, b) = (placed[i].Rect, placed[j].Rect);
+                var apart = a.X + a.Width + ArtAtlas.Border <= b.X - ArtAtlas.Border || b.X + b.Width + ArtAtlas.Border <= a.X - ArtAtlas.Border
+                    || a.Y + a.Height + ArtAtlas.Border <= b.Y - ArtAtlas.Border || b.Y + b.Height + ArtAtlas.Border <= a.Y - ArtAtlas.Border;
+                Assert.True(apart, $"{placed[i].Name} overlaps {placed[j].Name}");
+            }
+    }
+
+    [Fact]
+    public void The_border_repeats_the_sprite_edge_so_filtering_does_not_bleed()
+    {
+        Assert.True(atlas.TryGetRect("bg_community", out var r));
+        for (var y = 0; y < r.Height; y += 37)
+        {
+            Assert.Equal(Pixel(r.X, r.Y + y), Pixel(r.X - 1, r.Y + y));
+            Assert.Equal(Pixel(r.X + r.Width - 1, r.Y + y), Pixel(r.X + r.Width, r.Y + y));
+        }
+        Assert.Equal(Pixel(r.X + 5, r.Y), Pixel(r.X + 5, r.Y - 1));
+        Assert.Equal(Pixel(r.X + 5, r.Y + r.Height - 1), Pixel(r.X + 5, r.Y + r.Height));
+    }
+
+    [Fact]
+    public void Painting_again_gives_the_same_pixels_and_places()
+    {
+        var again = ArtAtlas.Paint();
+        Assert.Equal((atlas.Width, atlas.Height), (again.Width, again.Height));
+        foreach (var name in atlas.Names)
+        {
+            atlas.TryGetRect(name, out var a);
+            again.TryGetRect(name, out var b);
+            Assert.Equal(a, b);
+        }
+        Assert.Equal(SHA256.HashData(atlas.Pixels), SHA256.HashData(again.Pixels));
+    }
+
+    [Fact]
+    public void The_contact_sheet_is_a_png_file()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"nimbrel-sheet-{Guid.NewGuid():N}.png");
+        try
+        {
+            ContactSheet.Write(path, atlas);
+            var bytes = File.ReadAllBytes(path);
+            Assert.True(bytes.Length > 10_000);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    private (byte, byte, byte, byte) Pixel(int x, int y)
+    {
+        var i = (y * atlas.Width + x) * 4;
+        var p = atlas.Pixels;
+        return (p[i], p[i + 1], p[i + 2], p[i + 3]);
+    }
+
+    /// <summary>Some pixels can be seen, and not all seen pixels are one colour.</summary>
+    private bool HasVisibleDetail(AtlasRect r)
+    {
+        var visible = 0;
+        (byte, byte, byte, byte)? first = null;
+        var varied = false;
+        for (var y = r.Y; y < r.Y + r.Height; y++)
+            for (var x = r.X; x < r.X + r.Width; x++)
+            {
+                var px = Pixel(x, y);
+                if (px.Item4 < 16) continue;
+                visible++;
+                first ??= px;
+                if (px != first) varied = true;
+            }
+        return visible > r.Width * r.Height / 100 && varied;
+    }
+}

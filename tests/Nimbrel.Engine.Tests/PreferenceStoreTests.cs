@@ -1,0 +1,77 @@
+using Nimbrel.Engine;
+
+namespace Nimbrel.Engine.Tests;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "nimbrel-prefs-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    private string PrefsFile => Path.Combine(_dir, FilePreferenceStore.FileName);
+
+    [Fact]
+    public void Values_survive_a_new_store_over_the_same_folder()
+    {
+        var log = new DebugLog { Echo = false };
+        var store = new FilePreferenceStore(_dir, log);
+        store.Set("SaveFile", "{\"a\":1}");
+        store.Set("Language", "hi");
+        var again = new FilePreferenceStore(_dir, log);
+        Assert.Equal("{\"a\":1}", again.Get("SaveFile"));
+        Assert.Equal("hi", again.Get("Language"));
+        Assert.Null(again.Get("missing"));
+    }
+
+    [Theory]
+    [InlineData("{\"SaveFile\":\"{\\\"a\\\":")]   // cut off mid-write
+    [InlineData("\u0000\u0001garbage")]
+    [InlineData("[1,2,3]")]
+    [InlineData("null")]
+    public void An_unreadable_file_starts_empty_keeps_the_bad_file_aside_and_logs_once(string content)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(PrefsFile, content);
+        var log = new DebugLog { Echo = false };
+        var store = new FilePreferenceStore(_dir, log);
+        Assert.Empty(store.Keys);
+        Assert.Single(log.Lines);
+        Assert.NotNull(store.SetAsidePath);
+        Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
+        store.Set("k", "v");
+        Assert.Equal("v", new FilePreferenceStore(_dir, log).Get("k"));
+    }
+
+    [Fact]
+    public void A_write_interrupted_before_its_rename_leaves_the_old_values()
+    {
+        var log = new DebugLog { Echo = false };
+        new FilePreferenceStore(_dir, log).Set("SaveFile", "old");
+        // what a crash between writing the temp file and renaming it leaves behind
+        File.WriteAllText(PrefsFile + ".tmp", "{\"SaveFile\":\"new-but-hal");
+        var store = new FilePreferenceStore(_dir, log);
+        Assert.Equal("old", store.Get("SaveFile"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void The_language_chosen_is_kept_across_runs()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var loc = new Localisation(prefs);
+        Assert.Equal("en", loc.CurrentCode);
+        var changes = 0;
+        loc.LanguageChanged += () => changes++;
+        Assert.True(loc.SetLanguage("Hindi"));
+        Assert.False(loc.SetLanguage("Hindi"));
+        Assert.False(loc.SetLanguage("Klingon"));
+        Assert.Equal(1, changes);
+        Assert.Equal("hi", new Localisation(prefs).CurrentCode);
+    }
+}

@@ -1,0 +1,170 @@
+using Nimbrel.Engine;
+
+namespace Nimbrel.Engine.Tests;
+
+public class TimeTests
+{
+    private sealed class Probe : Component
+    {
+        public readonly List<string> Seen = new();
+    }
+
+    private static (Scene, Probe, HeadlessRunner) Setup()
+    {
+        var scene = new Scene();
+        var p = scene.CreateObject("p").AddComponent<Probe>();
+        return (scene, p, new HeadlessRunner(scene, 0.1f));
+    }
+
+    [Fact]
+    public void Time_scale_zero_holds_game_time_waits_and_delayed_calls_but_not_real_time_waits()
+    {
+        var (scene, p, run) = Setup();
+        IEnumerator<object?> Game()
+        {
+            yield return Wait.Seconds(0.3f);
+            p.Seen.Add("game");
+        }
+        IEnumerator<object?> Real()
+        {
+            yield return Wait.RealSeconds(0.3f);
+            p.Seen.Add("real");
+        }
+        p.StartRoutine(Game());
+        p.StartRoutine(Real());
+        p.Invoke(() => p.Seen.Add("invoke"), 0.3f);
+        scene.Time.Scale = 0;
+        run.Frames(10);
+        Assert.Equal(new[] { "real" }, p.Seen);
+        Assert.Equal(0, scene.Time.Now);
+        scene.Time.Scale = 1;
+        run.Frames(3);
+        Assert.Equal(new[] { "real", "game", "invoke" }, p.Seen);
+    }
+
+    [Fact]
+    public void Physics_steps_follow_game_time_in_fixed_steps()
+    {
+        var scene = new Scene();
+        var counter = scene.CreateObject("c").AddComponent<StepCounter>();
+        var run = new HeadlessRunner(scene, 0.1f);
+        run.Frames(1); // the first frame starts the component; its steps count from then
+        counter.Steps = 0;
+        run.Frames(2);
+        Assert.Equal(10, counter.Steps);
+        scene.Time.Scale = 0;
+        run.Frames(5);
+        Assert.Equal(10, counter.Steps);
+        scene.Time.Scale = 0.5f;
+        run.Frames(2);
+        Assert.Equal(15, counter.Steps);
+    }
+
+    private sealed class StepCounter : Component
+    {
+        public int Steps;
+
+        protected internal override void OnFixedStep()
+        {
+            Assert.Equal(Clock.FixedStep, Time.Delta);
+            Steps++;
+        }
+    }
+
+    [Fact]
+    public void Frame_delta_is_clamped_and_scaled()
+    {
+        var scene = new Scene();
+        scene.Time.Scale = 0.5f;
+        scene.Frame(3f);
+        Assert.Equal(Clock.MaxDelta, scene.Time.UnscaledDelta);
+        Assert.Equal(Clock.MaxDelta * 0.5f, scene.Time.Delta, 5);
+        Assert.Equal(Clock.MaxDelta, scene.Time.RealNow, 5);
+    }
+
+    [Fact]
+    public void Routine_waits_one_frame_end_of_frame_and_nested_routines()
+    {
+        var (scene, p, run) = Setup();
+        IEnumerator<object?> Inner()
+        {
+            p.Seen.Add("inner");
+            yield return null;
+            p.Seen.Add("inner2");
+        }
+        IEnumerator<object?> Outer()
+        {
+            p.Seen.Add($"start{scene.Time.Frame}");
+            yield return null;
+            p.Seen.Add($"next{scene.Time.Frame}");
+            yield return Wait.EndOfFrame;
+            p.Seen.Add($"end{scene.Time.Frame}");
+            yield return Inner();
+            p.Seen.Add($"after{scene.Time.Frame}");
+        }
+        p.StartRoutine(Outer());
+        run.Frames(4);
+        Assert.Equal(new[] { "start0", "next1", "end1", "inner", "inner2", "after2" }, p.Seen);
+    }
+
+    [Fact]
+    public void A_stale_routine_handle_cannot_stop_the_next_routine_in_its_slot()
+    {
+        var (scene, p, run) = Setup();
+        IEnumerator<object?> Once()
+        {
+            yield return null;
+        }
+        IEnumerator<object?> Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+        var first = p.StartRoutine(Once());
+        run.Frames(2);
+        Assert.False(p.IsRoutineRunning(first));
+        var second = p.StartRoutine(Forever());
+        Assert.Equal(first.Slot, second.Slot);
+        p.StopRoutine(first);
+        Assert.True(p.IsRoutineRunning(second));
+        p.StopRoutine(second);
+        Assert.False(p.IsRoutineRunning(second));
+    }
+
+    [Fact]
+    public void Delayed_calls_never_run_in_the_frame_that_scheduled_them_and_stop_with_their_owner()
+    {
+        var (scene, p, run) = Setup();
+        var calls = 0;
+        p.Invoke(() => calls++, 0f);
+        Assert.Equal(0, calls);
+        run.Frames(1);
+        Assert.Equal(1, calls);
+        p.InvokeRepeating(() => calls++, 0.1f, 0.1f);
+        run.Frames(3);
+        Assert.Equal(4, calls);
+        p.Owner.SetActive(false); // delayed calls carry on while inactive
+        run.Frames(1);
+        Assert.Equal(5, calls);
+        scene.Destroy(p.Owner); // at the end of the next frame, whose calls still run
+        run.Frames(3);
+        Assert.Equal(6, calls);
+    }
+
+    [Fact]
+    public void Cancel_invoke_of_one_method_leaves_the_others()
+    {
+        var (_, p, run) = Setup();
+        var a = 0;
+        var b = 0;
+        void A() => a++;
+        void B() => b++;
+        p.Invoke(A, 0.1f);
+        p.Invoke(B, 0.1f);
+        p.CancelInvoke(A);
+        run.Frames(2);
+        Assert.Equal((0, 1), (a, b));
+    }
+}
