@@ -1,4 +1,4 @@
-using Nimbrel.Desktop.Text;
+using Nimbrel.Desktop.TextRendering;
 using Nimbrel.Engine;
 
 namespace Nimbrel.Desktop.Tests;
@@ -39,8 +39,8 @@ public sealed class TextRasterizerTests : IDisposable
         _fonts.Dispose();
     }
 
-    private static TextKey Key(string text, float size = 40, TextAlign align = TextAlign.Left, int wrap = 0, TextStyle? style = null) =>
-        new(text, "Bold", size, style ?? TextStyle.PlainWhite, align, wrap);
+    private static TextKey Key(string text, float size = 40, TextAlign align = TextAlign.Left, int wrap = 0, TextPaint? style = null) =>
+        new(text, "Bold", size, style ?? TextPaint.PlainWhite, align, wrap);
 
     private static int OpaquePixels(RasterizedText t)
     {
@@ -143,7 +143,7 @@ public sealed class TextRasterizerTests : IDisposable
     public void Outline_and_shadow_widen_the_ink_and_take_their_colours()
     {
         var plain = _raster.Rasterize(Key("OK"))!;
-        var styled = _raster.Rasterize(Key("OK", style: new TextStyle(0xFFFFFFFF, 0x000000FF, 3f, 0xFF0000FF, 4f, 4f)))!;
+        var styled = _raster.Rasterize(Key("OK", style: new TextPaint(0xFFFFFFFF, 0x000000FF, 3f, 0xFF0000FF, 4f, 4f)))!;
         Assert.True(OpaquePixels(styled) > OpaquePixels(plain) * 1.3);
         Assert.True(styled.Padding > plain.Padding);
         bool black = false, red = false;
@@ -174,7 +174,7 @@ public class TextCacheTests
         key.Text.Length == 0 ? null : new RasterizedText(1, 1, new byte[4], 0, 1, 1, 1);
 
     private static TextKey Key(string text, float size = 30, TextAlign align = TextAlign.Left) =>
-        new(text, "Regular", size, TextStyle.PlainWhite, align, 0);
+        new(text, "Regular", size, TextPaint.PlainWhite, align, 0);
 
     [Fact]
     public void A_label_is_painted_again_only_when_its_key_changes()
@@ -193,7 +193,7 @@ public class TextCacheTests
         cache.Get(Key("Score 2"));                       // text
         cache.Get(Key("Score 2", size: 31));             // size
         cache.Get(Key("Score 2", align: TextAlign.Right)); // alignment
-        cache.Get(Key("Score 2") with { Style = new TextStyle(0xFF0000FF) });  // style
+        cache.Get(Key("Score 2") with { Style = new TextPaint(0xFF0000FF) });  // style
         cache.Get(Key("Score 2") with { Font = "Bold" });  // font
         cache.Get(Key("Score 2") with { WrapWidth = 50 }); // wrap width
         Assert.Equal(7, cache.RasterizeCount);

@@ -1,7 +1,7 @@
 using Nimbrel.Engine;
 using SkiaSharp;
 
-namespace Nimbrel.Desktop.Text;
+namespace Nimbrel.Desktop.TextRendering;
 
 /// <summary>
 /// The typefaces labels are painted with, found through the system's font configuration: a Latin

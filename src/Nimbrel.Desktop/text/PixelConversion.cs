@@ -1,4 +1,4 @@
-namespace Nimbrel.Desktop.Text;
+namespace Nimbrel.Desktop.TextRendering;
 
 /// <summary>
 /// Skia paints into premultiplied BGRA (its native order here); raylib uploads straight-alpha

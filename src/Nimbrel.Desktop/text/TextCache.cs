@@ -1,4 +1,4 @@
-namespace Nimbrel.Desktop.Text;
+namespace Nimbrel.Desktop.TextRendering;
 
 /// <summary>Turns painted pixels into something the GPU can draw, and frees it again.</summary>
 public interface ITextureUploader<TTexture>

@@ -1,4 +1,4 @@
-namespace Nimbrel.Desktop.Text;
+namespace Nimbrel.Desktop.TextRendering;
 
 public enum TextAlign { Left, Center, Right }
 
@@ -6,7 +6,7 @@ public enum TextAlign { Left, Center, Right }
 /// How a label's letters are painted: fill, an optional outline around each glyph and an optional
 /// drop shadow. Colours are straight-alpha RGBA packed as 0xRRGGBBAA.
 /// </summary>
-public readonly record struct TextStyle(
+public readonly record struct TextPaint(
     uint Fill,
     uint Outline = 0,
     float OutlineWidth = 0f,
@@ -14,7 +14,7 @@ public readonly record struct TextStyle(
     float ShadowOffsetX = 0f,
     float ShadowOffsetY = 0f)
 {
-    public static readonly TextStyle PlainWhite = new(0xFFFFFFFF);
+    public static readonly TextPaint PlainWhite = new(0xFFFFFFFF);
 
     public bool HasOutline => OutlineWidth > 0f && (Outline & 0xFF) != 0;
 
@@ -29,4 +29,4 @@ public readonly record struct TextStyle(
 /// <param name="Font">The font's name as the scene gives it; names containing "Bold" choose the bold face.</param>
 /// <param name="Size">Font size in pixels.</param>
 /// <param name="WrapWidth">Width to wrap words at, in pixels; 0 keeps each line whole.</param>
-public readonly record struct TextKey(string Text, string Font, float Size, TextStyle Style, TextAlign Align, int WrapWidth);
+public readonly record struct TextKey(string Text, string Font, float Size, TextPaint Style, TextAlign Align, int WrapWidth);

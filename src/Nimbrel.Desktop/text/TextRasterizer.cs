@@ -1,7 +1,7 @@
 using SkiaSharp;
 using SkiaSharp.HarfBuzz;
 
-namespace Nimbrel.Desktop.Text;
+namespace Nimbrel.Desktop.TextRendering;
 
 /// <summary>A label painted into pixels: straight-alpha RGBA, rows top to bottom.</summary>
 /// <param name="Padding">Margin around the text box (room for the outline and the shadow).</param>
