@@ -1,0 +1,49 @@
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// One state of an <see cref="Animator"/>: how long it runs, whether it repeats, and the sprite
+/// frames it shows at its frame rate. Clips are art data, shared by a template and its copies.
+/// </summary>
+public sealed class AnimationClip
+{
+    private readonly string[] _frames;
+
+    /// <param name="duration">Seconds; 0 or less takes the frames' own length (frames ÷ frame rate).</param>
+    public AnimationClip(string name, float duration, bool loop = false, float frameRate = 12f, params string[] frames)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(frames);
+        if (frameRate <= 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(frameRate), frameRate, "frame rate must be above 0");
+        }
+        Name = name;
+        Loop = loop;
+        FrameRate = frameRate;
+        _frames = (string[])frames.Clone();
+        Duration = duration > 0f ? duration : _frames.Length / frameRate;
+    }
+
+    public string Name { get; }
+
+    public float Duration { get; }
+
+    public bool Loop { get; }
+
+    public float FrameRate { get; }
+
+    /// <summary>Sprite names shown one after the other; none leaves the sprite alone.</summary>
+    public ReadOnlySpan<string> Frames => _frames;
+
+    /// <summary>The sprite to show <paramref name="time"/> seconds into the clip, or null without frames.</summary>
+    public string? FrameAt(float time)
+    {
+        if (_frames.Length == 0)
+        {
+            return null;
+        }
+        var index = (int)MathF.Floor(MathF.Max(0f, time) * FrameRate);
+        index = Loop ? index % _frames.Length : Math.Min(index, _frames.Length - 1);
+        return _frames[index];
+    }
+}

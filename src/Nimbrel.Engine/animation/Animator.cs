@@ -1,0 +1,224 @@
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// A small state machine of clips driven by named parameters: bools that hold a value and
+/// triggers that stay set until a transition uses them (or they are reset). Each late frame it
+/// advances the current clip in game time (so it holds while the game is stopped), raises the
+/// clip's end, takes the first transition whose conditions hold (in the order they were added),
+/// and shows the clip's sprite frame on the <see cref="SpriteRenderer"/> of its object.
+/// <para>The first state added is the one it starts in. A transition from any state never
+/// re-enters the state it leads to. Parameters need no declaring: an unknown bool reads false.</para>
+/// </summary>
+public sealed class Animator : Component
+{
+    private List<AnimationClip> _states = new();
+    private List<Action?> _endActions = new();
+    private List<AnimatorTransition> _transitions = new();
+    private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private int _current = -1;
+    private float _time;
+    private bool _endRaised;
+    private SpriteRenderer? _renderer;
+
+    /// <summary>Raised with the clip's name each time a clip reaches its end (a looping clip: each round).</summary>
+    public event Action<string>? ClipEnded;
+
+    /// <summary>Multiplies game time for this animator.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>The current state's name, or null before any state was added.</summary>
+    public string? CurrentState
+    {
+        get
+        {
+            EnsureState();
+            return _current < 0 ? null : _states[_current].Name;
+        }
+    }
+
+    /// <summary>Seconds into the current clip.</summary>
+    public float StateTime => _time;
+
+    /// <summary>Adds a state; <paramref name="onEnd"/> runs when its clip reaches its end, after <see cref="ClipEnded"/>.</summary>
+    public void AddState(AnimationClip clip, Action? onEnd = null)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (IndexOf(clip.Name) >= 0)
+        {
+            throw new InvalidOperationException($"animator on \"{OwnerOrNull?.Name}\" already has a state \"{clip.Name}\"");
+        }
+        _states.Add(clip);
+        _endActions.Add(onEnd);
+    }
+
+    /// <summary>Runs <paramref name="onEnd"/> whenever the named state's clip reaches its end.</summary>
+    public void SetEndAction(string state, Action? onEnd) => _endActions[RequireState(state)] = onEnd;
+
+    public void AddTransition(string? from, string to, params AnimatorCondition[] when) =>
+        AddTransition(new AnimatorTransition(from, to, waitForEnd: false, when));
+
+    /// <summary>A transition taken only once the current clip reached its end.</summary>
+    public void AddTransitionAtEnd(string? from, string to, params AnimatorCondition[] when) =>
+        AddTransition(new AnimatorTransition(from, to, waitForEnd: true, when));
+
+    public void AddTransition(AnimatorTransition transition)
+    {
+        ArgumentNullException.ThrowIfNull(transition);
+        RequireState(transition.To);
+        if (transition.From is not null)
+        {
+            RequireState(transition.From);
+        }
+        _transitions.Add(transition);
+    }
+
+    public void SetBool(string name, bool value) => _bools[name] = value;
+
+    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+
+    public void SetTrigger(string name) => _triggers.Add(name);
+
+    public void ResetTrigger(string name) => _triggers.Remove(name);
+
+    public bool IsTriggerSet(string name) => _triggers.Contains(name);
+
+    /// <summary>Jumps to a state and starts its clip from the beginning.</summary>
+    public void Play(string state) => Enter(RequireState(state));
+
+    protected internal override void OnCreated() => _renderer = GetComponent<SpriteRenderer>();
+
+    protected internal override void OnLateFrame()
+    {
+        if (!EnsureState())
+        {
+            return;
+        }
+        var clip = _states[_current];
+        var state = _current;
+        var roundEnded = false;
+        _time += Time.Delta * Speed;
+        if (clip.Loop)
+        {
+            if (clip.Duration > 0f && _time >= clip.Duration)
+            {
+                _time %= clip.Duration;
+                roundEnded = true;
+            }
+        }
+        else if (!_endRaised && _time >= clip.Duration)
+        {
+            _time = clip.Duration;
+            _endRaised = true;
+            roundEnded = true;
+        }
+        if (roundEnded)
+        {
+            ClipEnded?.Invoke(clip.Name);
+            _endActions[state]?.Invoke();
+        }
+        // an end handler may have jumped elsewhere; then that jump is this frame's change
+        if (_current == state)
+        {
+            TakeTransition(atEnd: clip.Loop ? roundEnded : _endRaised);
+        }
+        ShowFrame();
+    }
+
+    protected internal override void OnCopied(CopyMap map)
+    {
+        // the end actions were given a list of their own, pointed at the copy's components, by the copy
+        _states = new List<AnimationClip>(_states);
+        _transitions = new List<AnimatorTransition>(_transitions);
+        _bools = new Dictionary<string, bool>(_bools, StringComparer.Ordinal);
+        _triggers = new HashSet<string>(_triggers, StringComparer.Ordinal);
+        _renderer = null;
+    }
+
+    private void TakeTransition(bool atEnd)
+    {
+        var currentName = _states[_current].Name;
+        foreach (var t in _transitions)
+        {
+            if (t.From is null ? t.To == currentName : t.From != currentName)
+            {
+                continue;
+            }
+            if ((t.WaitForEnd && !atEnd) || !Holds(t.Conditions))
+            {
+                continue;
+            }
+            foreach (var c in t.Conditions)
+            {
+                if (c.IsTrigger)
+                {
+                    _triggers.Remove(c.Parameter);
+                }
+            }
+            Enter(IndexOf(t.To));
+            return;
+        }
+    }
+
+    private bool Holds(ReadOnlySpan<AnimatorCondition> conditions)
+    {
+        foreach (var c in conditions)
+        {
+            var holds = c.IsTrigger ? _triggers.Contains(c.Parameter) : GetBool(c.Parameter) == c.Value;
+            if (!holds)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private bool EnsureState()
+    {
+        if (_current < 0 && _states.Count > 0)
+        {
+            Enter(0);
+        }
+        return _current >= 0;
+    }
+
+    private void Enter(int state)
+    {
+        _current = state;
+        _time = 0f;
+        _endRaised = false;
+        ShowFrame();
+    }
+
+    private void ShowFrame()
+    {
+        if (OwnerOrNull is null)
+        {
+            return;
+        }
+        _renderer ??= GetComponent<SpriteRenderer>();
+        var frame = _states[_current].FrameAt(_time);
+        if (_renderer is not null && frame is not null)
+        {
+            _renderer.SpriteName = frame;
+        }
+    }
+
+    private int IndexOf(string name)
+    {
+        for (var i = 0; i < _states.Count; i++)
+        {
+            if (_states[i].Name == name)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private int RequireState(string name)
+    {
+        var i = IndexOf(name);
+        return i >= 0 ? i : throw new KeyNotFoundException($"animator on \"{OwnerOrNull?.Name}\" has no state \"{name}\"");
+    }
+}

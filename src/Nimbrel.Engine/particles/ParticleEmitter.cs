@@ -1,0 +1,413 @@
+using System.Numerics;
+
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// Emits, moves and ages particles in game time (they hold while the game is stopped). A run
+/// lasts <see cref="Duration"/> seconds, emitting <see cref="EmissionRate"/> particles a second
+/// and the <see cref="Bursts"/> at their times; a looping emitter starts a new round at the end.
+/// After <see cref="Stop"/> or the end of a run the live particles play out; the emitter is
+/// playing until the last of them dies.
+/// <para>With a contact mode, a particle that touches a collider (not on the emitter's own object,
+/// and tagged <see cref="ContactTag"/> when one is given) calls
+/// <see cref="Component.OnParticleContact"/> with the emitter's object on every enabled
+/// component of the touched object, once per particle and collider.</para>
+/// <para>Particles are plain structs in one array, read by the host through
+/// <see cref="Particles"/>; a frame allocates nothing once the array has grown.</para>
+/// </summary>
+public sealed class ParticleEmitter : Component
+{
+    private Particle[] _particles = Array.Empty<Particle>();
+    private int _count;
+    private bool _playing;
+    private bool _emitting;
+    private float _roundTime;
+    private float _rateCarry;
+    private int _nextBurst;
+    private SeededRandom? _random;
+    private List<ParticleBurst> _bursts = new();
+    private List<Collider2D> _touched = new();
+
+    /// <summary>Seconds of one round of emission.</summary>
+    public float Duration { get; set; } = 1f;
+
+    public bool Looping { get; set; }
+
+    /// <summary>Starts playing whenever the emitter is enabled.</summary>
+    public bool PlayOnEnable { get; set; } = true;
+
+    /// <summary>Particles per second while emitting.</summary>
+    public float EmissionRate { get; set; }
+
+    /// <summary>Bursts within one round, in any order.</summary>
+    public IList<ParticleBurst> Bursts => _bursts;
+
+    /// <summary>World units per second.</summary>
+    public ValueRange StartSpeed { get; set; } = new(1f, 2f);
+
+    /// <summary>Seconds each particle lives.</summary>
+    public ValueRange Lifetime { get; set; } = ValueRange.Fixed(1f);
+
+    /// <summary>Diameter in world units when emitted.</summary>
+    public ValueRange StartSize { get; set; } = ValueRange.Fixed(0.2f);
+
+    /// <summary>Multiplies the start size over a particle's life (0..1); none keeps it.</summary>
+    public EasingCurve? SizeOverLife { get; set; }
+
+    public Color StartColor { get; set; } = Color.White;
+
+    /// <summary>The colour a particle turns into by its death; none keeps the start colour.</summary>
+    public Color? EndColor { get; set; }
+
+    /// <summary>Alpha falls to 0 over a particle's life.</summary>
+    public bool FadeOut { get; set; }
+
+    /// <summary>Multiplies the physics world's gravity; 0 lets particles fly straight.</summary>
+    public float GravityScale { get; set; }
+
+    public ParticleSpace Space { get; set; } = ParticleSpace.World;
+
+    /// <summary>The middle of the emission cone, in the emitter's own axes.</summary>
+    public Vector2 Direction { get; set; } = Vector2.UnitY;
+
+    /// <summary>Width of the emission cone in degrees: 0 a straight line, 360 all round.</summary>
+    public float SpreadAngle { get; set; } = 30f;
+
+    /// <summary>Particles start anywhere within this radius of the emitter (0: at its centre).</summary>
+    public float ShapeRadius { get; set; }
+
+    public int MaxParticles { get; set; } = 500;
+
+    /// <summary>The sprite the host draws each particle with.</summary>
+    public string SpriteName { get; set; } = "particle";
+
+    public ParticleContactMode ContactMode { get; set; }
+
+    /// <summary>When set, particles touch only colliders whose object carries this tag.</summary>
+    public string? ContactTag { get; set; }
+
+    /// <summary>Destroys the emitter's object when a run that does not loop is over.</summary>
+    public bool DestroyWhenDone { get; set; }
+
+    public bool IsPlaying => _playing;
+
+    public bool IsEmitting => _emitting;
+
+    public int ParticleCount => _count;
+
+    /// <summary>The live particles, for drawing. Valid until the emitter next updates.</summary>
+    public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
+
+    /// <summary>Where a particle stands in the world, in either space.</summary>
+    public Vector2 WorldPosition(in Particle p)
+    {
+        if (Space == ParticleSpace.World)
+        {
+            return p.Position;
+        }
+        return Transform.Position.Xy() + Mathx.Rotate(p.Position, Transform.Rotation);
+    }
+
+    /// <summary>Starts a run from its beginning; nothing when already playing.</summary>
+    public void Play()
+    {
+        if (_playing && _emitting)
+        {
+            return;
+        }
+        _playing = true;
+        _emitting = true;
+        _roundTime = 0f;
+        _rateCarry = 0f;
+        _nextBurst = 0;
+        SortBursts();
+    }
+
+    /// <summary>Stops emitting; live particles play out unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        _emitting = false;
+        if (clear)
+        {
+            Clear();
+        }
+        if (_count == 0)
+        {
+            _playing = false;
+        }
+    }
+
+    /// <summary>Removes every live particle.</summary>
+    public void Clear() => _count = 0;
+
+    /// <summary>Emits particles now, playing or not.</summary>
+    public void Emit(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Spawn();
+        }
+    }
+
+    protected internal override void OnCreated() => _random ??= new SeededRandom(Random.Range(int.MinValue, int.MaxValue));
+
+    protected internal override void OnEnabled()
+    {
+        Scene.Register(this);
+        if (PlayOnEnable)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnDisabled() => Scene.Unregister(this);
+
+    protected internal override void OnFrame()
+    {
+        var dt = Time.Delta;
+        if (dt <= 0f || !_playing)
+        {
+            return;
+        }
+        if (_emitting)
+        {
+            EmitFor(dt);
+        }
+        Simulate(dt);
+        if (ContactMode != ParticleContactMode.None)
+        {
+            TouchColliders();
+        }
+        if (!_emitting && _count == 0 && _playing)
+        {
+            _playing = false;
+            if (DestroyWhenDone && !Looping)
+            {
+                Scene.Destroy(Owner);
+            }
+        }
+    }
+
+    protected internal override void OnCopied(CopyMap map)
+    {
+        _particles = Array.Empty<Particle>();
+        _count = 0;
+        _random = null;
+        _bursts = new List<ParticleBurst>(_bursts);
+        _touched = new List<Collider2D>();
+    }
+
+    private void EmitFor(float dt)
+    {
+        var duration = MathF.Max(Duration, 1e-3f);
+        var remaining = dt;
+        while (remaining > 0f && _emitting)
+        {
+            var step = MathF.Min(remaining, duration - _roundTime);
+            _roundTime += step;
+            remaining -= step;
+            while (_nextBurst < _bursts.Count && _bursts[_nextBurst].Time <= _roundTime + 1e-6f)
+            {
+                Emit(_bursts[_nextBurst].Count);
+                _nextBurst++;
+            }
+            _rateCarry += EmissionRate * step;
+            while (_rateCarry >= 1f)
+            {
+                _rateCarry -= 1f;
+                Spawn();
+            }
+            if (_roundTime >= duration - 1e-6f)
+            {
+                if (Looping)
+                {
+                    _roundTime = 0f;
+                    _nextBurst = 0;
+                }
+                else
+                {
+                    _emitting = false;
+                }
+            }
+        }
+    }
+
+    private void Spawn()
+    {
+        if (_count >= MaxParticles)
+        {
+            return;
+        }
+        if (_count == _particles.Length)
+        {
+            Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(16, _particles.Length * 2)));
+        }
+        var random = _random ??= new SeededRandom(Random.Range(int.MinValue, int.MaxValue));
+        var angle = SpreadAngle <= 0f ? 0f : random.Range(-SpreadAngle * 0.5f, SpreadAngle * 0.5f);
+        var dir = Direction.LengthSquared() > 0f ? Vector2.Normalize(Direction) : Vector2.UnitY;
+        dir = Mathx.Rotate(dir, angle);
+        var offset = ShapeRadius > 0f ? random.InsideUnitCircle() * ShapeRadius : Vector2.Zero;
+        var speed = StartSpeed.Pick(random);
+        var size = StartSize.Pick(random);
+        Vector2 position;
+        Vector2 velocity;
+        if (Space == ParticleSpace.World)
+        {
+            var rotation = Transform.Rotation;
+            position = Transform.Position.Xy() + Mathx.Rotate(offset, rotation);
+            velocity = Mathx.Rotate(dir, rotation) * speed;
+        }
+        else
+        {
+            position = offset;
+            velocity = dir * speed;
+        }
+        _particles[_count++] = new Particle
+        {
+            Position = position,
+            Velocity = velocity,
+            Lifetime = MathF.Max(1e-3f, Lifetime.Pick(random)),
+            StartSize = size,
+            Size = SizeOverLife is null ? size : size * SizeOverLife.Evaluate(0f),
+            Color = StartColor,
+        };
+    }
+
+    private void Simulate(float dt)
+    {
+        var gravity = Scene.Physics.Gravity * GravityScale;
+        if (Space == ParticleSpace.Local && gravity != Vector2.Zero)
+        {
+            // gravity pulls down in the world, whichever way the emitter is turned
+            gravity = Mathx.Rotate(gravity, -Transform.Rotation);
+        }
+        var end = EndColor ?? StartColor;
+        var i = 0;
+        while (i < _count)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                Kill(i);
+                continue;
+            }
+            p.Velocity += gravity * dt;
+            p.Position += p.Velocity * dt;
+            var t = p.Age / p.Lifetime;
+            p.Size = SizeOverLife is null ? p.StartSize : p.StartSize * SizeOverLife.Evaluate(t);
+            var c = Color.Lerp(StartColor, end, t);
+            p.Color = FadeOut ? c.WithAlpha(c.A * (1f - t)) : c;
+            i++;
+        }
+    }
+
+    private void TouchColliders()
+    {
+        var world = Scene.Physics;
+        var i = 0;
+        // a contact callback may clear this emitter or stop the game: re-read the count each time
+        while (i < _count)
+        {
+            var p = _particles[i];
+            _touched.Clear();
+            var collect = new Collect(_touched, Owner, ContactTag);
+            world.VisitCircle(WorldPosition(p), p.Size * 0.5f, ref collect);
+            int nowA = 0, nowB = 0;
+            var reported = false;
+            foreach (var c in _touched)
+            {
+                var id = c.ContactId;
+                if (nowA == 0)
+                {
+                    nowA = id;
+                }
+                else if (nowB == 0)
+                {
+                    nowB = id;
+                }
+                if (id != p.TouchingA && id != p.TouchingB && c.IsInWorld)
+                {
+                    reported = true;
+                    Report(c.Owner);
+                }
+            }
+            if (i >= _count)
+            {
+                break;
+            }
+            if (reported && ContactMode == ParticleContactMode.ReportAndDie)
+            {
+                Kill(i);
+                continue;
+            }
+            _particles[i].TouchingA = nowA;
+            _particles[i].TouchingB = nowB;
+            i++;
+        }
+        _touched.Clear();
+    }
+
+    private void Report(SceneObject touched)
+    {
+        var source = Owner;
+        var components = touched.ComponentList;
+        for (var k = 0; k < components.Count; k++)
+        {
+            var c = components[k];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            if (Scene.Strict)
+            {
+                c.OnParticleContact(source);
+                continue;
+            }
+            try
+            {
+                c.OnParticleContact(source);
+            }
+            catch (Exception e)
+            {
+                Scene.ReportCallbackFailure(c, e);
+            }
+        }
+    }
+
+    private void Kill(int index)
+    {
+        _count--;
+        _particles[index] = _particles[_count];
+    }
+
+    private void SortBursts()
+    {
+        // few bursts, sorted once per run: insertion sort keeps equal times in their given order
+        for (var i = 1; i < _bursts.Count; i++)
+        {
+            var item = _bursts[i];
+            var j = i - 1;
+            while (j >= 0 && _bursts[j].Time > item.Time)
+            {
+                _bursts[j + 1] = _bursts[j];
+                j--;
+            }
+            _bursts[j + 1] = item;
+        }
+    }
+
+    private readonly struct Collect(List<Collider2D> into, SceneObject self, string? tag) : IContactVisitor
+    {
+        public bool Touch(Collider2D collider)
+        {
+            var owner = collider.Owner;
+            if (ReferenceEquals(owner, self) || (tag is not null && !owner.CompareTag(tag)))
+            {
+                return true;
+            }
+            into.Add(collider);
+            return true;
+        }
+    }
+}

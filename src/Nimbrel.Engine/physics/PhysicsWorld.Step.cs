@@ -1,0 +1,392 @@
+using System.Numerics;
+
+namespace Nimbrel.Engine;
+
+// One physics step: move the bodies, find this step's touching pairs with a sort-and-sweep along
+// x, compare them with the last step's, then call back. Callbacks run after the sweep, so a
+// callback that spawns, moves or disables things never changes the sweep it came from. All
+// storage is kept between steps; a step in a steady scene allocates nothing.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Solid shapes this close count as touching, so a body resting on the ground stays in contact.</summary>
+    public const float ContactSkin = 0.005f;
+
+    private enum Call : byte
+    {
+        TriggerBegin,
+        TriggerStay,
+        TriggerEnd,
+        CollisionBegin,
+        CollisionEnd,
+    }
+
+    private struct Pair
+    {
+        public ulong Key;
+        public Collider2D A;
+        public Collider2D B;
+        public bool IsTrigger;
+        public bool IsNew;
+    }
+
+    private struct Proxy
+    {
+        public Collider2D Collider;
+        public Rigidbody2D? Body;
+        public WorldShape Shape;
+        public float MinX;
+        public float MaxX;
+        public float MinY;
+        public float MaxY;
+    }
+
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<Rigidbody2D> _bodies = new();
+    private int _nextContactId;
+
+    private Proxy[] _proxies = new Proxy[64];
+    private int _proxyCount;
+
+    // the contacts in force after the last step, and the ones being found in this step
+    private List<Pair> _contacts = new();
+    // key → whether the contact is a trigger contact
+    private Dictionary<ulong, bool> _contactSet = new();
+    private List<Pair> _found = new();
+    private Dictionary<ulong, bool> _foundSet = new();
+    private readonly List<Pair> _ended = new();
+
+    /// <summary>World units per second squared; bodies fall along it times their gravity scale.</summary>
+    public Vector2 Gravity { get; set; } = new(0f, -9.81f);
+
+    /// <summary>Physics steps run since the scene started.</summary>
+    public long Steps { get; private set; }
+
+    /// <summary>Enabled colliders, for the host's debug drawing and for leak checks.</summary>
+    public IReadOnlyList<Collider2D> Colliders => _colliders;
+
+    /// <summary>Contacts in force after the last step.</summary>
+    public int ContactCount => _contactSet.Count;
+
+    /// <summary>Changes whenever a body comes or goes, so colliders look their body up again.</summary>
+    internal int BodyVersion { get; private set; }
+
+    internal void Add(Collider2D c)
+    {
+        c.ContactId = ++_nextContactId;
+        _colliders.Add(c);
+    }
+
+    /// <summary>A collider leaves the world: every contact it had ends now, on both sides.</summary>
+    internal void Remove(Collider2D c)
+    {
+        if (c.ContactId == 0)
+        {
+            return;
+        }
+        c.ContactId = 0;
+        _colliders.Remove(c);
+        // index loop: an end callback may remove more colliders, which only shrinks the set
+        for (var i = 0; i < _contacts.Count; i++)
+        {
+            var p = _contacts[i];
+            if ((ReferenceEquals(p.A, c) || ReferenceEquals(p.B, c)) && _contactSet.Remove(p.Key))
+            {
+                SendEnd(p);
+            }
+        }
+    }
+
+    internal void AddBody(Rigidbody2D body)
+    {
+        _bodies.Add(body);
+        BodyVersion++;
+    }
+
+    internal void RemoveBody(Rigidbody2D body)
+    {
+        _bodies.Remove(body);
+        BodyVersion++;
+    }
+
+    partial void StepBodies(float dt)
+    {
+        Steps++;
+        Integrate(dt);
+        BuildProxies();
+        Sweep();
+        Diff();
+        Deliver();
+    }
+
+    private void Integrate(float dt)
+    {
+        var gravity = Gravity;
+        foreach (var b in _bodies)
+        {
+            if (!b.Simulated || b.Kind == BodyKind.Static)
+            {
+                continue;
+            }
+            var v = b.Velocity;
+            if (b.Kind == BodyKind.Dynamic)
+            {
+                v += gravity * (b.GravityScale * dt);
+                b.Velocity = v;
+            }
+            if (v != Vector2.Zero)
+            {
+                b.Transform.Position += new Vector3(v * dt, 0f);
+            }
+        }
+    }
+
+    private void BuildProxies()
+    {
+        // the list stays in last step's order, so it is nearly sorted and insertion sort is quick
+        foreach (var c in _colliders)
+        {
+            c.SortKey = c.WorldShape().Bounds.Min.X;
+        }
+        for (var i = 1; i < _colliders.Count; i++)
+        {
+            var item = _colliders[i];
+            var j = i - 1;
+            while (j >= 0 && _colliders[j].SortKey > item.SortKey)
+            {
+                _colliders[j + 1] = _colliders[j];
+                j--;
+            }
+            _colliders[j + 1] = item;
+        }
+
+        _proxyCount = 0;
+        if (_proxies.Length < _colliders.Count)
+        {
+            _proxies = new Proxy[Math.Max(_colliders.Count, _proxies.Length * 2)];
+        }
+        foreach (var c in _colliders)
+        {
+            var body = c.AttachedBody;
+            if (body is { Simulated: false })
+            {
+                continue;
+            }
+            var shape = c.WorldShape();
+            var bounds = shape.Bounds;
+            _proxies[_proxyCount++] = new Proxy
+            {
+                Collider = c,
+                Body = body,
+                Shape = shape,
+                MinX = bounds.Min.X,
+                MaxX = bounds.Max.X,
+                MinY = bounds.Min.Y,
+                MaxY = bounds.Max.Y,
+            };
+        }
+    }
+
+    private void Sweep()
+    {
+        _found.Clear();
+        _foundSet.Clear();
+        for (var i = 0; i < _proxyCount; i++)
+        {
+            ref var a = ref _proxies[i];
+            for (var j = i + 1; j < _proxyCount; j++)
+            {
+                ref var b = ref _proxies[j];
+                if (b.MinX > a.MaxX + ContactSkin)
+                {
+                    break;
+                }
+                if (b.MinY > a.MaxY + ContactSkin || a.MinY > b.MaxY + ContactSkin)
+                {
+                    continue;
+                }
+                if (ReferenceEquals(a.Collider.Owner, b.Collider.Owner)
+                    || (a.Body is not null && ReferenceEquals(a.Body, b.Body)))
+                {
+                    continue;
+                }
+                var isTrigger = a.Collider.IsTrigger || b.Collider.IsTrigger;
+                var depth = WorldShape.Penetration(a.Shape, b.Shape, out var normal);
+                if (isTrigger ? depth < 0f : depth <= -ContactSkin)
+                {
+                    continue;
+                }
+                if (!isTrigger && depth > 0f)
+                {
+                    PushApart(a.Body, b.Body, normal, depth);
+                }
+                var key = PairKey(a.Collider.ContactId, b.Collider.ContactId);
+                _foundSet[key] = isTrigger;
+                _found.Add(new Pair { Key = key, A = a.Collider, B = b.Collider, IsTrigger = isTrigger });
+            }
+        }
+    }
+
+    /// <summary>Dynamic bodies give way to static and kinematic ones (and share the way between themselves).</summary>
+    private static void PushApart(Rigidbody2D? a, Rigidbody2D? b, Vector2 normal, float depth)
+    {
+        var aMoves = a is { Kind: BodyKind.Dynamic };
+        var bMoves = b is { Kind: BodyKind.Dynamic };
+        if (aMoves && bMoves)
+        {
+            Push(a!, normal, depth * 0.5f);
+            Push(b!, -normal, depth * 0.5f);
+        }
+        else if (aMoves)
+        {
+            Push(a!, normal, depth);
+        }
+        else if (bMoves)
+        {
+            Push(b!, -normal, depth);
+        }
+    }
+
+    private static void Push(Rigidbody2D body, Vector2 outward, float distance)
+    {
+        body.Transform.Position += new Vector3(outward * distance, 0f);
+        var into = Vector2.Dot(body.Velocity, outward);
+        if (into < 0f)
+        {
+            body.Velocity -= outward * into;
+        }
+    }
+
+    private void Diff()
+    {
+        _ended.Clear();
+        foreach (var p in _contacts)
+        {
+            if (_contactSet.ContainsKey(p.Key) && !_foundSet.ContainsKey(p.Key))
+            {
+                _ended.Add(p);
+            }
+        }
+        for (var i = 0; i < _found.Count; i++)
+        {
+            var p = _found[i];
+            if (_contactSet.TryGetValue(p.Key, out var wasTrigger))
+            {
+                // a contact keeps the kind it began with, so its end matches its begin
+                p.IsTrigger = wasTrigger;
+                _foundSet[p.Key] = wasTrigger;
+            }
+            else
+            {
+                p.IsNew = true;
+            }
+            _found[i] = p;
+        }
+        (_contacts, _found) = (_found, _contacts);
+        (_contactSet, _foundSet) = (_foundSet, _contactSet);
+        _found.Clear();
+        _foundSet.Clear();
+    }
+
+    private void Deliver()
+    {
+        foreach (var p in _ended)
+        {
+            SendEnd(p);
+        }
+        _ended.Clear();
+        // index loop: callbacks may end contacts (that removes them from the set) but add none
+        for (var i = 0; i < _contacts.Count; i++)
+        {
+            var p = _contacts[i];
+            if (p.IsNew && _contactSet.ContainsKey(p.Key))
+            {
+                var begin = p.IsTrigger ? Call.TriggerBegin : Call.CollisionBegin;
+                Send(p.A, p.B, begin, p.Key);
+                Send(p.B, p.A, begin, p.Key);
+            }
+            if (p.IsTrigger && _contactSet.ContainsKey(p.Key))
+            {
+                Send(p.A, p.B, Call.TriggerStay, p.Key);
+                Send(p.B, p.A, Call.TriggerStay, p.Key);
+            }
+        }
+    }
+
+    private void SendEnd(in Pair p)
+    {
+        var end = p.IsTrigger ? Call.TriggerEnd : Call.CollisionEnd;
+        Send(p.A, p.B, end, p.Key);
+        Send(p.B, p.A, end, p.Key);
+    }
+
+    private void Send(Collider2D to, Collider2D other, Call call, ulong key)
+    {
+        var obj = to.OwnerOrNull;
+        if (obj is null || to.IsDestroyed)
+        {
+            return;
+        }
+        var ending = call is Call.TriggerEnd or Call.CollisionEnd;
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed || !(ending ? c.IsCreated && c.Enabled : c.IsEffectivelyEnabled))
+            {
+                continue;
+            }
+            // an earlier callback may have ended this contact: the rest hear nothing more of it
+            if (!ending && !_contactSet.ContainsKey(key))
+            {
+                return;
+            }
+            Invoke(c, other, call);
+        }
+    }
+
+    private void Invoke(Component c, Collider2D other, Call call)
+    {
+        if (Scene.Strict)
+        {
+            Dispatch(c, other, call);
+            return;
+        }
+        try
+        {
+            Dispatch(c, other, call);
+        }
+        catch (Exception e)
+        {
+            Scene.ReportCallbackFailure(c, e);
+        }
+    }
+
+    private static void Dispatch(Component c, Collider2D other, Call call)
+    {
+        switch (call)
+        {
+            case Call.TriggerBegin:
+                c.OnTriggerBegin(other);
+                break;
+            case Call.TriggerStay:
+                c.OnTriggerStay(other);
+                break;
+            case Call.TriggerEnd:
+                c.OnTriggerEnd(other);
+                break;
+            case Call.CollisionBegin:
+                c.OnCollisionBegin(other);
+                break;
+            default:
+                c.OnCollisionEnd(other);
+                break;
+        }
+    }
+
+    private static ulong PairKey(int a, int b)
+    {
+        var lo = (uint)Math.Min(a, b);
+        var hi = (uint)Math.Max(a, b);
+        return ((ulong)lo << 32) | hi;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Nimbrel.Engine;
+
+/// <summary>A collider's shape placed in the world: a circle or an upright box.</summary>
+internal readonly struct WorldShape
+{
+    private WorldShape(bool isCircle, Vector2 center, float radius, Vector2 half)
+    {
+        IsCircle = isCircle;
+        Center = center;
+        Radius = radius;
+        Half = half;
+    }
+
+    public bool IsCircle { get; }
+
+    public Vector2 Center { get; }
+
+    public float Radius { get; }
+
+    /// <summary>Half of the box's size (for a circle, the radius both ways).</summary>
+    public Vector2 Half { get; }
+
+    public WorldRect Bounds => WorldRect.FromCenter(Center, Half);
+
+    public static WorldShape Circle(Vector2 center, float radius) => new(true, center, radius, new Vector2(radius, radius));
+
+    public static WorldShape Box(Vector2 center, Vector2 half) => new(false, center, 0f, half);
+
+    /// <summary>
+    /// How deep two shapes overlap (negative: the gap between them) and the direction that
+    /// pushes <paramref name="a"/> out of <paramref name="b"/>.
+    /// </summary>
+    public static float Penetration(in WorldShape a, in WorldShape b, out Vector2 normal)
+    {
+        if (a.IsCircle && b.IsCircle)
+        {
+            return CircleCircle(a.Center, a.Radius, b.Center, b.Radius, out normal);
+        }
+        if (a.IsCircle)
+        {
+            return CircleBox(a.Center, a.Radius, b.Center, b.Half, out normal);
+        }
+        if (b.IsCircle)
+        {
+            var depth = CircleBox(b.Center, b.Radius, a.Center, a.Half, out var n);
+            normal = -n;
+            return depth;
+        }
+        return BoxBox(a.Center, a.Half, b.Center, b.Half, out normal);
+    }
+
+    private static float CircleCircle(Vector2 ca, float ra, Vector2 cb, float rb, out Vector2 normal)
+    {
+        var d = ca - cb;
+        var dist = d.Length();
+        normal = dist > 1e-6f ? d / dist : Vector2.UnitY;
+        return ra + rb - dist;
+    }
+
+    private static float CircleBox(Vector2 c, float r, Vector2 boxCenter, Vector2 half, out Vector2 normal)
+    {
+        var local = c - boxCenter;
+        var closest = Vector2.Clamp(local, -half, half);
+        var d = local - closest;
+        var distSq = d.LengthSquared();
+        if (distSq > 1e-12f)
+        {
+            var dist = MathF.Sqrt(distSq);
+            normal = d / dist;
+            return r - dist;
+        }
+        // the centre is inside the box: leave through the nearest face
+        var toX = half.X - MathF.Abs(local.X);
+        var toY = half.Y - MathF.Abs(local.Y);
+        if (toX < toY)
+        {
+            normal = new Vector2(local.X < 0f ? -1f : 1f, 0f);
+            return r + toX;
+        }
+        normal = new Vector2(0f, local.Y < 0f ? -1f : 1f);
+        return r + toY;
+    }
+
+    private static float BoxBox(Vector2 ca, Vector2 ha, Vector2 cb, Vector2 hb, out Vector2 normal)
+    {
+        var d = ca - cb;
+        var overlapX = ha.X + hb.X - MathF.Abs(d.X);
+        var overlapY = ha.Y + hb.Y - MathF.Abs(d.Y);
+        // the shallower axis is the way out (or, when apart, the axis of the smaller gap)
+        if (overlapX < overlapY)
+        {
+            normal = new Vector2(d.X < 0f ? -1f : 1f, 0f);
+            return overlapX;
+        }
+        normal = new Vector2(0f, d.Y < 0f ? -1f : 1f);
+        return overlapY;
+    }
+}

@@ -1,0 +1,99 @@
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// Keeps released objects for reuse. Taking from an empty pool creates a new object first.
+/// Releasing always runs the release callback (hiding the object, say); the object is then kept
+/// while fewer than <see cref="MaxIdle"/> are idle, and handed to the destroy callback otherwise.
+/// Objects in use are not limited.
+/// </summary>
+public sealed class ObjectPool<T> where T : class
+{
+    private readonly Func<T> _create;
+    private readonly Action<T>? _onTake;
+    private readonly Action<T>? _onRelease;
+    private readonly Action<T>? _onDestroy;
+    private readonly Stack<T> _idle;
+    private readonly HashSet<T>? _idleSet;
+
+    /// <param name="checkDoubleRelease">Refuse to release an object that is already idle (an error of the caller).</param>
+    /// <param name="initialCapacity">Idle objects the pool has room for before it grows its storage.</param>
+    /// <param name="maxIdle">The most idle objects kept.</param>
+    public ObjectPool(
+        Func<T> create,
+        Action<T>? onTake = null,
+        Action<T>? onRelease = null,
+        Action<T>? onDestroy = null,
+        bool checkDoubleRelease = true,
+        int initialCapacity = 10,
+        int maxIdle = 10000)
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        ArgumentOutOfRangeException.ThrowIfNegative(initialCapacity);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxIdle);
+        _create = create;
+        _onTake = onTake;
+        _onRelease = onRelease;
+        _onDestroy = onDestroy;
+        MaxIdle = maxIdle;
+        _idle = new Stack<T>(initialCapacity);
+        _idleSet = checkDoubleRelease ? new HashSet<T>(initialCapacity, ReferenceEqualityComparer.Instance) : null;
+    }
+
+    public int MaxIdle { get; }
+
+    /// <summary>Objects made by the pool and not destroyed by it.</summary>
+    public int CountAll { get; private set; }
+
+    public int CountInactive => _idle.Count;
+
+    public int CountActive => CountAll - _idle.Count;
+
+    public T Take()
+    {
+        T item;
+        if (_idle.Count > 0)
+        {
+            item = _idle.Pop();
+            _idleSet?.Remove(item);
+        }
+        else
+        {
+            item = _create();
+            CountAll++;
+        }
+        _onTake?.Invoke(item);
+        return item;
+    }
+
+    public void Release(T item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (_idleSet is not null && _idleSet.Contains(item))
+        {
+            throw new InvalidOperationException("this object was already released to the pool");
+        }
+        _onRelease?.Invoke(item);
+        if (_idle.Count < MaxIdle)
+        {
+            _idle.Push(item);
+            _idleSet?.Add(item);
+        }
+        else
+        {
+            CountAll--;
+            _onDestroy?.Invoke(item);
+        }
+    }
+
+    /// <summary>Destroys every idle object.</summary>
+    public void Clear()
+    {
+        while (_idle.Count > 0)
+        {
+            var item = _idle.Pop();
+            CountAll--;
+            _onDestroy?.Invoke(item);
+        }
+        _idleSet?.Clear();
+    }
+}

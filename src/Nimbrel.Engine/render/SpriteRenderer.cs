@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// Draws one sprite centred on its object, scaled by the object's scale and turned by its
+/// rotation. The host draws by <see cref="SpriteName"/>; the sprite itself (from the scene's
+/// catalog) gives the size, so a name the catalog lacks draws nothing and has no size.
+/// </summary>
+public sealed class SpriteRenderer : Component
+{
+    private Sprite? _sprite;
+    private string? _spriteName;
+
+    /// <summary>Set by the visibility check: seen by some camera at its last look.</summary>
+    internal bool WasSeen;
+
+    public Sprite? Sprite
+    {
+        get
+        {
+            if (_sprite is null && _spriteName is not null && OwnerOrNull is { } o)
+            {
+                _sprite = o.Scene.Sprites.Find(_spriteName);
+            }
+            return _sprite;
+        }
+        set
+        {
+            _sprite = value;
+            _spriteName = value?.Name;
+        }
+    }
+
+    /// <summary>The sprite by name; looked up in the scene's catalog when first needed.</summary>
+    public string? SpriteName
+    {
+        get => _spriteName;
+        set
+        {
+            if (string.Equals(value, _spriteName, StringComparison.Ordinal))
+            {
+                return;
+            }
+            _spriteName = value;
+            _sprite = null;
+        }
+    }
+
+    /// <summary>Multiplies the sprite's pixels; its alpha fades the sprite.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    public bool FlipX { get; set; }
+
+    public bool FlipY { get; set; }
+
+    /// <summary>Higher orders draw over lower ones.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>True when some camera saw the sprite at the last visibility check.</summary>
+    public bool IsVisible => WasSeen;
+
+    /// <summary>The world size the sprite covers (its size times the object's scale).</summary>
+    public Vector2 WorldSize
+    {
+        get
+        {
+            var size = Sprite?.WorldSize ?? Vector2.Zero;
+            var s = Transform.LossyScale;
+            return new Vector2(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y));
+        }
+    }
+
+    /// <summary>The upright rectangle around the drawn sprite, turned or not.</summary>
+    public WorldRect Bounds => WorldRect.Rotated(Transform.Position.Xy(), WorldSize * 0.5f, Transform.Rotation);
+
+    protected internal override void OnEnabled()
+    {
+        // a renderer coming back (a pooled bubble, say) starts unseen and is told when first seen
+        WasSeen = false;
+        Scene.Register(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        WasSeen = false;
+        Scene.Unregister(this);
+    }
+}
