@@ -45,7 +45,7 @@ public class CategoryLockSystem : Component
     /// <summary>Opens the category after the highest open one, and saves.</summary>
     public void UnlockNextCategory()
     {
-        if (lastCatUnlockedIndex == CategoriesButtons.Length - 1)
+        if (AllCategoriesOpen)
         {
             return;
         }
