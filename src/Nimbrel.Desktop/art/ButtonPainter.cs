@@ -126,6 +126,24 @@ internal static class ButtonPainter
         c.Restore();
     }
 
+    /// <summary>A cog with square-ish teeth.</summary>
+    private static SKPath Gear(int teeth, float outer, float inner)
+    {
+        var pts = new SKPoint[teeth * 4];
+        var step = MathF.Tau / teeth;
+        for (var i = 0; i < teeth; i++)
+        {
+            var a = i * step - MathF.PI / 2;
+            float[] angles = [a - step * 0.32f, a - step * 0.18f, a + step * 0.18f, a + step * 0.32f];
+            float[] radii = [inner, outer, outer, inner];
+            for (var j = 0; j < 4; j++)
+                pts[i * 4 + j] = new SKPoint(MathF.Cos(angles[j]) * radii[j], MathF.Sin(angles[j]) * radii[j]);
+        }
+        var path = new SKPath();
+        path.AddPoly(pts, true);
+        return path;
+    }
+
     private static void GlyphPass(SKCanvas c, string name, SKColor colour, float extra)
     {
         using var line = Stroke(colour, 7f + extra);
@@ -197,9 +215,8 @@ internal static class ButtonPainter
                 c.DrawCircle(11, 13, 7, solid);
                 break;
             case "settings":
-                using (var gear = Star(0, 0, 20, 15, 8, -90))
+                using (var gear = Gear(8, 21, 15))
                     c.DrawPath(gear, solid);
-                c.DrawCircle(0, 0, 16, solid);
                 if (extra == 0)
                 {
                     using var hole = Fill(Hex(0x3DA5F5));

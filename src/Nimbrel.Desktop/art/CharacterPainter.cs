@@ -80,7 +80,7 @@ internal static class CharacterPainter
         using (Shadowed(c, 2, 3, 3f, 0.28f))
         {
             if (k.Girl) Pigtails(c, k);
-            Legs(c, k, step, frame < 0 ? 0f : MathF.Cos(phase));
+            Legs(c, k, step, frame < 0 ? 0f : MathF.Cos(phase), standing: frame < 0);
             BackArm(c, k, step * 16f);
             Torso(c, k);
             Head(c, k);
@@ -89,18 +89,27 @@ internal static class CharacterPainter
         }
     }
 
-    private static void Legs(SKCanvas c, Look k, float step, float sway)
+    private static void Legs(SKCanvas c, Look k, float step, float sway, bool standing)
     {
-        var line = OutlineOf(k.Legs);
         for (var side = 0; side < 2; side++)
         {
-            var lift = MathF.Max(0, side == 0 ? step : -step) * 11f;
-            var x = (side == 0 ? 68f : 92f) + sway * (side == 0 ? 2.5f : -2.5f);
+            var shade = side == 0 ? 0.12f : 0f;
+            var legs = Darken(k.Legs, shade);
+            var skin = Darken(k.Skin, shade);
+            var shoes = Darken(k.Shoes, shade);
+            var line = OutlineOf(k.Legs);
+            // Legs swing from the hip like pendulums, one forward (left) while the other goes back;
+            // in the passing frames the swinging foot is lifted.
+            var lift = MathF.Max(0, side == 0 ? step : -step) * 10f;
+            // The hips sit close together, as in a side view; the far leg is drawn first and a shade darker.
+            var x = standing ? (side == 0 ? 91f : 69f) : (side == 0 ? 85f : 74f);
+            c.Save();
+            c.RotateDegrees((side == 0 ? 1f : -1f) * 22f * sway, x, 160);
             var footY = 210f - lift;
             // Sock and leg.
             var skinLeg = k.Girl;
             using (var leg = Capsule(SKRect.Create(x - 8, 160, 16, footY - 160 + 2)))
-                Shape(c, leg, skinLeg ? k.Skin : k.Legs, 3f, skinLeg ? OutlineOf(k.Skin) : line);
+                Shape(c, leg, skinLeg ? skin : legs, 3f, skinLeg ? OutlineOf(k.Skin) : line);
             using (var sock = Capsule(SKRect.Create(x - 7.5f, footY - 14, 15, 12)))
                 Shape(c, sock, SKColors.White, 2.5f, Ink);
             // Shoe pointing left, the way the figure faces.
@@ -111,8 +120,9 @@ internal static class CharacterPainter
             shoe.QuadTo(x - 20, footY + 6, x - 17, footY - 1);
             shoe.QuadTo(x - 12, footY - 9, x - 2, footY - 9);
             shoe.Close();
-            Shape(c, shoe, k.Shoes, 3f);
+            Shape(c, shoe, shoes, 3f, OutlineOf(k.Shoes));
             Line(c, x - 17, footY + 5, x + 8, footY + 5, SKColors.White, 2.5f);
+            c.Restore();
         }
         if (!k.Girl)
         {
@@ -126,11 +136,11 @@ internal static class CharacterPainter
             using var skirt = new SKPath();
             skirt.MoveTo(58, 150);
             skirt.LineTo(102, 150);
-            skirt.LineTo(112, 184);
-            skirt.QuadTo(80, 192, 48, 184);
+            skirt.LineTo(110, 176);
+            skirt.QuadTo(80, 184, 50, 176);
             skirt.Close();
             Shape(c, skirt, k.Legs, 3f);
-            for (var i = 0; i < 3; i++) Line(c, 66 + i * 14, 156, 62 + i * 18, 184, Darken(k.Legs, 0.15f), 2f);
+            for (var i = 0; i < 3; i++) Line(c, 66 + i * 14, 156, 63 + i * 17, 177, Darken(k.Legs, 0.15f), 2f);
         }
     }
 
@@ -256,6 +266,9 @@ internal static class CharacterPainter
     {
         // The face looks a little to the front (left).
         const float ex0 = 62, ex1 = 90, ey = 66, my = 90, mx = 74;
+        // Features a little larger than life read better at play size.
+        c.Save();
+        c.Scale(1.15f, 1.15f, 76, 76);
         var blush = Alpha(Hex(0xFF6F7F), 0.45f);
         var mouthInk = Hex(0x6B2230);
         switch (mood)
@@ -316,8 +329,9 @@ internal static class CharacterPainter
                 foreach (var x in new[] { ex0, ex1 })
                 {
                     // Squeezed-shut eyes and streaming tears.
-                    Line(c, x - 7, ey - 3, x + 5, ey + 2, Ink, 3.5f);
-                    Line(c, x + 5, ey + 2, x - 7, ey + 6, Ink, 3.5f);
+                    var d = x < 76 ? 1f : -1f;
+                    Line(c, x - 6 * d, ey - 4, x + 6 * d, ey + 1, Ink, 3.5f);
+                    Line(c, x + 6 * d, ey + 1, x - 6 * d, ey + 6, Ink, 3.5f);
                     using var tear = new SKPath();
                     tear.MoveTo(x - 2, ey + 8);
                     tear.QuadTo(x - 8, ey + 24, x - 3, ey + 32);
@@ -340,6 +354,7 @@ internal static class CharacterPainter
                 Cheeks(c, blush, 1f);
                 break;
         }
+        c.Restore();
         _ = k;
     }
 

@@ -43,11 +43,12 @@ public sealed partial class PointerRouter
 
     partial void DispatchPending()
     {
+        // laid out every frame, so that components see arranged rows in their own callbacks too
+        Scene.Ui.UpdateLayout();
         if (_queue.Count == 0)
         {
             return;
         }
-        Scene.Ui.UpdateLayout();
         // handlers may queue more (an automation step); those run in this pass too
         for (var i = 0; i < _queue.Count; i++)
         {
