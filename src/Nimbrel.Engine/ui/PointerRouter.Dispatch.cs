@@ -56,44 +56,51 @@ public sealed partial class PointerRouter
         {
             return;
         }
-        // handlers may queue more (an automation step); those run in this pass too
-        for (var i = 0; i < _queue.Count; i++)
+        try
         {
-            var e = _queue[i];
-            if (e.Kind == Kind.ReleaseAll)
+            // handlers may queue more (an automation step); those run in this pass too
+            for (var i = 0; i < _queue.Count; i++)
             {
-                // in queue order, so a press queued before it is let go as well
-                for (var k = 0; k < _pointers.Count; k++)
+                var e = _queue[i];
+                if (e.Kind == Kind.ReleaseAll)
                 {
-                    if (_pointers[k].IsDown)
+                    // in queue order, so a press queued before it is let go as well
+                    for (var k = 0; k < _pointers.Count; k++)
                     {
-                        Up(_pointers[k], _pointers[k].Position);
+                        if (_pointers[k].IsDown)
+                        {
+                            Up(_pointers[k], _pointers[k].Position);
+                        }
                     }
+                    continue;
                 }
-                continue;
-            }
-            var p = FindOrAdd(e.Id);
-            switch (e.Kind)
-            {
-                case Kind.Press:
-                    if (p.IsDown)
-                    {
-                        Up(p, e.Position); // a press we never saw released: finish it first
-                    }
-                    Down(p, e.Position);
-                    break;
-                case Kind.Move:
-                    Moved(p, e.Position);
-                    break;
-                case Kind.Release:
-                    if (p.IsDown)
-                    {
-                        Up(p, e.Position);
-                    }
-                    break;
+                var p = FindOrAdd(e.Id);
+                switch (e.Kind)
+                {
+                    case Kind.Press:
+                        if (p.IsDown)
+                        {
+                            Up(p, e.Position); // a press we never saw released: finish it first
+                        }
+                        Down(p, e.Position);
+                        break;
+                    case Kind.Move:
+                        Moved(p, e.Position);
+                        break;
+                    case Kind.Release:
+                        if (p.IsDown)
+                        {
+                            Up(p, e.Position);
+                        }
+                        break;
+                }
             }
         }
-        _queue.Clear();
+        finally
+        {
+            // a handler that threw in a strict run must not have the same events replayed next frame
+            _queue.Clear();
+        }
     }
 
     private void Down(PointerInfo p, Vector2 position)
