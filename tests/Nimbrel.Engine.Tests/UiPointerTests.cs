@@ -70,6 +70,24 @@ public class UiPointerTests
         Assert.False(scene.Pointers.IsHeldOnUi(1));
     }
 
+    private sealed class Faulty : Component, IPointerClick
+    {
+        public void OnPointerClick(PointerInfo pointer) => throw new InvalidOperationException("broken handler");
+    }
+
+    [Fact]
+    public void For_players_a_failing_handler_is_logged_and_the_others_still_hear_the_click()
+    {
+        var (scene, journal) = TwoTargets();
+        scene.Strict = false;
+        var left = scene.FindAny("Left")!;
+        left.AddComponent<Faulty>();
+        left.AddComponent<PointerLog>().Journal = journal;
+        Click(scene, Px(scene, -200, 0));
+        Assert.Equal(2, journal.Count(e => e == "Left.click"));
+        Assert.Equal(1, scene.CaughtExceptions);
+    }
+
     [Fact]
     public void A_button_shows_its_pressed_tint_while_held()
     {

@@ -116,9 +116,9 @@ public sealed partial class PointerRouter
                 return;
             }
             p.IsDragging = true;
-            SendDrag(target, p, DragStep.Begin);
+            SendDrag(target, p, Step.BeginDrag);
         }
-        SendDrag(target, p, DragStep.Move);
+        SendDrag(target, p, Step.Drag);
     }
 
     private void Up(PointerInfo p, Vector2 position)
@@ -137,7 +137,7 @@ public sealed partial class PointerRouter
         }
         if (p.IsDragging && p.DragTarget is { } drag)
         {
-            SendDrag(drag, p, DragStep.End);
+            SendDrag(drag, p, Step.EndDrag);
         }
         p.IsDragging = false;
         p.DownTarget = p.UpTarget = p.ClickTarget = p.DragTarget = null;
@@ -160,74 +160,77 @@ public sealed partial class PointerRouter
         return null;
     }
 
-    // One sender per handler kind, so no delegate is made per event.
-    private static void SendDown(SceneObject target, PointerInfo p)
+    private enum Step
+    {
+        Down,
+        Up,
+        Click,
+        BeginDrag,
+        Drag,
+        EndDrag,
+    }
+
+    private void SendDown(SceneObject target, PointerInfo p) => Send(target, p, Step.Down);
+
+    private void SendUp(SceneObject target, PointerInfo p) => Send(target, p, Step.Up);
+
+    private void SendClick(SceneObject target, PointerInfo p) => Send(target, p, Step.Click);
+
+    private void SendDrag(SceneObject target, PointerInfo p, Step step) => Send(target, p, step);
+
+    /// <summary>
+    /// Tells every enabled component of <paramref name="target"/> that handles this step. While the
+    /// scene is not strict, a handler that throws is logged and the others still hear the event.
+    /// </summary>
+    private void Send(SceneObject target, PointerInfo p, Step step)
     {
         var components = target.ComponentList;
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
         {
-            if (components[i] is IPointerDown h && components[i].IsActiveAndEnabled)
+            var c = components[i];
+            if (!c.IsActiveAndEnabled)
             {
+                continue;
+            }
+            if (Scene.Strict)
+            {
+                Deliver(c, p, step);
+                continue;
+            }
+            try
+            {
+                Deliver(c, p, step);
+            }
+            catch (Exception e)
+            {
+                Scene.ReportCallbackFailure(c, e);
+            }
+        }
+    }
+
+    private static void Deliver(Component c, PointerInfo p, Step step)
+    {
+        switch (step)
+        {
+            case Step.Down when c is IPointerDown h:
                 h.OnPointerDown(p);
-            }
-        }
-    }
-
-    private static void SendUp(SceneObject target, PointerInfo p)
-    {
-        var components = target.ComponentList;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
-        {
-            if (components[i] is IPointerUp h && components[i].IsActiveAndEnabled)
-            {
+                break;
+            case Step.Up when c is IPointerUp h:
                 h.OnPointerUp(p);
-            }
-        }
-    }
-
-    private static void SendClick(SceneObject target, PointerInfo p)
-    {
-        var components = target.ComponentList;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
-        {
-            if (components[i] is IPointerClick h && components[i].IsActiveAndEnabled)
-            {
+                break;
+            case Step.Click when c is IPointerClick h:
                 h.OnPointerClick(p);
-            }
-        }
-    }
-
-    private enum DragStep
-    {
-        Begin,
-        Move,
-        End,
-    }
-
-    private static void SendDrag(SceneObject target, PointerInfo p, DragStep step)
-    {
-        var components = target.ComponentList;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
-        {
-            if (components[i] is IDrag h && components[i].IsActiveAndEnabled)
-            {
-                switch (step)
-                {
-                    case DragStep.Begin:
-                        h.OnBeginDrag(p);
-                        break;
-                    case DragStep.Move:
-                        h.OnDrag(p);
-                        break;
-                    default:
-                        h.OnEndDrag(p);
-                        break;
-                }
-            }
+                break;
+            case Step.BeginDrag when c is IDrag h:
+                h.OnBeginDrag(p);
+                break;
+            case Step.Drag when c is IDrag h:
+                h.OnDrag(p);
+                break;
+            case Step.EndDrag when c is IDrag h:
+                h.OnEndDrag(p);
+                break;
         }
     }
 
