@@ -112,6 +112,13 @@ public partial class RectTransform
         }
     }
 
+    /// <summary>A point of the element's own space (origin at the pivot, reference units) in play-area pixels.</summary>
+    public Vector2 LocalToScreen(Vector2 local)
+    {
+        Resolve(out var m, out _);
+        return Owner.Scene.Ui.CanvasToScreen(Vector2.Transform(local, m));
+    }
+
     /// <summary>A play-area pixel in the element's own space; false when the element is squashed flat (scale 0).</summary>
     public bool ScreenToLocal(Vector2 screenPoint, out Vector2 local)
     {
