@@ -160,8 +160,28 @@ public partial class RectTransform
         AnchoredPosition = Vector2.Zero;
     }
 
-    /// <summary>A root object carrying a canvas covers the whole play area whatever its own values say.</summary>
-    internal bool IsScreenCanvas => Owner.Parent?.Rect is null && Owner.GetComponent<Canvas>() is not null;
+    /// <summary>
+    /// An outermost canvas (none above it) covers the whole play area whatever its own values and
+    /// its parents say, so a screen filed under an organising object still fills the screen.
+    /// </summary>
+    internal bool IsScreenCanvas
+    {
+        get
+        {
+            if (Owner.GetComponent<Canvas>() is null)
+            {
+                return false;
+            }
+            for (var o = Owner.Parent; o is not null; o = o.Parent)
+            {
+                if (o.GetComponent<Canvas>() is not null)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
 
     internal void Resolve(out Matrix3x2 localToCanvas, out Vector2 size)
     {
