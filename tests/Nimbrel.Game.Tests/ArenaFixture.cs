@@ -175,7 +175,8 @@ internal sealed class ArenaFixture
         var obj = Scene.CreateObject("PowerUpManager");
         var manager = obj.AddComponent<PowerUpManager>();
         manager.powerUpsSO = PowerUpData.PowerUps;
-        manager.percentOfChance = PowerUpData.percentOfChance;
+        // tests that want drops ask for them; a chance drop would otherwise wander into other tests
+        manager.percentOfChance = 0;
 
         var panel = Scene.CreateUiObject("PowerUpPanel", canvas);
         var icon = Scene.CreateUiObject("PowerUpIcon", panel);

@@ -19,6 +19,9 @@ public sealed class EnemySpawnner : Component
     /// <summary>The first child of a spawn-point group marks the group; the points follow it.</summary>
     public const int FirstSpawnPoint = 1;
 
+    /// <summary>What the spawn timer may fall short by from adding up frame times in floats.</summary>
+    public const float TimerTolerance = 1e-5f;
+
     public Vector2 viewMax;
     public Vector2 viewMin;
     public float edgeMargin = 1f;
@@ -82,7 +85,7 @@ public sealed class EnemySpawnner : Component
             return;
         }
         // a frame either waits or spawns, never both
-        if (spawnTimer < activeLevel.spawnDelay)
+        if (spawnTimer < activeLevel.spawnDelay - TimerTolerance)
         {
             spawnTimer += Time.Delta;
             return;

@@ -21,6 +21,12 @@ public sealed class PlayerShooting : Component
     public const float ElbowBend = 80f;
     public const float ElbowRest = 40f;
 
+    /// <summary>
+    /// What a countdown may have left over from adding up frame times in floats: at 60 frames a
+    /// second, 15 frames take 0.25 s off only to within a few millionths.
+    /// </summary>
+    public const float TimerTolerance = 1e-5f;
+
     /// <summary>Shorter up axes count as no direction at all.</summary>
     private const float MinAxisLength = 1e-5f;
 
@@ -106,7 +112,7 @@ public sealed class PlayerShooting : Component
     private void TickShooting()
     {
         // a frame either counts down or fires, never both
-        if (SpawnDelayTimer > 0f)
+        if (SpawnDelayTimer > TimerTolerance)
         {
             SpawnDelayTimer -= Time.Delta;
             return;
