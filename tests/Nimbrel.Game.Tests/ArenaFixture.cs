@@ -86,8 +86,9 @@ internal sealed class ArenaFixture
         Runner.Frames(1);
     }
 
+    /// <summary>A level for one test; by default its germs stand wherever they appear.</summary>
     public static LevelDataSO Level(int germs = 5, float spawnDelay = 1f, float speed = 2f, float damage = 10f,
-        float attackDistance = 1.2f, int variety = 1) => new()
+        float attackDistance = 100f, int variety = 1) => new()
         {
             LevelNumber = 1,
             spawnDelay = spawnDelay,
