@@ -58,3 +58,18 @@ internal static class UiTestScene
         scene.Frame(1f / 60f);
     }
 }
+
+/// <summary>Writes every pointer event it hears into a shared journal, as "Name.kind".</summary>
+internal sealed class PointerLog : Component, IPointerDown, IPointerUp, IPointerClick, IDrag
+{
+    public List<string> Journal = new();
+
+    private void Note(string what) => Journal.Add($"{Owner.Name}.{what}");
+
+    public void OnPointerDown(PointerInfo pointer) => Note("down");
+    public void OnPointerUp(PointerInfo pointer) => Note("up");
+    public void OnPointerClick(PointerInfo pointer) => Note("click");
+    public void OnBeginDrag(PointerInfo pointer) => Note("begin");
+    public void OnDrag(PointerInfo pointer) => Note("drag");
+    public void OnEndDrag(PointerInfo pointer) => Note("end");
+}

@@ -38,11 +38,11 @@ internal static class BubblePainter
         {
             IsAntialias = true,
             Shader = Radial(x - r * 0.15f, y - r * 0.15f, r * 1.05f,
-                [Alpha(SKColors.White, 0.18f), Alpha(Lighten(rim, 0.5f), 0.28f), Alpha(rim, 0.75f), Alpha(Hex(0xFFB0E8), 0.85f)],
-                [0f, 0.55f, 0.86f, 1f]),
+                [Alpha(Lighten(rim, 0.6f), 0.3f), Alpha(Lighten(rim, 0.3f), 0.4f), Alpha(rim, 0.85f), Alpha(Hex(0xFF8FDA), 0.95f)],
+                [0f, 0.5f, 0.84f, 1f]),
         })
             c.DrawCircle(x, y, r, body);
-        using (var outline = Stroke(Alpha(Darken(rim, 0.35f), 0.9f), Math.Max(1.2f, r * 0.07f)))
+        using (var outline = Stroke(Darken(rim, 0.45f), Math.Max(1.5f, r * 0.08f)))
             c.DrawCircle(x, y, r, outline);
         // The window highlight and a small spark opposite.
         Arc(c, SKRect.Create(x - r * 0.7f, y - r * 0.7f, r * 1.4f, r * 1.4f), 195, 70, Alpha(SKColors.White, 0.95f), Math.Max(1.5f, r * 0.16f));

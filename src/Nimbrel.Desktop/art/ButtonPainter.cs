@@ -69,23 +69,23 @@ internal static class ButtonPainter
     /// <summary>A round candy button centred on (x, y).</summary>
     public static void RoundButton(SKCanvas c, float x, float y, float r, SKColor colour)
     {
-        using (Shadowed(c, 0, 4, 3f, 0.35f))
-        {
-            // The lip: the same disc, darker, a little lower.
-            Circle(c, x, y + 5, r, Darken(colour, 0.3f), 4f, Ink, ball: false);
-            using var top = new SKPath();
-            top.AddCircle(x, y, r);
-            Shape(c, top, colour, 4f, Ink, 0.3f);
-            Gloss(c, top, 0.45f);
-        }
+        using var lip = new SKPath();
+        lip.AddCircle(x, y + 5, r);
+        DropShadow(c, lip, 0, 4, 3f);
+        // The lip: the same disc, darker, a little lower.
+        Shape(c, lip, Darken(colour, 0.3f), 4f, Ink, 0f);
+        using var top = new SKPath();
+        top.AddCircle(x, y, r);
+        Shape(c, top, colour, 4f, Ink, 0.3f);
+        Gloss(c, top, 0.45f);
     }
 
     public static void WideButton(SKCanvas c, SKRect r, SKColor colour)
     {
         var radius = r.Height * 0.42f;
-        using (Shadowed(c, 0, 4, 3f, 0.35f))
         {
             using var lip = RoundRectPath(SKRect.Create(r.Left, r.Top + 7, r.Width, r.Height), radius);
+            DropShadow(c, lip, 0, 4, 3f);
             Shape(c, lip, Darken(colour, 0.3f), 4f, Ink, 0f);
             using var top = RoundRectPath(r, radius);
             Shape(c, top, colour, 4f, Ink, 0.3f);
@@ -124,6 +124,24 @@ internal static class ButtonPainter
         GlyphPass(c, name, Ink, 6f);
         GlyphPass(c, name, SKColors.White, 0f);
         c.Restore();
+    }
+
+    /// <summary>A cog with square-ish teeth.</summary>
+    private static SKPath Gear(int teeth, float outer, float inner)
+    {
+        var pts = new SKPoint[teeth * 4];
+        var step = MathF.Tau / teeth;
+        for (var i = 0; i < teeth; i++)
+        {
+            var a = i * step - MathF.PI / 2;
+            float[] angles = [a - step * 0.32f, a - step * 0.18f, a + step * 0.18f, a + step * 0.32f];
+            float[] radii = [inner, outer, outer, inner];
+            for (var j = 0; j < 4; j++)
+                pts[i * 4 + j] = new SKPoint(MathF.Cos(angles[j]) * radii[j], MathF.Sin(angles[j]) * radii[j]);
+        }
+        var path = new SKPath();
+        path.AddPoly(pts, true);
+        return path;
     }
 
     private static void GlyphPass(SKCanvas c, string name, SKColor colour, float extra)
@@ -197,9 +215,8 @@ internal static class ButtonPainter
                 c.DrawCircle(11, 13, 7, solid);
                 break;
             case "settings":
-                using (var gear = Star(0, 0, 20, 15, 8, -90))
+                using (var gear = Gear(8, 21, 15))
                     c.DrawPath(gear, solid);
-                c.DrawCircle(0, 0, 16, solid);
                 if (extra == 0)
                 {
                     using var hole = Fill(Hex(0x3DA5F5));

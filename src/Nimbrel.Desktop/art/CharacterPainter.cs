@@ -16,6 +16,9 @@ internal static class CharacterPainter
     /// <summary>Where the shooting arm's pivot sits on the body canvas (pixels, y down).</summary>
     public static readonly SKPoint Shoulder = new(60, 124);
 
+    /// <summary>Height of the wand ring's centre on the 48×112 arm canvas (pixels from the top).</summary>
+    public const float WandRingY = 15;
+
     private const float HeadX = 80, HeadY = 64, HeadR = 46;
 
     public sealed record Look(SKColor Skin, SKColor Hair, SKColor Shirt, SKColor Legs, SKColor Shoes, bool Girl);
@@ -77,10 +80,10 @@ internal static class CharacterPainter
         var phase = frame < 0 ? 0f : frame * MathF.PI / 2f;
         var step = frame < 0 ? 0f : MathF.Sin(phase);
         GroundShadow(c, 80, 217, 42, 6.5f);
-        using (Shadowed(c, 2, 3, 3f, 0.28f))
+        using (Shadowed(c, 2, 3, 3f, 0.28f, SKRect.Create(-10, -10, BodyW + 20, BodyH + 20)))
         {
             if (k.Girl) Pigtails(c, k);
-            Legs(c, k, step, frame < 0 ? 0f : MathF.Cos(phase));
+            Legs(c, k, step, frame < 0 ? 0f : MathF.Cos(phase), standing: frame < 0);
             BackArm(c, k, step * 16f);
             Torso(c, k);
             Head(c, k);
@@ -89,18 +92,27 @@ internal static class CharacterPainter
         }
     }
 
-    private static void Legs(SKCanvas c, Look k, float step, float sway)
+    private static void Legs(SKCanvas c, Look k, float step, float sway, bool standing)
     {
-        var line = OutlineOf(k.Legs);
         for (var side = 0; side < 2; side++)
         {
-            var lift = MathF.Max(0, side == 0 ? step : -step) * 11f;
-            var x = (side == 0 ? 68f : 92f) + sway * (side == 0 ? 2.5f : -2.5f);
+            var shade = side == 0 ? 0.12f : 0f;
+            var legs = Darken(k.Legs, shade);
+            var skin = Darken(k.Skin, shade);
+            var shoes = Darken(k.Shoes, shade);
+            var line = OutlineOf(k.Legs);
+            // Legs swing from the hip like pendulums, one forward (left) while the other goes back;
+            // in the passing frames the swinging foot is lifted.
+            var lift = MathF.Max(0, side == 0 ? step : -step) * 10f;
+            // The hips sit close together, as in a side view; the far leg is drawn first and a shade darker.
+            var x = standing ? (side == 0 ? 91f : 69f) : (side == 0 ? 85f : 74f);
+            c.Save();
+            c.RotateDegrees((side == 0 ? 1f : -1f) * 22f * sway, x, 160);
             var footY = 210f - lift;
             // Sock and leg.
             var skinLeg = k.Girl;
             using (var leg = Capsule(SKRect.Create(x - 8, 160, 16, footY - 160 + 2)))
-                Shape(c, leg, skinLeg ? k.Skin : k.Legs, 3f, skinLeg ? OutlineOf(k.Skin) : line);
+                Shape(c, leg, skinLeg ? skin : legs, 3f, skinLeg ? OutlineOf(k.Skin) : line);
             using (var sock = Capsule(SKRect.Create(x - 7.5f, footY - 14, 15, 12)))
                 Shape(c, sock, SKColors.White, 2.5f, Ink);
             // Shoe pointing left, the way the figure faces.
@@ -111,8 +123,9 @@ internal static class CharacterPainter
             shoe.QuadTo(x - 20, footY + 6, x - 17, footY - 1);
             shoe.QuadTo(x - 12, footY - 9, x - 2, footY - 9);
             shoe.Close();
-            Shape(c, shoe, k.Shoes, 3f);
+            Shape(c, shoe, shoes, 3f, OutlineOf(k.Shoes));
             Line(c, x - 17, footY + 5, x + 8, footY + 5, SKColors.White, 2.5f);
+            c.Restore();
         }
         if (!k.Girl)
         {
@@ -126,11 +139,11 @@ internal static class CharacterPainter
             using var skirt = new SKPath();
             skirt.MoveTo(58, 150);
             skirt.LineTo(102, 150);
-            skirt.LineTo(112, 184);
-            skirt.QuadTo(80, 192, 48, 184);
+            skirt.LineTo(110, 176);
+            skirt.QuadTo(80, 184, 50, 176);
             skirt.Close();
             Shape(c, skirt, k.Legs, 3f);
-            for (var i = 0; i < 3; i++) Line(c, 66 + i * 14, 156, 62 + i * 18, 184, Darken(k.Legs, 0.15f), 2f);
+            for (var i = 0; i < 3; i++) Line(c, 66 + i * 14, 156, 63 + i * 17, 177, Darken(k.Legs, 0.15f), 2f);
         }
     }
 
@@ -256,6 +269,9 @@ internal static class CharacterPainter
     {
         // The face looks a little to the front (left).
         const float ex0 = 62, ex1 = 90, ey = 66, my = 90, mx = 74;
+        // Features a little larger than life read better at play size.
+        c.Save();
+        c.Scale(1.15f, 1.15f, 76, 76);
         var blush = Alpha(Hex(0xFF6F7F), 0.45f);
         var mouthInk = Hex(0x6B2230);
         switch (mood)
@@ -316,8 +332,9 @@ internal static class CharacterPainter
                 foreach (var x in new[] { ex0, ex1 })
                 {
                     // Squeezed-shut eyes and streaming tears.
-                    Line(c, x - 7, ey - 3, x + 5, ey + 2, Ink, 3.5f);
-                    Line(c, x + 5, ey + 2, x - 7, ey + 6, Ink, 3.5f);
+                    var d = x < 76 ? 1f : -1f;
+                    Line(c, x - 6 * d, ey - 4, x + 6 * d, ey + 1, Ink, 3.5f);
+                    Line(c, x + 6 * d, ey + 1, x - 6 * d, ey + 6, Ink, 3.5f);
                     using var tear = new SKPath();
                     tear.MoveTo(x - 2, ey + 8);
                     tear.QuadTo(x - 8, ey + 24, x - 3, ey + 32);
@@ -340,6 +357,7 @@ internal static class CharacterPainter
                 Cheeks(c, blush, 1f);
                 break;
         }
+        c.Restore();
         _ = k;
     }
 
@@ -392,23 +410,23 @@ internal static class CharacterPainter
     /// </summary>
     public static void Arm(SKCanvas c, Look k)
     {
-        using (Shadowed(c, 1.5f, 2, 2f, 0.25f))
+        using (Shadowed(c, 1.5f, 2, 2f, 0.25f, SKRect.Create(-8, -8, 64, 128)))
         {
             // Wand handle and ring.
             using (var stick = RoundRectPath(SKRect.Create(21, 22, 6, 36), 3))
                 Shape(c, stick, Hex(0xFF8FC8), 2.5f);
             using (var film = new SKPath())
             {
-                film.AddCircle(24, 15, 11);
-                FillShader(c, film, Radial(20, 11, 14,
+                film.AddCircle(24, WandRingY, 11);
+                FillShader(c, film, Radial(20, WandRingY - 4, 14,
                     [Alpha(SKColors.White, 0.75f), Alpha(Hex(0xA7F0FF), 0.55f), Alpha(Hex(0xFFB6E6), 0.55f)], [0f, 0.6f, 1f]));
             }
             using (var ring = Stroke(Hex(0xFF5FAE), 5f))
-                c.DrawCircle(24, 15, 11.5f, ring);
+                c.DrawCircle(24, WandRingY, 11.5f, ring);
             using (var ringLine = Stroke(OutlineOf(Hex(0xFF5FAE)), 1.6f))
             {
-                c.DrawCircle(24, 15, 14.5f, ringLine);
-                c.DrawCircle(24, 15, 8.8f, ringLine);
+                c.DrawCircle(24, WandRingY, 14.5f, ringLine);
+                c.DrawCircle(24, WandRingY, 8.8f, ringLine);
             }
             // Forearm, sleeve, fist.
             using (var fore = Capsule(SKRect.Create(17, 54, 14, 40)))

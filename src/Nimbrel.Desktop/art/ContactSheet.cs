@@ -17,9 +17,10 @@ public static class ContactSheet
 
     /// <summary>
     /// Writes the sheet of <paramref name="atlas"/>; <paramref name="prefix"/> keeps only names
-    /// that start with it, and <paramref name="cell"/> sets the size of each picture's cell.
+    /// that start with it, <paramref name="cell"/> sets the size of each picture's cell and
+    /// <paramref name="maxScale"/> how far a small sprite may be enlarged to fill it.
     /// </summary>
-    public static void Write(string path, ArtAtlas atlas, string? prefix = null, int cell = Cell)
+    public static void Write(string path, ArtAtlas atlas, string? prefix = null, int cell = Cell, float maxScale = 1f)
     {
         var sprites = atlas.Sprites.Where(s => prefix == null || s.Name.StartsWith(prefix, StringComparison.Ordinal)).ToList();
         if (sprites.Count == 0) throw new ArgumentException($"No sprite starts with \"{prefix}\".", nameof(prefix));
@@ -49,7 +50,7 @@ public static class ContactSheet
                     c.DrawRect(SKRect.Create(box.Left + cx, box.Top + cy, Math.Min(12, box.Width - cx), Math.Min(12, box.Height - cy)),
                         (cx / 12 + cy / 12) % 2 == 0 ? light : dark);
             atlas.TryGetRect(s.Name, out var r);
-            var scale = Math.Min(1f, Math.Min(box.Width / r.Width, box.Height / r.Height));
+            var scale = Math.Min(maxScale, Math.Min(box.Width / r.Width, box.Height / r.Height));
             var dw = r.Width * scale;
             var dh = r.Height * scale;
             var dst = SKRect.Create(box.MidX - dw / 2, box.MidY - dh / 2, dw, dh);

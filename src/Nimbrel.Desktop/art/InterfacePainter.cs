@@ -56,8 +56,11 @@ internal static class InterfacePainter
     private static void Panel(SKCanvas c, float w, float h, float radius)
     {
         var outer = SKRect.Create(6, 4, w - 12, h - 14);
-        using (Shadowed(c, 0, 6, 4f, 0.35f))
-            RoundRect(c, outer, radius, Teal, 5f, Ink, 0.2f);
+        using (var shape = RoundRectPath(outer, radius))
+        {
+            DropShadow(c, shape, 0, 6, 4f);
+            Shape(c, shape, Teal, 5f, Ink, 0.2f);
+        }
         var inner = SKRect.Create(outer.Left + 16, outer.Top + 16, outer.Width - 32, outer.Height - 32);
         using var face = RoundRectPath(inner, radius - 12);
         FillShader(c, face, Vertical(inner.Top, inner.Bottom, Cream, Hex(0xFFEFCB)));
@@ -89,8 +92,8 @@ internal static class InterfacePainter
     private static void HudPanel(SKCanvas c, float w, float h)
     {
         using var r = RoundRectPath(SKRect.Create(4, 4, w - 8, h - 10), (h - 10) / 2);
-        using (Shadowed(c, 0, 3, 2f, 0.3f))
-            FillPath(c, r, Alpha(Hex(0x2E2347), 0.62f));
+        DropShadow(c, r, 0, 3, 2f, 0.25f);
+        FillPath(c, r, Alpha(Hex(0x2E2347), 0.62f));
         StrokePath(c, r, Alpha(SKColors.White, 0.85f), 4f);
     }
 
@@ -103,14 +106,18 @@ internal static class InterfacePainter
 
     private static void Tile(SKCanvas c, float w, float h)
     {
-        using (Shadowed(c, 0, 4, 3f, 0.3f))
-            RoundRect(c, SKRect.Create(6, 4, w - 12, h - 14), 28, Hex(0xFFFFFF), 4f, Hex(0x9AA7C2), 0.1f);
+        using var tile = RoundRectPath(SKRect.Create(6, 4, w - 12, h - 14), 28);
+        DropShadow(c, tile, 0, 4, 3f, 0.3f);
+        Shape(c, tile, Hex(0xFFFFFF), 4f, Hex(0x9AA7C2), 0.1f);
     }
 
     private static void Dropdown(SKCanvas c, float w, float h)
     {
-        using (Shadowed(c, 0, 3, 2f, 0.3f))
-            RoundRect(c, SKRect.Create(4, 4, w - 8, h - 12), 20, Hex(0xFFFFFF), 4f, Ink, 0.05f);
+        using (var field = RoundRectPath(SKRect.Create(4, 4, w - 8, h - 12), 20))
+        {
+            DropShadow(c, field, 0, 3, 2f, 0.3f);
+            Shape(c, field, Hex(0xFFFFFF), 4f, Ink, 0.05f);
+        }
         var ax = w - 48;
         Circle(c, ax, h / 2 - 4, 26, Hex(0x3DA5F5), 3.5f, Ink, ball: false);
         using var arrow = Polygon(new(ax - 12, h / 2 - 10), new(ax + 12, h / 2 - 10), new(ax, h / 2 + 4));
@@ -236,29 +243,22 @@ internal static class InterfacePainter
         c.Scale(1.8f);
         GermPainter.Walk(c, 4, 0);
         c.Restore();
-        // A deflated, broken heart beside it.
+        // A grey, cracked heart beside it.
         using (Shadowed(c, 0, 5, 3f, 0.35f))
         {
             c.Save();
-            c.Translate(120, 240);
+            c.Translate(112, 250);
             c.RotateDegrees(-12);
-            using var left = new SKPath();
-            left.MoveTo(0, 44);
-            left.CubicTo(-60, 10, -44, -40, 0, -20);
-            left.LineTo(-8, -4);
-            left.LineTo(6, 10);
-            left.LineTo(-4, 26);
-            left.Close();
-            Ball(c, left, Hex(0xB0B6C8), 4.5f, Ink);
-            c.Translate(14, 4);
-            using var right = new SKPath();
-            right.MoveTo(0, 44);
-            right.CubicTo(60, 10, 44, -40, 0, -20);
-            right.LineTo(-8, -4);
-            right.LineTo(6, 10);
-            right.LineTo(-4, 26);
-            right.Close();
-            Ball(c, right, Hex(0xB0B6C8), 4.5f, Ink);
+            using var heart = Heart(0, 0, 110);
+            Ball(c, heart, Hex(0xB0B6C8), 5f, Ink);
+            using var crack = new SKPath();
+            crack.MoveTo(0, -24);
+            crack.LineTo(-10, -6);
+            crack.LineTo(8, 8);
+            crack.LineTo(-6, 24);
+            crack.LineTo(0, 50);
+            StrokePath(c, crack, Ink, 5f);
+            Gloss(c, heart, 0.4f);
             c.Restore();
         }
         foreach (var (x, y) in new[] { (400f, 80f), (430f, 120f), (380f, 300f) })
@@ -278,26 +278,52 @@ internal static class InterfacePainter
         BubblePainter.Bubble(c, 830, 80, 46);
         BubblePainter.Bubble(c, 790, 220, 24);
         BubblePainter.Bubble(c, 110, 230, 22);
+        // The title bounces: each letter tilts and rides up or down a little, like bubbles.
         const string title = Nimbrel.Game.GameInfo.Title;
-        var size = 200f;
-        var wide = MeasureText(title, size);
-        if (wide > 760) size *= 760 / wide;
+        var size = 190f;
+        var wide = MeasureText(title, size) + (title.Length - 1) * 6f;
+        if (wide > 780) size *= 780 / wide;
+        wide = MeasureText(title, size) + (title.Length - 1) * 6f;
+        var x = 450 - wide / 2;
+        var letters = new List<(string Ch, float X, float Y, float Tilt)>();
+        for (var i = 0; i < title.Length; i++)
+        {
+            var ch = title[i].ToString();
+            var w = MeasureText(ch, size);
+            letters.Add((ch, x + w / 2, 150 + (i % 2 == 0 ? -8f : 8f), i % 2 == 0 ? -5f : 5f));
+            x += w + 6f;
+        }
         using (Shadowed(c, 0, 9, 5f, 0.4f))
         {
-            Text(c, title, 450, 150, size, Hex(0xFFFFFF), Hex(0xFFFFFF), 34f, Ink);
-            Text(c, title, 450, 150, size, Hex(0xFFE45C), Hex(0xFF8A24), 14f, Hex(0xFFFFFF));
+            foreach (var (ch, lx, ly, tilt) in letters)
+            {
+                c.Save();
+                c.RotateDegrees(tilt, lx, ly);
+                Text(c, ch, lx, ly, size, SKColors.White, SKColors.White, 34f, Ink);
+                c.Restore();
+            }
+            var palette = new[] { (Hex(0xFFE45C), Hex(0xFF8A24)), (Hex(0x9FE8FF), Hex(0x2F9BF0)), (Hex(0xB6F28A), Hex(0x3FAE3A)), (Hex(0xFFB3D6), Hex(0xF2466B)) };
+            for (var i = 0; i < letters.Count; i++)
+            {
+                var (ch, lx, ly, tilt) = letters[i];
+                var (top, bottom) = palette[i % palette.Length];
+                c.Save();
+                c.RotateDegrees(tilt, lx, ly);
+                Text(c, ch, lx, ly, size, top, bottom, 14f, SKColors.White);
+                // A shine across the top of each letter.
+                using var clip = new SKPath();
+                clip.AddRect(SKRect.Create(lx - size, ly - size * 0.5f, size * 2, size * 0.28f));
+                c.Save();
+                c.ClipPath(clip);
+                Text(c, ch, lx, ly, size, Alpha(SKColors.White, 0.4f), Alpha(SKColors.White, 0.4f), 0);
+                c.Restore();
+                c.Restore();
+            }
         }
-        // A shine on the letters.
-        c.Save();
-        using var clip = new SKPath();
-        clip.AddRect(SKRect.Create(0, 60, 900, 56));
-        c.ClipPath(clip);
-        Text(c, title, 450, 150, size, Alpha(SKColors.White, 0.35f), Alpha(SKColors.White, 0.35f), 0);
-        c.Restore();
         // Sparkles.
-        foreach (var (x, y, r) in new[] { (170f, 52f, 16f), (720f, 40f, 12f), (770f, 250f, 14f) })
+        foreach (var (sx, sy, r) in new[] { (150f, 40f, 16f), (740f, 36f, 12f), (770f, 262f, 14f) })
         {
-            using var st = Star(x, y, r, r * 0.3f, 4, 0);
+            using var st = Star(sx, sy, r, r * 0.3f, 4, 0);
             FillPath(c, st, SKColors.White);
             StrokePath(c, st, Ink, 2.5f);
         }

@@ -81,11 +81,13 @@ internal static class TutorialPainter
         }
     }
 
-    private static void Figure(SKCanvas c, float x, float feetY, float scale, int frame, string face, float armDeg)
+    /// <summary>The boy at (x, feet); <paramref name="faceRight"/> mirrors him as the game does when he aims right.</summary>
+    private static void Figure(SKCanvas c, float x, float feetY, float scale, int frame, string face, float armDeg, bool faceRight = false)
     {
         c.Save();
-        c.Translate(x - 80 * scale, feetY - 218 * scale);
-        c.Scale(scale);
+        c.Translate(x, feetY);
+        c.Scale(faceRight ? -scale : scale, scale);
+        c.Translate(-80, -218);
         CharacterPainter.Body(c, CharacterPainter.Boy, frame);
         CharacterPainter.Face(c, CharacterPainter.Boy, face);
         c.Save();
@@ -133,7 +135,7 @@ internal static class TutorialPainter
 
     private static void Aim(SKCanvas c)
     {
-        Figure(c, 200, 262, 0.95f, -1, "normal", 40);
+        Figure(c, 200, 262, 0.95f, -1, "normal", -50, faceRight: true);
         var x = 258f;
         var y = 120f;
         for (var i = 0; i < 4; i++)
@@ -148,7 +150,7 @@ internal static class TutorialPainter
 
     private static void Pop(SKCanvas c)
     {
-        Figure(c, 110, 262, 0.9f, -1, "happy", 70);
+        Figure(c, 110, 262, 0.9f, -1, "happy", -70, faceRight: true);
         BubblePainter.Bubble(c, 230, 170, 18);
         BubblePainter.Bubble(c, 280, 182, 14);
         c.Save();

@@ -113,6 +113,54 @@ public sealed class Image : Graphic
         }
     }
 
+    /// <summary>
+    /// For a straight fill (or no fill): the part of <see cref="DrawnLocalRect"/> to draw and the
+    /// matching part of the sprite in fractions (lower-left origin). False for a radial fill, which
+    /// the host draws as a sector (<see cref="GetRadialSweep"/>).
+    /// </summary>
+    public bool GetFilledPart(out UiRect local, out UiRect uv)
+    {
+        local = DrawnLocalRect;
+        uv = new UiRect(0f, 0f, 1f, 1f);
+        if (Type != ImageType.Filled)
+        {
+            return true;
+        }
+        var a = _fillAmount;
+        switch (FillMethod)
+        {
+            case FillMethod.Horizontal:
+                var fromRight = FillOrigin == FillOrigin.Right;
+                local = new UiRect(fromRight ? local.X + local.Width * (1f - a) : local.X, local.Y, local.Width * a, local.Height);
+                uv = new UiRect(fromRight ? 1f - a : 0f, 0f, a, 1f);
+                return true;
+            case FillMethod.Vertical:
+                var fromTop = FillOrigin == FillOrigin.Top;
+                local = new UiRect(local.X, fromTop ? local.Y + local.Height * (1f - a) : local.Y, local.Width, local.Height * a);
+                uv = new UiRect(0f, fromTop ? 1f - a : 0f, 1f, a);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// For a radial fill: where the sector starts and how far it sweeps, in degrees as seen on the
+    /// screen (0 = right, 90 = down, positive clockwise, the sense of y-down drawing calls),
+    /// before the element's own rotation (<see cref="RectTransform.ScreenRotation"/>).
+    /// </summary>
+    public void GetRadialSweep(out float startDegrees, out float sweepDegrees)
+    {
+        startDegrees = FillOrigin switch
+        {
+            FillOrigin.Bottom => 90f,
+            FillOrigin.Right => 0f,
+            FillOrigin.Top => 270f,
+            _ => 180f,
+        };
+        sweepDegrees = 360f * _fillAmount * (FillClockwise ? 1f : -1f);
+    }
+
     protected internal override void OnCopied(CopyMap map) =>
         Material = new UiMaterial { Name = Material.Name, MainTextureOffset = Material.MainTextureOffset };
 }

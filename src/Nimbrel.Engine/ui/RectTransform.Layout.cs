@@ -112,6 +112,13 @@ public partial class RectTransform
         }
     }
 
+    /// <summary>A point of the element's own space (origin at the pivot, reference units) in play-area pixels.</summary>
+    public Vector2 LocalToScreen(Vector2 local)
+    {
+        Resolve(out var m, out _);
+        return Owner.Scene.Ui.CanvasToScreen(Vector2.Transform(local, m));
+    }
+
     /// <summary>A play-area pixel in the element's own space; false when the element is squashed flat (scale 0).</summary>
     public bool ScreenToLocal(Vector2 screenPoint, out Vector2 local)
     {
@@ -153,8 +160,28 @@ public partial class RectTransform
         AnchoredPosition = Vector2.Zero;
     }
 
-    /// <summary>A root object carrying a canvas covers the whole play area whatever its own values say.</summary>
-    internal bool IsScreenCanvas => Owner.Parent?.Rect is null && Owner.GetComponent<Canvas>() is not null;
+    /// <summary>
+    /// An outermost canvas (none above it) covers the whole play area whatever its own values and
+    /// its parents say, so a screen filed under an organising object still fills the screen.
+    /// </summary>
+    internal bool IsScreenCanvas
+    {
+        get
+        {
+            if (Owner.GetComponent<Canvas>() is null)
+            {
+                return false;
+            }
+            for (var o = Owner.Parent; o is not null; o = o.Parent)
+            {
+                if (o.GetComponent<Canvas>() is not null)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
 
     internal void Resolve(out Matrix3x2 localToCanvas, out Vector2 size)
     {

@@ -62,12 +62,14 @@ public sealed partial class UiSystem
     }
 
     /// <summary>
-    /// The graphics to draw this frame, bottom first. Graphics whose effective alpha is 0 are left
+    /// The graphics to draw this frame, bottom first, after bringing the layout up to date (so call
+    /// it before <see cref="Scene.BeginDrawing"/>). Graphics whose effective alpha is 0 are left
     /// out. Fills <paramref name="into"/> (cleared first).
     /// </summary>
     public void CollectDrawList(List<Graphic> into)
     {
         ArgumentNullException.ThrowIfNull(into);
+        UpdateLayout();
         into.Clear();
         var canvases = CanvasesInDrawOrder();
         for (var i = 0; i < canvases.Count; i++)

@@ -1,0 +1,346 @@
+using System.Globalization;
+using Nimbrel.Engine;
+
+namespace Nimbrel.Game;
+
+/// <summary>
+/// The game's centre for as long as it runs: the game state, the save record in force, the kill
+/// count of the level in play and the game events. Play-field components learn of the start,
+/// restart, pause and end of a level only through these events, and the buttons change the
+/// state only through the operations here.
+/// <para>Put it on the first object of the scene: it loads the save record before its first
+/// frame, and the settings, avatar, character and category components read the record before
+/// theirs.</para>
+/// </summary>
+public class GameManager : Component
+{
+    public const float NormalTimeScale = 1f;
+    public const float StoppedTimeScale = 0f;
+
+    /// <summary>The won result follows the last kill after this much game time.</summary>
+    public const float WonResultDelay = 0.5f;
+
+    /// <summary>Kill counts below this get a leading zero.</summary>
+    public const int KillPaddingBelow = 10;
+
+    /// <summary>The registered instance; the first one made keeps the job.</summary>
+    public static GameManager? Instance;
+
+    /// <summary>The save record in force; replaced whole by <see cref="LoadGame"/>.</summary>
+    public static SaveData SavedData = new();
+
+    public GameState GameState;
+
+    /// <summary>Raised after an operation here changed <see cref="GameState"/>.</summary>
+    public event Action? OnGameStateChange;
+
+    /// <summary>The start-up opens the main screen at once instead of the splash wait.</summary>
+    public bool isTestingBuild;
+
+    /// <summary>The chosen avatar, written by the avatar manager.</summary>
+    public PlayerAvatar? playerAvatar;
+
+    /// <summary>Picture of the chosen avatar, written by the avatar manager.</summary>
+    public Texture? PlayerAvatarAsTexture;
+
+    /// <summary>Source of the level in play.</summary>
+    public LevelLoader? LevelLoader;
+
+    /// <summary>Receives each cleared level.</summary>
+    public LevelLockSystem? levelLock;
+
+    /// <summary>True while the interface speaks English; the language handling writes it.</summary>
+    public static bool isEnglish = true;
+
+    /// <summary>Germs destroyed in the level in play.</summary>
+    public int enemiesKilled;
+
+    public event Action? onRestart;
+    public event Action? onGameStart;
+    public event Action? onGamePause;
+    public event Action? onGameResume;
+    public event Action? onGameReviveCalled;
+    public event Action? onLevelWon;
+    public event Action? onLevelLost;
+
+    /// <summary>The shake played on each kill.</summary>
+    public ShakeProfile? MyShake;
+
+    /// <summary>Kills shake the camera only when this is on.</summary>
+    public bool allowShake;
+
+    /// <summary>The camera's shaker that plays <see cref="MyShake"/>.</summary>
+    public CameraShake? cameraShake;
+
+    /// <summary>Kill counter on the play screen.</summary>
+    public TextLabel? germKillCounter;
+
+    /// <summary>Kill counter on the result panel.</summary>
+    public TextLabel? GermKillCountOnResult;
+
+    private readonly Action _levelWon;
+
+    public GameManager() => _levelWon = LevelWon;
+
+    /// <summary>The kill counter's text as last shown.</summary>
+    public string KillCountText { get; private set; } = "";
+
+    /// <summary>
+    /// The stored record could not be read at start, so a new one is in force and the old text is
+    /// kept under <see cref="SaveFile.UnreadableKey"/>; the app flow tells the player.
+    /// </summary>
+    public bool SaveFileUnreadable { get; private set; }
+
+    /// <summary>Why the stored record could not be read, for the log and the error popup.</summary>
+    public string? SaveFileProblem { get; private set; }
+
+    /// <summary>A won result is waiting for its half second to pass.</summary>
+    public bool IsLevelWonPending => IsInvoking(_levelWon);
+
+    // ---- life --------------------------------------------------------------------------------
+
+    protected override void OnCreated()
+    {
+        Time.Scale = NormalTimeScale;
+        if (Instance is not null && !ReferenceEquals(Instance, this))
+        {
+            Scene.Destroy(Owner);
+            return;
+        }
+        // one scene serves the whole run, so the instance lives as long as the game does
+        Instance = this;
+        // Loaded here rather than in the first frame: the settings, avatar, character and
+        // category components read the record when they start, and however the scene orders its
+        // objects, every start comes after every creation.
+        SavedData = new SaveData();
+        if (Scene.Devices.Preferences.Has(SaveFile.PreferenceKey))
+        {
+            LoadGame();
+        }
+        else
+        {
+            SaveGame();
+        }
+    }
+
+    /// <summary>Components enabled with the scene hear that the game opens on the menus.</summary>
+    protected override void OnFirstFrame()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            SetState(GameState.MenuOpened);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Leaving the window mid-level must not cost the player the level.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && GameState == GameState.GameRunning)
+        {
+            btn_PauseGame();
+        }
+    }
+
+    // ---- buttons -----------------------------------------------------------------------------
+
+    public void btn_PauseGame()
+    {
+        onGamePause?.Invoke();
+        SetState(GameState.GamePaused);
+        UIManager.instance?.OpenPausePopup();
+        Time.Scale = StoppedTimeScale;
+    }
+
+    public void btn_ResumeGame()
+    {
+        Time.Scale = NormalTimeScale;
+        onGameResume?.Invoke();
+        SetState(GameState.GameRunning);
+        UIManager.instance?.ClosePausePopup();
+    }
+
+    public void btn_RestartGame()
+    {
+        RestartLevel();
+        UIManager.instance?.ClosePausePopup();
+    }
+
+    public void btn_QuitGame()
+    {
+        CancelPendingWin();
+        Time.Scale = NormalTimeScale;
+        SetState(GameState.MenuOpened);
+        UIManager.instance?.ClosePausePopup();
+        UIManager.instance?.ShowMainScreen();
+        SaveGame();
+    }
+
+    // ---- the level ---------------------------------------------------------------------------
+
+    public void StartLevel()
+    {
+        CancelPendingWin();
+        Time.Scale = NormalTimeScale;
+        SetState(GameState.GameRunning);
+        enemiesKilled = 0;
+        onGameStart?.Invoke();
+        ShowKillCount(enemiesKilled);
+    }
+
+    public void RestartLevel()
+    {
+        CancelPendingWin();
+        Time.Scale = NormalTimeScale;
+        enemiesKilled = 0;
+        onRestart?.Invoke();
+        SetState(GameState.GameRunning);
+        ShowKillCount(enemiesKilled);
+    }
+
+    /// <summary>A germ died: count it, and once the level's germs are all gone, win.</summary>
+    public void RegisterKill()
+    {
+        enemiesKilled++;
+        ShowKillCount(enemiesKilled);
+        StartShake();
+        var level = LevelLoader?.currentLevel;
+        if (level is not null && enemiesKilled >= level.NumberofEnemiesToSpawn)
+        {
+            // progress is kept at once; the result shows a moment later, held while time stands still
+            levelLock?.RecordLevelCleared(level.LevelNumber);
+            Invoke(_levelWon, WonResultDelay);
+        }
+    }
+
+    public void LevelWon()
+    {
+        onLevelWon?.Invoke();
+        UIManager.instance?.OpenResultPopup();
+        Time.Scale = StoppedTimeScale;
+        SetState(GameState.LevelFinished);
+    }
+
+    public void LevelLost()
+    {
+        // a loss inside the half second after the last kill must not be followed by a win
+        CancelPendingWin();
+        onLevelLost?.Invoke();
+        Time.Scale = StoppedTimeScale;
+        SetState(GameState.LevelFinished);
+        UIManager.instance?.OpenResultPopup();
+    }
+
+    public void RequestRevive()
+    {
+        onGameReviveCalled?.Invoke();
+        SetState(GameState.GameRevive);
+        Time.Scale = StoppedTimeScale;
+        UIManager.instance?.OpenRevivePopup();
+    }
+
+    public void StartShake()
+    {
+        if (allowShake && MyShake is not null)
+        {
+            cameraShake?.Play(MyShake);
+        }
+    }
+
+    // ---- kill count --------------------------------------------------------------------------
+
+    public int GetKillCount() => enemiesKilled;
+
+    public void SetKillCount(int count) => enemiesKilled = count;
+
+    public void ShowKillCount(int kills)
+    {
+        KillCountText = FormatKillCount(kills, LevelLoader?.currentLevel?.NumberofEnemiesToSpawn ?? 0);
+        if (germKillCounter is not null)
+        {
+            germKillCounter.Text = KillCountText;
+        }
+        if (GermKillCountOnResult is not null)
+        {
+            GermKillCountOnResult.Text = KillCountText;
+        }
+    }
+
+    /// <summary>"03/15": the kills padded to two digits, the target as it is.</summary>
+    public static string FormatKillCount(int kills, int required)
+    {
+        var text = string.Create(CultureInfo.InvariantCulture, $"{kills}/{required}");
+        return kills < KillPaddingBelow ? "0" + text : text;
+    }
+
+    // ---- the save record ---------------------------------------------------------------------
+
+    /// <summary>Stores the whole record under "SaveFile".</summary>
+    public void SaveGame()
+    {
+        var text = SaveFile.Write(SavedData);
+        try
+        {
+            Scene.Devices.Preferences.Set(SaveFile.PreferenceKey, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a full or read-only disk must not stop the game; the record stays in memory
+            Log.Error($"the save record could not be stored ({e.Message}); progress is kept until the next save");
+        }
+    }
+
+    /// <summary>
+    /// Makes the stored record the one in force. A text that is not a record leaves the current
+    /// record in force and is first copied aside, so the next save cannot destroy the only copy.
+    /// </summary>
+    public void LoadGame()
+    {
+        SaveFileUnreadable = false;
+        SaveFileProblem = null;
+        var preferences = Scene.Devices.Preferences;
+        var text = preferences.Get(SaveFile.PreferenceKey);
+        var read = SaveFile.Read(text, LevelCount(), out var problem);
+        if (read is not null)
+        {
+            SavedData = read;
+            return;
+        }
+        SaveFileUnreadable = true;
+        SaveFileProblem = problem;
+        // an empty text holds nothing to keep, and must not replace an earlier kept copy
+        if (!string.IsNullOrWhiteSpace(text))
+        {
+            try
+            {
+                preferences.Set(SaveFile.UnreadableKey, text);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"the unreadable save record could not be copied aside ({e.Message})");
+            }
+        }
+        Log.Write($"the save record under \"{SaveFile.PreferenceKey}\" could not be read ({problem}); playing with a new record, the old text is kept under \"{SaveFile.UnreadableKey}\"");
+    }
+
+    /// <summary>Levels per category, for keeping the read counts within the level list.</summary>
+    private int LevelCount() =>
+        LevelLoader is { AllLevels.Count: > 0 } loader ? loader.AllLevels.Count : LevelDataSO.LoadAll().Count;
+
+    // ---- helpers -----------------------------------------------------------------------------
+
+    private void SetState(GameState state)
+    {
+        GameState = state;
+        OnGameStateChange?.Invoke();
+    }
+
+    private void CancelPendingWin() => CancelInvoke(_levelWon);
+}

@@ -1,0 +1,181 @@
+using System.Collections;
+using Nimbrel.Engine;
+
+namespace Nimbrel.Game;
+
+/// <summary>
+/// A small self-timed effect on an interface object. Each <see cref="Play"/> runs one routine:
+/// wait <see cref="delay"/>, then feed <see cref="curve"/> into <see cref="ApplyValue"/> every frame
+/// for <see cref="duration"/>, then end (<see cref="CycleType.Once"/>) or pause
+/// <see cref="cycleDelay"/> and go again (<see cref="CycleType.Continuous"/>).
+/// <para>The waits run on real time, so an effect on a popup opened over a stopped game still
+/// starts; the progress runs on game time, so it holds still while the game is stopped.</para>
+/// <para>An effect below an element with a <see cref="UIAnimator"/> registers there when created
+/// and is played and stopped by the element's show and hide.</para>
+/// </summary>
+public class Animatable : Component
+{
+    public bool shouldAnimateWhenScreenIsShowed = true;
+
+    public UIAnimationType animationType = UIAnimationType.Show;
+
+    public CycleType cycleType = CycleType.Once;
+
+    /// <summary>Evaluated on the cycle's normalised time, 0 to 1.</summary>
+    public EasingCurve? curve;
+
+    public bool isAnimationRunning;
+
+    public RectTransform? rect;
+
+    /// <summary>Real seconds between two cycles of a continuous effect.</summary>
+    public float cycleDelay;
+
+    /// <summary>Real seconds before the first cycle.</summary>
+    public float delay;
+
+    /// <summary>Game seconds of one cycle.</summary>
+    public float duration = 0.4f;
+
+    /// <summary>The last started routine; none until the first <see cref="Play"/>.</summary>
+    public RoutineHandle routine = RoutineHandle.None;
+
+    // built once, so a running effect allocates nothing per cycle; see RebuildWaits
+    public Wait? delayWait;
+
+    public Wait? cycleWait;
+
+    /// <summary>Times are measured from the start of a cycle; each fires at most once per cycle.</summary>
+    public List<AnimationEvent> animationEvents = new();
+
+    protected sealed override void OnCreated() => OnCreate();
+
+    public virtual void OnCreate() => Initialize();
+
+    /// <summary>The common creation step; kinds that find more parts call it first.</summary>
+    public void Initialize()
+    {
+        RebuildWaits();
+        rect = Owner.Rect;
+        if (shouldAnimateWhenScreenIsShowed && FindAnimatorOwner(Owner) is { } element)
+        {
+            element.GetComponent<UIAnimator>()!.RegisterAnimatable(this, animationType);
+        }
+    }
+
+    /// <summary>Takes up changed <see cref="delay"/> and <see cref="cycleDelay"/> values.</summary>
+    public void RebuildWaits()
+    {
+        delayWait = Wait.RealSeconds(delay);
+        cycleWait = Wait.RealSeconds(cycleDelay);
+    }
+
+    /// <summary>The nearest object above (not the object itself) that carries an animator.</summary>
+    public static SceneObject? FindAnimatorOwner(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        for (var p = obj.Parent; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<UIAnimator>() is not null)
+            {
+                return p;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Starts a run; ignored while the object is inactive. A run already going is not stopped, so
+    /// two can run side by side; <see cref="routine"/> names the newer.
+    /// </summary>
+    public void Play()
+    {
+        if (Owner.ActiveInHierarchy)
+        {
+            routine = StartRoutine(Run());
+        }
+    }
+
+    /// <summary>Stops the last run and puts the effect in its end state; nothing before the first <see cref="Play"/>.</summary>
+    public void Stop()
+    {
+        if (routine.IsNone)
+        {
+            return;
+        }
+        StopRoutine(routine);
+        OnAnimationEnd();
+    }
+
+    private IEnumerator Run()
+    {
+        var elapsed = 0f;
+        OnAnimationBegin();
+        FireDueEvents(0f);
+        yield return delayWait;
+        while (true)
+        {
+            FireDueEvents(elapsed);
+            // a zero duration ends in its first step instead of dividing by zero
+            if (elapsed > duration || duration <= 0f)
+            {
+                OnAnimationEnd();
+                yield return null;
+                yield break;
+            }
+            ApplyValue(curve!.Evaluate(elapsed / duration));
+            elapsed += Time.Delta;
+            if (cycleType == CycleType.Continuous && elapsed > duration)
+            {
+                elapsed = 0f;
+                ResetEvents();
+                yield return cycleWait;
+                yield return null;
+            }
+            else
+            {
+                yield return null;
+            }
+        }
+    }
+
+    /// <summary>Fires, last to first, each event whose time has come and that has not fired this cycle.</summary>
+    public void FireDueEvents(float elapsed)
+    {
+        for (var i = animationEvents.Count - 1; i >= 0; i--)
+        {
+            var e = animationEvents[i];
+            if (elapsed >= e.time && !e.isCalled)
+            {
+                e.Invoke();
+                e.isCalled = true;
+            }
+        }
+    }
+
+    public void ResetEvents()
+    {
+        foreach (var e in animationEvents)
+        {
+            e.isCalled = false;
+        }
+    }
+
+    public virtual void OnAnimationBegin()
+    {
+        isAnimationRunning = false;
+        ResetEvents();
+    }
+
+    public virtual void OnAnimationEnd() => isAnimationRunning = false;
+
+    public virtual void ApplyValue(float value) => isAnimationRunning = true;
+
+    /// <summary>The effect's own rectangle, for the kinds that move it.</summary>
+    protected RectTransform OwnRect() =>
+        rect ?? throw new InvalidOperationException($"\"{Owner.Name}\" is not an interface object");
+
+    /// <summary>The image on the effect's own object, for the kinds that paint it.</summary>
+    protected Image OwnImage() =>
+        GetComponent<Image>() ?? throw new InvalidOperationException($"\"{Owner.Name}\" has no image to animate");
+}

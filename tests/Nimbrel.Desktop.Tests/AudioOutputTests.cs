@@ -1,0 +1,61 @@
+using Nimbrel.Desktop.Audio;
+
+namespace Nimbrel.Desktop.Tests;
+
+/// <summary>
+/// The real device path. Machines without a sound card must get a silent, working output and one
+/// log line; where a card exists the same test checks that sounds really start and stop.
+/// </summary>
+public sealed class AudioOutputTests
+{
+    [Fact]
+    public void The_output_plays_or_declines_cleanly_depending_on_the_device()
+    {
+        var clips = new Dictionary<string, PcmClip>
+        {
+            ["beep"] = Tone("beep", seconds: 0.5, loop: false),
+            ["hum"] = Tone("hum", seconds: 1.0, loop: true),
+        };
+        var log = new List<string>();
+        using var output = new RaylibAudioOutput(clips, log.Add);
+
+        Assert.Equal(0.5f, output.ClipLength("beep"), 3);
+        Assert.Equal(0f, output.ClipLength("nothing"));
+        Assert.Equal(-1, output.Play("nothing", 1f, loop: false));
+
+        int beep = output.Play("beep", 0.5f, loop: false);
+        int hum = output.Play("hum", 0.5f, loop: true);
+        output.Update();
+        if (!output.IsAvailable)
+        {
+            Assert.Single(log);
+            Assert.Equal(-1, beep);
+            Assert.Equal(-1, hum);
+            Assert.False(output.IsPlaying(beep));
+            output.SetVolume(beep, 0f);
+            output.Stop(hum);
+            return;
+        }
+
+        // A one-shot may already be over on a device that drains instantly; a loop keeps going.
+        Assert.Empty(log);
+        Assert.True(beep > 0);
+        Assert.True(output.IsPlaying(hum));
+        output.SetVolume(hum, 0f);
+        output.Stop(beep);
+        output.Stop(hum);
+        Assert.False(output.IsPlaying(beep));
+        Assert.False(output.IsPlaying(hum));
+    }
+
+    private static PcmClip Tone(string name, double seconds, bool loop)
+    {
+        var samples = new short[(int)(seconds * 44100)];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            samples[i] = (short)(8000 * Math.Sin(2 * Math.PI * 441 * i / 44100));
+        }
+
+        return new PcmClip(name, 44100, 1, samples, loop);
+    }
+}

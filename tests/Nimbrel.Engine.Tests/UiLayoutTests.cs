@@ -1,0 +1,127 @@
+using System.Numerics;
+using Nimbrel.Engine;
+using static Nimbrel.Engine.Tests.UiTestScene;
+
+namespace Nimbrel.Engine.Tests;
+
+public class UiLayoutTests
+{
+    /// <summary>A child's top-left corner from its parent's top-left corner, y down, in reference units.</summary>
+    private static Vector2 Offset(SceneObject parent, SceneObject child)
+    {
+        var p = parent.Rect!.CanvasRect;
+        var c = child.Rect!.CanvasRect;
+        return new Vector2(c.X - p.X, p.Y + p.Height - (c.Y + c.Height));
+    }
+
+    // A 500×100 row, padding left 20 right 30 top 5 bottom 15, spacing 10; children A (100×40),
+    // an inactive one (999 wide), B (50×60), C (100×20).
+    private static (Scene, SceneObject Row, HorizontalLayoutGroup Group, SceneObject[] Children) Row()
+    {
+        var scene = NewScene(1280, 720);
+        var canvas = Canvas(scene, "Canvas");
+        var row = Box(scene, "Row", canvas, 0, 0, 500, 100);
+        var group = row.AddComponent<HorizontalLayoutGroup>();
+        group.Spacing = 10;
+        group.Padding = new UiPadding(20, 30, 5, 15);
+        var a = Box(scene, "A", row, 0, 0, 100, 40);
+        Box(scene, "Hidden", row, 0, 0, 999, 10).SetActive(false);
+        var b = Box(scene, "B", row, 0, 0, 50, 60);
+        var c = Box(scene, "C", row, 0, 0, 100, 20);
+        return (scene, row, group, new[] { a, b, c });
+    }
+
+    [Theory]
+    // alignment, reverse → (x, y) of A, B, C from the row's top-left
+    [InlineData(ChildAlignment.UpperLeft, false, new float[] { 20, 5, 130, 5, 190, 5 })]
+    [InlineData(ChildAlignment.UpperRight, false, new float[] { 200, 5, 310, 5, 370, 5 })]
+    [InlineData(ChildAlignment.MiddleCenter, false, new float[] { 110, 25, 220, 15, 280, 35 })]
+    [InlineData(ChildAlignment.LowerLeft, false, new float[] { 20, 45, 130, 25, 190, 65 })]
+    [InlineData(ChildAlignment.UpperLeft, true, new float[] { 190, 5, 130, 5, 20, 5 })]
+    [InlineData(ChildAlignment.UpperRight, true, new float[] { 370, 5, 310, 5, 200, 5 })]
+    public void A_row_places_its_active_children_by_alignment_and_order(ChildAlignment alignment, bool reverse, float[] expected)
+    {
+        var (scene, row, group, children) = Row();
+        group.ChildAlignment = alignment;
+        group.ReverseArrangement = reverse;
+        scene.Ui.UpdateLayout();
+        for (var i = 0; i < children.Length; i++)
+        {
+            Near(new Vector2(expected[2 * i], expected[2 * i + 1]), Offset(row, children[i]));
+        }
+    }
+
+    [Fact]
+    public void A_child_coming_back_takes_its_place_and_controlled_sizes_share_the_row()
+    {
+        var (scene, row, group, children) = Row();
+        var hidden = scene.FindAny("Hidden")!;
+        hidden.Rect!.SizeDelta = new Vector2(40, 10);
+        hidden.SetActive(true);
+        scene.Frame(1f / 60f); // laid out in the frame, without being asked
+        Near(new Vector2(130, 5), Offset(row, hidden));
+        Near(new Vector2(180, 5), Offset(row, children[1]));
+
+        hidden.SetActive(false);
+        group.ControlChildWidth = true;
+        group.ControlChildHeight = true;
+        scene.Ui.RebuildLayout(row);
+        var share = (450f - 20f) / 3f;
+        for (var i = 0; i < 3; i++)
+        {
+            Near(new Vector2(share, 80), children[i].Rect!.Size);
+            Near(new Vector2(20 + i * (share + 10), 5), Offset(row, children[i]));
+        }
+    }
+
+    [Fact]
+    public void A_pressed_child_that_grows_does_not_push_its_neighbours()
+    {
+        var (scene, row, _, children) = Row();
+        children[0].Rect!.LocalScale = new Vector3(1.05f, 1.05f, 0f);
+        scene.Ui.UpdateLayout();
+        Near(new Vector2(130, 5), Offset(row, children[1]));
+    }
+
+    public static TheoryData<GridCorner, GridConstraint, ChildAlignment, float[]> GridCases() => new()
+    {
+        // 400×300 grid, cells 100×50, spacing (10, 5), five children → (x, y) of each
+        { GridCorner.UpperLeft, GridConstraint.Flexible, ChildAlignment.UpperLeft, new float[] { 0, 0, 110, 0, 220, 0, 0, 55, 110, 55 } },
+        { GridCorner.UpperLeft, GridConstraint.FixedColumnCount, ChildAlignment.UpperLeft, new float[] { 0, 0, 110, 0, 0, 55, 110, 55, 0, 110 } },
+        { GridCorner.UpperRight, GridConstraint.Flexible, ChildAlignment.UpperLeft, new float[] { 220, 0, 110, 0, 0, 0, 220, 55, 110, 55 } },
+        { GridCorner.LowerLeft, GridConstraint.Flexible, ChildAlignment.UpperLeft, new float[] { 0, 55, 110, 55, 220, 55, 0, 0, 110, 0 } },
+        { GridCorner.UpperLeft, GridConstraint.Flexible, ChildAlignment.MiddleCenter, new float[] { 40, 97.5f, 150, 97.5f, 260, 97.5f, 40, 152.5f, 150, 152.5f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GridCases))]
+    public void A_grid_fills_rows_from_its_start_corner(GridCorner corner, GridConstraint constraint, ChildAlignment alignment, float[] expected)
+    {
+        var scene = NewScene(2560, 1440);
+        var canvas = Canvas(scene, "Canvas");
+        var gridObject = Box(scene, "Grid", canvas, 0, 0, 400, 300);
+        var grid = gridObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(100, 50);
+        grid.Spacing = new Vector2(10, 5);
+        grid.StartCorner = corner;
+        grid.Constraint = constraint;
+        grid.ConstraintCount = 2;
+        grid.ChildAlignment = alignment;
+        var tiles = new List<SceneObject>();
+        for (var i = 0; i < 6; i++)
+        {
+            var tile = Box(scene, "Tile" + i, gridObject, 0, 0, 10, 10);
+            tiles.Add(tile);
+        }
+        tiles[2].SetActive(false); // left out: the rest close up
+        tiles.RemoveAt(2);
+
+        scene.Ui.UpdateLayout();
+
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            Near(new Vector2(expected[2 * i], expected[2 * i + 1]), Offset(gridObject, tiles[i]));
+            Near(new Vector2(100, 50), tiles[i].Rect!.Size);
+        }
+    }
+}
