@@ -152,6 +152,10 @@ internal sealed class SpyScreen : Screen
 {
     public List<string>? journal;
 
+    public int backCalls;
+
+    public override void Back() => backCalls++;
+
     public override void Activate()
     {
         journal?.Add("activate");

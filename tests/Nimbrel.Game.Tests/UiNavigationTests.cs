@@ -227,4 +227,25 @@ public class UiNavigationTests
         _ui.Run.Seconds(0.3);
         Assert.False(toast.IsVisible);
     }
+
+    [Fact]
+    public void Nothing_in_the_framework_goes_back_on_its_own()
+    {
+        // the back key is deliberately unbound: screens leave only through their own buttons
+        var main = _ui.AddScreen<SpyScreen>("Main");
+        var play = _ui.AddScreen<SpyScreen>("Play");
+        var pause = _ui.AddPopup("Pause");
+        var c = _ui.AddController(ScreenName.MainScreen, [(ScreenName.MainScreen, main), (ScreenName.MainGamePlayScreen, play)], [(PopupName.PauseGamePopUp, pause)]);
+        _ui.Run.Frames(1);
+
+        c.ShowScreen(ScreenName.MainGamePlayScreen);
+        c.ShowPopup(PopupName.PauseGamePopUp);
+        c.HidePopup(PopupName.PauseGamePopUp);
+        c.ShowScreen(ScreenName.MainScreen);
+        c.HideCurrentScreen(ScreenName.None);
+        c.NotifyCurrentScreenShown();
+        _ui.Run.Seconds(1);
+
+        Assert.Equal(0, main.backCalls + play.backCalls);
+    }
 }

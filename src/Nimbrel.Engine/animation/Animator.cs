@@ -106,11 +106,12 @@ public sealed class Animator : Component
                 roundEnded = true;
             }
         }
-        else if (!_endRaised && _time >= clip.Duration)
+        else if (_time >= clip.Duration)
         {
+            // a clip that does not loop rests on its end
             _time = clip.Duration;
+            roundEnded = !_endRaised;
             _endRaised = true;
-            roundEnded = true;
         }
         if (roundEnded)
         {

@@ -15,6 +15,8 @@ public sealed class CameraShake : Component
     private float _phaseX;
     private float _phaseY;
     private Vector2 _applied;
+    private Vector3 _home;
+    private Vector3 _placed;
 
     /// <summary>Played by <see cref="Play()"/> without a profile.</summary>
     public ShakeProfile? Profile { get; set; }
@@ -69,7 +71,18 @@ public sealed class CameraShake : Component
         {
             return;
         }
-        Transform.Position += new Vector3(offset - _applied, 0f);
+        var now = Transform.Position;
+        // where the camera would stand unshaken: kept exact unless someone else moved it meanwhile
+        if (_applied == Vector2.Zero)
+        {
+            _home = now;
+        }
+        else if (now != _placed)
+        {
+            _home = now - new Vector3(_applied, 0f);
+        }
+        _placed = offset == Vector2.Zero ? _home : _home + new Vector3(offset, 0f);
+        Transform.Position = _placed;
         _applied = offset;
     }
 }

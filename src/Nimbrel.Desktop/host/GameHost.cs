@@ -1,0 +1,291 @@
+using System.Diagnostics;
+using Nimbrel.Desktop.Automation;
+using Nimbrel.Desktop.Devices;
+using Nimbrel.Desktop.Input;
+using Nimbrel.Desktop.Rendering;
+using Nimbrel.Engine;
+using Raylib_cs;
+
+namespace Nimbrel.Desktop.Host;
+
+/// <summary>
+/// Runs the game: one scene, driven frame by frame, drawn into the window (or not at all when
+/// headless), fed by the player's devices or by an automation script.
+/// <para>One frame: update (window keys, focus, input, the scene's own frame, audio), then draw
+/// (scene into the play area, play area into the window, overlay). Nothing is updated while
+/// drawing, and drawing changes nothing.</para>
+/// </summary>
+public sealed class GameHost : IAutomationTarget, IDisposable
+{
+    /// <summary>Every headless frame lasts exactly this long, so runs repeat to the frame.</summary>
+    public const float HeadlessFrame = 1f / 60f;
+
+    private readonly HostOptions _options;
+    private readonly DebugLog _log;
+    private readonly GameWindow? _window;
+    private readonly SceneRenderer? _renderer;
+    private readonly DesktopInput _input;
+    private readonly FocusWatcher _focus = new();
+    private readonly FrameStats _stats = new();
+    private readonly DebugOverlay? _overlay;
+    private readonly Stopwatch _frameClock = new();
+    private bool? _scriptFocus;
+
+    public GameHost(HostOptions options, IGameBinding game, DebugLog log)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(game);
+        _options = options;
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+        DataFolder = Host.DataFolder.Resolve(options.DataDir);
+
+        var devices = new Engine.Devices
+        {
+            Preferences = new FilePreferenceStore(DataFolder, log),
+        };
+        if (!options.Headless)
+        {
+            _window = GameWindow.Open(options.Fullscreen);
+            var clipboard = new RaylibClipboard();
+            devices.Clipboard = clipboard;
+            devices.ShareSheet = new ClipboardShareSheet(clipboard);
+            devices.Vibration = new GamepadVibration();
+            devices.Application = new DesktopApplication();
+        }
+        else
+        {
+            devices.Application = new HeadlessApplication();
+        }
+
+        int seed = options.Seed ?? Environment.TickCount;
+        Scene = new Scene(seed, devices, log) { Strict = false };
+        _input = new DesktopInput(Scene, _window);
+        Scene.InputPhase += _input.Feed;
+        game.Build(Scene, options.TestingBuild);
+        State = game.CreateState(Scene);
+
+        if (_window is not null)
+        {
+            _renderer = new SceneRenderer(Scene, log);
+            _overlay = new DebugOverlay(_stats);
+        }
+    }
+
+    public Scene Scene { get; }
+
+    public string DataFolder { get; }
+
+    public IAutomationState State { get; }
+
+    public long Frame => Scene.Time.Frame;
+
+    public double RealTime => Scene.Time.RealNow;
+
+    public bool Ended => Scene.Devices.Application.QuitRequested || (_window?.CloseRequested ?? false);
+
+    public bool IsWindowed => _window is not null;
+
+    // ---- one frame ----------------------------------------------------------------------------
+
+    public void RunFrame()
+    {
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        _frameClock.Restart();
+
+        // ---- update
+        float delta = HeadlessFrame;
+        if (_window is not null)
+        {
+            _window.PollWindowKeys();
+            HandleHostKeys();
+            delta = Raylib.GetFrameTime();
+            if (Frame == 0 || delta <= 0f)
+            {
+                delta = HeadlessFrame;
+            }
+        }
+        WatchFocus();
+        Scene.Frame(delta);
+        Scene.Devices.Audio.Update();
+
+        // ---- draw
+        if (_window is not null && _renderer is not null)
+        {
+            _window.BeginPlayArea();
+            _renderer.Draw(_window.Letterbox);
+            _window.EndPlayArea();
+            _window.BeginPresent();
+            _overlay?.Draw();
+            _window.EndPresent();
+            _renderer.EndFrame();
+        }
+
+        _stats.Record(_frameClock.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+    }
+
+    private void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            TakeScreenshot();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F3) && _overlay is not null)
+        {
+            _overlay.Visible = !_overlay.Visible;
+        }
+    }
+
+    /// <summary>F12: a PNG named by date and time in the pictures folder, else the data folder.</summary>
+    public void TakeScreenshot()
+    {
+        string path = ScreenshotPath.Next(DateTime.Now, ScreenshotPath.PicturesFolder(), DataFolder, File.Exists);
+        string? problem = Screenshot(path);
+        _log.Write(problem ?? "screenshot saved: " + path);
+    }
+
+    private void WatchFocus()
+    {
+        bool focused;
+        bool minimised;
+        if (_scriptFocus is bool scripted)
+        {
+            // A script's focus-lost/-gained stands in for the window until the script says otherwise.
+            focused = scripted;
+            minimised = false;
+        }
+        else if (_window is not null)
+        {
+            focused = _window.IsFocused;
+            minimised = _window.IsMinimised;
+        }
+        else
+        {
+            return;
+        }
+        switch (_focus.Update(focused, minimised))
+        {
+            case FocusWatcher.Change.WentToBackground:
+                Scene.SendApplicationFocus(false);
+                Scene.SendApplicationPause(true);
+                break;
+            case FocusWatcher.Change.CameBack:
+                Scene.SendApplicationPause(false);
+                Scene.SendApplicationFocus(true);
+                break;
+        }
+    }
+
+    // ---- running ------------------------------------------------------------------------------
+
+    /// <summary>Runs until the window closes, the game quits, the frame limit or the script's end.</summary>
+    public int Run(IReadOnlyList<ScriptCommand>? script, TextWriter error)
+    {
+        int code = CommandLine.ExitOk;
+        if (script is not null)
+        {
+            var driver = new ScriptDriver(this, error);
+            code = driver.Run(script);
+            if (code != CommandLine.ExitOk || driver.Quit)
+            {
+                return Finish(code, error);
+            }
+        }
+        long? limit = _options.Frames;
+        if (script is not null && limit is null)
+        {
+            return Finish(code, error);
+        }
+        if (_window is null && limit is null)
+        {
+            error.WriteLine("--headless runs until --frames N or a script's end; give one of them.");
+            return Finish(CommandLine.ExitBadArguments, error);
+        }
+        while (!Ended && (limit is null || Frame < limit))
+        {
+            RunFrame();
+        }
+        return Finish(code, error);
+    }
+
+    private int Finish(int code, TextWriter error)
+    {
+        if (_options.StateOut is not null)
+        {
+            try
+            {
+                StateJson.WriteFile(State, _options.StateOut);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"cannot write the state to '{_options.StateOut}': {e.Message}");
+                code = code == CommandLine.ExitOk ? CommandLine.ExitBadArguments : code;
+            }
+        }
+        if (_options.ScreenshotFile is not null && _window is not null)
+        {
+            string? problem = Screenshot(_options.ScreenshotFile);
+            if (problem is not null)
+            {
+                error.WriteLine(problem);
+                code = code == CommandLine.ExitOk ? CommandLine.ExitBadArguments : code;
+            }
+        }
+        return code;
+    }
+
+    // ---- automation ---------------------------------------------------------------------------
+
+    public string? Click(string name) => _input.ScriptClick(name);
+
+    public string? Select(string name, int index) => _input.ScriptSelect(name, index);
+
+    public void Move(float x, float y) => _input.ScriptMove(x, y);
+
+    public void Aim(float x, float y) => _input.ScriptAim(x, y);
+
+    public void ReleaseAim() => _input.ScriptReleaseAim();
+
+    public string? Key(string name)
+    {
+        if (!KeyNames.TryParse(name, out var key))
+        {
+            return $"'{name}' is not a key name";
+        }
+        if (key == KeyboardKey.F12)
+        {
+            if (_window is null)
+            {
+                return "F12 takes a screenshot, which needs a window";
+            }
+            TakeScreenshot();
+            return null;
+        }
+        return _input.ScriptKey(key);
+    }
+
+    public void SetFocus(bool focused) => _scriptFocus = focused;
+
+    public string? Screenshot(string path)
+    {
+        if (_window is null)
+        {
+            return "a screenshot needs a window (this run is --headless)";
+        }
+        try
+        {
+            return _window.SavePlayArea(path) ? null : $"could not write the screenshot '{path}'";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"could not write the screenshot '{path}': {e.Message}";
+        }
+    }
+
+    public void Dispose()
+    {
+        Scene.InputPhase -= _input.Feed;
+        _renderer?.Dispose();
+        (Scene.Devices.Audio as IDisposable)?.Dispose();
+        _window?.Dispose();
+    }
+}

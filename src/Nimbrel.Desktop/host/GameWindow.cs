@@ -1,0 +1,210 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Nimbrel.Desktop.Host;
+
+/// <summary>
+/// The program's one window. The game is drawn into a render texture of the play area's fixed
+/// size and then scaled into the window with bars on the long sides, so the layout never
+/// depends on the window's shape. Esc belongs to the game (pause), never to quitting.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const string Title = "Nimbrel";
+    public const int PlayWidth = 1920;
+    public const int PlayHeight = 1080;
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Share of the monitor a first window may take, leaving room for panels and title bar.</summary>
+    private const float MonitorShare = 0.9f;
+
+    private RenderTexture2D _target;
+    private bool _disposed;
+
+    private GameWindow()
+    {
+    }
+
+    public Letterbox Letterbox { get; private set; }
+
+    public Texture2D PlayTexture => _target.Texture;
+
+    /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> with a readable message when it cannot.</summary>
+    public static GameWindow Open(bool fullscreen)
+    {
+        if (DisplayProbe.Check() is string problem)
+        {
+            throw new WindowUnavailableException(problem, null);
+        }
+        try
+        {
+            // raylib is chatty at INFO; the game's own log says what matters.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        }
+        catch (Exception e) when (NativeFailure.IsNativeLoadFailure(e))
+        {
+            throw new WindowUnavailableException(NativeFailure.Explain(e), e);
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            throw new WindowUnavailableException(NativeFailure.NoDisplay, null);
+        }
+
+        var window = new GameWindow();
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        window.FitToMonitor();
+        window._target = Raylib.LoadRenderTexture(PlayWidth, PlayHeight);
+        Raylib.SetTextureFilter(window._target.Texture, TextureFilter.Bilinear);
+        if (fullscreen)
+        {
+            window.ToggleFullscreen();
+        }
+        window.UpdateLetterbox();
+        return window;
+    }
+
+    /// <summary>A first window bigger than the monitor would open half off screen: shrink it, keeping 16:9.</summary>
+    private void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor);
+        int mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0)
+        {
+            return;
+        }
+        float room = MathF.Min(mw * MonitorShare / DefaultWidth, mh * MonitorShare / DefaultHeight);
+        if (room >= 1f)
+        {
+            return;
+        }
+        int w = Math.Max(320, (int)(DefaultWidth * room));
+        int h = Math.Max(180, (int)(DefaultHeight * room));
+        Raylib.SetWindowSize(w, h);
+        Vector2 origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    public bool IsMinimised => Raylib.IsWindowMinimized();
+
+    public bool IsFullscreen { get; private set; }
+
+    /// <summary>Borderless full screen on the current monitor, or back to the window it was.</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        IsFullscreen = !IsFullscreen;
+        UpdateLetterbox();
+    }
+
+    /// <summary>Handles the window's own keys (F11, Alt+Enter) and follows resizes. Call once a frame.</summary>
+    public void PollWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        {
+            ToggleFullscreen();
+        }
+        UpdateLetterbox();
+    }
+
+    private void UpdateLetterbox()
+    {
+        int w = Raylib.GetScreenWidth();
+        int h = Raylib.GetScreenHeight();
+        if (w != _windowWidth || h != _windowHeight)
+        {
+            _windowWidth = w;
+            _windowHeight = h;
+            Letterbox = new Letterbox(w, h, PlayWidth, PlayHeight);
+        }
+    }
+
+    private int _windowWidth = -1;
+    private int _windowHeight = -1;
+
+    // OpenGL blend constants: colour blends as usual, but alpha only ever grows towards opaque,
+    // so translucent sprites over the opaque background leave the play area opaque (a
+    // screenshot would otherwise come out partly see-through).
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    /// <summary>Starts drawing into the play area (coordinates 0..1920 × 0..1080, y down).</summary>
+    public void BeginPlayArea()
+    {
+        Raylib.BeginTextureMode(_target);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    public void EndPlayArea()
+    {
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Starts the window's frame: the scaled play area, then whatever overlay the caller draws.</summary>
+    public void BeginPresent()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        var box = Letterbox;
+        // Render textures are stored bottom-up; a negative source height flips them upright.
+        var source = new Rectangle(0, 0, PlayWidth, -PlayHeight);
+        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+    }
+
+    public void EndPresent() => Raylib.EndDrawing();
+
+    /// <summary>Writes the play area as last drawn, at its full resolution, as a PNG.</summary>
+    public bool SavePlayArea(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        Image image = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            return Raylib.ExportImage(image, full);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        Raylib.UnloadRenderTexture(_target);
+        Raylib.CloseWindow();
+    }
+}
+
+/// <summary>The window could not be opened; the message says what to do about it.</summary>
+public sealed class WindowUnavailableException : Exception
+{
+    public WindowUnavailableException(string message, Exception? inner)
+        : base(message, inner)
+    {
+    }
+}

@@ -1,0 +1,126 @@
+using Nimbrel.Engine;
+using SkiaSharp;
+
+namespace Nimbrel.Desktop.TextRendering;
+
+/// <summary>
+/// The typefaces labels are painted with, found through the system's font configuration: a Latin
+/// family for English and a Devanagari family for Hindi. Without a Devanagari font, Hindi is
+/// painted with the Latin face (missing glyphs show as boxes) and the log says so once.
+/// </summary>
+public sealed class FontSet : IDisposable
+{
+    /// <summary>Latin families in order of preference; the first one installed wins.</summary>
+    private static readonly string[] LatinFamilies = ["Noto Sans", "DejaVu Sans", "Liberation Sans", "Arial", "Helvetica"];
+
+    private const string DevanagariFamily = "Noto Sans Devanagari";
+
+    private readonly DebugLog _log;
+    private bool _toldNoDevanagari;
+
+    public SKTypeface Latin { get; }
+    public SKTypeface LatinBold { get; }
+    public SKTypeface? Devanagari { get; }
+    public SKTypeface? DevanagariBold { get; }
+
+    private FontSet(DebugLog log, SKTypeface latin, SKTypeface latinBold, SKTypeface? deva, SKTypeface? devaBold)
+    {
+        _log = log;
+        Latin = latin;
+        LatinBold = latinBold;
+        Devanagari = deva;
+        DevanagariBold = devaBold;
+    }
+
+    /// <summary>
+    /// Finds the fonts; null when Skia itself cannot be loaded (its native library or fontconfig is
+    /// missing), in which case the caller draws Latin text with raylib's own font.
+    /// </summary>
+    public static FontSet? TryLoad(DebugLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        try
+        {
+            var manager = SKFontManager.Default;
+            SKTypeface latin = FindLatin(manager, SKFontStyle.Normal);
+            SKTypeface latinBold = FindLatin(manager, SKFontStyle.Bold);
+            SKTypeface? deva = FindDevanagari(manager, SKFontStyle.Normal);
+            SKTypeface? devaBold = FindDevanagari(manager, SKFontStyle.Bold) ?? deva;
+            return new FontSet(log, latin, latinBold, deva, devaBold);
+        }
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or BadImageFormatException or EntryPointNotFoundException)
+        {
+            log.Warning("text: the Skia text library could not be loaded (" + Innermost(e).Message
+                + "); drawing text with the built-in font. On Debian install fontconfig and libfontconfig1.");
+            return null;
+        }
+    }
+
+    /// <summary>The face for a run of text of the given script.</summary>
+    public SKTypeface Face(bool devanagari, bool bold)
+    {
+        if (devanagari)
+        {
+            SKTypeface? face = bold ? DevanagariBold : Devanagari;
+            if (face is not null)
+            {
+                return face;
+            }
+            if (!_toldNoDevanagari)
+            {
+                _toldNoDevanagari = true;
+                _log.Warning("text: no Devanagari font found; Hindi falls back to " + Latin.FamilyName
+                    + ". On Debian install fonts-noto-core.");
+            }
+        }
+        return bold ? LatinBold : Latin;
+    }
+
+    private static SKTypeface FindLatin(SKFontManager manager, SKFontStyle style)
+    {
+        foreach (string family in LatinFamilies)
+        {
+            SKTypeface? face = manager.MatchFamily(family, style);
+            if (face is not null && string.Equals(face.FamilyName, family, StringComparison.OrdinalIgnoreCase))
+            {
+                return face;
+            }
+            face?.Dispose();
+        }
+        // Whatever the system considers its default sans face.
+        return manager.MatchFamily(null, style) ?? SKTypeface.Default;
+    }
+
+    private static SKTypeface? FindDevanagari(SKFontManager manager, SKFontStyle style)
+    {
+        SKTypeface? face = manager.MatchFamily(DevanagariFamily, style);
+        if (face is not null && face.ContainsGlyph('क'))
+        {
+            return face;
+        }
+        face?.Dispose();
+        // Any installed font that has the letter ka will do.
+        face = manager.MatchCharacter(null, style, ["hi"], 'क');
+        return face is not null && face.ContainsGlyph('क') ? face : null;
+    }
+
+    private static Exception Innermost(Exception e)
+    {
+        while (e.InnerException is not null)
+        {
+            e = e.InnerException;
+        }
+        return e;
+    }
+
+    public void Dispose()
+    {
+        Latin.Dispose();
+        LatinBold.Dispose();
+        Devanagari?.Dispose();
+        if (!ReferenceEquals(DevanagariBold, Devanagari))
+        {
+            DevanagariBold?.Dispose();
+        }
+    }
+}

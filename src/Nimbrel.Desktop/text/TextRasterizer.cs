@@ -1,0 +1,251 @@
+using SkiaSharp;
+using SkiaSharp.HarfBuzz;
+
+namespace Nimbrel.Desktop.TextRendering;
+
+/// <summary>A label painted into pixels: straight-alpha RGBA, rows top to bottom.</summary>
+/// <param name="Padding">Margin around the text box (room for the outline and the shadow).</param>
+/// <param name="BoxWidth">Width of the text box: the wrap width, or the widest line.</param>
+/// <param name="BoxHeight">Height of all lines together.</param>
+public sealed record RasterizedText(int Width, int Height, byte[] Rgba, int Padding, int BoxWidth, int BoxHeight, int LineCount);
+
+/// <summary>
+/// Paints labels with Skia and shapes them with HarfBuzz, so Devanagari conjuncts and vowel signs
+/// join the way a Hindi reader expects. Text is cut into runs by script and each run is shaped
+/// with the face that has its letters: a Hindi label with a Latin digit or name in it still reads
+/// right.
+/// </summary>
+public sealed class TextRasterizer : IDisposable
+{
+    /// <summary>No label is painted larger than this on either side; bigger requests are cut.</summary>
+    public const int MaxSide = 4096;
+
+    private readonly FontSet _fonts;
+    private readonly Dictionary<SKTypeface, SKShaper> _shapers = new();
+    private readonly List<Run> _runs = new();
+    private readonly List<string> _lines = new();
+
+    public TextRasterizer(FontSet fonts)
+    {
+        _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
+    }
+
+    private readonly record struct Run(string Text, SKTypeface Face);
+
+    /// <summary>Paints the label; null for an empty text or a size that shows nothing.</summary>
+    public RasterizedText? Rasterize(in TextKey key)
+    {
+        if (string.IsNullOrEmpty(key.Text) || !(key.Size >= 1f) || !float.IsFinite(key.Size))
+        {
+            return null;
+        }
+        bool bold = key.Font.Contains("Bold", StringComparison.OrdinalIgnoreCase);
+        float size = MathF.Min(key.Size, 512f);
+
+        using var latinFont = NewFont(_fonts.Face(devanagari: false, bold), size);
+        using var devaFont = NewFont(_fonts.Face(devanagari: true, bold), size);
+
+        LayOutLines(key.Text, key.WrapWidth, latinFont, devaFont, bold);
+
+        // One line height for the whole label, from the taller of the faces, so lines of
+        // English and Hindi sit at the same spacing.
+        float ascent = MathF.Max(-latinFont.Metrics.Ascent, -devaFont.Metrics.Ascent);
+        float descent = MathF.Max(latinFont.Metrics.Descent, devaFont.Metrics.Descent);
+        float lineHeight = MathF.Ceiling(ascent + descent);
+
+        float widest = 0f;
+        foreach (string line in _lines)
+        {
+            widest = MathF.Max(widest, Measure(line, latinFont, devaFont, bold));
+        }
+
+        var style = key.Style;
+        int pad = (int)MathF.Ceiling((style.HasOutline ? style.OutlineWidth : 0f)
+            + (style.HasShadow ? MathF.Max(MathF.Abs(style.ShadowOffsetX), MathF.Abs(style.ShadowOffsetY)) : 0f)) + 2;
+        int boxWidth = key.WrapWidth > 0 ? key.WrapWidth : (int)MathF.Ceiling(widest);
+        int boxHeight = (int)lineHeight * _lines.Count;
+        int width = Math.Clamp(boxWidth + pad * 2, 1, MaxSide);
+        int height = Math.Clamp(boxHeight + pad * 2, 1, MaxSide);
+
+        var info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            using var paint = new SKPaint { IsAntialias = true };
+            if (style.HasShadow)
+            {
+                paint.Color = ToSkia(style.Shadow);
+                paint.Style = SKPaintStyle.StrokeAndFill;
+                paint.StrokeWidth = style.HasOutline ? style.OutlineWidth * 2f : 0f;
+                paint.StrokeJoin = SKStrokeJoin.Round;
+                DrawLines(canvas, paint, key.Align, pad + style.ShadowOffsetX, pad + style.ShadowOffsetY + ascent,
+                    lineHeight, boxWidth, latinFont, devaFont, bold);
+            }
+            if (style.HasOutline)
+            {
+                paint.Color = ToSkia(style.Outline);
+                paint.Style = SKPaintStyle.Stroke;
+                paint.StrokeWidth = style.OutlineWidth * 2f;
+                paint.StrokeJoin = SKStrokeJoin.Round;
+                DrawLines(canvas, paint, key.Align, pad, pad + ascent, lineHeight, boxWidth, latinFont, devaFont, bold);
+            }
+            paint.Color = ToSkia(style.Fill);
+            paint.Style = SKPaintStyle.Fill;
+            DrawLines(canvas, paint, key.Align, pad, pad + ascent, lineHeight, boxWidth, latinFont, devaFont, bold);
+        }
+
+        var rgba = new byte[width * height * 4];
+        PixelConversion.PremultipliedBgraToRgba(bitmap.GetPixelSpan(), rgba);
+        return new RasterizedText(width, height, rgba, pad, boxWidth, boxHeight, _lines.Count);
+    }
+
+    /// <summary>Width in pixels of one line of text as it would be painted.</summary>
+    public float MeasureLine(string text, string font, float size)
+    {
+        bool bold = font.Contains("Bold", StringComparison.OrdinalIgnoreCase);
+        using var latinFont = NewFont(_fonts.Face(devanagari: false, bold), size);
+        using var devaFont = NewFont(_fonts.Face(devanagari: true, bold), size);
+        return Measure(text, latinFont, devaFont, bold);
+    }
+
+    private void DrawLines(SKCanvas canvas, SKPaint paint, TextAlign align, float left, float firstBaseline,
+        float lineHeight, int boxWidth, SKFont latinFont, SKFont devaFont, bool bold)
+    {
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            string line = _lines[i];
+            float lineWidth = Measure(line, latinFont, devaFont, bold);
+            float x = left + align switch
+            {
+                TextAlign.Center => (boxWidth - lineWidth) / 2f,
+                TextAlign.Right => boxWidth - lineWidth,
+                _ => 0f,
+            };
+            float baseline = firstBaseline + i * lineHeight;
+            SplitRuns(line, bold);
+            foreach (var run in _runs)
+            {
+                SKFont font = ReferenceEquals(run.Face, latinFont.Typeface) ? latinFont : devaFont;
+                SKShaper shaper = Shaper(run.Face);
+                canvas.DrawShapedText(shaper, run.Text, x, baseline, font, paint);
+                x += shaper.Shape(run.Text, font).Width;
+            }
+        }
+    }
+
+    private void LayOutLines(string text, int wrapWidth, SKFont latinFont, SKFont devaFont, bool bold)
+    {
+        _lines.Clear();
+        foreach (string paragraph in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
+        {
+            if (wrapWidth <= 0)
+            {
+                _lines.Add(paragraph);
+                continue;
+            }
+            // Greedy word wrap: as many words on a line as fit; a word wider than the line stands alone.
+            string[] words = paragraph.Split(' ');
+            string line = words[0];
+            for (int w = 1; w < words.Length; w++)
+            {
+                string candidate = line + " " + words[w];
+                if (Measure(candidate, latinFont, devaFont, bold) <= wrapWidth)
+                {
+                    line = candidate;
+                }
+                else
+                {
+                    _lines.Add(line);
+                    line = words[w];
+                }
+            }
+            _lines.Add(line);
+        }
+    }
+
+    private float Measure(string line, SKFont latinFont, SKFont devaFont, bool bold)
+    {
+        float width = 0f;
+        SplitRuns(line, bold);
+        foreach (var run in _runs)
+        {
+            SKFont font = ReferenceEquals(run.Face, latinFont.Typeface) ? latinFont : devaFont;
+            width += Shaper(run.Face).Shape(run.Text, font).Width;
+        }
+        return width;
+    }
+
+    /// <summary>Cuts a line into runs of one face each. Spaces, digits and punctuation stay with
+    /// the run they are in when its face has them, so a Hindi phrase is shaped as one piece.</summary>
+    private void SplitRuns(string line, bool bold)
+    {
+        _runs.Clear();
+        SKTypeface latin = _fonts.Face(devanagari: false, bold);
+        SKTypeface deva = _fonts.Face(devanagari: true, bold);
+        int start = 0;
+        SKTypeface? current = null;
+        for (int i = 0; i < line.Length; i++)
+        {
+            char c = line[i];
+            SKTypeface face;
+            if (IsDevanagari(c))
+            {
+                face = deva;
+            }
+            else if (current is not null && IsNeutral(c) && current.ContainsGlyph(c))
+            {
+                face = current;
+            }
+            else
+            {
+                face = latin;
+            }
+            if (current is null)
+            {
+                current = face;
+            }
+            else if (!ReferenceEquals(face, current))
+            {
+                _runs.Add(new Run(line[start..i], current));
+                start = i;
+                current = face;
+            }
+        }
+        if (current is not null)
+        {
+            _runs.Add(new Run(line[start..], current));
+        }
+    }
+
+    public static bool IsDevanagari(char c) =>
+        c is (>= '\u0900' and <= '\u097F') or (>= '\uA8E0' and <= '\uA8FF') or (>= '\u1CD0' and <= '\u1CFF')
+            or '\u200C' or '\u200D';
+
+    private static bool IsNeutral(char c) => char.IsWhiteSpace(c) || char.IsDigit(c) || char.IsPunctuation(c) || char.IsSymbol(c);
+
+    private SKShaper Shaper(SKTypeface face)
+    {
+        if (!_shapers.TryGetValue(face, out var shaper))
+        {
+            shaper = new SKShaper(face);
+            _shapers[face] = shaper;
+        }
+        return shaper;
+    }
+
+    private static SKFont NewFont(SKTypeface face, float size) =>
+        new(face, size) { Subpixel = true, Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.Slight };
+
+    private static SKColor ToSkia(uint rgba) =>
+        new((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
+
+    public void Dispose()
+    {
+        foreach (var shaper in _shapers.Values)
+        {
+            shaper.Dispose();
+        }
+        _shapers.Clear();
+    }
+}

@@ -1,0 +1,231 @@
+using Nimbrel.Desktop.TextRendering;
+using Nimbrel.Engine;
+
+namespace Nimbrel.Desktop.Tests;
+
+public class PixelConversionTests
+{
+    [Theory]
+    // premultiplied B, G, R, A          →  straight R, G, B, A
+    [InlineData(0, 0, 0, 0, 0, 0, 0, 0)]              // clear stays clear
+    [InlineData(10, 20, 30, 255, 30, 20, 10, 255)]    // opaque: only the order changes
+    [InlineData(0, 0, 128, 128, 255, 0, 0, 128)]      // half-covered pure red is still pure red
+    [InlineData(64, 64, 64, 128, 128, 128, 128, 128)] // half-covered mid grey
+    [InlineData(200, 0, 0, 100, 0, 0, 255, 100)]      // channel above alpha (sloppy source) clamps
+    [InlineData(1, 1, 1, 1, 255, 255, 255, 1)]        // faintest white
+    public void Premultiplied_bgra_becomes_straight_rgba(byte b, byte g, byte r, byte a, byte er, byte eg, byte eb, byte ea)
+    {
+        byte[] dst = new byte[4];
+        PixelConversion.PremultipliedBgraToRgba([b, g, r, a], dst);
+        Assert.Equal(new[] { er, eg, eb, ea }, dst);
+    }
+}
+
+public sealed class TextRasterizerTests : IDisposable
+{
+    private readonly DebugLog _log = new() { Echo = false };
+    private readonly FontSet _fonts;
+    private readonly TextRasterizer _raster;
+
+    public TextRasterizerTests()
+    {
+        _fonts = FontSet.TryLoad(_log) ?? throw new InvalidOperationException("Skia must load on the test machine");
+        _raster = new TextRasterizer(_fonts);
+    }
+
+    public void Dispose()
+    {
+        _raster.Dispose();
+        _fonts.Dispose();
+    }
+
+    private static TextKey Key(string text, float size = 40, TextAlign align = TextAlign.Left, int wrap = 0, TextPaint? style = null) =>
+        new(text, "Bold", size, style ?? TextPaint.PlainWhite, align, wrap);
+
+    private static int OpaquePixels(RasterizedText t)
+    {
+        int n = 0;
+        for (int i = 3; i < t.Rgba.Length; i += 4)
+        {
+            if (t.Rgba[i] > 128)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    [Fact]
+    public void Latin_text_paints_white_letters_on_clear_pixels()
+    {
+        var t = _raster.Rasterize(Key("PLAY"))!;
+        Assert.Equal(t.Width * t.Height * 4, t.Rgba.Length);
+        Assert.InRange(t.BoxWidth, 60, 200);
+        Assert.True(OpaquePixels(t) > 200, "letters should cover pixels");
+        // Straight alpha: every covered pixel of white text is white, not darkened at its edges.
+        for (int i = 0; i < t.Rgba.Length; i += 4)
+        {
+            if (t.Rgba[i + 3] > 16)
+            {
+                Assert.True(t.Rgba[i] >= 250 && t.Rgba[i + 1] >= 250 && t.Rgba[i + 2] >= 250, "edge pixel was darkened");
+            }
+        }
+        Assert.Equal(0, t.Rgba[3]);  // the corner is clear
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(null)]
+    public void Empty_text_paints_nothing(string? text)
+    {
+        Assert.Null(_raster.Rasterize(Key(text!)));
+    }
+
+    [Fact]
+    public void Hindi_is_shaped_with_a_devanagari_face_or_falls_back_with_one_log_line()
+    {
+        var t = _raster.Rasterize(Key("खेलें स्तर 3"));
+        Assert.NotNull(t);
+        Assert.True(OpaquePixels(t) > 100);
+        _raster.Rasterize(Key("सेटिंग्स"));
+        int told = _log.Lines.Count(l => l.Contains("no Devanagari font", StringComparison.Ordinal));
+        if (_fonts.Devanagari is null)
+        {
+            Assert.Equal(1, told);
+        }
+        else
+        {
+            Assert.Equal(0, told);
+            // Shaping joins क + ् + ष into one conjunct, so the cluster is narrower than its three letters apart.
+            float joined = _raster.MeasureLine("क्ष", "Bold", 40);
+            float apart = _raster.MeasureLine("क", "Bold", 40) + _raster.MeasureLine("्", "Bold", 40) + _raster.MeasureLine("ष", "Bold", 40);
+            Assert.True(joined < apart, $"conjunct {joined} should be narrower than {apart}");
+        }
+    }
+
+    [Fact]
+    public void Wrapping_breaks_lines_at_words_within_the_width()
+    {
+        var one = _raster.Rasterize(Key("Pop the germs before they reach you"))!;
+        var wrapped = _raster.Rasterize(Key("Pop the germs before they reach you", wrap: 200))!;
+        Assert.Equal(1, one.LineCount);
+        Assert.True(wrapped.LineCount >= 3);
+        Assert.Equal(200, wrapped.BoxWidth);
+        Assert.True(wrapped.BoxHeight > one.BoxHeight * 2);
+    }
+
+    [Theory]
+    [InlineData(TextAlign.Left)]
+    [InlineData(TextAlign.Center)]
+    [InlineData(TextAlign.Right)]
+    public void Alignment_places_a_short_line_inside_the_wrap_box(TextAlign align)
+    {
+        var t = _raster.Rasterize(Key("Hi", wrap: 400, align: align))!;
+        // Find the horizontal middle of the ink.
+        int min = int.MaxValue, max = -1;
+        for (int y = 0; y < t.Height; y++)
+        {
+            for (int x = 0; x < t.Width; x++)
+            {
+                if (t.Rgba[(y * t.Width + x) * 4 + 3] > 128)
+                {
+                    min = Math.Min(min, x);
+                    max = Math.Max(max, x);
+                }
+            }
+        }
+        float middle = (min + max) / 2f / t.Width;
+        var (lo, hi) = align switch { TextAlign.Left => (0f, 0.2f), TextAlign.Center => (0.4f, 0.6f), _ => (0.8f, 1f) };
+        Assert.InRange(middle, lo, hi);
+    }
+
+    [Fact]
+    public void Outline_and_shadow_widen_the_ink_and_take_their_colours()
+    {
+        var plain = _raster.Rasterize(Key("OK"))!;
+        var styled = _raster.Rasterize(Key("OK", style: new TextPaint(0xFFFFFFFF, 0x000000FF, 3f, 0xFF0000FF, 4f, 4f)))!;
+        Assert.True(OpaquePixels(styled) > OpaquePixels(plain) * 1.3);
+        Assert.True(styled.Padding > plain.Padding);
+        bool black = false, red = false;
+        for (int i = 0; i < styled.Rgba.Length; i += 4)
+        {
+            if (styled.Rgba[i + 3] < 250) { continue; }
+            black |= styled.Rgba[i] < 10 && styled.Rgba[i + 1] < 10 && styled.Rgba[i + 2] < 10;
+            red |= styled.Rgba[i] > 245 && styled.Rgba[i + 1] < 10 && styled.Rgba[i + 2] < 10;
+        }
+        Assert.True(black, "outline colour missing");
+        Assert.True(red, "shadow colour missing");
+    }
+}
+
+public class TextCacheTests
+{
+    private sealed class Uploader : ITextureUploader<int>
+    {
+        public int Uploaded;
+        public List<int> Released { get; } = new();
+
+        public int Upload(RasterizedText pixels) => ++Uploaded;
+
+        public void Release(int texture) => Released.Add(texture);
+    }
+
+    private static RasterizedText? Paint(TextKey key) =>
+        key.Text.Length == 0 ? null : new RasterizedText(1, 1, new byte[4], 0, 1, 1, 1);
+
+    private static TextKey Key(string text, float size = 30, TextAlign align = TextAlign.Left) =>
+        new(text, "Regular", size, TextPaint.PlainWhite, align, 0);
+
+    [Fact]
+    public void A_label_is_painted_again_only_when_its_key_changes()
+    {
+        var up = new Uploader();
+        using var cache = new TextCache<int>(Paint, up);
+
+        var first = cache.Get(Key("Score 1"));
+        for (int i = 0; i < 100; i++)
+        {
+            Assert.Equal(first, cache.Get(Key("Score 1")));
+            cache.EndFrame();
+        }
+        Assert.Equal(1, cache.RasterizeCount);
+
+        cache.Get(Key("Score 2"));                       // text
+        cache.Get(Key("Score 2", size: 31));             // size
+        cache.Get(Key("Score 2", align: TextAlign.Right)); // alignment
+        cache.Get(Key("Score 2") with { Style = new TextPaint(0xFF0000FF) });  // style
+        cache.Get(Key("Score 2") with { Font = "Bold" });  // font
+        cache.Get(Key("Score 2") with { WrapWidth = 50 }); // wrap width
+        Assert.Equal(7, cache.RasterizeCount);
+        Assert.Equal(7, up.Uploaded);
+    }
+
+    [Fact]
+    public void Labels_no_longer_drawn_are_freed_and_live_ones_kept()
+    {
+        var up = new Uploader();
+        var cache = new TextCache<int>(Paint, up);
+        cache.Get(Key("gone"));
+        for (int i = 0; i < TextCache<int>.KeepFrames + 60; i++)
+        {
+            cache.Get(Key("kept"));
+            cache.EndFrame();
+        }
+        Assert.Equal([1], up.Released);
+        Assert.Equal(1, cache.Count);
+
+        cache.Dispose();
+        Assert.Equal([1, 2], up.Released);
+    }
+
+    [Fact]
+    public void An_empty_label_is_remembered_as_nothing_to_draw()
+    {
+        var up = new Uploader();
+        using var cache = new TextCache<int>(Paint, up);
+        Assert.Null(cache.Get(Key("")));
+        Assert.Null(cache.Get(Key("")));
+        Assert.Equal(1, cache.RasterizeCount);
+        Assert.Equal(0, up.Uploaded);
+    }
+}

@@ -1,0 +1,189 @@
+using Nimbrel.Engine;
+
+namespace Nimbrel.Engine.Tests;
+
+public class AnimationTests
+{
+    public static TheoryData<string, float, float> CurveCases => new()
+    {
+        { "linear", 0f, 0f },
+        { "linear", 0.25f, 0.25f },
+        { "linear", 0.5f, 0.5f },
+        { "linear", 1f, 1f },
+        { "linear", -1f, 0f },     // held before the first key
+        { "linear", 2f, 1f },      // and after the last
+        { "easeInOut", 0f, 0f },
+        { "easeInOut", 0.25f, 0.15625f },
+        { "easeInOut", 0.5f, 0.5f },
+        { "easeInOut", 0.75f, 0.84375f },
+        { "easeInOut", 1f, 1f },
+        { "fadeOut", 0.25f, 0.84375f },
+        { "bump", 0.5f, 1f },      // a key in the middle is passed exactly
+        { "bump", 0.25f, 0.5f + 0.125f * 0.5f * 2f }, // the out-slope of 2 at 0 lifts the first half
+        { "bump", 0.75f, 0.5f },
+        { "bump", 1.5f, 0f },
+    };
+
+    private static EasingCurve Curve(string name) => name switch
+    {
+        "linear" => EasingCurve.Linear,
+        "easeInOut" => EasingCurve.EaseInOut,
+        "fadeOut" => EasingCurve.FadeOut,
+        _ => new EasingCurve(new CurveKey(0f, 0f, 0f, 2f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f)),
+    };
+
+    [Theory]
+    [MemberData(nameof(CurveCases))]
+    public void Easing_curves_evaluate_by_their_keys_and_tangents(string curve, float t, float expected)
+    {
+        Assert.Equal(expected, Curve(curve).Evaluate(t), 1e-5f);
+    }
+
+    [Fact]
+    public void A_curve_refuses_keys_out_of_order_or_none()
+    {
+        Assert.Throws<ArgumentException>(() => new EasingCurve());
+        Assert.Throws<ArgumentException>(() => new EasingCurve(new CurveKey(0.5f, 0f), new CurveKey(0.5f, 1f)));
+        Assert.Equal(3f, new EasingCurve(new CurveKey(0.2f, 3f)).Evaluate(0.9f));
+    }
+
+    private sealed class Germ : Component
+    {
+        public int DeathDone;
+
+        public void DeathAnimationDone() => DeathDone++;
+    }
+
+    private static (Scene, HeadlessRunner, Animator, SpriteRenderer, List<string>) Walker(bool active = true)
+    {
+        var scene = new Scene();
+        var obj = scene.CreateObject("germ", active: active);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        var germ = obj.AddComponent<Germ>();
+        var anim = obj.AddComponent<Animator>();
+        anim.AddState(new AnimationClip("Idle", 0f, loop: true, frameRate: 10f, "idle0", "idle1"));
+        anim.AddState(new AnimationClip("Walk", 0.4f, loop: true, frameRate: 10f, "walk0", "walk1", "walk2", "walk3"));
+        anim.AddState(new AnimationClip("Death", 0.5f, loop: false, frameRate: 10f, "die0", "die1", "die2"), germ.DeathAnimationDone);
+        anim.AddTransition("Idle", "Walk", AnimatorCondition.Bool("isWalking", true));
+        anim.AddTransition("Walk", "Idle", AnimatorCondition.Bool("isWalking", false));
+        anim.AddTransition(null, "Death", AnimatorCondition.Trigger("isKilled"));
+        var ended = new List<string>();
+        anim.ClipEnded += ended.Add;
+        return (scene, new HeadlessRunner(scene), anim, renderer, ended);
+    }
+
+    [Fact]
+    public void A_bool_moves_between_states_and_frames_follow_the_clip()
+    {
+        var (_, run, anim, renderer, _) = Walker();
+        run.Frames(1);
+        Assert.Equal("Idle", anim.CurrentState);
+        Assert.Equal("idle0", renderer.SpriteName);
+
+        anim.SetBool("isWalking", true);
+        run.Frames(1);
+        Assert.Equal("Walk", anim.CurrentState);
+        Assert.Equal("walk0", renderer.SpriteName);
+        run.Frames(15); // 0.25 s into the walk at 10 frames a second
+        Assert.Equal("walk2", renderer.SpriteName);
+        run.Frames(12); // past its 0.4 s round: it loops
+        Assert.Equal("walk0", renderer.SpriteName);
+
+        anim.SetBool("isWalking", false);
+        run.Frames(1);
+        Assert.Equal("Idle", anim.CurrentState);
+        Assert.True(anim.GetBool("isShielded") == false); // unknown bools read false
+    }
+
+    [Fact]
+    public void A_trigger_is_used_once_from_any_state_and_the_clip_end_is_raised_once()
+    {
+        var (scene, run, anim, renderer, ended) = Walker();
+        var germ = anim.GetComponent<Germ>()!;
+        anim.SetBool("isWalking", true);
+        run.Frames(2);
+
+        anim.SetTrigger("isKilled");
+        Assert.True(anim.IsTriggerSet("isKilled"));
+        run.Frames(1);
+        Assert.Equal("Death", anim.CurrentState);
+        Assert.False(anim.IsTriggerSet("isKilled")); // used by the transition
+
+        run.Frames(29); // 0.48 s of a 0.5 s clip
+        Assert.Equal(0, germ.DeathDone);
+        run.Frames(2);
+        Assert.Equal(1, germ.DeathDone);
+        Assert.Equal("die2", renderer.SpriteName); // holds its last frame
+        run.Frames(60);
+        Assert.Equal(1, germ.DeathDone);
+        Assert.Equal(1, ended.Count(e => e == "Death"));
+
+        // a trigger set again while already dying does not restart the death
+        anim.SetTrigger("isKilled");
+        run.Frames(1);
+        Assert.Equal("Death", anim.CurrentState);
+        Assert.Equal(0.5f, anim.StateTime, 1e-4f);
+
+        // held while the game is stopped
+        anim.Play("Walk");
+        scene.Time.Scale = 0f;
+        run.Frames(30);
+        Assert.Equal(0f, anim.StateTime);
+    }
+
+    [Fact]
+    public void A_reset_trigger_takes_no_transition()
+    {
+        var (_, run, anim, _, _) = Walker();
+        anim.SetTrigger("isKilled");
+        anim.ResetTrigger("isKilled");
+        run.Frames(3);
+        Assert.Equal("Idle", anim.CurrentState);
+    }
+
+    [Fact]
+    public void A_transition_that_waits_for_the_end_goes_only_when_the_round_is_over()
+    {
+        var scene = new Scene();
+        var anim = scene.CreateObject("panel").AddComponent<Animator>();
+        anim.AddState(new AnimationClip("Pulse", 0.5f, loop: true));
+        anim.AddState(new AnimationClip("Won", 1f));
+        anim.AddTransitionAtEnd("Pulse", "Won", AnimatorCondition.Bool("isWon", true));
+        var run = new HeadlessRunner(scene);
+        run.Frames(6); // 0.1 s in
+        anim.SetBool("isWon", true);
+
+        run.Frames(20); // 0.43 s: the round is not over
+        Assert.Equal("Pulse", anim.CurrentState);
+        run.Frames(5);
+        Assert.Equal("Won", anim.CurrentState);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_keep_their_own_parameters_and_end_actions()
+    {
+        var (scene, run, template, _, _) = Walker(active: false);
+        var a = scene.Instantiate(template.Owner);
+        var b = scene.Instantiate(template.Owner);
+        a.SetActive(true);
+        b.SetActive(true);
+
+        a.GetComponent<Animator>()!.SetTrigger("isKilled");
+        run.Frames(40);
+
+        Assert.Equal("Death", a.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal("Idle", b.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(1, a.GetComponent<Germ>()!.DeathDone);
+        Assert.Equal(0, b.GetComponent<Germ>()!.DeathDone);
+        Assert.Equal(0, template.GetComponent<Germ>()!.DeathDone);
+    }
+
+    [Fact]
+    public void Unknown_states_are_refused_by_name()
+    {
+        var (_, _, anim, _, _) = Walker();
+        var e = Assert.Throws<KeyNotFoundException>(() => anim.Play("Jump"));
+        Assert.Contains("Jump", e.Message, StringComparison.Ordinal);
+        Assert.Throws<InvalidOperationException>(() => anim.AddState(new AnimationClip("Idle", 1f)));
+    }
+}

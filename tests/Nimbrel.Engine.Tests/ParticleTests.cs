@@ -1,0 +1,227 @@
+using System.Numerics;
+using Nimbrel.Engine;
+using static Nimbrel.Engine.Tests.PhysicsTestKit;
+
+namespace Nimbrel.Engine.Tests;
+
+public class ParticleTests
+{
+    private static (Scene, HeadlessRunner, ParticleEmitter) Emitter(Action<ParticleEmitter> setup, bool active = true)
+    {
+        var scene = new Scene(seed: 3);
+        var obj = scene.CreateObject("spray", active: false);
+        var e = obj.AddComponent<ParticleEmitter>();
+        e.Lifetime = ValueRange.Fixed(10f);
+        setup(e);
+        obj.SetActive(active);
+        return (scene, new HeadlessRunner(scene), e);
+    }
+
+    [Theory]
+    [InlineData(0f, 5, 0f, 1f, 5)]        // a burst at the start
+    [InlineData(0f, 0, 20f, 1f, 20)]      // a rate alone
+    [InlineData(0f, 4, 10f, 0.5f, 9)]     // both, for half a second
+    [InlineData(0.5f, 4, 0f, 0.4f, 0)]    // a burst not yet due
+    public void Bursts_and_rate_emit_their_counts(float burstAt, int burstCount, float rate, float seconds, int expected)
+    {
+        var (_, run, e) = Emitter(e =>
+        {
+            e.Duration = 2f;
+            e.EmissionRate = rate;
+            if (burstCount > 0)
+            {
+                e.Bursts.Add(new ParticleBurst(burstAt, burstCount));
+            }
+        });
+        run.Seconds(seconds);
+        Assert.InRange(e.ParticleCount, expected - 1, expected);
+        if (rate == 0f)
+        {
+            Assert.Equal(expected, e.ParticleCount);
+        }
+    }
+
+    [Fact]
+    public void A_looping_emitter_bursts_every_round_and_one_that_does_not_loop_ends()
+    {
+        var (_, run, loop) = Emitter(e =>
+        {
+            e.Duration = 0.5f;
+            e.Looping = true;
+            e.Bursts.Add(new ParticleBurst(0f, 3));
+        });
+        run.Seconds(1.6); // rounds begin at 0, 0.5, 1.0 and 1.5
+        Assert.Equal(12, loop.ParticleCount);
+
+        var (scene, run2, once) = Emitter(e =>
+        {
+            e.Duration = 0.5f;
+            e.Lifetime = ValueRange.Fixed(0.3f);
+            e.Bursts.Add(new ParticleBurst(0f, 3));
+            e.DestroyWhenDone = true;
+        });
+        run2.Seconds(0.2);
+        Assert.True(once.IsPlaying);
+        Assert.Equal(3, once.ParticleCount);
+        run2.Seconds(0.5);
+        Assert.False(once.IsPlaying);
+        Assert.Equal(0, once.ParticleCount);
+        Assert.True(once.Owner.IsDestroyed);
+        _ = scene;
+    }
+
+    [Fact]
+    public void Stop_lets_particles_play_out_and_clear_removes_them()
+    {
+        var (_, run, e) = Emitter(e =>
+        {
+            e.Looping = true;
+            e.EmissionRate = 30f;
+            e.Lifetime = ValueRange.Fixed(0.5f);
+        });
+        run.Seconds(0.3);
+        e.Stop();
+        var left = e.ParticleCount;
+        Assert.True(left > 0);
+        Assert.True(e.IsPlaying);
+        Assert.False(e.IsEmitting);
+        run.Seconds(0.6);
+        Assert.Equal(0, e.ParticleCount);
+        Assert.False(e.IsPlaying);
+
+        e.Play();
+        run.Seconds(0.2);
+        Assert.True(e.ParticleCount > 0);
+        e.Stop(clear: true);
+        Assert.Equal(0, e.ParticleCount);
+        Assert.False(e.IsPlaying);
+    }
+
+    [Fact]
+    public void Time_scale_zero_holds_particles_where_they_are()
+    {
+        var (scene, run, e) = Emitter(e =>
+        {
+            e.EmissionRate = 20f;
+            e.StartSpeed = ValueRange.Fixed(2f);
+            e.Lifetime = ValueRange.Fixed(1f);
+        });
+        run.Seconds(0.5);
+        scene.Time.Scale = 0f;
+        var count = e.ParticleCount;
+        var first = e.Particles[0];
+
+        run.Seconds(2);
+
+        Assert.Equal(count, e.ParticleCount);
+        Assert.Equal(first.Position, e.Particles[0].Position);
+        Assert.Equal(first.Age, e.Particles[0].Age);
+    }
+
+    [Fact]
+    public void Particles_fly_in_the_emitter_s_direction_age_fade_and_grow_as_set()
+    {
+        var (_, run, e) = Emitter(e =>
+        {
+            e.Transform.Rotation = -90f; // the emitter's up now points right
+            e.SpreadAngle = 0f;
+            e.StartSpeed = ValueRange.Fixed(3f);
+            e.Lifetime = ValueRange.Fixed(2f);
+            e.StartSize = ValueRange.Fixed(0.4f);
+            e.SizeOverLife = EasingCurve.Linear;
+            e.StartColor = Color.Red;
+            e.FadeOut = true;
+            e.Bursts.Add(new ParticleBurst(0f, 1));
+        });
+        run.Seconds(1);
+
+        var p = e.Particles[0];
+        Assert.Equal(3f, p.Position.X, 0.1f);
+        Assert.Equal(0f, p.Position.Y, 1e-3f);
+        Assert.Equal(0.5f, p.NormalizedAge, 0.02f);
+        Assert.Equal(0.2f, p.Size, 0.01f);
+        Assert.Equal(0.5f, p.Color.A, 0.02f);
+        Assert.Equal(1f, p.Color.R);
+    }
+
+    [Fact]
+    public void Local_particles_move_with_the_emitter_and_world_particles_stay_behind()
+    {
+        foreach (var space in new[] { ParticleSpace.Local, ParticleSpace.World })
+        {
+            var (_, run, e) = Emitter(e =>
+            {
+                e.Space = space;
+                e.StartSpeed = ValueRange.Fixed(0f);
+                e.Bursts.Add(new ParticleBurst(0f, 1));
+            });
+            run.Frames(2);
+            e.Transform.Position = new Vector3(4, 1, 0);
+            run.Frames(1);
+            var at = e.WorldPosition(e.Particles[0]);
+            Assert.Equal(space == ParticleSpace.Local ? new Vector2(4, 1) : Vector2.Zero, at);
+        }
+    }
+
+    [Theory]
+    [InlineData(ParticleContactMode.ReportAndDie, 6, 0)]
+    [InlineData(ParticleContactMode.Report, 6, 6)]
+    [InlineData(ParticleContactMode.None, 0, 6)]
+    public void Particles_that_touch_a_germ_reach_its_components_once_each(ParticleContactMode mode, int contacts, int alive)
+    {
+        var journal = new List<string>();
+        var (scene, run, e) = Emitter(e =>
+        {
+            e.SpreadAngle = 0f;
+            e.StartSpeed = ValueRange.Fixed(4f);
+            e.StartSize = ValueRange.Fixed(0.1f);
+            e.Bursts.Add(new ParticleBurst(0f, 6));
+            e.ContactMode = mode;
+        });
+        // the germ sits in the spray's path; the emitter's own collider is never hit
+        var germ = Circle(e.Scene, "germ", new Vector2(0, 2f), 0.5f, trigger: true, journal, tag: "Enemy");
+        e.Owner.AddComponent<CircleCollider2D>().Radius = 0.2f;
+        e.Owner.AddComponent<ContactLog>().Journal = journal;
+
+        run.Seconds(0.75); // long enough to enter the germ and sit inside it
+
+        Assert.Equal(contacts, Count(journal, "germ.particle:spray"));
+        Assert.Equal(contacts, journal.Count);
+        Assert.Equal(alive, e.ParticleCount);
+        _ = (scene, germ);
+    }
+
+    [Fact]
+    public void A_contact_tag_limits_what_particles_touch()
+    {
+        var journal = new List<string>();
+        var (_, run, e) = Emitter(e =>
+        {
+            e.SpreadAngle = 0f;
+            e.StartSpeed = ValueRange.Fixed(4f);
+            e.Bursts.Add(new ParticleBurst(0f, 2));
+            e.ContactMode = ParticleContactMode.ReportAndDie;
+            e.ContactTag = "Enemy";
+        });
+        Circle(e.Scene, "player", new Vector2(0, 1f), 0.3f, trigger: false, journal, tag: "Player");
+        Circle(e.Scene, "germ", new Vector2(0, 3f), 0.3f, trigger: true, journal, tag: "Enemy");
+
+        run.Seconds(1.2);
+
+        Assert.Equal(["germ.particle:spray", "germ.particle:spray"], journal);
+    }
+
+    [Fact]
+    public void Copies_of_an_emitter_keep_their_own_particles()
+    {
+        var (scene, run, template) = Emitter(e => e.Bursts.Add(new ParticleBurst(0f, 4)), active: false);
+        var copy = scene.Instantiate(template.Owner).GetComponent<ParticleEmitter>()!;
+        copy.Owner.SetActive(true);
+        run.Frames(2);
+
+        Assert.Equal(4, copy.ParticleCount);
+        Assert.Equal(0, template.ParticleCount);
+        Assert.Contains(copy, scene.ParticleEmitters);
+        Assert.DoesNotContain(template, scene.ParticleEmitters);
+    }
+}

@@ -1,0 +1,270 @@
+using System.Numerics;
+using Nimbrel.Engine;
+using static Nimbrel.Engine.Tests.PhysicsTestKit;
+
+namespace Nimbrel.Engine.Tests;
+
+public class PhysicsContactTests
+{
+    [Fact]
+    public void Trigger_stay_arrives_once_per_physics_step_on_both_sides_from_the_step_it_began()
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        Circle(scene, "germ", new Vector2(0, 0), 0.5f, trigger: true, journal);
+        Circle(scene, "player", new Vector2(0.6f, 0), 0.5f, trigger: false, journal);
+
+        new HeadlessRunner(scene).Frames(60);
+
+        var steps = (int)scene.Physics.Steps;
+        Assert.InRange(steps, 49, 50); // one second of 0.02 s steps, give or take the float sum
+        foreach (var side in new[] { ("germ", "player"), ("player", "germ") })
+        {
+            Assert.Equal(1, Count(journal, $"{side.Item1}.tbegin:{side.Item2}"));
+            Assert.Equal(steps, Count(journal, $"{side.Item1}.tstay:{side.Item2}"));
+            Assert.Equal(0, Count(journal, $"{side.Item1}.tend:{side.Item2}"));
+        }
+        // begin comes before the first stay, in the same step
+        Assert.Equal(["germ.tbegin:player", "player.tbegin:germ", "germ.tstay:player", "player.tstay:germ"], journal.Take(4));
+    }
+
+    public enum Removal { Deactivate, DeactivateParent, DisableCollider, Destroy, DestroyImmediate, DestroyCollider }
+
+    [Theory]
+    [InlineData(Removal.Deactivate)]
+    [InlineData(Removal.DeactivateParent)]
+    [InlineData(Removal.DisableCollider)]
+    [InlineData(Removal.Destroy)]
+    [InlineData(Removal.DestroyImmediate)]
+    [InlineData(Removal.DestroyCollider)]
+    public void A_side_that_goes_away_ends_the_contact_once_on_both_sides(Removal how)
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        var holder = scene.CreateObject("holder");
+        var germ = Circle(scene, "germ", Vector2.Zero, 0.5f, trigger: true, journal);
+        germ.SetParent(holder);
+        Circle(scene, "player", new Vector2(0.5f, 0), 0.5f, trigger: false, journal);
+        var run = new HeadlessRunner(scene);
+        run.Frames(5);
+        Assert.Equal(1, Count(journal, "player.tbegin:germ"));
+
+        switch (how)
+        {
+            case Removal.Deactivate: germ.SetActive(false); break;
+            case Removal.DeactivateParent: holder.SetActive(false); break;
+            case Removal.DisableCollider: germ.GetComponent<Collider2D>()!.Enabled = false; break;
+            case Removal.Destroy: scene.Destroy(germ); break;
+            case Removal.DestroyImmediate: scene.DestroyImmediate(germ); break;
+            case Removal.DestroyCollider: scene.Destroy(germ.GetComponent<Collider2D>()!); break;
+        }
+        run.Frames(1); // a deferred destroy happens at the end of this frame
+        var stays = Count(journal, "player.tstay:germ");
+        run.Frames(10);
+
+        Assert.Equal(1, Count(journal, "player.tend:germ"));
+        // the going side hears of it too, so it can forget what it touched
+        Assert.Equal(1, Count(journal, "germ.tend:player"));
+        Assert.Equal(stays, Count(journal, "player.tstay:germ"));
+        Assert.Equal(0, scene.Physics.ContactCount);
+    }
+
+    [Fact]
+    public void Separating_ends_and_touching_again_begins_anew()
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        var bubble = Circle(scene, "bubble", Vector2.Zero, 0.25f, trigger: true, journal);
+        Circle(scene, "germ", new Vector2(0.4f, 0), 0.25f, trigger: true, journal);
+        var run = new HeadlessRunner(scene);
+        run.Frames(3);
+        bubble.Transform.Position = new Vector3(5, 0, 0);
+        run.Frames(3);
+        bubble.Transform.Position = Vector3.Zero;
+        run.Frames(3);
+
+        Assert.Equal(2, Count(journal, "bubble.tbegin:germ"));
+        Assert.Equal(1, Count(journal, "bubble.tend:germ"));
+        Assert.Equal(2, Count(journal, "germ.tbegin:bubble"));
+    }
+
+    [Fact]
+    public void A_callback_that_removes_the_other_side_stops_the_rest_of_that_contact_s_callbacks()
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        var bubble = Circle(scene, "bubble", Vector2.Zero, 0.25f, trigger: true, journal);
+        var germ = Circle(scene, "germ", new Vector2(0.3f, 0), 0.25f, trigger: true, journal);
+        bubble.AddComponent<DeactivateOnBegin>();
+
+        new HeadlessRunner(scene).Frames(3);
+
+        // the bubble's own begin ran and hid it; the germ then hears the end but never a stay
+        Assert.False(bubble.ActiveSelf);
+        Assert.Equal(1, Count(journal, "germ.tend:bubble"));
+        Assert.Equal(0, Count(journal, "germ.tstay:bubble"));
+        Assert.Equal(0, Count(journal, "bubble.tstay:germ"));
+        Assert.True(germ.ActiveSelf);
+    }
+
+    private sealed class DeactivateOnBegin : Component
+    {
+        protected internal override void OnTriggerBegin(Collider2D other) => Owner.SetActive(false);
+    }
+
+    [Fact]
+    public void Time_scale_zero_holds_bodies_and_contacts()
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        var pickup = Circle(scene, "pickup", new Vector2(0, 3), 0.25f, trigger: true, journal);
+        var body = pickup.AddComponent<Rigidbody2D>();
+        Circle(scene, "player", new Vector2(0, 3), 0.5f, trigger: false, journal);
+        var run = new HeadlessRunner(scene);
+        run.Frames(2);
+        scene.Time.Scale = 0f;
+        var steps = scene.Physics.Steps;
+        var y = pickup.Transform.Position.Y;
+        var stays = Count(journal, "player.tstay:pickup");
+
+        run.Frames(120);
+
+        Assert.Equal(steps, scene.Physics.Steps);
+        Assert.Equal(y, pickup.Transform.Position.Y);
+        Assert.Equal(stays, Count(journal, "player.tstay:pickup"));
+
+        scene.Time.Scale = 1f;
+        run.Frames(6);
+        Assert.True(pickup.Transform.Position.Y < y);
+        Assert.True(body.Velocity.Y < 0f);
+    }
+
+    [Fact]
+    public void A_falling_body_lands_on_the_ground_and_stays_in_contact()
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        Box(scene, "ground", new Vector2(0, -4.5f), new Vector2(20, 2), trigger: false, journal); // top at -3.5
+        var pickup = Box(scene, "pickup", new Vector2(1, 3.5f), new Vector2(0.5f, 0.5f), trigger: false, journal);
+        var body = pickup.AddComponent<Rigidbody2D>();
+
+        new HeadlessRunner(scene).Seconds(3);
+
+        Assert.Equal(-3.25f, pickup.Transform.Position.Y, 0.01f);
+        Assert.Equal(1f, pickup.Transform.Position.X, 1e-4f);
+        Assert.Equal(0f, body.Velocity.Y, 0.25f);
+        Assert.Equal(1, Count(journal, "pickup.cbegin:ground"));
+        Assert.Equal(1, Count(journal, "ground.cbegin:pickup"));
+        Assert.Equal(0, Count(journal, "pickup.cend:ground"));
+    }
+
+    [Theory]
+    [InlineData(BodyKind.Dynamic, 0f, -9.81f)]
+    [InlineData(BodyKind.Kinematic, 2f, 0f)]
+    [InlineData(BodyKind.Static, 0f, 0f)]
+    public void Bodies_move_by_kind(BodyKind kind, float expectX, float expectVy)
+    {
+        var scene = new Scene();
+        var obj = scene.CreateObject("b");
+        var body = obj.AddComponent<Rigidbody2D>();
+        body.Kind = kind;
+        body.Velocity = kind == BodyKind.Kinematic ? new Vector2(2, 0) : Vector2.Zero;
+
+        new HeadlessRunner(scene).Seconds(1);
+
+        Assert.Equal(expectX, obj.Transform.Position.X, 0.05f);
+        Assert.Equal(expectVy, body.Velocity.Y, 0.25f);
+    }
+
+    [Fact]
+    public void Gravity_scale_and_simulated_flag_shape_the_fall()
+    {
+        var scene = new Scene();
+        var half = scene.CreateObject("half").AddComponent<Rigidbody2D>();
+        half.GravityScale = 0.5f;
+        var still = scene.CreateObject("still").AddComponent<Rigidbody2D>();
+        still.Simulated = false;
+
+        new HeadlessRunner(scene).Seconds(1);
+
+        Assert.Equal(-9.81f * 0.5f, half.Velocity.Y, 0.15f);
+        Assert.Equal(Vector3.Zero, still.Transform.Position);
+    }
+
+    [Fact]
+    public void Colliders_of_one_body_do_not_touch_each_other_but_a_child_collider_belongs_to_the_parent_body()
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        var player = Circle(scene, "player", Vector2.Zero, 0.5f, trigger: false, journal);
+        player.AddComponent<Rigidbody2D>().Kind = BodyKind.Kinematic;
+        var hitbox = Circle(scene, "hitbox", Vector2.Zero, 0.5f, trigger: true, journal);
+        hitbox.SetParent(player);
+
+        new HeadlessRunner(scene).Frames(5);
+
+        Assert.Empty(journal);
+        Assert.Same(player.GetComponent<Rigidbody2D>(), hitbox.GetComponent<Collider2D>()!.AttachedBody);
+    }
+
+    public static TheoryData<float, float, float, string[]> OverlapCases => new()
+    {
+        { 0f, 0f, 0.1f, ["centre"] },
+        { 0f, 0f, 30f, ["centre", "right", "box"] },
+        { 2.0f, 0f, 0.5f, ["right"] },        // touching the right circle's edge exactly counts
+        { 1.4f, 0f, 0.09f, [] },              // in the gap between them
+        { 0f, 3.3f, 0.25f, ["box"] },         // reaching over the box's lower edge
+        { 0f, 3.2f, 0.25f, [] },              // just short of it
+        { -3f, -3f, 1f, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverlapCases))]
+    public void Overlap_circle_finds_what_the_circle_touches(float x, float y, float r, string[] expected)
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        Circle(scene, "centre", Vector2.Zero, 1f, trigger: true, journal);
+        Circle(scene, "right", new Vector2(3f, 0), 0.5f, trigger: false, journal);
+        Box(scene, "box", new Vector2(0, 4), new Vector2(2, 1), trigger: false, journal);
+        var results = new List<Collider2D> { null! }; // cleared first
+
+        var n = scene.Physics.OverlapCircle(new Vector2(x, y), r, results);
+
+        Assert.Equal(expected.Length, n);
+        Assert.Equal(expected.Order(), results.Select(c => c.Owner.Name).Order());
+    }
+
+    [Fact]
+    public void Many_germs_and_bubbles_pair_up_only_where_they_touch()
+    {
+        // a sanity check of the sweep against a brute-force count over a crowded field
+        var scene = new Scene(seed: 7);
+        var journal = new List<string>();
+        var objects = new List<SceneObject>();
+        for (var i = 0; i < 260; i++)
+        {
+            var at = new Vector2(scene.Random.Range(-9f, 9f), scene.Random.Range(-5f, 5f));
+            objects.Add(i % 4 == 0
+                ? Box(scene, $"b{i}", at, new Vector2(0.6f, 0.4f), trigger: true, journal)
+                : Circle(scene, $"c{i}", at, 0.3f, trigger: true, journal));
+        }
+        new HeadlessRunner(scene).Frames(2);
+
+        var expected = 0;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            for (var j = i + 1; j < objects.Count; j++)
+            {
+                var a = objects[i].GetComponent<Collider2D>()!;
+                var b = objects[j].GetComponent<Collider2D>()!;
+                if (WorldShape.Penetration(a.WorldShape(), b.WorldShape(), out _) >= 0f)
+                {
+                    expected++;
+                }
+            }
+        }
+        Assert.Equal(expected, scene.Physics.ContactCount);
+        Assert.True(expected > 10);
+    }
+}
