@@ -137,6 +137,10 @@ public class UiScalingTests
         Near(expected, child.Transform.Position.Xy());
         Near(scene.Ui.CanvasToScreen(expected), child.Rect.ScreenCenter);
         Assert.Equal(-90f, child.Rect.ScreenRotation, 3);
+
+        var label = child.AddComponent<TextLabel>();
+        label.FontSize = 48;
+        Assert.Equal(48f * 0.5f * 2f / 3f, label.ScreenFontSize, 3); // halved by the parent, 2/3 for 1280×720
     }
 
     [Fact]

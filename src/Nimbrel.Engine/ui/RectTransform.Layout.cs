@@ -84,6 +84,20 @@ public partial class RectTransform
     }
 
     /// <summary>
+    /// Screen pixels per reference unit along the element's own x and y, after every scale up the
+    /// tree and the canvas scale: what a text's size and outline are multiplied by when drawn.
+    /// </summary>
+    public Vector2 ScreenScale
+    {
+        get
+        {
+            Resolve(out var m, out _);
+            var s = Owner.Scene.Ui.ScaleFactor;
+            return new Vector2(new Vector2(m.M11, m.M12).Length() * s, new Vector2(m.M21, m.M22).Length() * s);
+        }
+    }
+
+    /// <summary>
     /// The four corners in canvas units, in the element's own order: its top-left, top-right,
     /// bottom-right, bottom-left (as placed before rotation).
     /// </summary>
