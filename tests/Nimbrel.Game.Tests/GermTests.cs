@@ -84,9 +84,8 @@ public class GermTests
     {
         var f = new ArenaFixture();
         f.Start(ArenaFixture.Level(germs: 5, attackDistance: StandStill));
-        var germ = f.PlaceGerm(new Vector3(0f, 2f, 0f));
-        germ.Hitpoints = hitpoints;
-        f.Frames(1);
+        var germ = f.PlaceGerm(new Vector3(0f, 2f, 0f), hitpoints: hitpoints);
+        Assert.Equal(hitpoints, germ.currentHitpoints);
 
         for (var i = 0; i < blows; i++)
         {

@@ -30,14 +30,14 @@ public sealed class Enemy : Component, IDamageable
     private Animator? _animator;
     private SpriteRenderer? _renderer;
 
+    /// <summary>
+    /// A germ is whole and knows its target from the moment it appears: the physics steps of
+    /// the next frame come before its first frame, and a bubble or the character may meet it there.
+    /// </summary>
     protected override void OnCreated()
     {
         _animator = GetComponent<Animator>();
         _renderer = GetComponent<SpriteRenderer>();
-    }
-
-    protected override void OnFirstFrame()
-    {
         currentHitpoints = Hitpoints;
         playerTarget = FindPlayer()!.Transform;
     }
