@@ -70,6 +70,24 @@ public class UiPointerTests
         Assert.False(scene.Pointers.IsHeldOnUi(1));
     }
 
+    private sealed class Faulty : Component, IPointerClick
+    {
+        public void OnPointerClick(PointerInfo pointer) => throw new InvalidOperationException("broken handler");
+    }
+
+    [Fact]
+    public void For_players_a_failing_handler_is_logged_and_the_others_still_hear_the_click()
+    {
+        var (scene, journal) = TwoTargets();
+        scene.Strict = false;
+        var left = scene.FindAny("Left")!;
+        left.AddComponent<Faulty>();
+        left.AddComponent<PointerLog>().Journal = journal;
+        Click(scene, Px(scene, -200, 0));
+        Assert.Equal(2, journal.Count(e => e == "Left.click"));
+        Assert.Equal(1, scene.CaughtExceptions);
+    }
+
     [Fact]
     public void A_button_shows_its_pressed_tint_while_held()
     {
@@ -173,6 +191,22 @@ public class UiStickTests
         scene.Pointers.Release(2, Px(scene, -100, -300));
         scene.Frame(Dt);
         Assert.True(stick.IsHeld);
+    }
+
+    [Fact]
+    public void Losing_focus_lets_go_of_every_stick_even_one_pressed_this_frame()
+    {
+        var scene = NewScene();
+        var canvas = Canvas(scene, "Canvas");
+        var move = Stick(scene, canvas, "MoveStick", -600);
+        var aim = Stick(scene, canvas, "AimStick", 600);
+        scene.Pointers.Press(1, Px(scene, -650, -300));
+        scene.Frame(Dt);
+        scene.Pointers.Press(2, Px(scene, 650, -300));
+        scene.Pointers.ReleaseAll();
+        scene.Frame(Dt);
+        Assert.False(move.IsHeld || aim.IsHeld);
+        Assert.Equal((Vector2.Zero, Vector2.Zero), (move.Value, aim.Value));
     }
 
     [Fact]

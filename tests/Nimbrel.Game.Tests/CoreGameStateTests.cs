@@ -210,6 +210,31 @@ public sealed class CoreGameStateTests
         Assert.Equal(allowShake, shaker.IsShaking);
     }
 
+    private sealed class StateListener : Component
+    {
+        public List<string> Heard = new();
+
+        protected override void OnEnabled() => GameManager.Instance!.OnGameStateChange += Note;
+
+        protected override void OnDisabled() => GameManager.Instance!.OnGameStateChange -= Note;
+
+        // the record must already be in force when the first state is announced
+        private void Note() => Heard.Add($"{GameManager.Instance!.GameState} tutorial seen {GameManager.SavedData.TutorialSeen}");
+    }
+
+    [Fact]
+    public void The_scenes_components_hear_the_opening_menu_state_with_the_stored_record_in_force()
+    {
+        var preferences = new CountingPreferenceStore();
+        preferences.Set(SaveFile.PreferenceKey, "{\"TutorialSeen\":true}");
+        using var f = new CoreFixture(preferences, firstFrame: false);
+        var listener = f.Scene.CreateObject("Listener").AddComponent<StateListener>();
+
+        f.Run.Frames(2);
+
+        Assert.Equal(["MenuOpened tutorial seen True"], listener.Heard);
+    }
+
     [Fact]
     public void A_second_game_manager_removes_itself_and_the_first_keeps_the_job()
     {

@@ -92,8 +92,9 @@ public partial class Transform
 
 /// <summary>
 /// The transform of an interface element: a rectangle placed by anchors inside its parent's
-/// rectangle. Position, rotation and scale of <see cref="Transform"/> still apply on top
-/// (the local position is the anchored position's screen offset, set by the layout).
+/// rectangle. Rotation and scale of <see cref="Transform"/> still apply on top, about the pivot;
+/// the local position is not an input: the layout writes the pivot's place in the parent into it,
+/// so that positions of interface objects read in canvas reference units.
 /// </summary>
 public partial class RectTransform : Transform
 {

@@ -17,6 +17,7 @@ public sealed partial class PointerRouter
         Press,
         Move,
         Release,
+        ReleaseAll,
     }
 
     private readonly record struct Pending(Kind Kind, int Id, Vector2 Position);
@@ -32,6 +33,12 @@ public sealed partial class PointerRouter
     public void Move(int id, Vector2 position) => _queue.Add(new Pending(Kind.Move, id, position));
 
     public void Release(int id, Vector2 position) => _queue.Add(new Pending(Kind.Release, id, position));
+
+    /// <summary>
+    /// Lets go of every held pointer where it last was: the window lost focus and will never tell
+    /// us about the release, and a stick must not stay pushed.
+    /// </summary>
+    public void ReleaseAll() => _queue.Add(new Pending(Kind.ReleaseAll, -1, default));
 
     public bool IsDown(int id) => Find(id) is { IsDown: true };
 
@@ -49,32 +56,51 @@ public sealed partial class PointerRouter
         {
             return;
         }
-        // handlers may queue more (an automation step); those run in this pass too
-        for (var i = 0; i < _queue.Count; i++)
+        try
         {
-            var e = _queue[i];
-            var p = FindOrAdd(e.Id);
-            switch (e.Kind)
+            // handlers may queue more (an automation step); those run in this pass too
+            for (var i = 0; i < _queue.Count; i++)
             {
-                case Kind.Press:
-                    if (p.IsDown)
+                var e = _queue[i];
+                if (e.Kind == Kind.ReleaseAll)
+                {
+                    // in queue order, so a press queued before it is let go as well
+                    for (var k = 0; k < _pointers.Count; k++)
                     {
-                        Up(p, e.Position); // a press we never saw released: finish it first
+                        if (_pointers[k].IsDown)
+                        {
+                            Up(_pointers[k], _pointers[k].Position);
+                        }
                     }
-                    Down(p, e.Position);
-                    break;
-                case Kind.Move:
-                    Moved(p, e.Position);
-                    break;
-                case Kind.Release:
-                    if (p.IsDown)
-                    {
-                        Up(p, e.Position);
-                    }
-                    break;
+                    continue;
+                }
+                var p = FindOrAdd(e.Id);
+                switch (e.Kind)
+                {
+                    case Kind.Press:
+                        if (p.IsDown)
+                        {
+                            Up(p, e.Position); // a press we never saw released: finish it first
+                        }
+                        Down(p, e.Position);
+                        break;
+                    case Kind.Move:
+                        Moved(p, e.Position);
+                        break;
+                    case Kind.Release:
+                        if (p.IsDown)
+                        {
+                            Up(p, e.Position);
+                        }
+                        break;
+                }
             }
         }
-        _queue.Clear();
+        finally
+        {
+            // a handler that threw in a strict run must not have the same events replayed next frame
+            _queue.Clear();
+        }
     }
 
     private void Down(PointerInfo p, Vector2 position)
@@ -116,9 +142,9 @@ public sealed partial class PointerRouter
                 return;
             }
             p.IsDragging = true;
-            SendDrag(target, p, DragStep.Begin);
+            SendDrag(target, p, Step.BeginDrag);
         }
-        SendDrag(target, p, DragStep.Move);
+        SendDrag(target, p, Step.Drag);
     }
 
     private void Up(PointerInfo p, Vector2 position)
@@ -137,7 +163,7 @@ public sealed partial class PointerRouter
         }
         if (p.IsDragging && p.DragTarget is { } drag)
         {
-            SendDrag(drag, p, DragStep.End);
+            SendDrag(drag, p, Step.EndDrag);
         }
         p.IsDragging = false;
         p.DownTarget = p.UpTarget = p.ClickTarget = p.DragTarget = null;
@@ -160,74 +186,77 @@ public sealed partial class PointerRouter
         return null;
     }
 
-    // One sender per handler kind, so no delegate is made per event.
-    private static void SendDown(SceneObject target, PointerInfo p)
+    private enum Step
+    {
+        Down,
+        Up,
+        Click,
+        BeginDrag,
+        Drag,
+        EndDrag,
+    }
+
+    private void SendDown(SceneObject target, PointerInfo p) => Send(target, p, Step.Down);
+
+    private void SendUp(SceneObject target, PointerInfo p) => Send(target, p, Step.Up);
+
+    private void SendClick(SceneObject target, PointerInfo p) => Send(target, p, Step.Click);
+
+    private void SendDrag(SceneObject target, PointerInfo p, Step step) => Send(target, p, step);
+
+    /// <summary>
+    /// Tells every enabled component of <paramref name="target"/> that handles this step. While the
+    /// scene is not strict, a handler that throws is logged and the others still hear the event.
+    /// </summary>
+    private void Send(SceneObject target, PointerInfo p, Step step)
     {
         var components = target.ComponentList;
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
         {
-            if (components[i] is IPointerDown h && components[i].IsActiveAndEnabled)
+            var c = components[i];
+            if (!c.IsActiveAndEnabled)
             {
+                continue;
+            }
+            if (Scene.Strict)
+            {
+                Deliver(c, p, step);
+                continue;
+            }
+            try
+            {
+                Deliver(c, p, step);
+            }
+            catch (Exception e)
+            {
+                Scene.ReportCallbackFailure(c, e);
+            }
+        }
+    }
+
+    private static void Deliver(Component c, PointerInfo p, Step step)
+    {
+        switch (step)
+        {
+            case Step.Down when c is IPointerDown h:
                 h.OnPointerDown(p);
-            }
-        }
-    }
-
-    private static void SendUp(SceneObject target, PointerInfo p)
-    {
-        var components = target.ComponentList;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
-        {
-            if (components[i] is IPointerUp h && components[i].IsActiveAndEnabled)
-            {
+                break;
+            case Step.Up when c is IPointerUp h:
                 h.OnPointerUp(p);
-            }
-        }
-    }
-
-    private static void SendClick(SceneObject target, PointerInfo p)
-    {
-        var components = target.ComponentList;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
-        {
-            if (components[i] is IPointerClick h && components[i].IsActiveAndEnabled)
-            {
+                break;
+            case Step.Click when c is IPointerClick h:
                 h.OnPointerClick(p);
-            }
-        }
-    }
-
-    private enum DragStep
-    {
-        Begin,
-        Move,
-        End,
-    }
-
-    private static void SendDrag(SceneObject target, PointerInfo p, DragStep step)
-    {
-        var components = target.ComponentList;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
-        {
-            if (components[i] is IDrag h && components[i].IsActiveAndEnabled)
-            {
-                switch (step)
-                {
-                    case DragStep.Begin:
-                        h.OnBeginDrag(p);
-                        break;
-                    case DragStep.Move:
-                        h.OnDrag(p);
-                        break;
-                    default:
-                        h.OnEndDrag(p);
-                        break;
-                }
-            }
+                break;
+            case Step.BeginDrag when c is IDrag h:
+                h.OnBeginDrag(p);
+                break;
+            case Step.Drag when c is IDrag h:
+                h.OnDrag(p);
+                break;
+            case Step.EndDrag when c is IDrag h:
+                h.OnEndDrag(p);
+                break;
         }
     }
 

@@ -101,26 +101,18 @@ public class GameManager : Component
 
     protected override void OnCreated()
     {
-        if (Instance is null)
-        {
-            // one scene serves the whole run, so the instance lives as long as the game does
-            Instance = this;
-        }
-        else if (!ReferenceEquals(Instance, this))
+        Time.Scale = NormalTimeScale;
+        if (Instance is not null && !ReferenceEquals(Instance, this))
         {
             Scene.Destroy(Owner);
-        }
-        Time.Scale = NormalTimeScale;
-    }
-
-    protected override void OnFirstFrame()
-    {
-        if (!ReferenceEquals(Instance, this))
-        {
             return;
         }
+        // one scene serves the whole run, so the instance lives as long as the game does
+        Instance = this;
+        // Loaded here rather than in the first frame: the settings, avatar, character and
+        // category components read the record when they start, and however the scene orders its
+        // objects, every start comes after every creation.
         SavedData = new SaveData();
-        SetState(GameState.MenuOpened);
         if (Scene.Devices.Preferences.Has(SaveFile.PreferenceKey))
         {
             LoadGame();
@@ -128,6 +120,15 @@ public class GameManager : Component
         else
         {
             SaveGame();
+        }
+    }
+
+    /// <summary>Components enabled with the scene hear that the game opens on the menus.</summary>
+    protected override void OnFirstFrame()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            SetState(GameState.MenuOpened);
         }
     }
 

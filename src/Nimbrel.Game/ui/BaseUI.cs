@@ -19,11 +19,11 @@ public class BaseUI : Component
 
     public CanvasGroup? canvasGroup;
 
-    /// <summary>How many of the topmost layers of a screen keep their canvases on; see <see cref="Screen.PopVisible"/>.</summary>
-    public int maxVisibleLayer = 2;
-
     /// <summary>Only the element's own operations change this; the animator goes through them.</summary>
     public bool IsVisible { get; private set; }
+
+    /// <summary>How many of the topmost layers of a screen keep their canvases on; see <see cref="Screen.PopVisible"/>.</summary>
+    public int maxVisibleLayer = 2;
 
     // The engine calls this once, on first activation; the element's own creation step is virtual
     // so that the kinds of element can find their parts differently.

@@ -51,14 +51,6 @@ public class NewViewController : Component
 
     protected override void OnCreated() => Instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
-
     protected override void OnFirstFrame()
     {
         InitializeViews();

@@ -32,14 +32,6 @@ public class ViewController : Component
 
     protected override void OnCreated() => Instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
-
     protected override void OnFirstFrame() => InitializeViews();
 
     public void InitializeViews()
