@@ -34,3 +34,31 @@ public sealed class ArtPackerTests
         Assert.Single(SpriteManifest.Parse(Json("""{"sprites":[{"name":"a","w":4,"h":4,"ppu":100}]}""")));
     }
 }
+
+public sealed class ArtManifestTests
+{
+    /// <summary>The game places the arm and the wand from the manifest's numbers; they must match the paint.</summary>
+    [Fact]
+    public void The_attach_points_in_the_manifest_match_the_painted_shoulder_and_wand()
+    {
+        using var stream = typeof(Nimbrel.Game.GameInfo).Assembly.GetManifestResourceStream(SpriteManifest.ResourceName)!;
+        using var doc = System.Text.Json.JsonDocument.Parse(stream);
+        var attach = doc.RootElement.GetProperty("attach");
+        var body = SpriteManifest.Sprites.Single(s => s.Name == "boy_idle");
+        var arm = SpriteManifest.Sprites.Single(s => s.Name == "boy_arm");
+        var shoulder = attach.GetProperty("arm_shoulder");
+        Assert.Equal((CharacterPainter.Shoulder.X - body.Width / 2f) / body.PixelsPerUnit, shoulder.GetProperty("x").GetSingle(), 0.005f);
+        Assert.Equal((body.Height / 2f - CharacterPainter.Shoulder.Y) / body.PixelsPerUnit, shoulder.GetProperty("y").GetSingle(), 0.005f);
+        Assert.Equal((arm.Height - CharacterPainter.WandRingY) / arm.PixelsPerUnit, attach.GetProperty("wand_tip").GetProperty("y").GetSingle(), 0.005f);
+        Assert.Equal(1.4f * 72f, 720f - ScenePainter.FloorY, 0.01f);
+        Assert.Equal(1.4f, attach.GetProperty("floor_y").GetSingle(), 0.001f);
+
+        // Faces share the body canvas, so the game can draw them at the body's own position.
+        foreach (var character in new[] { "boy", "girl" })
+            foreach (var face in SpriteManifest.Sprites.Where(s => s.Name.StartsWith($"face_{character}_", StringComparison.Ordinal)))
+            {
+                var b = SpriteManifest.Sprites.Single(s => s.Name == $"{character}_idle");
+                Assert.Equal((b.Width, b.Height, b.PixelsPerUnit), (face.Width, face.Height, face.PixelsPerUnit));
+            }
+    }
+}

@@ -267,4 +267,28 @@ public class PhysicsContactTests
         Assert.Equal(expected, scene.Physics.ContactCount);
         Assert.True(expected > 10);
     }
+
+    [Fact]
+    public void Layers_told_not_to_touch_report_nothing_and_the_query_can_skip_them()
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        var a = Circle(scene, "germA", Vector2.Zero, 0.5f, trigger: true, journal);
+        var b = Circle(scene, "germB", new Vector2(0.3f, 0), 0.5f, trigger: true, journal);
+        Circle(scene, "bubble", new Vector2(-0.3f, 0), 0.5f, trigger: true, journal);
+        a.GetComponent<Collider2D>()!.Layer = 3;
+        b.GetComponent<Collider2D>()!.Layer = 3;
+        scene.Physics.SetLayersTouch(3, 3, false);
+
+        new HeadlessRunner(scene).Frames(3);
+
+        Assert.False(scene.Physics.LayersTouch(3, 3));
+        Assert.True(scene.Physics.LayersTouch(3, 0));
+        Assert.Equal(0, Count(journal, "germA.tbegin:germB"));
+        Assert.Equal(1, Count(journal, "germA.tbegin:bubble"));
+        Assert.Equal(1, Count(journal, "germB.tbegin:bubble"));
+        var found = new List<Collider2D>();
+        Assert.Equal(2, scene.Physics.OverlapCircle(Vector2.Zero, 1f, found, layerMask: 1u << 3));
+        Assert.Throws<ArgumentOutOfRangeException>(() => a.GetComponent<Collider2D>()!.Layer = 32);
+    }
 }

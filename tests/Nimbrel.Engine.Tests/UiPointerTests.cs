@@ -194,6 +194,22 @@ public class UiStickTests
     }
 
     [Fact]
+    public void Losing_focus_lets_go_of_every_stick_even_one_pressed_this_frame()
+    {
+        var scene = NewScene();
+        var canvas = Canvas(scene, "Canvas");
+        var move = Stick(scene, canvas, "MoveStick", -600);
+        var aim = Stick(scene, canvas, "AimStick", 600);
+        scene.Pointers.Press(1, Px(scene, -650, -300));
+        scene.Frame(Dt);
+        scene.Pointers.Press(2, Px(scene, 650, -300));
+        scene.Pointers.ReleaseAll();
+        scene.Frame(Dt);
+        Assert.False(move.IsHeld || aim.IsHeld);
+        Assert.Equal((Vector2.Zero, Vector2.Zero), (move.Value, aim.Value));
+    }
+
+    [Fact]
     public void Keys_and_gamepad_drive_the_same_stick_and_a_thumb_overrides_them()
     {
         var scene = NewScene();

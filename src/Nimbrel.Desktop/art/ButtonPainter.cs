@@ -69,23 +69,23 @@ internal static class ButtonPainter
     /// <summary>A round candy button centred on (x, y).</summary>
     public static void RoundButton(SKCanvas c, float x, float y, float r, SKColor colour)
     {
-        using (Shadowed(c, 0, 4, 3f, 0.35f))
-        {
-            // The lip: the same disc, darker, a little lower.
-            Circle(c, x, y + 5, r, Darken(colour, 0.3f), 4f, Ink, ball: false);
-            using var top = new SKPath();
-            top.AddCircle(x, y, r);
-            Shape(c, top, colour, 4f, Ink, 0.3f);
-            Gloss(c, top, 0.45f);
-        }
+        using var lip = new SKPath();
+        lip.AddCircle(x, y + 5, r);
+        DropShadow(c, lip, 0, 4, 3f);
+        // The lip: the same disc, darker, a little lower.
+        Shape(c, lip, Darken(colour, 0.3f), 4f, Ink, 0f);
+        using var top = new SKPath();
+        top.AddCircle(x, y, r);
+        Shape(c, top, colour, 4f, Ink, 0.3f);
+        Gloss(c, top, 0.45f);
     }
 
     public static void WideButton(SKCanvas c, SKRect r, SKColor colour)
     {
         var radius = r.Height * 0.42f;
-        using (Shadowed(c, 0, 4, 3f, 0.35f))
         {
             using var lip = RoundRectPath(SKRect.Create(r.Left, r.Top + 7, r.Width, r.Height), radius);
+            DropShadow(c, lip, 0, 4, 3f);
             Shape(c, lip, Darken(colour, 0.3f), 4f, Ink, 0f);
             using var top = RoundRectPath(r, radius);
             Shape(c, top, colour, 4f, Ink, 0.3f);

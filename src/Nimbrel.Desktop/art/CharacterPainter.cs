@@ -16,6 +16,9 @@ internal static class CharacterPainter
     /// <summary>Where the shooting arm's pivot sits on the body canvas (pixels, y down).</summary>
     public static readonly SKPoint Shoulder = new(60, 124);
 
+    /// <summary>Height of the wand ring's centre on the 48×112 arm canvas (pixels from the top).</summary>
+    public const float WandRingY = 15;
+
     private const float HeadX = 80, HeadY = 64, HeadR = 46;
 
     public sealed record Look(SKColor Skin, SKColor Hair, SKColor Shirt, SKColor Legs, SKColor Shoes, bool Girl);
@@ -77,7 +80,7 @@ internal static class CharacterPainter
         var phase = frame < 0 ? 0f : frame * MathF.PI / 2f;
         var step = frame < 0 ? 0f : MathF.Sin(phase);
         GroundShadow(c, 80, 217, 42, 6.5f);
-        using (Shadowed(c, 2, 3, 3f, 0.28f))
+        using (Shadowed(c, 2, 3, 3f, 0.28f, SKRect.Create(-10, -10, BodyW + 20, BodyH + 20)))
         {
             if (k.Girl) Pigtails(c, k);
             Legs(c, k, step, frame < 0 ? 0f : MathF.Cos(phase), standing: frame < 0);
@@ -407,23 +410,23 @@ internal static class CharacterPainter
     /// </summary>
     public static void Arm(SKCanvas c, Look k)
     {
-        using (Shadowed(c, 1.5f, 2, 2f, 0.25f))
+        using (Shadowed(c, 1.5f, 2, 2f, 0.25f, SKRect.Create(-8, -8, 64, 128)))
         {
             // Wand handle and ring.
             using (var stick = RoundRectPath(SKRect.Create(21, 22, 6, 36), 3))
                 Shape(c, stick, Hex(0xFF8FC8), 2.5f);
             using (var film = new SKPath())
             {
-                film.AddCircle(24, 15, 11);
-                FillShader(c, film, Radial(20, 11, 14,
+                film.AddCircle(24, WandRingY, 11);
+                FillShader(c, film, Radial(20, WandRingY - 4, 14,
                     [Alpha(SKColors.White, 0.75f), Alpha(Hex(0xA7F0FF), 0.55f), Alpha(Hex(0xFFB6E6), 0.55f)], [0f, 0.6f, 1f]));
             }
             using (var ring = Stroke(Hex(0xFF5FAE), 5f))
-                c.DrawCircle(24, 15, 11.5f, ring);
+                c.DrawCircle(24, WandRingY, 11.5f, ring);
             using (var ringLine = Stroke(OutlineOf(Hex(0xFF5FAE)), 1.6f))
             {
-                c.DrawCircle(24, 15, 14.5f, ringLine);
-                c.DrawCircle(24, 15, 8.8f, ringLine);
+                c.DrawCircle(24, WandRingY, 14.5f, ringLine);
+                c.DrawCircle(24, WandRingY, 8.8f, ringLine);
             }
             // Forearm, sleeve, fist.
             using (var fore = Capsule(SKRect.Create(17, 54, 14, 40)))

@@ -52,7 +52,7 @@ internal static class GermPainter
 
         GroundShadow(c, 64, 119, 36, 6);
 
-        using (Shadowed(c, 2, 3, 2.5f, 0.3f))
+        using (Shadowed(c, 2, 3, 2.5f, 0.3f, SKRect.Create(-8, -8, Design + 16, Design + 16)))
         {
             Feet(c, col, phase);
             c.Save();
@@ -267,14 +267,23 @@ internal static class GermPainter
         using (var ring = Stroke(Alpha(SKColors.White, 0.9f), 2f))
             c.DrawCircle(80, 80, 70, ring);
 
-        var pts = new SKPoint[14];
+        // The splat keeps a hint of the germ's own shape: round, long, spiky, square or pointed.
+        var (points, outer, inner, sx, sy) = kind switch
+        {
+            0 => (16, 48f, 36f, 1f, 1f),
+            1 => (14, 46f, 30f, 1.25f, 0.8f),
+            2 => (18, 58f, 26f, 1f, 1f),
+            3 => (8, 50f, 40f, 1f, 1f),
+            _ => (12, 52f, 30f, 0.9f, 1.1f),
+        };
+        var pts = new SKPoint[points];
         for (var i = 0; i < pts.Length; i++)
         {
-            var a = i * MathF.Tau / pts.Length;
-            var r = i % 2 == 0 ? rng.Range(44, 56) : rng.Range(24, 32);
-            pts[i] = new SKPoint(80 + MathF.Cos(a) * r, 80 + MathF.Sin(a) * r);
+            var a = i * MathF.Tau / pts.Length + (kind == 3 ? MathF.PI / 8 : 0);
+            var r = i % 2 == 0 ? outer * rng.Range(0.88f, 1.05f) : inner * rng.Range(0.9f, 1.1f);
+            pts[i] = new SKPoint(80 + MathF.Cos(a) * r * sx, 80 + MathF.Sin(a) * r * sy);
         }
-        using (Shadowed(c, 2, 3, 3f, 0.3f))
+        using (Shadowed(c, 2, 3, 3f, 0.3f, SKRect.Create(-8, -8, 176, 176)))
         {
             using var splat = SmoothClosed(pts, 0.8f);
             Painter.Ball(c, splat, col, 4f, line);

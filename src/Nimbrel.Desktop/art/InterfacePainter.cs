@@ -56,8 +56,11 @@ internal static class InterfacePainter
     private static void Panel(SKCanvas c, float w, float h, float radius)
     {
         var outer = SKRect.Create(6, 4, w - 12, h - 14);
-        using (Shadowed(c, 0, 6, 4f, 0.35f))
-            RoundRect(c, outer, radius, Teal, 5f, Ink, 0.2f);
+        using (var shape = RoundRectPath(outer, radius))
+        {
+            DropShadow(c, shape, 0, 6, 4f);
+            Shape(c, shape, Teal, 5f, Ink, 0.2f);
+        }
         var inner = SKRect.Create(outer.Left + 16, outer.Top + 16, outer.Width - 32, outer.Height - 32);
         using var face = RoundRectPath(inner, radius - 12);
         FillShader(c, face, Vertical(inner.Top, inner.Bottom, Cream, Hex(0xFFEFCB)));
@@ -89,8 +92,8 @@ internal static class InterfacePainter
     private static void HudPanel(SKCanvas c, float w, float h)
     {
         using var r = RoundRectPath(SKRect.Create(4, 4, w - 8, h - 10), (h - 10) / 2);
-        using (Shadowed(c, 0, 3, 2f, 0.3f))
-            FillPath(c, r, Alpha(Hex(0x2E2347), 0.62f));
+        DropShadow(c, r, 0, 3, 2f, 0.25f);
+        FillPath(c, r, Alpha(Hex(0x2E2347), 0.62f));
         StrokePath(c, r, Alpha(SKColors.White, 0.85f), 4f);
     }
 
@@ -103,14 +106,18 @@ internal static class InterfacePainter
 
     private static void Tile(SKCanvas c, float w, float h)
     {
-        using (Shadowed(c, 0, 4, 3f, 0.3f))
-            RoundRect(c, SKRect.Create(6, 4, w - 12, h - 14), 28, Hex(0xFFFFFF), 4f, Hex(0x9AA7C2), 0.1f);
+        using var tile = RoundRectPath(SKRect.Create(6, 4, w - 12, h - 14), 28);
+        DropShadow(c, tile, 0, 4, 3f, 0.3f);
+        Shape(c, tile, Hex(0xFFFFFF), 4f, Hex(0x9AA7C2), 0.1f);
     }
 
     private static void Dropdown(SKCanvas c, float w, float h)
     {
-        using (Shadowed(c, 0, 3, 2f, 0.3f))
-            RoundRect(c, SKRect.Create(4, 4, w - 8, h - 12), 20, Hex(0xFFFFFF), 4f, Ink, 0.05f);
+        using (var field = RoundRectPath(SKRect.Create(4, 4, w - 8, h - 12), 20))
+        {
+            DropShadow(c, field, 0, 3, 2f, 0.3f);
+            Shape(c, field, Hex(0xFFFFFF), 4f, Ink, 0.05f);
+        }
         var ax = w - 48;
         Circle(c, ax, h / 2 - 4, 26, Hex(0x3DA5F5), 3.5f, Ink, ball: false);
         using var arrow = Polygon(new(ax - 12, h / 2 - 10), new(ax + 12, h / 2 - 10), new(ax, h / 2 + 4));

@@ -191,14 +191,31 @@ internal static class Painter
 
     /// <summary>
     /// Everything drawn until the returned scope ends casts one soft drop shadow, so a whole
-    /// figure gets a single shadow rather than one per part.
+    /// figure gets a single shadow rather than one per part. <paramref name="bounds"/>, in the
+    /// current coordinates, keeps the blurred layer to the figure's own box when it is drawn
+    /// into a larger picture (a tutorial page, a portrait), which saves most of the blur's work.
     /// </summary>
-    public static Layer Shadowed(SKCanvas c, float dx, float dy, float blur, float alpha = 0.35f)
+    public static Layer Shadowed(SKCanvas c, float dx, float dy, float blur, float alpha = 0.35f, SKRect? bounds = null)
     {
         using var filter = SKImageFilter.CreateDropShadow(dx, dy, blur, blur, Alpha(Ink, alpha));
         using var p = new SKPaint { ImageFilter = filter };
-        c.SaveLayer(p);
+        if (bounds is { } b) c.SaveLayer(b, p);
+        else c.SaveLayer(p);
         return new Layer(c);
+    }
+
+    /// <summary>
+    /// The soft shadow of one simple shape (a panel, a button), drawn before the shape itself.
+    /// Cheaper than a shadow layer, because Skia blurs a single round shape directly.
+    /// </summary>
+    public static void DropShadow(SKCanvas c, SKPath shape, float dx, float dy, float blur, float alpha = 0.35f)
+    {
+        using var mask = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur);
+        using var p = new SKPaint { IsAntialias = true, Color = Alpha(Ink, alpha), MaskFilter = mask };
+        c.Save();
+        c.Translate(dx, dy);
+        c.DrawPath(shape, p);
+        c.Restore();
     }
 
     /// <summary>An outer glow of one colour around everything drawn in the scope.</summary>

@@ -186,7 +186,11 @@ internal static class ScenePainter
         RoundRect(c, SKRect.Create(590, 80, 210, 190), 12, Hex(0xFFFFFF), 5f, Hex(0xC98A4B), 0f);
         using (var sky = RoundRectPath(SKRect.Create(602, 92, 186, 166), 8))
             FillShader(c, sky, Vertical(92, 258, Hex(0x9FDCFF), Hex(0xE6F8FF)));
-        Circle(c, 740, 130, 20, Hex(0xFFE066), 0);
+        using (var sun = new SKPath())
+        {
+            sun.AddCircle(740, 130, 20);
+            FillShader(c, sun, Radial(734, 124, 24, Hex(0xFFFBD0), Hex(0xFFC629)));
+        }
         Line(c, 695, 92, 695, 258, Hex(0xC98A4B), 4f);
         foreach (var side in new[] { 0, 1 })
         {
@@ -277,7 +281,8 @@ internal static class ScenePainter
         RoundRect(c, SKRect.Create(1030, 190, 200, 200), 12, SKColors.White, 5f, Hex(0x7A9A6A), 0f);
         using (var sky = RoundRectPath(SKRect.Create(1042, 202, 176, 176), 6))
             FillShader(c, sky, Vertical(202, 378, Hex(0x9FDCFF), Hex(0xE6F8FF)));
-        Circle(c, 1180, 330, 46, Hex(0x7CCB3B), 0);
+        FlatRect(c, SKRect.Create(1172, 330, 14, 48), Hex(0x9C6B3A));
+        Circle(c, 1180, 322, 40, Hex(0x7CCB3B), 0);
         Line(c, 1130, 202, 1130, 378, Hex(0x7A9A6A), 4f);
         Line(c, 1042, 290, 1218, 290, Hex(0x7A9A6A), 4f);
         // Bookshelf.
@@ -376,7 +381,11 @@ internal static class ScenePainter
     private static void Park(SKCanvas c, ArtRandom rng)
     {
         Sky(c, FloorY);
-        Circle(c, 1120, 100, 56, Hex(0xFFE066), 0);
+        using (var sun = new SKPath())
+        {
+            sun.AddCircle(1120, 100, 56);
+            FillShader(c, sun, Radial(1104, 84, 70, Hex(0xFFFBD0), Hex(0xFFC629)));
+        }
         using (var rays = Stroke(Alpha(Hex(0xFFE066), 0.5f), 5f))
             for (var i = 0; i < 10; i++)
             {
@@ -413,6 +422,8 @@ internal static class ScenePainter
         Oval(c, SKRect.Create(360, 480, 300, 60), Hex(0x5AC8FA), 4f, Hex(0x2C7FB8), ball: false);
         Arc(c, SKRect.Create(400, 492, 140, 30), 200, 60, Alpha(SKColors.White, 0.8f), 4f);
         // Bench.
+        foreach (var bx in new[] { 830f, 960f })
+            RoundRect(c, SKRect.Create(bx - 4, 496, 8, 28), 3, Hex(0x4A5068), 2.5f);
         RoundRect(c, SKRect.Create(800, 520, 190, 16), 5, Hex(0xC98A4B), 3.5f);
         RoundRect(c, SKRect.Create(800, 488, 190, 14), 5, Hex(0xC98A4B), 3.5f);
         foreach (var lx in new[] { 816f, 960f })

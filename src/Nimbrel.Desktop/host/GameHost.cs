@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using Nimbrel.Desktop.Art;
 using Nimbrel.Desktop.Automation;
 using Nimbrel.Desktop.Devices;
 using Nimbrel.Desktop.Input;
 using Nimbrel.Desktop.Rendering;
+using Nimbrel.Desktop.TextRendering;
 using Nimbrel.Engine;
 using Raylib_cs;
 
@@ -66,12 +68,30 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
         if (_window is not null)
         {
-            _renderer = new SceneRenderer(Scene, log);
+            _renderer = new SceneRenderer(Scene, PaintArt(log), FontSet.TryLoad(log), log);
             _overlay = new DebugOverlay(_stats);
         }
     }
 
     public Scene Scene { get; }
+
+    public SceneRenderer? Renderer => _renderer;
+
+    /// <summary>The game's art, painted once at start. Without it the game still runs, drawing plain panels.</summary>
+    private static ArtAtlas? PaintArt(DebugLog log)
+    {
+        try
+        {
+            var atlas = ArtAtlas.Paint();
+            log.Write($"art: {atlas.Names.Count} sprites painted in {atlas.PaintMilliseconds:0} ms into a {atlas.Width}x{atlas.Height} atlas");
+            return atlas;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Error("art: the sprites could not be painted (" + e.Message + "); drawing without them");
+            return null;
+        }
+    }
 
     public string DataFolder { get; }
 
@@ -112,7 +132,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         if (_window is not null && _renderer is not null)
         {
             _window.BeginPlayArea();
-            _renderer.Draw(_window.Letterbox);
+            _renderer.Draw(new System.Numerics.Vector2(GameWindow.PlayWidth, GameWindow.PlayHeight));
             _window.EndPlayArea();
             _window.BeginPresent();
             _overlay?.Draw();

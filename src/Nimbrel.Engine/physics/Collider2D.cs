@@ -21,11 +21,31 @@ public abstract class Collider2D : Component
     /// <summary>Centre of the shape relative to the object, in its local units.</summary>
     public Vector2 Offset { get; set; }
 
+    /// <summary>
+    /// One of <see cref="PhysicsWorld.LayerCount"/> groups; the world says which groups touch
+    /// (all of them, unless told otherwise), so crowds of germs need not report each other.
+    /// </summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(value, PhysicsWorld.LayerCount);
+            _layer = value;
+        }
+    }
+
     /// <summary>Non-zero while the collider is in the world; a fresh number each time it is enabled.</summary>
     internal int ContactId;
 
     /// <summary>Left edge at the last physics step, the broadphase's sort key.</summary>
     internal float SortKey;
+
+    /// <summary>The shape as placed at the start of the last physics step.</summary>
+    internal WorldShape StepShape;
+
+    private int _layer;
 
     private Rigidbody2D? _body;
     private int _bodyVersion = -1;

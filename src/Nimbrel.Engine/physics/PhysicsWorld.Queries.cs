@@ -21,15 +21,20 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with every enabled collider, trigger or
-    /// not, that touches the circle; returns how many.
+    /// not, that touches the circle and lies on a layer of <paramref name="layerMask"/> (a bit per
+    /// layer; all by default); returns how many.
     /// </summary>
-    public int OverlapCircle(Vector2 center, float radius, List<Collider2D> results)
+    public int OverlapCircle(Vector2 center, float radius, List<Collider2D> results, uint layerMask = uint.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         var probe = WorldShape.Circle(center, MathF.Max(0f, radius));
         foreach (var c in _colliders)
         {
+            if ((layerMask & (1u << c.Layer)) == 0)
+            {
+                continue;
+            }
             var shape = c.WorldShape();
             if (WorldShape.Penetration(probe, shape, out _) >= 0f)
             {

@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
         public Collider2D Collider;
         public Rigidbody2D? Body;
         public WorldShape Shape;
+        public int Layer;
         public float MinX;
         public float MaxX;
         public float MinY;
@@ -142,10 +143,12 @@ public sealed partial class PhysicsWorld
 
     private void BuildProxies()
     {
-        // the list stays in last step's order, so it is nearly sorted and insertion sort is quick
+        // each shape is placed once per step; the list stays in last step's order, so it is
+        // nearly sorted and insertion sort is quick
         foreach (var c in _colliders)
         {
-            c.SortKey = c.WorldShape().Bounds.Min.X;
+            c.StepShape = c.WorldShape();
+            c.SortKey = c.StepShape.Center.X - c.StepShape.Half.X;
         }
         for (var i = 1; i < _colliders.Count; i++)
         {
@@ -171,17 +174,17 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            var shape = c.WorldShape();
-            var bounds = shape.Bounds;
+            var shape = c.StepShape;
             _proxies[_proxyCount++] = new Proxy
             {
                 Collider = c,
                 Body = body,
                 Shape = shape,
-                MinX = bounds.Min.X,
-                MaxX = bounds.Max.X,
-                MinY = bounds.Min.Y,
-                MaxY = bounds.Max.Y,
+                Layer = c.Layer,
+                MinX = shape.Center.X - shape.Half.X,
+                MaxX = shape.Center.X + shape.Half.X,
+                MinY = shape.Center.Y - shape.Half.Y,
+                MaxY = shape.Center.Y + shape.Half.Y,
             };
         }
     }
@@ -204,7 +207,8 @@ public sealed partial class PhysicsWorld
                 {
                     continue;
                 }
-                if (ReferenceEquals(a.Collider.Owner, b.Collider.Owner)
+                if ((_layerMasks[a.Layer] & (1u << b.Layer)) == 0
+                    || ReferenceEquals(a.Collider.Owner, b.Collider.Owner)
                     || (a.Body is not null && ReferenceEquals(a.Body, b.Body)))
                 {
                     continue;

@@ -17,6 +17,7 @@ public sealed partial class PointerRouter
         Press,
         Move,
         Release,
+        ReleaseAll,
     }
 
     private readonly record struct Pending(Kind Kind, int Id, Vector2 Position);
@@ -32,6 +33,12 @@ public sealed partial class PointerRouter
     public void Move(int id, Vector2 position) => _queue.Add(new Pending(Kind.Move, id, position));
 
     public void Release(int id, Vector2 position) => _queue.Add(new Pending(Kind.Release, id, position));
+
+    /// <summary>
+    /// Lets go of every held pointer where it last was: the window lost focus and will never tell
+    /// us about the release, and a stick must not stay pushed.
+    /// </summary>
+    public void ReleaseAll() => _queue.Add(new Pending(Kind.ReleaseAll, -1, default));
 
     public bool IsDown(int id) => Find(id) is { IsDown: true };
 
@@ -49,32 +56,51 @@ public sealed partial class PointerRouter
         {
             return;
         }
-        // handlers may queue more (an automation step); those run in this pass too
-        for (var i = 0; i < _queue.Count; i++)
+        try
         {
-            var e = _queue[i];
-            var p = FindOrAdd(e.Id);
-            switch (e.Kind)
+            // handlers may queue more (an automation step); those run in this pass too
+            for (var i = 0; i < _queue.Count; i++)
             {
-                case Kind.Press:
-                    if (p.IsDown)
+                var e = _queue[i];
+                if (e.Kind == Kind.ReleaseAll)
+                {
+                    // in queue order, so a press queued before it is let go as well
+                    for (var k = 0; k < _pointers.Count; k++)
                     {
-                        Up(p, e.Position); // a press we never saw released: finish it first
+                        if (_pointers[k].IsDown)
+                        {
+                            Up(_pointers[k], _pointers[k].Position);
+                        }
                     }
-                    Down(p, e.Position);
-                    break;
-                case Kind.Move:
-                    Moved(p, e.Position);
-                    break;
-                case Kind.Release:
-                    if (p.IsDown)
-                    {
-                        Up(p, e.Position);
-                    }
-                    break;
+                    continue;
+                }
+                var p = FindOrAdd(e.Id);
+                switch (e.Kind)
+                {
+                    case Kind.Press:
+                        if (p.IsDown)
+                        {
+                            Up(p, e.Position); // a press we never saw released: finish it first
+                        }
+                        Down(p, e.Position);
+                        break;
+                    case Kind.Move:
+                        Moved(p, e.Position);
+                        break;
+                    case Kind.Release:
+                        if (p.IsDown)
+                        {
+                            Up(p, e.Position);
+                        }
+                        break;
+                }
             }
         }
-        _queue.Clear();
+        finally
+        {
+            // a handler that threw in a strict run must not have the same events replayed next frame
+            _queue.Clear();
+        }
     }
 
     private void Down(PointerInfo p, Vector2 position)
