@@ -139,12 +139,13 @@ internal sealed class ArenaFixture
     }
 
     /// <summary>A germ of kind <paramref name="kind"/> placed by hand, as the spawner would make it.</summary>
-    public Enemy PlaceGerm(Vector3 at, int kind = 0, LevelDataSO? level = null)
+    public Enemy PlaceGerm(Vector3 at, int kind = 0, LevelDataSO? level = null, float? hitpoints = null)
     {
         var copy = Scene.Instantiate(Spawner.enemyList.GermTemplates[kind].Owner, Spawner.Owner);
         copy.Transform.Position = at;
         var germ = copy.GetComponent<Enemy>()!;
         germ.levelData = level ?? Loader.currentLevel!;
+        germ.Hitpoints = hitpoints ?? germ.Hitpoints;
         copy.SetActive(true);
         return germ;
     }

@@ -25,6 +25,7 @@ public class GermTests
         f.Seconds(3.0);
         var germs = f.LiveGerms();
         Assert.Equal(10, germs.Count);
+        Assert.Equal(10, f.Spawner.LiveGermCount);
         Assert.Equal(0, f.Spawner.counter);
         foreach (var g in germs)
         {
@@ -83,9 +84,8 @@ public class GermTests
     {
         var f = new ArenaFixture();
         f.Start(ArenaFixture.Level(germs: 5, attackDistance: StandStill));
-        var germ = f.PlaceGerm(new Vector3(0f, 2f, 0f));
-        germ.Hitpoints = hitpoints;
-        f.Frames(1);
+        var germ = f.PlaceGerm(new Vector3(0f, 2f, 0f), hitpoints: hitpoints);
+        Assert.Equal(hitpoints, germ.currentHitpoints);
 
         for (var i = 0; i < blows; i++)
         {
@@ -127,6 +127,8 @@ public class GermTests
         var germ = f.PlaceGerm(player + new Vector3(-6f, 2f, 0f));
 
         f.Seconds(4.0);
+        // it came from the left, so it is shown facing right
+        Assert.True(germ.GetComponent<SpriteRenderer>()!.FlipX);
         var stoppedAt = germ.Transform.Position;
         var distance = Vector3.Distance(stoppedAt, player);
         Assert.InRange(distance, 3f - 2f / 60f, 3f);

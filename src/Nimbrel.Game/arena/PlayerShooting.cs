@@ -106,6 +106,9 @@ public sealed class PlayerShooting : Component
         triggerHeld = MathF.Abs(aim.X) >= TriggerThreshold || MathF.Abs(aim.Y) >= TriggerThreshold;
     }
 
+    /// <summary>Bubbles out of the pool and flying, for the state a run reports.</summary>
+    public int BubblesInFlight => bubblePool?.CountActive ?? 0;
+
     /// <summary>Bound to the release of the aim stick.</summary>
     public void OnPointerUnClick() => triggerHeld = false;
 
