@@ -205,6 +205,12 @@ public class PhysicsContactTests
 
         Assert.Empty(journal);
         Assert.Same(player.GetComponent<Rigidbody2D>(), hitbox.GetComponent<Collider2D>()!.AttachedBody);
+
+        // moved out from under the body, the hitbox is a body-less collider of its own and touches it
+        hitbox.SetParent(null);
+        new HeadlessRunner(scene).Frames(2);
+        Assert.Null(hitbox.GetComponent<Collider2D>()!.AttachedBody);
+        Assert.Equal(1, Count(journal, "hitbox.tbegin:player"));
     }
 
     public static TheoryData<float, float, float, string[]> OverlapCases => new()

@@ -255,9 +255,35 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
     // ---- automation ---------------------------------------------------------------------------
 
-    public string? Click(string name) => _input.ScriptClick(name);
+    public string? Click(string name)
+    {
+        string? problem = _input.QueueClick(name);
+        if (problem is null)
+        {
+            RunFrame();
+        }
+        return problem;
+    }
 
-    public string? Select(string name, int index) => _input.ScriptSelect(name, index);
+    public string? Select(string name, int index)
+    {
+        if (!_input.IsDropdown(name))
+        {
+            return $"'{name}' is not a drop-down";
+        }
+        string? problem = _input.QueueClick(name);
+        if (problem is not null)
+        {
+            return problem;
+        }
+        RunFrame();
+        problem = _input.QueueDropdownEntry(name, index);
+        if (problem is null)
+        {
+            RunFrame();
+        }
+        return problem;
+    }
 
     public void Move(float x, float y) => _input.ScriptMove(x, y);
 
@@ -280,7 +306,19 @@ public sealed class GameHost : IAutomationTarget, IDisposable
             TakeScreenshot();
             return null;
         }
-        return _input.ScriptKey(key);
+        if (key == KeyboardKey.F11 && _window is not null)
+        {
+            _window.ToggleFullscreen();
+            return null;
+        }
+        if (key == KeyboardKey.F3 && _overlay is not null)
+        {
+            _overlay.Visible = !_overlay.Visible;
+            return null;
+        }
+        _input.ScriptKey(key);
+        RunFrame();
+        return null;
     }
 
     public void SetFocus(bool focused) => _scriptFocus = focused;

@@ -87,6 +87,9 @@ public sealed class ParticleEmitter : Component
     /// <summary>The sprite the host draws each particle with.</summary>
     public string SpriteName { get; set; } = "particle";
 
+    /// <summary>Where the particles draw among sprites: higher orders draw over lower ones.</summary>
+    public int SortingOrder { get; set; }
+
     public ParticleContactMode ContactMode { get; set; }
 
     /// <summary>When set, particles touch only colliders whose object carries this tag.</summary>
