@@ -190,24 +190,10 @@ internal sealed class ArenaFixture
         manager.powerupDescObject = desc;
         manager.powerupDescription = desc.AddComponent<TextLabel>();
 
-        foreach (var kind in PowerUpData.Pickups)
+        manager.PICKUPs = Nimbrel.Game.PickupTemplates.Build(Scene, PowerUpData, WipeEffectTemplate);
+        for (var i = 0; i < manager.PICKUPs.Count; i++)
         {
-            var t = Scene.CreateObject("Pickup" + kind.grants, active: false);
-            var sprite = t.AddComponent<SpriteRenderer>();
-            sprite.Sprite = PowerUpData.PowerUps.powerUps[(int)kind.grants].ObjectImage;
-            var shape = t.AddComponent<CircleCollider2D>();
-            shape.IsTrigger = true;
-            shape.Radius = kind.radius;
-            switch (kind.grants)
-            {
-                case PowerUpType.healthIncrease: t.AddComponent<HealthIncreasePowerup>(); break;
-                case PowerUpType.Shield: t.AddComponent<ShieldPowerUp>(); break;
-                case PowerUpType.MultiShot: t.AddComponent<SprayPowerup>(); break;
-                case PowerUpType.BOMB: t.AddComponent<WipePowerup>()._particleEffect = WipeEffectTemplate; break;
-                default: t.AddComponent<SpeedyPowerup>(); break;
-            }
-            PickupTemplates[kind.grants] = t;
-            manager.PICKUPs.Add(t);
+            PickupTemplates[PowerUpData.Pickups[i].grants] = manager.PICKUPs[i];
         }
         return manager;
     }
@@ -270,7 +256,7 @@ internal sealed class ArenaFixture
 
         var shooter = arm.AddComponent<PlayerShooting>();
         shooter.BulletParent = BulletParent.Transform;
-        shooter.bulletTemplate = BuildBubbleTemplate();
+        shooter.bulletTemplate = BubbleTemplate.Build(Scene);
         shooter.shootingPos = muzzle.Transform;
         shooter.elbow = elbow.Transform;
         shooter.multiShotBubbles = spray;
@@ -313,45 +299,12 @@ internal sealed class ArenaFixture
         return (root, hitBox);
     }
 
-    private Bullet BuildBubbleTemplate()
-    {
-        var t = Scene.CreateObject("Bubble", active: false);
-        t.AddComponent<SpriteRenderer>().SpriteName = "bubble";
-        var body = t.AddComponent<Rigidbody2D>();
-        body.Kind = BodyKind.Kinematic;
-        var shape = t.AddComponent<CircleCollider2D>();
-        shape.IsTrigger = true;
-        shape.Radius = 0.25f;
-        return t.AddComponent<Bullet>();
-    }
-
     private EnemySpawnner BuildSpawner()
     {
         var obj = Scene.CreateObject("GermSpawner");
         var spawner = obj.AddComponent<EnemySpawnner>();
         spawner.isRandom = true;
-        spawner.enemyList = new EnemyTypeSO();
-        foreach (var kind in GermKinds)
-        {
-            spawner.enemyList.GermTemplates.Add(BuildGermTemplate(kind));
-        }
+        spawner.enemyList = GermTemplates.Build(Scene, GermKinds);
         return spawner;
-    }
-
-    private Enemy BuildGermTemplate(GermKind kind)
-    {
-        var t = Scene.CreateObject("Germ " + kind.name, active: false);
-        t.Tag = Bullet.EnemyTag;
-        t.AddComponent<SpriteRenderer>().SpriteName = kind.walk[0];
-        var shape = t.AddComponent<CircleCollider2D>();
-        shape.IsTrigger = true;
-        shape.Radius = kind.radius;
-        var germ = t.AddComponent<Enemy>();
-        germ.Hitpoints = kind.Hitpoints;
-        var animator = t.AddComponent<Animator>();
-        animator.AddState(new AnimationClip("walk", 0f, loop: true, frameRate: kind.walkFrameRate, kind.walk.ToArray()));
-        animator.AddState(new AnimationClip("burst", kind.burstTime, loop: false, frameRate: 1f, kind.burst), germ.DeathAnimationDone);
-        animator.AddTransition(null, "burst", AnimatorCondition.Trigger(Enemy.KilledTrigger));
-        return germ;
     }
 }

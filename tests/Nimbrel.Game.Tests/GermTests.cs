@@ -108,7 +108,7 @@ public class GermTests
 
         shot.TakeDamage(1f);
         f.Frames(1);
-        Assert.Equal("burst", shot.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(GermTemplates.BurstState, shot.GetComponent<Animator>()!.CurrentState);
         Assert.False(shot.GetComponent<CircleCollider2D>()!.IsInWorld);
         f.Seconds(f.GermKinds[0].burstTime + Enemy.DestroyDelay + 0.05);
         Assert.True(shot.Owner.IsDestroyed);

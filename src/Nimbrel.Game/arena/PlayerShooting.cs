@@ -150,6 +150,7 @@ public sealed class PlayerShooting : Component
             multiShotBubbles.Owner.SetActive(true);
         }
         multiShotBubbles.Play();
+        SoundsPlayer.instance?.PlayMultiBubbleSound();
     }
 
     private void FireSingle() => bubblePool.Take();
