@@ -107,6 +107,31 @@ public class PhysicsContactTests
         Assert.True(germ.ActiveSelf);
     }
 
+    [Fact]
+    public void A_bubble_that_pops_on_one_germ_leaves_the_other_germ_of_the_same_step_unbothered()
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        var bubble = Circle(scene, "bubble", Vector2.Zero, 0.25f, trigger: true, journal);
+        bubble.Transform.Position = new Vector3(10, 0, 0);
+        Circle(scene, "germA", new Vector2(0.3f, 0), 0.25f, trigger: true, journal);
+        Circle(scene, "germB", new Vector2(-0.3f, 0), 0.25f, trigger: true, journal);
+        bubble.AddComponent<DeactivateOnBegin>();
+        var run = new HeadlessRunner(scene);
+        run.Frames(2);
+        journal.Clear();
+
+        bubble.Transform.Position = Vector3.Zero; // both germs at once
+        run.Frames(2);
+
+        // the first germ met the bubble and saw it go; the second never met it at all
+        var first = journal[0].StartsWith("bubble.tbegin:germA", StringComparison.Ordinal) ? "germA" : "germB";
+        var second = first == "germA" ? "germB" : "germA";
+        Assert.Equal(1, Count(journal, $"{first}.tend:bubble"));
+        Assert.DoesNotContain(journal, j => j.StartsWith(second + ".", StringComparison.Ordinal) && j.EndsWith(":bubble", StringComparison.Ordinal));
+        Assert.DoesNotContain(journal, j => j.StartsWith($"bubble.tend:{second}", StringComparison.Ordinal));
+    }
+
     private sealed class DeactivateOnBegin : Component
     {
         protected internal override void OnTriggerBegin(Collider2D other) => Owner.SetActive(false);
