@@ -2,5 +2,6 @@ namespace Nimbrel.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => Console.WriteLine("benchmarks: see bench/RESULTS.md");
+    // Results are written up in bench/RESULTS.md; run with --filter to pick benchmarks.
+    public static void Main(string[] args) => BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 }

@@ -224,4 +224,36 @@ public class ParticleTests
         Assert.Contains(copy, scene.ParticleEmitters);
         Assert.DoesNotContain(template, scene.ParticleEmitters);
     }
+
+    [Fact]
+    public void A_particle_inside_a_crowd_reports_each_germ_once()
+    {
+        var journal = new List<string>();
+        var (scene, run, e) = Emitter(e =>
+        {
+            e.StartSpeed = ValueRange.Fixed(0f);
+            e.StartSize = ValueRange.Fixed(0.2f);
+            e.Bursts.Add(new ParticleBurst(0f, 1));
+            e.ContactMode = ParticleContactMode.Report;
+        });
+        for (var i = 0; i < 5; i++)
+        {
+            Circle(scene, $"germ{i}", new Vector2(0.05f * i, 0f), 0.5f, trigger: true, journal, tag: "Enemy");
+        }
+
+        scene.Physics.SetLayersTouch(0, 0, false); // the germs' own overlaps are not this test's business
+        run.Frames(30);
+
+        Assert.Equal(5, journal.Count);
+        Assert.Equal(5, journal.Distinct().Count());
+
+        // one germ steps away and back: its contact is new again
+        var g = scene.Find("germ2")!;
+        g.Transform.Position = new Vector3(5, 0, 0);
+        run.Frames(2);
+        g.Transform.Position = Vector3.Zero;
+        run.Frames(2);
+        Assert.Equal(2, Count(journal, "germ2.particle:spray"));
+        Assert.Equal(6, journal.Count);
+    }
 }

@@ -107,6 +107,31 @@ public class PhysicsContactTests
         Assert.True(germ.ActiveSelf);
     }
 
+    [Fact]
+    public void A_bubble_that_pops_on_one_germ_leaves_the_other_germ_of_the_same_step_unbothered()
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        var bubble = Circle(scene, "bubble", Vector2.Zero, 0.25f, trigger: true, journal);
+        bubble.Transform.Position = new Vector3(10, 0, 0);
+        Circle(scene, "germA", new Vector2(0.3f, 0), 0.25f, trigger: true, journal);
+        Circle(scene, "germB", new Vector2(-0.3f, 0), 0.25f, trigger: true, journal);
+        bubble.AddComponent<DeactivateOnBegin>();
+        var run = new HeadlessRunner(scene);
+        run.Frames(2);
+        journal.Clear();
+
+        bubble.Transform.Position = Vector3.Zero; // both germs at once
+        run.Frames(2);
+
+        // the first germ met the bubble and saw it go; the second never met it at all
+        var first = journal[0].StartsWith("bubble.tbegin:germA", StringComparison.Ordinal) ? "germA" : "germB";
+        var second = first == "germA" ? "germB" : "germA";
+        Assert.Equal(1, Count(journal, $"{first}.tend:bubble"));
+        Assert.DoesNotContain(journal, j => j.StartsWith(second + ".", StringComparison.Ordinal) && j.EndsWith(":bubble", StringComparison.Ordinal));
+        Assert.DoesNotContain(journal, j => j.StartsWith($"bubble.tend:{second}", StringComparison.Ordinal));
+    }
+
     private sealed class DeactivateOnBegin : Component
     {
         protected internal override void OnTriggerBegin(Collider2D other) => Owner.SetActive(false);
@@ -205,6 +230,12 @@ public class PhysicsContactTests
 
         Assert.Empty(journal);
         Assert.Same(player.GetComponent<Rigidbody2D>(), hitbox.GetComponent<Collider2D>()!.AttachedBody);
+
+        // moved out from under the body, the hitbox is a body-less collider of its own and touches it
+        hitbox.SetParent(null);
+        new HeadlessRunner(scene).Frames(2);
+        Assert.Null(hitbox.GetComponent<Collider2D>()!.AttachedBody);
+        Assert.Equal(1, Count(journal, "hitbox.tbegin:player"));
     }
 
     public static TheoryData<float, float, float, string[]> OverlapCases => new()
@@ -266,5 +297,29 @@ public class PhysicsContactTests
         }
         Assert.Equal(expected, scene.Physics.ContactCount);
         Assert.True(expected > 10);
+    }
+
+    [Fact]
+    public void Layers_told_not_to_touch_report_nothing_and_the_query_can_skip_them()
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        var a = Circle(scene, "germA", Vector2.Zero, 0.5f, trigger: true, journal);
+        var b = Circle(scene, "germB", new Vector2(0.3f, 0), 0.5f, trigger: true, journal);
+        Circle(scene, "bubble", new Vector2(-0.3f, 0), 0.5f, trigger: true, journal);
+        a.GetComponent<Collider2D>()!.Layer = 3;
+        b.GetComponent<Collider2D>()!.Layer = 3;
+        scene.Physics.SetLayersTouch(3, 3, false);
+
+        new HeadlessRunner(scene).Frames(3);
+
+        Assert.False(scene.Physics.LayersTouch(3, 3));
+        Assert.True(scene.Physics.LayersTouch(3, 0));
+        Assert.Equal(0, Count(journal, "germA.tbegin:germB"));
+        Assert.Equal(1, Count(journal, "germA.tbegin:bubble"));
+        Assert.Equal(1, Count(journal, "germB.tbegin:bubble"));
+        var found = new List<Collider2D>();
+        Assert.Equal(2, scene.Physics.OverlapCircle(Vector2.Zero, 1f, found, layerMask: 1u << 3));
+        Assert.Throws<ArgumentOutOfRangeException>(() => a.GetComponent<Collider2D>()!.Layer = 32);
     }
 }

@@ -67,6 +67,21 @@ public class UiScalingTests
     }
 
     [Fact]
+    public void An_outermost_canvas_fills_the_play_area_wherever_it_is_filed()
+    {
+        var scene = NewScene(1280, 720);
+        var folder = scene.CreateUiObject("Screens");
+        folder.Rect!.AnchoredPosition = new Vector2(300, 300);
+        folder.Rect.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        var screen = scene.CreateUiObject("MainScreen", folder);
+        screen.AddComponent<Canvas>();
+        var nested = Box(scene, "Nested", screen, 0, 0, 200, 200);
+        nested.AddComponent<Canvas>();
+        Near(new UiRect(0, 0, 1280, 720), screen.Rect!.ScreenRect);
+        Near(new UiRect(640 - 200 / 3f, 360 - 200 / 3f, 400 / 3f, 400 / 3f), nested.Rect!.ScreenRect); // a nested canvas is placed like any element
+    }
+
+    [Fact]
     public void Clicks_land_by_pixels_at_any_size()
     {
         foreach (var (w, h) in new[] { (1280f, 720f), (2560f, 1440f) })
@@ -122,6 +137,10 @@ public class UiScalingTests
         Near(expected, child.Transform.Position.Xy());
         Near(scene.Ui.CanvasToScreen(expected), child.Rect.ScreenCenter);
         Assert.Equal(-90f, child.Rect.ScreenRotation, 3);
+
+        var label = child.AddComponent<TextLabel>();
+        label.FontSize = 48;
+        Assert.Equal(48f * 0.5f * 2f / 3f, label.ScreenFontSize, 3); // halved by the parent, 2/3 for 1280×720
     }
 
     [Fact]

@@ -36,6 +36,24 @@ public class UiTextTests
     }
 
     [Fact]
+    public void Components_added_in_either_order_find_each_other()
+    {
+        var scene = NewScene();
+        scene.Devices.Localisation.AddTable("en", new Dictionary<string, string> { ["quit"] = "QUIT" });
+        var canvas = Canvas(scene, "Canvas");
+        var obj = scene.CreateUiObject("QuitButton", canvas);
+        var text = obj.AddComponent<LocalisedText>();
+        var button = obj.AddComponent<Button>();
+        var label = obj.AddComponent<TextLabel>();
+        var image = obj.AddComponent<Image>();
+        text.Key = "quit";
+        scene.Frame(1f / 60f);
+        Assert.Equal("QUIT", label.Text);
+        Assert.Same(image, button.TargetGraphic); // the picture, not the caption
+        Assert.Null(label.TintedBy);
+    }
+
+    [Fact]
     public void A_hidden_label_catches_up_with_the_language_when_shown_again()
     {
         var (scene, text, label) = Build();

@@ -31,7 +31,7 @@ internal static class BubblePainter
     }
 
     /// <summary>A soap bubble of radius <paramref name="r"/>; <paramref name="tint"/> colours its rim.</summary>
-    public static void Bubble(SKCanvas c, float x, float y, float r, SKColor? tint = null)
+    public static void Bubble(SKCanvas c, float x, float y, float r, SKColor? tint = null, bool shine = true)
     {
         var rim = tint ?? Hex(0x4FC8F5);
         using (var body = new SKPaint
@@ -44,7 +44,12 @@ internal static class BubblePainter
             c.DrawCircle(x, y, r, body);
         using (var outline = Stroke(Darken(rim, 0.45f), Math.Max(1.5f, r * 0.08f)))
             c.DrawCircle(x, y, r, outline);
-        // The window highlight and a small spark opposite.
+        if (shine) Shine(c, x, y, r);
+    }
+
+    /// <summary>The window highlight and a small spark opposite, drawn over whatever the bubble holds.</summary>
+    public static void Shine(SKCanvas c, float x, float y, float r)
+    {
         Arc(c, SKRect.Create(x - r * 0.7f, y - r * 0.7f, r * 1.4f, r * 1.4f), 195, 70, Alpha(SKColors.White, 0.95f), Math.Max(1.5f, r * 0.16f));
         Dot(c, x + r * 0.42f, y + r * 0.42f, Math.Max(0.8f, r * 0.09f), Alpha(SKColors.White, 0.85f));
     }

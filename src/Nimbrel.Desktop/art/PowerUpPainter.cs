@@ -14,7 +14,8 @@ internal static class PowerUpPainter
 
     private static readonly SKColor[] TileColours =
     [
-        Hex(0xFF5A6E), Hex(0x3DA5F5), Hex(0xB46BF2), Hex(0x5A5F78), Hex(0xFFB322),
+        // Each tile contrasts with its own symbol: a pale tile behind the red heart, red behind the dark bomb.
+        Hex(0xFFD9E0), Hex(0x3DA5F5), Hex(0xB46BF2), Hex(0xFF6A3D), Hex(0xFF8A24),
     ];
 
     public static bool TryPaint(SKCanvas c, SpriteSpec s)
@@ -63,9 +64,11 @@ internal static class PowerUpPainter
             Shader = Radial(48, 48, 48, [Alpha(Hex(0xFFF6A8), 0.9f), Alpha(Hex(0xFFF6A8), 0.35f), Alpha(Hex(0xFFF6A8), 0f)], [0f, 0.7f, 1f]),
         })
             c.DrawCircle(48, 48, 48, halo);
+        // The bubble first and its shine last, so the symbol inside stays sharp and bright.
+        BubblePainter.Bubble(c, 48, 48, 40, Hex(0x6FD6FF), shine: false);
         using (Shadowed(c, 0, 2, 2f, 0.3f))
-            Symbol(c, kind, 48, 48, 54);
-        BubblePainter.Bubble(c, 48, 48, 40, Hex(0x6FD6FF));
+            Symbol(c, kind, 48, 50, 52);
+        BubblePainter.Shine(c, 48, 48, 40);
     }
 
     /// <summary>The power-up's symbol, centred on (x, y), about <paramref name="size"/> across.</summary>

@@ -18,7 +18,7 @@ internal static class ScenePainter
     /// <summary>The join of wall and floor: 1.4 world units above the bottom at 72 px a unit.</summary>
     public const float FloorY = H - 1.4f * 72f;
 
-    public static bool TryPaint(SKCanvas c, SpriteSpec s)
+    public static bool TryPaint(SKCanvas c, SpriteSpec s, SceneCache scenes)
     {
         var n = s.Name;
         if (n == "ground")
@@ -37,8 +37,7 @@ internal static class ScenePainter
         {
             var k = Array.IndexOf(Categories, n[3..]);
             if (k < 0) return false;
-            SpritePainters.Fit(c, s, W, H);
-            Scene(c, k, new ArtRandom(n));
+            c.DrawImage(scenes.Scene(k), SKRect.Create(0, 0, s.Width, s.Height), Smooth);
             return true;
         }
         if (n.StartsWith("revive_banner_", StringComparison.Ordinal))
@@ -46,7 +45,7 @@ internal static class ScenePainter
             var k = Array.IndexOf(Categories, n["revive_banner_".Length..]);
             if (k < 0) return false;
             SpritePainters.Fit(c, s, 640, 240);
-            ReviveBanner(c, k, new ArtRandom(n));
+            ReviveBanner(c, k, scenes);
             return true;
         }
         if (n.StartsWith("category_", StringComparison.Ordinal))
@@ -54,10 +53,21 @@ internal static class ScenePainter
             var k = Array.IndexOf(Categories, n["category_".Length..]);
             if (k < 0) return false;
             SpritePainters.Fit(c, s, 360, 240);
-            CategoryPicture(c, k, new ArtRandom(n));
+            CategoryPicture(c, k, scenes);
             return true;
         }
         return false;
+    }
+
+    private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.Linear);
+
+    /// <summary>One category's scene at full size, for the cache to share.</summary>
+    public static SKImage PaintScene(int kind)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo((int)W, (int)H, SKColorType.Rgba8888, SKAlphaType.Premul))
+            ?? throw new InvalidOperationException("Could not make a surface for a scene.");
+        Scene(surface.Canvas, kind, new ArtRandom("bg_" + Categories[kind]));
+        return surface.Snapshot();
     }
 
     public static void Scene(SKCanvas c, int kind, ArtRandom rng)
@@ -186,7 +196,11 @@ internal static class ScenePainter
         RoundRect(c, SKRect.Create(590, 80, 210, 190), 12, Hex(0xFFFFFF), 5f, Hex(0xC98A4B), 0f);
         using (var sky = RoundRectPath(SKRect.Create(602, 92, 186, 166), 8))
             FillShader(c, sky, Vertical(92, 258, Hex(0x9FDCFF), Hex(0xE6F8FF)));
-        Circle(c, 740, 130, 20, Hex(0xFFE066), 0);
+        using (var sun = new SKPath())
+        {
+            sun.AddCircle(740, 130, 20);
+            FillShader(c, sun, Radial(734, 124, 24, Hex(0xFFFBD0), Hex(0xFFC629)));
+        }
         Line(c, 695, 92, 695, 258, Hex(0xC98A4B), 4f);
         foreach (var side in new[] { 0, 1 })
         {
@@ -277,7 +291,8 @@ internal static class ScenePainter
         RoundRect(c, SKRect.Create(1030, 190, 200, 200), 12, SKColors.White, 5f, Hex(0x7A9A6A), 0f);
         using (var sky = RoundRectPath(SKRect.Create(1042, 202, 176, 176), 6))
             FillShader(c, sky, Vertical(202, 378, Hex(0x9FDCFF), Hex(0xE6F8FF)));
-        Circle(c, 1180, 330, 46, Hex(0x7CCB3B), 0);
+        FlatRect(c, SKRect.Create(1172, 330, 14, 48), Hex(0x9C6B3A));
+        Circle(c, 1180, 322, 40, Hex(0x7CCB3B), 0);
         Line(c, 1130, 202, 1130, 378, Hex(0x7A9A6A), 4f);
         Line(c, 1042, 290, 1218, 290, Hex(0x7A9A6A), 4f);
         // Bookshelf.
@@ -376,7 +391,11 @@ internal static class ScenePainter
     private static void Park(SKCanvas c, ArtRandom rng)
     {
         Sky(c, FloorY);
-        Circle(c, 1120, 100, 56, Hex(0xFFE066), 0);
+        using (var sun = new SKPath())
+        {
+            sun.AddCircle(1120, 100, 56);
+            FillShader(c, sun, Radial(1104, 84, 70, Hex(0xFFFBD0), Hex(0xFFC629)));
+        }
         using (var rays = Stroke(Alpha(Hex(0xFFE066), 0.5f), 5f))
             for (var i = 0; i < 10; i++)
             {
@@ -413,6 +432,8 @@ internal static class ScenePainter
         Oval(c, SKRect.Create(360, 480, 300, 60), Hex(0x5AC8FA), 4f, Hex(0x2C7FB8), ball: false);
         Arc(c, SKRect.Create(400, 492, 140, 30), 200, 60, Alpha(SKColors.White, 0.8f), 4f);
         // Bench.
+        foreach (var bx in new[] { 830f, 960f })
+            RoundRect(c, SKRect.Create(bx - 4, 496, 8, 28), 3, Hex(0x4A5068), 2.5f);
         RoundRect(c, SKRect.Create(800, 520, 190, 16), 5, Hex(0xC98A4B), 3.5f);
         RoundRect(c, SKRect.Create(800, 488, 190, 14), 5, Hex(0xC98A4B), 3.5f);
         foreach (var lx in new[] { 816f, 960f })
@@ -482,24 +503,23 @@ internal static class ScenePainter
     }
 
     /// <summary>A scene drawn smaller inside a rounded frame: the base of banners and category buttons.</summary>
-    private static void Thumbnail(SKCanvas c, SKRect frame, float radius, int kind, ArtRandom rng, float focusX = 0.5f)
+    private static void Thumbnail(SKCanvas c, SKRect frame, float radius, SKImage scene, float focusX = 0.5f)
     {
         using var clip = RoundRectPath(frame, radius);
         c.Save();
         c.ClipPath(clip, SKClipOperation.Intersect, true);
         var scale = Math.Max(frame.Width / W, frame.Height / H);
-        c.Translate(frame.Left + (frame.Width - W * scale) * focusX, frame.Top + (frame.Height - H * scale) * 0.7f);
-        c.Scale(scale);
-        Scene(c, kind, rng);
+        var dest = SKRect.Create(frame.Left + (frame.Width - W * scale) * focusX, frame.Top + (frame.Height - H * scale) * 0.7f, W * scale, H * scale);
+        c.DrawImage(scene, dest, Smooth);
         c.Restore();
     }
 
-    private static void ReviveBanner(SKCanvas c, int kind, ArtRandom rng)
+    private static void ReviveBanner(SKCanvas c, int kind, SceneCache scenes)
     {
         var frame = SKRect.Create(10, 10, 620, 212);
         using (Shadowed(c, 0, 5, 4f, 0.35f))
             FlatRect(c, frame, SKColors.White, 28);
-        Thumbnail(c, SKRect.Create(18, 18, 604, 196), 22, kind, rng, 0.3f);
+        Thumbnail(c, SKRect.Create(18, 18, 604, 196), 22, scenes.Scene(kind), 0.3f);
         // A big heart with sparkles: a second chance.
         using (var glow = new SKPaint { IsAntialias = true, Shader = Radial(320, 116, 110, Alpha(SKColors.White, 0.85f), Alpha(SKColors.White, 0f)) })
             c.DrawCircle(320, 116, 110, glow);
@@ -520,12 +540,12 @@ internal static class ScenePainter
             c.DrawRoundRect(frame, 28, 28, border);
     }
 
-    private static void CategoryPicture(SKCanvas c, int kind, ArtRandom rng)
+    private static void CategoryPicture(SKCanvas c, int kind, SceneCache scenes)
     {
         var frame = SKRect.Create(8, 8, 344, 222);
         using (Shadowed(c, 0, 5, 4f, 0.35f))
             FlatRect(c, frame, SKColors.White, 30);
-        Thumbnail(c, SKRect.Create(16, 16, 328, 206), 24, kind, rng, 0.35f);
+        Thumbnail(c, SKRect.Create(16, 16, 328, 206), 24, scenes.Scene(kind), 0.35f);
         // Emblem in the corner.
         using (Shadowed(c, 0, 3, 2f, 0.35f))
         {

@@ -25,35 +25,37 @@ internal static class TutorialPainter
         return true;
     }
 
-    /// <summary>A white glove pointing up with its finger tip at (x, y − 54·s).</summary>
+    /// <summary>A white glove pointing up with its finger tip at (x − 7·s, y − 64·s).</summary>
     public static void Hand(SKCanvas c, float x, float y, float s)
     {
         c.Save();
         c.Translate(x, y);
         c.Scale(s);
-        using (Shadowed(c, 2, 4, 3f, 0.35f))
+        using (Shadowed(c, 2, 4, 3f, 0.35f, SKRect.Create(-60, -80, 120, 150)))
         {
+            // One silhouette from the parts: palm, pointing finger, three curled fingers, thumb.
             using var hand = new SKPath();
-            hand.MoveTo(-8, -54);
-            hand.QuadTo(-8, -62, 0, -62);
-            hand.QuadTo(8, -62, 8, -54);
-            hand.LineTo(8, -16);
-            hand.QuadTo(12, -24, 20, -20);
-            hand.QuadTo(26, -26, 32, -18);
-            hand.QuadTo(40, -20, 40, -10);
-            hand.LineTo(40, 18);
-            hand.QuadTo(40, 44, 14, 46);
-            hand.LineTo(-6, 46);
-            hand.QuadTo(-22, 44, -28, 26);
-            hand.LineTo(-36, 4);
-            hand.QuadTo(-38, -6, -30, -8);
-            hand.QuadTo(-22, -8, -16, 4);
-            hand.LineTo(-8, 10);
-            hand.Close();
-            Shape(c, hand, Hex(0xFFFFFF), 4.5f, Ink, 0.12f);
-            Line(c, 20, -18, 20, 0, Hex(0xB8C2D8), 2.5f);
-            Line(c, 32, -16, 32, 2, Hex(0xB8C2D8), 2.5f);
-            RoundRect(c, SKRect.Create(-12, 40, 46, 14), 5, Hex(0xFF6A5C), 4f, Ink);
+            hand.AddRoundRect(SKRect.Create(-16, -14, 50, 56), 16, 16);
+            using var finger = Capsule(SKRect.Create(-16, -64, 18, 64));
+            using var curled = new SKPath();
+            curled.AddCircle(11, -12, 9);
+            curled.AddCircle(25, -10, 8.5f);
+            curled.AddCircle(36, -4, 7.5f);
+            using var thumb = new SKPath();
+            thumb.AddRoundRect(SKRect.Create(-40, 6, 36, 17), 8.5f, 8.5f);
+            using var rotatedThumb = new SKPath();
+            thumb.Transform(SKMatrix.CreateRotationDegrees(-35, -10, 16), rotatedThumb);
+            using var glove = hand.Op(finger, SKPathOp.Union)
+                ?.Op(curled, SKPathOp.Union)
+                ?.Op(rotatedThumb, SKPathOp.Union) ?? new SKPath(hand);
+            Shape(c, glove, Hex(0xFFFFFF), 4.5f, Ink, 0.12f);
+            // Creases between the curled fingers and along the pointing finger.
+            var crease = Hex(0xAEB8D0);
+            Arc(c, SKRect.Create(2, -8, 18, 14), 200, 140, crease, 2.5f);
+            Arc(c, SKRect.Create(17, -6, 16, 13), 200, 140, crease, 2.5f);
+            Line(c, 2, -10, 2, 8, crease, 2.5f);
+            Line(c, -7, -56, -7, -40, Alpha(SKColors.White, 0.9f), 3f);
+            RoundRect(c, SKRect.Create(-18, 38, 54, 16), 6, Hex(0xFF6A5C), 4f, Ink);
         }
         c.Restore();
     }
@@ -176,8 +178,9 @@ internal static class TutorialPainter
             if (i == 2) continue;
             using (var halo = new SKPaint { IsAntialias = true, Shader = Radial(x, y, 40, Alpha(Hex(0xFFF6A8), 0.9f), Alpha(Hex(0xFFF6A8), 0f)) })
                 c.DrawCircle(x, y, 40, halo);
-            PowerUpPainter.Symbol(c, kinds[i], x, y, 42);
-            BubblePainter.Bubble(c, x, y, 30, Hex(0x6FD6FF));
+            BubblePainter.Bubble(c, x, y, 30, Hex(0x6FD6FF), shine: false);
+            PowerUpPainter.Symbol(c, kinds[i], x, y + 1, 40);
+            BubblePainter.Shine(c, x, y, 30);
         }
         Arrow(c, 120, 140, 200, 190, Hex(0x5CD34A));
         Arrow(c, 440, 140, 360, 190, Hex(0x5CD34A));

@@ -22,6 +22,9 @@ internal readonly record struct ToneLayer
     /// <summary>Time constant of the exponential decay after the attack; 0 holds the level.</summary>
     public double Decay { get; init; }
 
+    /// <summary>Seconds of fade-out at the end of the layer; 0 takes a short default.</summary>
+    public double Release { get; init; }
+
     public float Level { get; init; }
 
     /// <summary>Timbre; a sine when not given.</summary>
@@ -52,6 +55,9 @@ internal readonly record struct NoiseLayer
     /// <summary>Time constant of the exponential decay after the attack; 0 holds the level.</summary>
     public double Decay { get; init; }
 
+    /// <summary>Seconds of fade-out at the end of the layer; 0 takes a short default.</summary>
+    public double Release { get; init; }
+
     public FilterMode Mode { get; init; }
 
     public double CutoffFromHz { get; init; }
@@ -75,12 +81,13 @@ internal readonly record struct NoiseLayer
 }
 
 /// <summary>
-/// A float buffer that the effect recipes paint layers onto. Every layer fades out over its last
-/// few milliseconds, so no sound ever stops on a click, however its envelope was set.
+/// A float buffer that the effect recipes paint layers onto. Every layer fades out at its end,
+/// by default over its last few tens of milliseconds, so no sound ever stops on a click, however
+/// its envelope was set.
 /// </summary>
 internal sealed class ClipCanvas
 {
-    private const double EndFadeSeconds = 0.006;
+    private const double DefaultReleaseSeconds = 0.03;
 
     /// <summary>Filter coefficients follow a sweep at this many samples per update.</summary>
     private const int CutoffUpdateInterval = 16;
@@ -109,7 +116,7 @@ internal sealed class ClipCanvas
         uint tremoloStep = Wavetable.StepOf(tone.TremoloHz, SampleRate);
         float vibratoDepth = (float)tone.VibratoDepth;
         float tremoloHalfDepth = (float)(tone.TremoloDepth * 0.5);
-        var envelope = new StruckEnvelope(tone.Attack, tone.Decay, count, SampleRate);
+        var envelope = new StruckEnvelope(tone.Attack, tone.Decay, tone.Release, count, SampleRate);
 
         uint phase = 0, vibratoPhase = 0, tremoloPhase = 0;
         for (int i = 0; i < count; i++)
@@ -147,7 +154,7 @@ internal sealed class ClipCanvas
         double cutoffEnd = noise.CutoffToHz > 0 ? noise.CutoffToHz : noise.CutoffFromHz;
         double octavesToTravel = Math.Log2(cutoffEnd / noise.CutoffFromHz);
         var filter = new StateVariableFilter(noise.CutoffFromHz, q, SampleRate);
-        var envelope = new StruckEnvelope(noise.Attack, noise.Decay, count, SampleRate);
+        var envelope = new StruckEnvelope(noise.Attack, noise.Decay, noise.Release, count, SampleRate);
         uint wobbleStep = Wavetable.StepOf(noise.WobbleHz, SampleRate);
         float wobbleHalfDepth = (float)(noise.WobbleDepth * 0.5);
         uint wobblePhase = 0;
@@ -218,7 +225,7 @@ internal sealed class ClipCanvas
         return Samples.AsSpan(first, count);
     }
 
-    /// <summary>Linear attack, exponential decay, and a short linear fade at the very end.</summary>
+    /// <summary>Linear attack, exponential decay, and a linear fade to silence at the very end.</summary>
     private struct StruckEnvelope
     {
         private readonly int _attack;
@@ -228,10 +235,11 @@ internal sealed class ClipCanvas
         private float _decay;
         private int _index;
 
-        public StruckEnvelope(double attackSeconds, double decaySeconds, int count, int sampleRate)
+        public StruckEnvelope(double attackSeconds, double decaySeconds, double releaseSeconds, int count, int sampleRate)
         {
             _attack = Math.Max(1, (int)(attackSeconds * sampleRate));
-            _fade = Math.Max(1, Math.Min(count / 2, (int)(EndFadeSeconds * sampleRate)));
+            double release = releaseSeconds > 0 ? releaseSeconds : DefaultReleaseSeconds;
+            _fade = Math.Max(1, Math.Min(count / 3, (int)(release * sampleRate)));
             _fadeFrom = count - _fade;
             _decayFactor = decaySeconds > 0 ? (float)Math.Exp(-1.0 / (decaySeconds * sampleRate)) : 1f;
             _decay = 1f;

@@ -86,29 +86,29 @@ internal static class EffectSounds
         {
             canvas.Add(new ToneLayer
             {
-                Start = at[i], Duration = 0.16, FromHz = Pitch.Hz(run[i]),
-                Attack = 0.004, Decay = 0.12, Level = 0.55f, Table = Timbres.Square,
+                Start = at[i], Duration = 0.2, FromHz = Pitch.Hz(run[i]),
+                Attack = 0.004, Decay = 0.12, Release = 0.06, Level = 0.55f, Table = Timbres.Square,
             });
         }
 
         // The landing note sings on with a little vibrato over the chord.
         canvas.Add(new ToneLayer
         {
-            Start = 0.7, Duration = 1.33, FromHz = Pitch.Hz(84), Attack = 0.006, Decay = 0.55,
+            Start = 0.7, Duration = 1.33, FromHz = Pitch.Hz(84), Attack = 0.006, Decay = 0.55, Release = 0.3,
             Level = 0.6f, Table = Timbres.Square, VibratoHz = 5.5, VibratoDepth = 0.006,
         });
         foreach (int note in (ReadOnlySpan<int>)[60, 64, 67, 72])
         {
             canvas.Add(new ToneLayer
             {
-                Start = 0.7, Duration = 1.33, FromHz = Pitch.Hz(note), Attack = 0.003, Decay = 0.5,
+                Start = 0.7, Duration = 1.33, FromHz = Pitch.Hz(note), Attack = 0.003, Decay = 0.5, Release = 0.3,
                 Level = 0.3f, Table = Timbres.Bell,
             });
         }
 
         canvas.Add(new ToneLayer
         {
-            Start = 0.7, Duration = 1.0, FromHz = Pitch.Hz(48), Attack = 0.003, Decay = 0.35,
+            Start = 0.7, Duration = 1.0, FromHz = Pitch.Hz(48), Attack = 0.003, Decay = 0.35, Release = 0.2,
             Level = 0.55f, Table = Timbres.DarkBass,
         });
 
@@ -139,7 +139,7 @@ internal static class EffectSounds
         AddWah(canvas, 1.35, 0.8, Pitch.Hz(64), sag: 0.96, vibrato: 0.014);
         canvas.Add(new ToneLayer
         {
-            Start = 1.35, Duration = 0.8, FromHz = Pitch.Hz(40), Attack = 0.02, Decay = 0.4,
+            Start = 1.35, Duration = 0.8, FromHz = Pitch.Hz(40), Attack = 0.02, Decay = 0.4, Release = 0.3,
             Level = 0.45f, Table = Timbres.DarkBass,
         });
         return canvas.ToClip(SoundBank.Loss, 0.8f);
@@ -155,7 +155,7 @@ internal static class EffectSounds
             canvas.Add(new ToneLayer
             {
                 Start = 0.045 * i, Duration = 0.27, FromHz = Pitch.Hz(notes[i]),
-                Attack = 0.002, Decay = 0.08 + (0.02 * i), Level = 0.6f, Table = Timbres.Bell,
+                Attack = 0.002, Decay = 0.08 + (0.02 * i), Release = 0.1, Level = 0.6f, Table = Timbres.Bell,
             });
         }
 
@@ -173,12 +173,12 @@ internal static class EffectSounds
         var canvas = new ClipCanvas(0.6);
         canvas.Add(new ToneLayer
         {
-            Duration = 0.55, FromHz = 740, ToHz = 170, Glide = 0.5, Attack = 0.005, Decay = 0.3,
+            Duration = 0.55, FromHz = 740, ToHz = 170, Glide = 0.5, Attack = 0.005, Decay = 0.3, Release = 0.1,
             Level = 0.7f, Table = Timbres.Square, VibratoHz = 13, VibratoDepth = 0.035,
         });
         canvas.Add(new ToneLayer
         {
-            Duration = 0.5, FromHz = 370, ToHz = 85, Glide = 0.5, Attack = 0.005, Decay = 0.25,
+            Duration = 0.5, FromHz = 370, ToHz = 85, Glide = 0.5, Attack = 0.005, Decay = 0.25, Release = 0.1,
             Level = 0.35f, Table = Timbres.Round,
         });
         return canvas.ToClip(SoundBank.PickupTimeUp, 0.6f);
@@ -190,15 +190,15 @@ internal static class EffectSounds
         var canvas = new ClipCanvas(0.72);
         canvas.Add(new ToneLayer
         {
-            Duration = 0.3, FromHz = Pitch.Hz(84), Attack = 0.002, Decay = 0.12, Level = 0.45f, Table = Timbres.Bell,
+            Duration = 0.3, FromHz = Pitch.Hz(84), Attack = 0.002, Decay = 0.12, Release = 0.1, Level = 0.45f, Table = Timbres.Bell,
         });
         canvas.Add(new ToneLayer
         {
-            Start = 0.06, Duration = 0.3, FromHz = Pitch.Hz(91), Attack = 0.002, Decay = 0.12, Level = 0.4f, Table = Timbres.Bell,
+            Start = 0.06, Duration = 0.3, FromHz = Pitch.Hz(91), Attack = 0.002, Decay = 0.12, Release = 0.1, Level = 0.4f, Table = Timbres.Bell,
         });
         canvas.Add(new ToneLayer
         {
-            Start = 0.06, Duration = 0.5, FromHz = 1700, ToHz = 520, Attack = 0.03, Decay = 0.6,
+            Start = 0.06, Duration = 0.5, FromHz = 1700, ToHz = 520, Attack = 0.03, Decay = 0.6, Release = 0.08,
             Level = 0.35f, VibratoHz = 7, VibratoDepth = 0.012,
         });
         canvas.Add(new ToneLayer
@@ -293,6 +293,7 @@ internal static class EffectSounds
         canvas.Add(new ToneLayer
         {
             Start = start, Duration = duration, FromHz = hz, ToHz = hz * sag, Attack = 0.07, Decay = duration * 0.9,
+            Release = duration * 0.3,
             Level = 0.6f, Table = Timbres.Horn, VibratoHz = 5, VibratoDepth = vibrato,
         });
     }

@@ -19,8 +19,10 @@ internal enum Instrument
 /// <summary>
 /// One note of one instrument, held for a number of sixteenth-note steps. The loop repeats the
 /// same few notes many times, so each distinct note is rendered once and reused wherever it plays.
+/// A class, like the score's other small records: lists of classes share code the runtime has
+/// already compiled, where lists of our own structs would be compiled afresh at start-up.
 /// </summary>
-internal readonly record struct NoteKey(Instrument Instrument, int Note, int Steps);
+internal sealed record NoteKey(Instrument Instrument, int Note, int Steps);
 
 /// <summary>
 /// Renders single notes. The pitched instruments crossfade from a bright table to a darker one

@@ -17,27 +17,21 @@ internal sealed class MusicLoop
 
     private const float TargetPeak = 0.8f;
 
-    private readonly Arrangement _score;
     private readonly int _sampleRate;
     private readonly int _samplesPerStep;
-    private readonly int _length;
-    private readonly int _stretch;
-    private readonly float[][] _notes;
-    private readonly float[] _mix;
     private readonly float[] _peaks = new float[Stretches];
-    private readonly short[] _pcm;
+    private Arrangement? _score;
+    private float[][] _notes = [];
+    private float[] _mix = [];
+    private short[] _pcm = [];
+    private int _length;
+    private int _stretch;
     private float _gain;
 
     public MusicLoop(int sampleRate)
     {
-        _score = MusicScore.Compose();
         _sampleRate = sampleRate;
         _samplesPerStep = MusicScore.SamplesPerStep(sampleRate);
-        _length = _score.Steps * _samplesPerStep;
-        _stretch = (_length + Stretches - 1) / Stretches;
-        _notes = new float[_score.Notes.Count][];
-        _mix = new float[_length];
-        _pcm = new short[_length];
     }
 
     public int NoteCount => _notes.Length;
@@ -46,13 +40,30 @@ internal sealed class MusicLoop
     public static PcmClip Render(int sampleRate)
     {
         var music = new MusicLoop(sampleRate);
+        music.Compose();
         SynthesisWork.For(music.NoteCount, music.RenderNote);
         return music.MixAndMaster();
     }
 
+    /// <summary>
+    /// Stage zero, on one thread: writes out the score. It is a job of its own so that it can run
+    /// beside other work rather than hold up every core.
+    /// </summary>
+    public void Compose()
+    {
+        _score = MusicScore.Compose();
+        _length = _score.Steps * _samplesPerStep;
+        _stretch = (_length + Stretches - 1) / Stretches;
+        _notes = new float[_score.Notes.Count][];
+        _mix = new float[_length];
+        _pcm = new short[_length];
+    }
+
+    private Arrangement Score => _score ?? throw new InvalidOperationException("The music is rendered after it is composed.");
+
     /// <summary>Stage one, any order, any thread: one distinct note.</summary>
     public void RenderNote(int index) =>
-        _notes[index] = MusicInstruments.Render(_score.Notes[index], _samplesPerStep, _sampleRate);
+        _notes[index] = MusicInstruments.Render(Score.Notes[index], _samplesPerStep, _sampleRate);
 
     /// <summary>Stages two and three, once every note is rendered.</summary>
     public PcmClip MixAndMaster()
@@ -67,7 +78,7 @@ internal sealed class MusicLoop
     {
         int from = stretch * _stretch;
         int to = Math.Min(_length, from + _stretch);
-        foreach (Placement placement in _score.Placements)
+        foreach (Placement placement in Score.Placements)
         {
             float[] note = _notes[placement.Note];
             int start = placement.Step * _samplesPerStep;

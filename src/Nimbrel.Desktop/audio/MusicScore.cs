@@ -1,7 +1,7 @@
 namespace Nimbrel.Desktop.Audio;
 
 /// <summary>Where one note sounds: which rendered note, on which sixteenth step, how loud.</summary>
-internal readonly record struct Placement(int Note, int Step, float Gain);
+internal sealed record Placement(int Note, int Step, float Gain);
 
 /// <summary>The loop written out: the distinct notes it needs and every place each one sounds.</summary>
 internal sealed class Arrangement
@@ -60,7 +60,10 @@ internal static class MusicScore
         return perMinute / stepsPerMinute;
     }
 
-    private readonly record struct Chord(int Root, int[] Tones);
+    private sealed record Chord(int Root, int[] Tones);
+
+    /// <summary>A bass note of a one-bar pattern: when, how far above the chord's root, how long.</summary>
+    private sealed record BassNote(int Step, int Interval, int Steps);
 
     private static readonly Chord C = new(36, [60, 64, 67]);
     private static readonly Chord Am = new(45, [57, 60, 64]);
@@ -100,12 +103,18 @@ internal static class MusicScore
     ];
 
     /// <summary>The bass bounces between root and octave, with the fifth before the bar line.</summary>
-    private static readonly (int Step, int Interval, int Steps)[] BassPattern =
-        [(0, 0, 2), (2, 12, 1), (4, 0, 2), (6, 12, 1), (8, 0, 2), (10, 12, 1), (12, 7, 2), (14, 12, 1)];
+    private static readonly BassNote[] BassPattern =
+    [
+        new(0, 0, 2), new(2, 12, 1), new(4, 0, 2), new(6, 12, 1),
+        new(8, 0, 2), new(10, 12, 1), new(12, 7, 2), new(14, 12, 1),
+    ];
 
     /// <summary>In the last bar the bass walks up G, A, B, D into the C at the top of the loop.</summary>
-    private static readonly (int Step, int Interval, int Steps)[] BassTurnaround =
-        [(0, 0, 2), (2, 12, 1), (4, 0, 2), (6, 12, 1), (8, 0, 2), (10, 2, 2), (12, 4, 2), (14, 7, 2)];
+    private static readonly BassNote[] BassTurnaround =
+    [
+        new(0, 0, 2), new(2, 12, 1), new(4, 0, 2), new(6, 12, 1),
+        new(8, 0, 2), new(10, 2, 2), new(12, 4, 2), new(14, 7, 2),
+    ];
 
     private const int EchoSteps = 3;
     private const int BridgeFirstBar = 8;
@@ -126,12 +135,12 @@ internal static class MusicScore
         return score;
     }
 
-    private static void WriteBass(Arrangement score, int barStep, Chord chord, (int Step, int Interval, int Steps)[] pattern)
+    private static void WriteBass(Arrangement score, int barStep, Chord chord, BassNote[] pattern)
     {
-        foreach (var (step, interval, steps) in pattern)
+        foreach (BassNote bass in pattern)
         {
-            float gain = step % 4 == 0 ? 0.55f : 0.42f;
-            score.Play(Instrument.Bass, chord.Root + interval, barStep + step, steps, gain);
+            float gain = bass.Step % 4 == 0 ? 0.55f : 0.42f;
+            score.Play(Instrument.Bass, chord.Root + bass.Interval, barStep + bass.Step, bass.Steps, gain);
         }
     }
 

@@ -19,15 +19,19 @@ public static class SoundBank
     public const string MusicLoop = "music_loop";
 
     /// <summary>The germs die in three flavours; the sound player picks one at random.</summary>
-    public static IReadOnlyList<string> GermDeathNames { get; } = ["germ_death_0", "germ_death_1", "germ_death_2"];
+    // Plain arrays behind the read-only lists: a collection expression here would make the
+    // runtime compile a wrapper type at start-up just to read a list of names.
+    public static IReadOnlyList<string> GermDeathNames { get; } = new[] { "germ_death_0", "germ_death_1", "germ_death_2" };
 
-    public static IReadOnlyList<string> PlayerHitNames { get; } = ["player_hit_0", "player_hit_1"];
+    public static IReadOnlyList<string> PlayerHitNames { get; } = new[] { "player_hit_0", "player_hit_1" };
 
     /// <summary>Every clip name, in a fixed order.</summary>
-    public static IReadOnlyList<string> Names { get; } =
-    [
+    public static IReadOnlyList<string> Names { get; } = new[]
+    {
         MusicLoop,
-        .. GermDeathNames,
+        "germ_death_0",
+        "germ_death_1",
+        "germ_death_2",
         BubbleShot,
         MultiBubble,
         Victory,
@@ -35,14 +39,12 @@ public static class SoundBank
         Pickup,
         PickupTimeUp,
         PowerupDrop,
-        .. PlayerHitNames,
+        "player_hit_0",
+        "player_hit_1",
         WipeLoop,
-    ];
+    };
 
-    /// <summary>
-    /// Renders every clip on all cores. The effects and the music's notes form one batch, the
-    /// effects first as they are the longest jobs; the music is then mixed and mastered.
-    /// </summary>
+    /// <summary>Renders every clip on all cores, the longest jobs first.</summary>
     public static IReadOnlyDictionary<string, PcmClip> Synthesize()
     {
         Func<PcmClip>[] effects =
@@ -62,19 +64,22 @@ public static class SoundBank
             EffectSounds.BubbleShot,
         ];
 
+        // Composing the music is quick but serial, so it runs beside the effects; the notes it
+        // calls for are then rendered on every core, then mixed and mastered.
         var music = new Audio.MusicLoop(SampleRate);
         var clips = new PcmClip[effects.Length + 1];
-        SynthesisWork.For(effects.Length + music.NoteCount, job =>
+        SynthesisWork.For(effects.Length + 1, job =>
         {
-            if (job < effects.Length)
+            if (job == 0)
             {
-                clips[job] = effects[job]();
+                music.Compose();
             }
             else
             {
-                music.RenderNote(job - effects.Length);
+                clips[job - 1] = effects[job - 1]();
             }
         });
+        SynthesisWork.For(music.NoteCount, music.RenderNote);
         clips[effects.Length] = music.MixAndMaster();
 
         var bank = new Dictionary<string, PcmClip>(clips.Length, StringComparer.Ordinal);

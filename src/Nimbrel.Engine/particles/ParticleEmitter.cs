@@ -11,7 +11,8 @@ namespace Nimbrel.Engine;
 /// <para>With a contact mode, a particle that touches a collider (not on the emitter's own object,
 /// and tagged <see cref="ContactTag"/> when one is given) calls
 /// <see cref="Component.OnParticleContact"/> with the emitter's object on every enabled
-/// component of the touched object, once per particle and collider.</para>
+/// component of the touched object, once for each particle and collider while they touch
+/// (again if the particle leaves and comes back).</para>
 /// <para>Particles are plain structs in one array, read by the host through
 /// <see cref="Particles"/>; a frame allocates nothing once the array has grown.</para>
 /// </summary>
@@ -27,6 +28,11 @@ public sealed class ParticleEmitter : Component
     private SeededRandom? _random;
     private List<ParticleBurst> _bursts = new();
     private List<Collider2D> _touched = new();
+
+    // (particle serial, collider contact id) of every touch at the last update, and at this one
+    private HashSet<ulong> _touching = new();
+    private HashSet<ulong> _touchingNow = new();
+    private int _nextSerial;
 
     /// <summary>Seconds of one round of emission.</summary>
     public float Duration { get; set; } = 1f;
@@ -80,6 +86,9 @@ public sealed class ParticleEmitter : Component
 
     /// <summary>The sprite the host draws each particle with.</summary>
     public string SpriteName { get; set; } = "particle";
+
+    /// <summary>Where the particles draw among sprites: higher orders draw over lower ones.</summary>
+    public int SortingOrder { get; set; }
 
     public ParticleContactMode ContactMode { get; set; }
 
@@ -138,7 +147,11 @@ public sealed class ParticleEmitter : Component
     }
 
     /// <summary>Removes every live particle.</summary>
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        _count = 0;
+        _touching.Clear();
+    }
 
     /// <summary>Emits particles now, playing or not.</summary>
     public void Emit(int count)
@@ -195,6 +208,8 @@ public sealed class ParticleEmitter : Component
         _random = null;
         _bursts = new List<ParticleBurst>(_bursts);
         _touched = new List<Collider2D>();
+        _touching = new HashSet<ulong>();
+        _touchingNow = new HashSet<ulong>();
     }
 
     private void EmitFor(float dt)
@@ -270,6 +285,7 @@ public sealed class ParticleEmitter : Component
             StartSize = size,
             Size = SizeOverLife is null ? size : size * SizeOverLife.Evaluate(0f),
             Color = StartColor,
+            Serial = ++_nextSerial,
         };
     }
 
@@ -305,6 +321,7 @@ public sealed class ParticleEmitter : Component
     private void TouchColliders()
     {
         var world = Scene.Physics;
+        _touchingNow.Clear();
         var i = 0;
         // a contact callback may clear this emitter or stop the game: re-read the count each time
         while (i < _count)
@@ -313,20 +330,12 @@ public sealed class ParticleEmitter : Component
             _touched.Clear();
             var collect = new Collect(_touched, Owner, ContactTag);
             world.VisitCircle(WorldPosition(p), p.Size * 0.5f, ref collect);
-            int nowA = 0, nowB = 0;
             var reported = false;
             foreach (var c in _touched)
             {
-                var id = c.ContactId;
-                if (nowA == 0)
-                {
-                    nowA = id;
-                }
-                else if (nowB == 0)
-                {
-                    nowB = id;
-                }
-                if (id != p.TouchingA && id != p.TouchingB && c.IsInWorld)
+                var key = ((ulong)(uint)p.Serial << 32) | (uint)c.ContactId;
+                _touchingNow.Add(key);
+                if (!_touching.Contains(key) && c.IsInWorld)
                 {
                     reported = true;
                     Report(c.Owner);
@@ -341,11 +350,10 @@ public sealed class ParticleEmitter : Component
                 Kill(i);
                 continue;
             }
-            _particles[i].TouchingA = nowA;
-            _particles[i].TouchingB = nowB;
             i++;
         }
         _touched.Clear();
+        (_touching, _touchingNow) = (_touchingNow, _touching);
     }
 
     private void Report(SceneObject touched)

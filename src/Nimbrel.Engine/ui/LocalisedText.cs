@@ -55,6 +55,7 @@ public sealed class LocalisedText : Component
     /// <summary>Writes the text (and font) for the current language now.</summary>
     public void Apply()
     {
+        Label ??= GetComponent<TextLabel>(); // the label may have been added after this component
         if (Label is null || _key.Length == 0)
         {
             return;

@@ -84,6 +84,20 @@ public partial class RectTransform
     }
 
     /// <summary>
+    /// Screen pixels per reference unit along the element's own x and y, after every scale up the
+    /// tree and the canvas scale: what a text's size and outline are multiplied by when drawn.
+    /// </summary>
+    public Vector2 ScreenScale
+    {
+        get
+        {
+            Resolve(out var m, out _);
+            var s = Owner.Scene.Ui.ScaleFactor;
+            return new Vector2(new Vector2(m.M11, m.M12).Length() * s, new Vector2(m.M21, m.M22).Length() * s);
+        }
+    }
+
+    /// <summary>
     /// The four corners in canvas units, in the element's own order: its top-left, top-right,
     /// bottom-right, bottom-left (as placed before rotation).
     /// </summary>
@@ -160,8 +174,28 @@ public partial class RectTransform
         AnchoredPosition = Vector2.Zero;
     }
 
-    /// <summary>A root object carrying a canvas covers the whole play area whatever its own values say.</summary>
-    internal bool IsScreenCanvas => Owner.Parent?.Rect is null && Owner.GetComponent<Canvas>() is not null;
+    /// <summary>
+    /// An outermost canvas (none above it) covers the whole play area whatever its own values and
+    /// its parents say, so a screen filed under an organising object still fills the screen.
+    /// </summary>
+    internal bool IsScreenCanvas
+    {
+        get
+        {
+            if (Owner.GetComponent<Canvas>() is null)
+            {
+                return false;
+            }
+            for (var o = Owner.Parent; o is not null; o = o.Parent)
+            {
+                if (o.GetComponent<Canvas>() is not null)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
 
     internal void Resolve(out Matrix3x2 localToCanvas, out Vector2 size)
     {

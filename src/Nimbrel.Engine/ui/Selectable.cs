@@ -11,7 +11,7 @@ public abstract class Selectable : Component, IPointerDown, IPointerUp
 
     public bool Interactable { get; set; } = true;
 
-    /// <summary>The graphic tinted by state; the image on the same object when not set.</summary>
+    /// <summary>The graphic tinted by state; the picture on the same object when not set.</summary>
     public Graphic? TargetGraphic
     {
         get => _target;
@@ -48,7 +48,13 @@ public abstract class Selectable : Component, IPointerDown, IPointerUp
 
     public Color CurrentTint => !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : NormalColor;
 
-    protected internal override void OnCreated() => TargetGraphic ??= GetComponent<Graphic>();
+    protected internal override void OnCreated() => TargetGraphic ??= OwnGraphic();
+
+    // the graphic may have been added after the control on an object that was already active
+    protected internal override void OnFirstFrame() => TargetGraphic ??= OwnGraphic();
+
+    /// <summary>The control's own picture; its caption only when it has none.</summary>
+    private Graphic? OwnGraphic() => GetComponent<Image>() ?? GetComponent<RawImage>() ?? (Graphic?)GetComponent<Graphic>();
 
     protected internal override void OnDisabled() => _pressCount = 0;
 

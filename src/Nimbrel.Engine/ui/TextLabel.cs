@@ -76,6 +76,9 @@ public sealed class TextLabel : Graphic
         set => Set(ref _wrap, value);
     }
 
+    /// <summary>The size to rasterise at, in play-area pixels (the canvas scale and every scale above included).</summary>
+    public float ScreenFontSize => _fontSize * (Rect?.ScreenScale.Y ?? Scene.Ui.ScaleFactor);
+
     /// <summary>The fill colour to draw with: the style's fill × <see cref="Graphic.DrawColor"/>.</summary>
     public Color FillDrawColor => (_style?.FillColor ?? Color.White) * DrawColor;
 
