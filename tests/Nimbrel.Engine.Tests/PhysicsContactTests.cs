@@ -132,6 +132,29 @@ public class PhysicsContactTests
         Assert.DoesNotContain(journal, j => j.StartsWith($"bubble.tend:{second}", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void For_players_a_throwing_contact_callback_is_logged_and_the_other_side_still_hears()
+    {
+        var scene = new Scene { Strict = false };
+        scene.Log.Echo = false;
+        var journal = new List<string>();
+        var bad = Circle(scene, "bad", Vector2.Zero, 0.5f, trigger: true, journal);
+        bad.AddComponent<ThrowOnBegin>();
+        Circle(scene, "good", new Vector2(0.2f, 0), 0.5f, trigger: true, journal);
+
+        new HeadlessRunner(scene).Frames(3);
+
+        Assert.Equal(1, scene.CaughtExceptions);
+        Assert.True(scene.Log.Contains("ThrowOnBegin"));
+        Assert.Equal(1, Count(journal, "good.tbegin:bad"));
+        Assert.True(Count(journal, "good.tstay:bad") >= 2);
+    }
+
+    private sealed class ThrowOnBegin : Component
+    {
+        protected internal override void OnTriggerBegin(Collider2D other) => throw new InvalidOperationException("boom");
+    }
+
     private sealed class DeactivateOnBegin : Component
     {
         protected internal override void OnTriggerBegin(Collider2D other) => Owner.SetActive(false);
