@@ -62,7 +62,7 @@ internal sealed class ArenaFixture
         canvas.AddComponent<Canvas>();
 
         PowerUpData = PowerUpData.Load(Scene.Sprites);
-        WipeEffectTemplate = BuildWipeEffect();
+        WipeEffectTemplate = Nimbrel.Game.WipeEffectTemplate.Build(Scene);
         PowerUps = BuildPowerUpManager(canvas);
 
         BulletParent = Scene.CreateObject("Bubbles");
@@ -198,24 +198,6 @@ internal sealed class ArenaFixture
         return manager;
     }
 
-    private SceneObject BuildWipeEffect()
-    {
-        var t = Scene.CreateObject("WipeEffect", active: false);
-        var burst = t.AddComponent<ParticleEmitter>();
-        burst.PlayOnEnable = false;
-        burst.Duration = 0.6f;
-        burst.Bursts.Add(new ParticleBurst(0f, 60));
-        burst.StartSpeed = new ValueRange(6f, 9f);
-        burst.Lifetime = ValueRange.Fixed(0.6f);
-        burst.StartSize = ValueRange.Fixed(0.4f);
-        burst.SpreadAngle = 360f;
-        burst.SpriteName = "particle_wipe";
-        burst.ContactMode = ParticleContactMode.Report;
-        burst.ContactTag = Bullet.EnemyTag;
-        burst.DestroyWhenDone = true;
-        return t;
-    }
-
     private (SceneObject Character, SceneObject HitBox) BuildCharacter(SceneObject canvas)
     {
         // built inactive: its components need their links before they are enabled
@@ -242,17 +224,7 @@ internal sealed class ArenaFixture
         var elbow = Scene.CreateObject("Elbow", arm);
         var muzzle = Scene.CreateObject("WandTip", arm);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.88f, 0f);
-        var sprayObject = Scene.CreateObject("Spray", muzzle, active: false);
-        var spray = sprayObject.AddComponent<ParticleEmitter>();
-        spray.PlayOnEnable = false;
-        spray.Duration = 0.3f;
-        spray.Bursts.Add(new ParticleBurst(0f, 12));
-        spray.StartSpeed = new ValueRange(7f, 10f);
-        spray.Lifetime = ValueRange.Fixed(1.2f);
-        spray.SpreadAngle = 40f;
-        spray.SpriteName = "particle_multishot";
-        spray.ContactMode = ParticleContactMode.ReportAndDie;
-        spray.ContactTag = Bullet.EnemyTag;
+        var spray = MultiShotSpray.Build(Scene, muzzle);
 
         var shooter = arm.AddComponent<PlayerShooting>();
         shooter.BulletParent = BulletParent.Transform;
