@@ -18,7 +18,7 @@ internal static class ScenePainter
     /// <summary>The join of wall and floor: 1.4 world units above the bottom at 72 px a unit.</summary>
     public const float FloorY = H - 1.4f * 72f;
 
-    public static bool TryPaint(SKCanvas c, SpriteSpec s)
+    public static bool TryPaint(SKCanvas c, SpriteSpec s, SceneCache scenes)
     {
         var n = s.Name;
         if (n == "ground")
@@ -37,8 +37,7 @@ internal static class ScenePainter
         {
             var k = Array.IndexOf(Categories, n[3..]);
             if (k < 0) return false;
-            SpritePainters.Fit(c, s, W, H);
-            Scene(c, k, new ArtRandom(n));
+            c.DrawImage(scenes.Scene(k), SKRect.Create(0, 0, s.Width, s.Height), Smooth);
             return true;
         }
         if (n.StartsWith("revive_banner_", StringComparison.Ordinal))
@@ -46,7 +45,7 @@ internal static class ScenePainter
             var k = Array.IndexOf(Categories, n["revive_banner_".Length..]);
             if (k < 0) return false;
             SpritePainters.Fit(c, s, 640, 240);
-            ReviveBanner(c, k, new ArtRandom(n));
+            ReviveBanner(c, k, scenes);
             return true;
         }
         if (n.StartsWith("category_", StringComparison.Ordinal))
@@ -54,10 +53,21 @@ internal static class ScenePainter
             var k = Array.IndexOf(Categories, n["category_".Length..]);
             if (k < 0) return false;
             SpritePainters.Fit(c, s, 360, 240);
-            CategoryPicture(c, k, new ArtRandom(n));
+            CategoryPicture(c, k, scenes);
             return true;
         }
         return false;
+    }
+
+    private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.Linear);
+
+    /// <summary>One category's scene at full size, for the cache to share.</summary>
+    public static SKImage PaintScene(int kind)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo((int)W, (int)H, SKColorType.Rgba8888, SKAlphaType.Premul))
+            ?? throw new InvalidOperationException("Could not make a surface for a scene.");
+        Scene(surface.Canvas, kind, new ArtRandom("bg_" + Categories[kind]));
+        return surface.Snapshot();
     }
 
     public static void Scene(SKCanvas c, int kind, ArtRandom rng)
@@ -493,24 +503,23 @@ internal static class ScenePainter
     }
 
     /// <summary>A scene drawn smaller inside a rounded frame: the base of banners and category buttons.</summary>
-    private static void Thumbnail(SKCanvas c, SKRect frame, float radius, int kind, ArtRandom rng, float focusX = 0.5f)
+    private static void Thumbnail(SKCanvas c, SKRect frame, float radius, SKImage scene, float focusX = 0.5f)
     {
         using var clip = RoundRectPath(frame, radius);
         c.Save();
         c.ClipPath(clip, SKClipOperation.Intersect, true);
         var scale = Math.Max(frame.Width / W, frame.Height / H);
-        c.Translate(frame.Left + (frame.Width - W * scale) * focusX, frame.Top + (frame.Height - H * scale) * 0.7f);
-        c.Scale(scale);
-        Scene(c, kind, rng);
+        var dest = SKRect.Create(frame.Left + (frame.Width - W * scale) * focusX, frame.Top + (frame.Height - H * scale) * 0.7f, W * scale, H * scale);
+        c.DrawImage(scene, dest, Smooth);
         c.Restore();
     }
 
-    private static void ReviveBanner(SKCanvas c, int kind, ArtRandom rng)
+    private static void ReviveBanner(SKCanvas c, int kind, SceneCache scenes)
     {
         var frame = SKRect.Create(10, 10, 620, 212);
         using (Shadowed(c, 0, 5, 4f, 0.35f))
             FlatRect(c, frame, SKColors.White, 28);
-        Thumbnail(c, SKRect.Create(18, 18, 604, 196), 22, kind, rng, 0.3f);
+        Thumbnail(c, SKRect.Create(18, 18, 604, 196), 22, scenes.Scene(kind), 0.3f);
         // A big heart with sparkles: a second chance.
         using (var glow = new SKPaint { IsAntialias = true, Shader = Radial(320, 116, 110, Alpha(SKColors.White, 0.85f), Alpha(SKColors.White, 0f)) })
             c.DrawCircle(320, 116, 110, glow);
@@ -531,12 +540,12 @@ internal static class ScenePainter
             c.DrawRoundRect(frame, 28, 28, border);
     }
 
-    private static void CategoryPicture(SKCanvas c, int kind, ArtRandom rng)
+    private static void CategoryPicture(SKCanvas c, int kind, SceneCache scenes)
     {
         var frame = SKRect.Create(8, 8, 344, 222);
         using (Shadowed(c, 0, 5, 4f, 0.35f))
             FlatRect(c, frame, SKColors.White, 30);
-        Thumbnail(c, SKRect.Create(16, 16, 328, 206), 24, kind, rng, 0.35f);
+        Thumbnail(c, SKRect.Create(16, 16, 328, 206), 24, scenes.Scene(kind), 0.35f);
         // Emblem in the corner.
         using (Shadowed(c, 0, 3, 2f, 0.35f))
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Nimbrel.Desktop.Art;
+using Nimbrel.Desktop.Audio;
 using Nimbrel.Desktop.Automation;
 using Nimbrel.Desktop.Devices;
 using Nimbrel.Desktop.Input;
@@ -53,6 +54,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
             devices.ShareSheet = new ClipboardShareSheet(clipboard);
             devices.Vibration = new GamepadVibration();
             devices.Application = new DesktopApplication();
+            devices.Audio = OpenAudio(log);
         }
         else
         {
@@ -76,6 +78,27 @@ public sealed class GameHost : IAutomationTarget, IDisposable
     public Scene Scene { get; }
 
     public SceneRenderer? Renderer => _renderer;
+
+    /// <summary>The sound card with the game's synthesised sounds; silent, with one log line, when there is none.</summary>
+    private static IAudioOutput OpenAudio(DebugLog log)
+    {
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            var clips = SoundBank.Synthesize();
+            var output = new RaylibAudioOutput(clips, log.Write);
+            if (output.IsAvailable)
+            {
+                log.Write($"audio: {clips.Count} clips synthesised in {clock.ElapsedMilliseconds} ms");
+            }
+            return output;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Error("audio: the sounds could not be prepared (" + e.Message + "); the game runs silent");
+            return new SilentAudioOutput();
+        }
+    }
 
     /// <summary>The game's art, painted once at start. Without it the game still runs, drawing plain panels.</summary>
     private static ArtAtlas? PaintArt(DebugLog log)
