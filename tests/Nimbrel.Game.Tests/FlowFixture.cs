@@ -43,7 +43,6 @@ internal sealed class FlowFixture : IDisposable
         BuildController(ui);
         BuildFlow();
         beforeStart?.Invoke(this);
-        PlayField.SetActive(false);
         ui.SetActive(true);
         FlowObject.SetActive(true);
         Run.Frames(1);
