@@ -171,7 +171,9 @@ internal static class MusicScore
                 score.Play(Instrument.Lead, note, (step + EchoSteps) % score.Steps, steps, 0.1f);
                 if (bell)
                 {
-                    score.Play(Instrument.Bell, note + 12, step, steps, 0.1f);
+                    // A bell is struck, not held: every one rings out the same way whatever the
+                    // note's length, so one rendering per pitch does.
+                    score.Play(Instrument.Bell, note + 12, step, 1, 0.1f);
                 }
             }
 
