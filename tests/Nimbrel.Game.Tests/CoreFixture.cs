@@ -57,6 +57,8 @@ internal sealed class CoreFixture : IDisposable
         Background = Scene.CreateUiObject("Background").AddComponent<Image>();
         LevelNumber = Scene.CreateUiObject("LevelNumber").AddComponent<TextLabel>();
         Spawner = Scene.CreateObject("Spawner").AddComponent<EnemySpawnner>();
+        // only its category index matters here: with no germs and no camera it must not run
+        Spawner.Enabled = false;
         Loader.GameplayBackground = Background;
         Loader.LevelNumberTemp = LevelNumber;
         Loader.germSpawner = Spawner;

@@ -1,31 +1,61 @@
+using System.Numerics;
+using Nimbrel.Desktop.Art;
 using Nimbrel.Desktop.Host;
+using Nimbrel.Desktop.TextRendering;
 using Nimbrel.Engine;
 using Raylib_cs;
 
 namespace Nimbrel.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene into the play area: the world through the main camera, then the interface.
-/// Drawing only reads the scene; the scene's drawing guard makes a debug build throw if anything
-/// here (or anything it calls) adds, destroys or enables an object.
+/// Draws the scene into the play area: the camera's background, the world through the main
+/// camera, then the interface on top. Drawing only reads the scene; the scene's drawing guard
+/// makes a debug build throw if anything here (or anything it calls) adds, destroys or enables
+/// an object.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private readonly Scene _scene;
-    private readonly DebugLog _log;
+    private static readonly Raylib_cs.Color NoCamera = new(24, 28, 36, 255);
 
-    public SceneRenderer(Scene scene, DebugLog log)
+    private readonly Scene _scene;
+    private readonly SpriteAtlas _atlas;
+    private readonly WorldRenderer _world;
+    private readonly UiRenderer _ui;
+    private readonly LabelPainter _labels;
+
+    public SceneRenderer(Scene scene, ArtAtlas? art, FontSet? fonts, DebugLog log)
     {
         _scene = scene ?? throw new ArgumentNullException(nameof(scene));
-        _log = log ?? throw new ArgumentNullException(nameof(log));
+        ArgumentNullException.ThrowIfNull(log);
+        _atlas = new SpriteAtlas(art, log);
+        _world = new WorldRenderer(_atlas);
+        _labels = new LabelPainter(fonts);
+        _ui = new UiRenderer(_atlas, _labels);
     }
 
-    public void Draw(Letterbox letterbox)
+    public int SpritesDrawn => _world.SpritesDrawn;
+
+    public int ParticlesDrawn => _world.ParticlesDrawn;
+
+    public int GraphicsDrawn => _ui.GraphicsDrawn;
+
+    public int LabelsPainted => _labels.PaintCount;
+
+    /// <summary>Draws one frame into the current render target (the play area, 1920×1080 pixels).</summary>
+    public void Draw(Vector2 playSize)
     {
+        // Laying out the interface moves elements, so it happens before the guard goes up.
+        _ui.Collect(_scene);
         _scene.BeginDrawing();
         try
         {
-            Raylib.ClearBackground(new Raylib_cs.Color(48, 77, 120, 255));
+            var camera = _scene.MainCamera;
+            Raylib.ClearBackground(camera is null ? NoCamera : Quads.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+            if (camera is not null)
+            {
+                _world.Draw(_scene, camera, playSize);
+            }
+            _ui.Draw(_scene);
         }
         finally
         {
@@ -34,11 +64,11 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>After the frame is shown: ages the label cache.</summary>
-    public void EndFrame()
-    {
-    }
+    public void EndFrame() => _labels.EndFrame();
 
     public void Dispose()
     {
+        _ui.Dispose();
+        _atlas.Dispose();
     }
 }

@@ -17,6 +17,7 @@ public sealed class FontSet : IDisposable
 
     private readonly DebugLog _log;
     private bool _toldNoDevanagari;
+    private bool _ownsFaces = true;
 
     public SKTypeface Latin { get; }
     public SKTypeface LatinBold { get; }
@@ -55,6 +56,10 @@ public sealed class FontSet : IDisposable
             return null;
         }
     }
+
+    /// <summary>A set of chosen faces, as on a machine that has exactly these (tests use it to go without Devanagari).</summary>
+    internal static FontSet FromFaces(DebugLog log, SKTypeface latin, SKTypeface latinBold, SKTypeface? devanagari) =>
+        new(log, latin, latinBold, devanagari, devanagari) { _ownsFaces = false };
 
     /// <summary>The face for a run of text of the given script.</summary>
     public SKTypeface Face(bool devanagari, bool bold)
@@ -115,6 +120,11 @@ public sealed class FontSet : IDisposable
 
     public void Dispose()
     {
+        if (!_ownsFaces)
+        {
+            return;
+        }
+        _ownsFaces = false;
         Latin.Dispose();
         LatinBold.Dispose();
         Devanagari?.Dispose();

@@ -11,7 +11,8 @@ namespace Nimbrel.Engine;
 /// <para>With a contact mode, a particle that touches a collider (not on the emitter's own object,
 /// and tagged <see cref="ContactTag"/> when one is given) calls
 /// <see cref="Component.OnParticleContact"/> with the emitter's object on every enabled
-/// component of the touched object, once per particle and collider.</para>
+/// component of the touched object, once for each particle and collider while they touch
+/// (again if the particle leaves and comes back).</para>
 /// <para>Particles are plain structs in one array, read by the host through
 /// <see cref="Particles"/>; a frame allocates nothing once the array has grown.</para>
 /// </summary>
@@ -23,10 +24,14 @@ public sealed class ParticleEmitter : Component
     private bool _emitting;
     private float _roundTime;
     private float _rateCarry;
-    private int _nextBurst;
     private SeededRandom? _random;
     private List<ParticleBurst> _bursts = new();
     private List<Collider2D> _touched = new();
+
+    // (particle serial, collider contact id) of every touch at the last update, and at this one
+    private HashSet<ulong> _touching = new();
+    private HashSet<ulong> _touchingNow = new();
+    private int _nextSerial;
 
     /// <summary>Seconds of one round of emission.</summary>
     public float Duration { get; set; } = 1f;
@@ -81,6 +86,9 @@ public sealed class ParticleEmitter : Component
     /// <summary>The sprite the host draws each particle with.</summary>
     public string SpriteName { get; set; } = "particle";
 
+    /// <summary>Where the particles draw among sprites: higher orders draw over lower ones.</summary>
+    public int SortingOrder { get; set; }
+
     public ParticleContactMode ContactMode { get; set; }
 
     /// <summary>When set, particles touch only colliders whose object carries this tag.</summary>
@@ -119,8 +127,6 @@ public sealed class ParticleEmitter : Component
         _emitting = true;
         _roundTime = 0f;
         _rateCarry = 0f;
-        _nextBurst = 0;
-        SortBursts();
     }
 
     /// <summary>Stops emitting; live particles play out unless <paramref name="clear"/>.</summary>
@@ -138,7 +144,11 @@ public sealed class ParticleEmitter : Component
     }
 
     /// <summary>Removes every live particle.</summary>
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        _count = 0;
+        _touching.Clear();
+    }
 
     /// <summary>Emits particles now, playing or not.</summary>
     public void Emit(int count)
@@ -195,6 +205,8 @@ public sealed class ParticleEmitter : Component
         _random = null;
         _bursts = new List<ParticleBurst>(_bursts);
         _touched = new List<Collider2D>();
+        _touching = new HashSet<ulong>();
+        _touchingNow = new HashSet<ulong>();
     }
 
     private void EmitFor(float dt)
@@ -203,13 +215,19 @@ public sealed class ParticleEmitter : Component
         var remaining = dt;
         while (remaining > 0f && _emitting)
         {
-            var step = MathF.Min(remaining, duration - _roundTime);
-            _roundTime += step;
+            var from = _roundTime;
+            var step = MathF.Min(remaining, duration - from);
+            var to = step >= duration - from ? duration : from + step;
+            _roundTime = to;
             remaining -= step;
-            while (_nextBurst < _bursts.Count && _bursts[_nextBurst].Time <= _roundTime + 1e-6f)
+            // every burst whose time falls in (from, to]; those at 0 go off as the round starts
+            for (var i = 0; i < _bursts.Count; i++)
             {
-                Emit(_bursts[_nextBurst].Count);
-                _nextBurst++;
+                var b = _bursts[i];
+                if ((b.Time > from || (from == 0f && b.Time <= 0f)) && b.Time <= to)
+                {
+                    Emit(b.Count);
+                }
             }
             _rateCarry += EmissionRate * step;
             while (_rateCarry >= 1f)
@@ -217,12 +235,11 @@ public sealed class ParticleEmitter : Component
                 _rateCarry -= 1f;
                 Spawn();
             }
-            if (_roundTime >= duration - 1e-6f)
+            if (to >= duration)
             {
                 if (Looping)
                 {
                     _roundTime = 0f;
-                    _nextBurst = 0;
                 }
                 else
                 {
@@ -270,6 +287,7 @@ public sealed class ParticleEmitter : Component
             StartSize = size,
             Size = SizeOverLife is null ? size : size * SizeOverLife.Evaluate(0f),
             Color = StartColor,
+            Serial = ++_nextSerial,
         };
     }
 
@@ -305,6 +323,7 @@ public sealed class ParticleEmitter : Component
     private void TouchColliders()
     {
         var world = Scene.Physics;
+        _touchingNow.Clear();
         var i = 0;
         // a contact callback may clear this emitter or stop the game: re-read the count each time
         while (i < _count)
@@ -313,20 +332,12 @@ public sealed class ParticleEmitter : Component
             _touched.Clear();
             var collect = new Collect(_touched, Owner, ContactTag);
             world.VisitCircle(WorldPosition(p), p.Size * 0.5f, ref collect);
-            int nowA = 0, nowB = 0;
             var reported = false;
             foreach (var c in _touched)
             {
-                var id = c.ContactId;
-                if (nowA == 0)
-                {
-                    nowA = id;
-                }
-                else if (nowB == 0)
-                {
-                    nowB = id;
-                }
-                if (id != p.TouchingA && id != p.TouchingB && c.IsInWorld)
+                var key = ((ulong)(uint)p.Serial << 32) | (uint)c.ContactId;
+                _touchingNow.Add(key);
+                if (!_touching.Contains(key) && c.IsInWorld)
                 {
                     reported = true;
                     Report(c.Owner);
@@ -341,11 +352,10 @@ public sealed class ParticleEmitter : Component
                 Kill(i);
                 continue;
             }
-            _particles[i].TouchingA = nowA;
-            _particles[i].TouchingB = nowB;
             i++;
         }
         _touched.Clear();
+        (_touching, _touchingNow) = (_touchingNow, _touching);
     }
 
     private void Report(SceneObject touched)
@@ -379,22 +389,6 @@ public sealed class ParticleEmitter : Component
     {
         _count--;
         _particles[index] = _particles[_count];
-    }
-
-    private void SortBursts()
-    {
-        // few bursts, sorted once per run: insertion sort keeps equal times in their given order
-        for (var i = 1; i < _bursts.Count; i++)
-        {
-            var item = _bursts[i];
-            var j = i - 1;
-            while (j >= 0 && _bursts[j].Time > item.Time)
-            {
-                _bursts[j + 1] = _bursts[j];
-                j--;
-            }
-            _bursts[j + 1] = item;
-        }
     }
 
     private readonly struct Collect(List<Collider2D> into, SceneObject self, string? tag) : IContactVisitor

@@ -54,9 +54,8 @@ public struct Particle
     /// <summary>Colour now (the fade applied).</summary>
     public Color Color;
 
-    // the colliders this particle touched at the last update, so a contact is reported once
-    internal int TouchingA;
-    internal int TouchingB;
+    // names the particle in its emitter's record of what it touches, so a contact is reported once
+    internal int Serial;
 
     /// <summary>0 when emitted, 1 when it dies.</summary>
     public readonly float NormalizedAge => Lifetime <= 0f ? 1f : Age / Lifetime;

@@ -21,14 +21,35 @@ public abstract class Collider2D : Component
     /// <summary>Centre of the shape relative to the object, in its local units.</summary>
     public Vector2 Offset { get; set; }
 
+    /// <summary>
+    /// One of <see cref="PhysicsWorld.LayerCount"/> groups; the world says which groups touch
+    /// (all of them, unless told otherwise), so crowds of germs need not report each other.
+    /// </summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(value, PhysicsWorld.LayerCount);
+            _layer = value;
+        }
+    }
+
     /// <summary>Non-zero while the collider is in the world; a fresh number each time it is enabled.</summary>
     internal int ContactId;
 
     /// <summary>Left edge at the last physics step, the broadphase's sort key.</summary>
     internal float SortKey;
 
+    /// <summary>The shape as placed at the start of the last physics step.</summary>
+    internal WorldShape StepShape;
+
+    private int _layer;
+
     private Rigidbody2D? _body;
     private int _bodyVersion = -1;
+    private SceneObject? _bodyParent;
 
     /// <summary>True while the collider is enabled and takes part in contacts.</summary>
     public bool IsInWorld => ContactId != 0;
@@ -39,10 +60,12 @@ public abstract class Collider2D : Component
         get
         {
             var world = Scene.Physics;
-            if (_bodyVersion != world.BodyVersion)
+            // looked up again when bodies come or go, or when the object moved to another parent
+            if (_bodyVersion != world.BodyVersion || !ReferenceEquals(_bodyParent, Owner.Parent))
             {
                 _body = Owner.GetComponentInParent<Rigidbody2D>();
                 _bodyVersion = world.BodyVersion;
+                _bodyParent = Owner.Parent;
             }
             return _body is { IsActiveAndEnabled: true } ? _body : null;
         }
@@ -63,6 +86,7 @@ public abstract class Collider2D : Component
         ContactId = 0;
         _body = null;
         _bodyVersion = -1;
+        _bodyParent = null;
     }
 
     private protected Vector2 WorldCenter() => Transform.TransformPoint(new Vector3(Offset, 0f)).Xy();

@@ -27,10 +27,25 @@ public partial class Transform
         set => LocalPosition = Parent is { } p ? p.InverseTransformPoint(value) : value;
     }
 
+    /// <summary>
+    /// Rotation in the world, in degrees counter-clockwise. Under a mirrored parent (one scale
+    /// axis negative) a local turn shows the other way round, just as <see cref="TransformPoint"/>
+    /// places the children, so a turned child and its own children stay in line.
+    /// </summary>
     public float Rotation
     {
-        get => Parent is { } p ? p.Rotation + LocalRotation : LocalRotation;
-        set => LocalRotation = Parent is { } p ? value - p.Rotation : value;
+        get => Parent is { } p ? p.Rotation + (p.IsMirrored ? -LocalRotation : LocalRotation) : LocalRotation;
+        set => LocalRotation = Parent is { } p ? (p.IsMirrored ? p.Rotation - value : value - p.Rotation) : value;
+    }
+
+    /// <summary>An odd number of negative x and y scales up the tree: the object shows mirrored.</summary>
+    public bool IsMirrored
+    {
+        get
+        {
+            var s = LossyScale;
+            return (s.X < 0f) != (s.Y < 0f);
+        }
     }
 
     /// <summary>The product of the scales up the tree (ignoring rotation's shear).</summary>

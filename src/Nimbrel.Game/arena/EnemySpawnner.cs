@@ -1,13 +1,181 @@
+using System.Numerics;
 using Nimbrel.Engine;
 
 namespace Nimbrel.Game;
 
 /// <summary>
-/// Releases a level's germs. Only the category index exists so far, which the level loader sets
-/// when a category is chosen; the arena work fills in the spawning.
+/// Releases the level's germs one by one, every spawn delay, just outside the left, right or top
+/// edge of the view, or at the chosen category's spawn points. The germs are its children, so a
+/// new run clears the old one by clearing them.
 /// </summary>
-public class EnemySpawnner : Component
+public sealed class EnemySpawnner : Component
 {
-    /// <summary>Which group of spawn points to use: the chosen category's index.</summary>
+    public const int FirstEdge = 1;
+    public const int EdgeCount = 3;
+    public const int LeftEdge = 1;
+    public const int RightEdge = 2;
+    public const int TopEdge = 3;
+
+    /// <summary>The first child of a spawn-point group marks the group; the points follow it.</summary>
+    public const int FirstSpawnPoint = 1;
+
+    /// <summary>What the spawn timer may fall short by from adding up frame times in floats.</summary>
+    public const float TimerTolerance = 1e-5f;
+
+    public Vector2 viewMax;
+    public Vector2 viewMin;
+    public float edgeMargin = 1f;
+    public EnemyTypeSO enemyList = null!;
     public int CategoryIndex;
+    public List<SceneObject> spawnPointsParent = new();
+    public LevelDataSO activeLevel = null!;
+    public int counter;
+    public bool isRandom;
+    public Vector3 spawnPosition;
+    public float spawnTimer;
+
+    // a group without spawn points is reported once per run, not once per germ
+    private bool _reportedMissingPoints;
+
+    protected override void OnEnabled()
+    {
+        var gm = GameManager.Instance!;
+        gm.onGameStart += ResetSpawner;
+        gm.onRestart += ResetSpawner;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (GameManager.Instance is { } gm)
+        {
+            gm.onGameStart -= ResetSpawner;
+            gm.onRestart -= ResetSpawner;
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        var camera = Scene.MainCamera!;
+        viewMax = camera.ViewportToWorld(new Vector2(1f, 1f)).Xy();
+        viewMin = camera.ViewportToWorld(Vector2.Zero).Xy();
+    }
+
+    public void SetCategoryIndex(int index) => CategoryIndex = index;
+
+    /// <summary>Germs on the field that have not burst, for the state a run reports.</summary>
+    public int LiveGermCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var child in Owner.Children)
+            {
+                if (child.ActiveInHierarchy && !child.IsDestroyPending && child.GetComponent<Enemy>() is { isDead: false })
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
+
+    public void ResetSpawner()
+    {
+        FetchLevelData();
+        foreach (var germ in Owner.Children)
+        {
+            // out of play now: a restart happens before this frame's physics
+            germ.SetActive(false);
+            Scene.Destroy(germ);
+        }
+        spawnTimer = 0f;
+        counter = activeLevel.NumberofEnemiesToSpawn;
+        _reportedMissingPoints = false;
+    }
+
+    private void FetchLevelData() => activeLevel = GameManager.Instance!.LevelLoader!.currentLevel!;
+
+    protected override void OnFrame()
+    {
+        if (GameManager.Instance!.GameState != GameState.GameRunning || counter < 1)
+        {
+            return;
+        }
+        // a frame either waits or spawns, never both
+        if (spawnTimer < activeLevel.spawnDelay - TimerTolerance)
+        {
+            spawnTimer += Time.Delta;
+            return;
+        }
+        PickSpawnPosition();
+        var kind = Random.Range(0, activeLevel.VarietyOfGerms);
+        var germ = Scene.Instantiate(enemyList.GermTemplates[kind].Owner, Owner);
+        germ.Transform.Position = spawnPosition;
+        germ.Transform.Rotation = 0f;
+        germ.GetComponent<Enemy>()!.levelData = activeLevel;
+        germ.SetActive(true);
+        spawnTimer = 0f;
+        counter -= 1;
+    }
+
+    private void PickSpawnPosition()
+    {
+        if (isRandom || !TryPickSpawnPoint())
+        {
+            PickEdgePosition();
+        }
+    }
+
+    private void PickEdgePosition()
+    {
+        switch (Random.Range(FirstEdge, FirstEdge + EdgeCount))
+        {
+            case LeftEdge:
+                spawnPosition = new Vector3(viewMin.X - edgeMargin, Random.Range(viewMin.Y, viewMax.Y), 0f);
+                break;
+            case RightEdge:
+                spawnPosition = new Vector3(viewMax.X + edgeMargin, Random.Range(viewMin.Y, viewMax.Y), 0f);
+                break;
+            default:
+                spawnPosition = new Vector3(Random.Range(viewMin.X, viewMax.X), viewMax.Y + edgeMargin, 0f);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A spawn point of the category's group, converted from its place on the screen. A group
+    /// needs at least two children (the first is never a spawn point); without them the germ
+    /// comes in at the view's edge instead.
+    /// </summary>
+    private bool TryPickSpawnPoint()
+    {
+        var group = CategoryIndex >= 0 && CategoryIndex < spawnPointsParent.Count ? spawnPointsParent[CategoryIndex] : null;
+        if (group is null || group.Children.Count <= FirstSpawnPoint)
+        {
+            if (!_reportedMissingPoints)
+            {
+                _reportedMissingPoints = true;
+                Log.Write($"Spawner -> category {CategoryIndex} has no spawn points, using the view's edges");
+            }
+            return false;
+        }
+        var point = group.Child(Random.Range(FirstSpawnPoint, group.Children.Count));
+        var world = ToWorld(point);
+        spawnPosition = new Vector3(world.X, world.Y, 0f);
+        return true;
+    }
+
+    /// <summary>
+    /// Spawn points are markers on the interface laid over the play field, so their place on the
+    /// screen is what counts; a marker placed in the world is taken where it stands.
+    /// </summary>
+    private Vector3 ToWorld(SceneObject marker)
+    {
+        if (marker.Rect is not { } rect)
+        {
+            return marker.Transform.Position;
+        }
+        var viewport = rect.CanvasRect.Center / Scene.Ui.CanvasSize;
+        return Scene.MainCamera!.ViewportToWorld(viewport);
+    }
 }

@@ -1,0 +1,202 @@
+using Nimbrel.Engine;
+
+namespace Nimbrel.Game;
+
+/// <summary>
+/// A germ: it walks straight at the character, stops at the level's attack distance and, while it
+/// touches the character, attacks once every physics step, each attack costing it one hit point
+/// of its own. It dies when its hit points run out, from bubbles, spray, the wipe or its own
+/// attacks, and every death counts as a kill.
+/// </summary>
+public sealed class Enemy : Component, IDamageable
+{
+    public const string PlayerTag = "Player";
+    public const float SelfDamagePerAttack = 1f;
+    public const float ParticleDamage = 1f;
+
+    /// <summary>Each frame a germ walks up to this much slower than the level's speed.</summary>
+    public const float SpeedJitter = 0.2f;
+
+    public const float DestroyDelay = 0.2f;
+    public const string KilledTrigger = "isKilled";
+
+    public LevelDataSO levelData = null!;
+    public float Hitpoints = 1f;
+    public float currentHitpoints;
+    public Transform playerTarget = null!;
+    public bool isDead;
+    public bool isTouchingPlayer;
+
+    private Animator? _animator;
+    private SpriteRenderer? _renderer;
+
+    /// <summary>
+    /// A germ is whole and knows its target from the moment it appears: the physics steps of
+    /// the next frame come before its first frame, and a bubble or the character may meet it there.
+    /// </summary>
+    protected override void OnCreated()
+    {
+        _animator = GetComponent<Animator>();
+        _renderer = GetComponent<SpriteRenderer>();
+        currentHitpoints = Hitpoints;
+        playerTarget = FindPlayer()!.Transform;
+    }
+
+    protected override void OnFrame()
+    {
+        if (GameManager.Instance!.GameState != GameState.GameRunning || isDead)
+        {
+            return;
+        }
+        var distance = System.Numerics.Vector3.Distance(Transform.Position, playerTarget.Position);
+        if (distance > levelData.EnemyAttackDistance && !isTouchingPlayer)
+        {
+            MoveTowardsTarget();
+        }
+    }
+
+    private void MoveTowardsTarget()
+    {
+        var top = levelData.EnemyMovementSpeed;
+        var speed = Random.Range(top - SpeedJitter, top);
+        var target = playerTarget.Position;
+        // the art faces left; a germ walking right is shown mirrored
+        if (_renderer is not null && target.X != Transform.Position.X)
+        {
+            _renderer.FlipX = target.X > Transform.Position.X;
+        }
+        Transform.Position = Mathx.MoveTowards(Transform.Position, target, speed * Time.Delta);
+    }
+
+    protected override void OnTriggerStay(Collider2D other)
+    {
+        if (!other.CompareTag(PlayerTag))
+        {
+            return;
+        }
+        // the character's hit box is a child of the object that holds its health
+        if (other.Owner.Parent?.GetComponent<IDamageable>() is { } player)
+        {
+            isTouchingPlayer = true;
+            AttackPlayer(player);
+        }
+    }
+
+    protected override void OnTriggerEnd(Collider2D other)
+    {
+        if (other.CompareTag(PlayerTag))
+        {
+            isTouchingPlayer = false;
+        }
+    }
+
+    protected override void OnCollisionBegin(Collider2D other)
+    {
+        if (!other.CompareTag(PlayerTag))
+        {
+            return;
+        }
+        isTouchingPlayer = true;
+        if (other.Owner.GetComponent<IDamageable>() is { } player)
+        {
+            AttackPlayer(player);
+        }
+    }
+
+    protected override void OnCollisionEnd(Collider2D other)
+    {
+        if (other.CompareTag(PlayerTag))
+        {
+            isTouchingPlayer = false;
+        }
+    }
+
+    protected override void OnParticleContact(SceneObject source) => TakeDamage(ParticleDamage);
+
+    private void AttackPlayer(IDamageable player)
+    {
+        player.TakeDamage(levelData.EnemyAttackDamage);
+        TakeDamage(SelfDamagePerAttack);
+    }
+
+    public void TakeDamage(float amount)
+    {
+        if (currentHitpoints <= 0f)
+        {
+            return;
+        }
+        currentHitpoints -= amount;
+        if (currentHitpoints > 0f)
+        {
+            return;
+        }
+        isDead = true;
+        LeaveContacts();
+        SoundsPlayer.instance?.PlayGermDeathSound();
+        GameManager.Instance!.RegisterKill();
+        _animator?.SetTrigger(KilledTrigger);
+    }
+
+    /// <summary>Called by the end of the death animation.</summary>
+    public void DeathAnimationDone()
+    {
+        PowerUpManager.instance!.RollPowerUpDrop();
+        Scene.Destroy(Owner, DestroyDelay);
+    }
+
+    /// <summary>Takes the germ away at once, without counting a kill.</summary>
+    public void RemoveGerm()
+    {
+        Owner.SetActive(false);
+        Scene.DestroyImmediate(Owner);
+    }
+
+    /// <summary>
+    /// A bursting germ is out of the fight: it attacks no more, stops bubbles no more and is not
+    /// put back in the spawn queue while its death animation plays.
+    /// </summary>
+    private void LeaveContacts()
+    {
+        foreach (var c in Owner.Components)
+        {
+            if (c is Collider2D shape)
+            {
+                shape.Enabled = false;
+            }
+        }
+    }
+
+    private SceneObject? FindPlayer()
+    {
+        foreach (var root in Scene.Roots)
+        {
+            var found = FindTagged(root, PlayerTag);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? FindTagged(SceneObject obj, string tag)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return null;
+        }
+        if (obj.CompareTag(tag))
+        {
+            return obj;
+        }
+        foreach (var child in obj.Children)
+        {
+            var found = FindTagged(child, tag);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,105 @@
+using Nimbrel.Desktop.Automation;
+using Nimbrel.Desktop.Host;
+using Nimbrel.Engine;
+using SkiaSharp;
+
+namespace Nimbrel.Desktop.Tests;
+
+/// <summary>A real window under the display: frames of the test scene, drawn and saved.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "nimbrel-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void The_test_scene_is_drawn_with_sprites_particles_interface_and_text()
+    {
+        var binding = new TestSceneBinding();
+        var log = new DebugLog { Echo = false };
+        string shot = Path.Combine(AppContext.BaseDirectory, "window-smoke.png");
+        using (var host = new GameHost(new HostOptions { DataDir = _dir, Seed = 1 }, binding, log))
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                host.RunFrame();
+            }
+            Assert.Null(host.Screenshot(shot));
+            var r = host.Renderer!;
+            Assert.Equal(5, r.SpritesDrawn);
+            Assert.True(r.ParticlesDrawn > 0, "particles were not drawn");
+            Assert.Equal(11, r.GraphicsDrawn);
+            Assert.Equal(2, r.LabelsPainted);  // painted once each, not once a frame
+        }
+
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.Equal((1920, 1080), (bitmap.Width, bitmap.Height));
+        var colours = new HashSet<SKColor>();
+        for (int y = 0; y < bitmap.Height; y += 7)
+        {
+            for (int x = 0; x < bitmap.Width; x += 7)
+            {
+                var c = bitmap.GetPixel(x, y);
+                Assert.Equal(255, c.Alpha);
+                colours.Add(c);
+            }
+        }
+        Assert.True(colours.Count > 500, $"only {colours.Count} colours: the picture looks blank");
+        // The faded red square sits over the background at half strength.
+        var faded = bitmap.GetPixel(960, 840);
+        Assert.True(faded.Red > faded.Green + 60 && faded.Red < 250, $"faded square pixel {faded}");
+        // The left half of the health bar is filled, the right half is not drawn at all.
+        Assert.NotEqual(bitmap.GetPixel(360, 840), bitmap.GetPixel(600, 840));
+    }
+}
+
+/// <summary>The window's own behaviour: size on first open, borderless full screen and back, letterbox on resize.</summary>
+public sealed class WindowSizeTests
+{
+    [WindowFact]
+    public void The_window_opens_at_its_default_size_goes_full_screen_and_comes_back()
+    {
+        using var window = GameWindow.Open(fullscreen: false);
+        int monitorW = Raylib_cs.Raylib.GetMonitorWidth(Raylib_cs.Raylib.GetCurrentMonitor());
+        int monitorH = Raylib_cs.Raylib.GetMonitorHeight(Raylib_cs.Raylib.GetCurrentMonitor());
+        Frame(window);
+        Assert.Equal((1280f, 720f), (window.Letterbox.Width, window.Letterbox.Height));
+
+        window.ToggleFullscreen();
+        Frame(window);
+        Frame(window);
+        Assert.True(window.IsFullscreen);
+        Assert.Equal((monitorW, monitorH), (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
+        var box = window.Letterbox;
+        Assert.Equal(new Letterbox(monitorW, monitorH, GameWindow.PlayWidth, GameWindow.PlayHeight).Width, box.Width);
+
+        window.ToggleFullscreen();
+        Frame(window);
+        Frame(window);
+        Assert.False(window.IsFullscreen);
+        Assert.Equal(1280, Raylib_cs.Raylib.GetScreenWidth());
+
+        // A square window: the play area keeps 16:9 with bars above and below.
+        Raylib_cs.Raylib.SetWindowSize(900, 900);
+        Frame(window);
+        Frame(window);
+        Assert.Equal((900f, 506f), (window.Letterbox.Width, window.Letterbox.Height));
+        Assert.Equal(197f, window.Letterbox.Y);
+    }
+
+    private static void Frame(GameWindow window)
+    {
+        window.PollWindowKeys();
+        window.BeginPlayArea();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
+        window.EndPlayArea();
+        window.BeginPresent();
+        window.EndPresent();
+    }
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Nimbrel.Engine;
+
+namespace Nimbrel.Game.Tests;
+
+public class GermTests
+{
+    // germs that never walk: the player is always nearer than this
+    private const float StandStill = 100f;
+
+    [Fact]
+    public void A_level_spawns_exactly_its_germs_at_the_view_edges_and_a_restart_spawns_them_again()
+    {
+        var f = new ArenaFixture();
+        f.Start(ArenaFixture.Level(germs: 10, spawnDelay: 0.1f, attackDistance: StandStill));
+
+        // the first comes one delay after the start, the next every delay plus one frame
+        f.Frames(6);
+        Assert.Empty(f.LiveGerms());
+        f.Frames(1);
+        Assert.Single(f.LiveGerms());
+        f.Frames(7);
+        Assert.Equal(2, f.LiveGerms().Count);
+
+        f.Seconds(3.0);
+        var germs = f.LiveGerms();
+        Assert.Equal(10, germs.Count);
+        Assert.Equal(10, f.Spawner.LiveGermCount);
+        Assert.Equal(0, f.Spawner.counter);
+        foreach (var g in germs)
+        {
+            AssertJustOutsideTheView(f, g.Transform.Position);
+        }
+
+        f.Game.RestartLevel();
+        Assert.Empty(f.LiveGerms());
+        Assert.Equal(10, f.Spawner.counter);
+        f.Seconds(3.0);
+        Assert.Equal(10, f.LiveGerms().Count);
+        Assert.Equal(10, f.Spawner.Owner.Children.Count);
+    }
+
+    private static void AssertJustOutsideTheView(ArenaFixture f, Vector3 p)
+    {
+        var max = f.Spawner.viewMax;
+        var min = f.Spawner.viewMin;
+        var margin = f.Spawner.edgeMargin;
+        var left = p.X == min.X - margin && p.Y >= min.Y && p.Y <= max.Y;
+        var right = p.X == max.X + margin && p.Y >= min.Y && p.Y <= max.Y;
+        var top = p.Y == max.Y + margin && p.X >= min.X && p.X <= max.X;
+        Assert.True(left || right || top, $"germ spawned at {p}");
+        Assert.Equal(0f, p.Z);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_level_uses_only_its_first_germ_kinds(int variety)
+    {
+        var f = new ArenaFixture();
+        f.Start(ArenaFixture.Level(germs: 12, spawnDelay: 0f, attackDistance: StandStill, variety: variety));
+        f.Seconds(0.5);
+
+        var allowed = new HashSet<string>();
+        for (var k = 0; k < variety; k++)
+        {
+            allowed.Add(f.Spawner.enemyList.GermTemplates[k].Owner.Name + "(Clone)");
+        }
+        var germs = f.LiveGerms();
+        Assert.Equal(12, germs.Count);
+        foreach (var g in germs)
+        {
+            Assert.Contains(g.Owner.Name, allowed);
+        }
+    }
+
+    [Theory]
+    [InlineData(3f, 1, false, 2f)]
+    [InlineData(1.5f, 1, false, 0.5f)]
+    [InlineData(1.5f, 2, true, -0.5f)]
+    [InlineData(1f, 1, true, 0f)]
+    [InlineData(1f, 3, true, 0f)]
+    public void Each_blow_costs_a_hit_point_and_a_death_counts_one_kill(float hitpoints, int blows, bool dies, float left)
+    {
+        var f = new ArenaFixture();
+        f.Start(ArenaFixture.Level(germs: 5, attackDistance: StandStill));
+        var germ = f.PlaceGerm(new Vector3(0f, 2f, 0f), hitpoints: hitpoints);
+        Assert.Equal(hitpoints, germ.currentHitpoints);
+
+        for (var i = 0; i < blows; i++)
+        {
+            germ.TakeDamage(1f);
+        }
+
+        Assert.Equal(left, germ.currentHitpoints);
+        Assert.Equal(dies, germ.isDead);
+        Assert.Equal(dies ? 1 : 0, f.Game.enemiesKilled);
+    }
+
+    [Fact]
+    public void A_dead_germ_bursts_then_goes_and_a_removed_one_is_no_kill()
+    {
+        var f = new ArenaFixture();
+        f.Start(ArenaFixture.Level(germs: 5, attackDistance: StandStill));
+        var shot = f.PlaceGerm(new Vector3(0f, 2f, 0f));
+        var removed = f.PlaceGerm(new Vector3(3f, 2f, 0f));
+        f.Frames(1);
+
+        shot.TakeDamage(1f);
+        f.Frames(1);
+        Assert.Equal(GermTemplates.BurstState, shot.GetComponent<Animator>()!.CurrentState);
+        Assert.False(shot.GetComponent<CircleCollider2D>()!.IsInWorld);
+        f.Seconds(f.GermKinds[0].burstTime + Enemy.DestroyDelay + 0.05);
+        Assert.True(shot.Owner.IsDestroyed);
+
+        removed.RemoveGerm();
+        Assert.True(removed.Owner.IsDestroyed);
+        Assert.Equal(1, f.Game.enemiesKilled);
+    }
+
+    [Fact]
+    public void A_germ_stops_at_the_attack_distance_without_touching()
+    {
+        var f = new ArenaFixture();
+        f.Start(ArenaFixture.Level(germs: 5, spawnDelay: 60f, speed: 2f, attackDistance: 3f));
+        var player = f.Character.Transform.Position;
+        var germ = f.PlaceGerm(player + new Vector3(-6f, 2f, 0f));
+
+        f.Seconds(4.0);
+        // it came from the left, so it is shown facing right
+        Assert.True(germ.GetComponent<SpriteRenderer>()!.FlipX);
+        var stoppedAt = germ.Transform.Position;
+        var distance = Vector3.Distance(stoppedAt, player);
+        Assert.InRange(distance, 3f - 2f / 60f, 3f);
+        f.Seconds(1.0);
+        Assert.Equal(stoppedAt, germ.Transform.Position);
+        Assert.False(germ.isTouchingPlayer);
+        Assert.Equal(100f, f.Health.currentHealth);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(3, 3)]
+    [InlineData(4, 4)]
+    public void A_germ_at_the_player_attacks_once_per_physics_step_until_its_hit_points_are_spent(int kind, int hitpoints)
+    {
+        var f = new ArenaFixture();
+        // no other germ comes while this one is watched
+        f.Start(ArenaFixture.Level(germs: 5, spawnDelay: 60f, speed: 3f, damage: 7f, attackDistance: 0.5f));
+        Assert.Equal(hitpoints, f.GermKinds[kind].Hitpoints);
+        var germ = f.PlaceGerm(f.Character.Transform.Position + new Vector3(-4f, 0f, 0f), kind);
+
+        var health = new List<float>();
+        var seen = f.Health.currentHealth;
+        for (var frame = 0; frame < 180 && !germ.isDead; frame++)
+        {
+            f.Frames(1);
+            if (f.Health.currentHealth != seen)
+            {
+                seen = f.Health.currentHealth;
+                health.Add(seen);
+            }
+        }
+        Assert.True(germ.isDead);
+        // a frame of 1/60 s holds at most one physics step, so each attack shows on its own
+        Assert.Equal(hitpoints, health.Count);
+        Assert.Equal(1, f.Game.enemiesKilled);
+        Assert.Equal(100f - 7f * hitpoints, f.Health.currentHealth);
+
+        // once burst it attacks no more
+        f.Seconds(1.0);
+        Assert.Equal(100f - 7f * hitpoints, f.Health.currentHealth);
+        Assert.True(germ.Owner.IsDestroyed);
+    }
+
+    [Fact]
+    public void Spawn_points_of_the_category_are_used_but_never_the_first_child()
+    {
+        var f = new ArenaFixture();
+        var canvas = f.Scene.CreateUiObject("SpawnCanvas");
+        canvas.AddComponent<Canvas>();
+        var groups = new List<SceneObject>();
+        for (var c = 0; c < 2; c++)
+        {
+            var group = f.Scene.CreateUiObject("SpawnPoints" + c, canvas);
+            group.Rect!.AnchorMin = Vector2.Zero;
+            group.Rect.AnchorMax = Vector2.One;
+            group.Rect.SizeDelta = Vector2.Zero;
+            // child 0 names the group; 1 and 2 are where germs appear (1/4 and 3/4 across, at the top)
+            foreach (var x in new[] { 0.5f, 0.25f, 0.75f })
+            {
+                var marker = f.Scene.CreateUiObject("Point", group);
+                marker.Rect!.AnchorMin = marker.Rect.AnchorMax = new Vector2(x, 0.9f);
+                marker.Rect.SizeDelta = new Vector2(10f, 10f);
+            }
+            groups.Add(group);
+        }
+        f.Spawner.isRandom = false;
+        f.Spawner.spawnPointsParent = groups;
+        f.Spawner.SetCategoryIndex(1);
+        f.Start(ArenaFixture.Level(germs: 12, spawnDelay: 0f, attackDistance: StandStill));
+        f.Seconds(0.5);
+
+        var left = f.Camera.ViewportToWorld(new Vector2(0.25f, 0.9f));
+        var right = f.Camera.ViewportToWorld(new Vector2(0.75f, 0.9f));
+        var seenLeft = false;
+        var seenRight = false;
+        foreach (var g in f.LiveGerms())
+        {
+            var p = g.Transform.Position;
+            seenLeft |= Vector3.Distance(p, left) < 1e-3f;
+            seenRight |= Vector3.Distance(p, right) < 1e-3f;
+            Assert.True(Vector3.Distance(p, left) < 1e-3f || Vector3.Distance(p, right) < 1e-3f, $"germ at {p}");
+        }
+        Assert.True(seenLeft && seenRight);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_spawn_point_group_without_points_falls_back_to_the_view_edges_with_one_log_line(int children)
+    {
+        var f = new ArenaFixture();
+        var group = f.Scene.CreateObject("SpawnPoints0");
+        for (var i = 0; i < children; i++)
+        {
+            f.Scene.CreateObject("Point", group);
+        }
+        f.Spawner.isRandom = false;
+        f.Spawner.spawnPointsParent = new List<SceneObject> { group };
+        f.Spawner.SetCategoryIndex(0);
+        f.Scene.Log.Clear();
+        f.Start(ArenaFixture.Level(germs: 6, spawnDelay: 0f, attackDistance: StandStill));
+        f.Seconds(0.5);
+
+        Assert.Equal(6, f.LiveGerms().Count);
+        foreach (var g in f.LiveGerms())
+        {
+            AssertJustOutsideTheView(f, g.Transform.Position);
+        }
+        var lines = 0;
+        foreach (var line in f.Scene.Log.Lines)
+        {
+            if (line.Contains("no spawn points", StringComparison.Ordinal))
+            {
+                lines++;
+            }
+        }
+        Assert.Equal(1, lines);
+    }
+}

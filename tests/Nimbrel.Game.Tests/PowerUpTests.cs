@@ -1,0 +1,298 @@
+using System.Numerics;
+using Nimbrel.Engine;
+
+namespace Nimbrel.Game.Tests;
+
+public class PowerUpTests
+{
+    private sealed class Events
+    {
+        public readonly List<PowerUpType> Picked = new();
+        public readonly List<PowerUpType> TimesUp = new();
+        public int Spawned;
+
+        public Events(PowerUpManager m)
+        {
+            m.OnPowerUpPicked += Picked.Add;
+            m.OnPowerupTimesUp += TimesUp.Add;
+            m.OnPowerupSpawned += () => Spawned++;
+        }
+    }
+
+    private static SceneObject? OnlyPickupOnField(ArenaFixture f)
+    {
+        SceneObject? found = null;
+        foreach (var p in f.PowerUps.activePickups)
+        {
+            if (p.ActiveSelf && !p.IsDestroyed)
+            {
+                Assert.Null(found);
+                found = p;
+            }
+        }
+        return found;
+    }
+
+    [Fact]
+    public void The_drop_gate_over_a_power_ups_life()
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        f.PowerUps.percentOfChance = 100;
+        var events = new Events(f.PowerUps);
+        SceneObject? pickup = null;
+        var granted = PowerUpType.None;
+
+        void Drop()
+        {
+            f.PowerUps.RollPowerUpDrop();
+            pickup = OnlyPickupOnField(f)!;
+            Assert.Equal(1, f.PowerUps.PickupsOnField);
+            // away from the character, so that only the test decides when it is collected
+            pickup.Transform.Position = new Vector3(-5f, pickup.Transform.Position.Y, 0f);
+        }
+
+        void Collect()
+        {
+            pickup!.Transform.Position = f.HitBox.Transform.Position;
+            f.Frames(2);
+            granted = events.Picked[^1];
+        }
+
+        var steps = new (string Step, Action Act, bool Gate, bool Running)[]
+        {
+            ("idle field", () => { }, true, false),
+            ("pickup dropped", Drop, false, false),
+            ("a germ dies while it falls", () => f.PowerUps.RollPowerUpDrop(), false, false),
+            ("pickup runs out uncollected", () => f.Seconds(PowerUpObject.LifeTime + 0.1), true, false),
+            ("pickup dropped again", Drop, false, false),
+            ("pickup collected", Collect, false, true),
+            ("a frame of the countdown", () => f.Frames(1), false, true),
+            ("a germ dies while it runs", () => f.PowerUps.RollPowerUpDrop(), false, true),
+            ("countdown expires", () => f.Seconds(9.0), true, false),
+            ("a third drop", Drop, false, false),
+            ("field cleared", () => f.Game.LevelLost(), true, false),
+        };
+        foreach (var (step, act, gate, running) in steps)
+        {
+            act();
+            Assert.True(gate == f.PowerUps.allowSpawn, $"{step}: allowSpawn should be {gate}");
+            Assert.True(running == (f.PowerUps.activePowerUp != PowerUpType.None), $"{step}: activePowerUp is {f.PowerUps.activePowerUp}");
+            if (running)
+            {
+                Assert.Equal(granted, f.PowerUps.activePowerUp);
+            }
+        }
+        Assert.Equal(3, events.Spawned);
+        Assert.Single(events.Picked);
+        Assert.Equal(new[] { granted }, events.TimesUp);
+        f.Frames(1);
+        Assert.Null(OnlyPickupOnField(f));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(100, true)]
+    public void A_chance_of_0_never_drops_and_100_always_does(int chance, bool drops)
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        f.PowerUps.percentOfChance = chance;
+        for (var i = 0; i < 20; i++)
+        {
+            f.PowerUps.RollPowerUpDrop();
+            Assert.Equal(drops, !f.PowerUps.allowSpawn);
+            f.PowerUps.AllowNextSpawn();
+        }
+    }
+
+    [Fact]
+    public void The_roll_is_drawn_after_the_place_and_a_roll_equal_to_the_chance_does_not_drop()
+    {
+        // three fields with one seed draw the same numbers; the first tells what the others will roll
+        var oracle = new ArenaFixture(seed: 11).Scene.Random;
+        var equal = new ArenaFixture(seed: 11);
+        var above = new ArenaFixture(seed: 11);
+        var x = oracle.Range(-PowerUpManager.DropBand, PowerUpManager.DropBand);
+        var roll = oracle.Range(0, PowerUpManager.RollValues);
+
+        equal.PowerUps.percentOfChance = roll;
+        equal.PowerUps.RollPowerUpDrop();
+        Assert.True(equal.PowerUps.allowSpawn);
+        Assert.Empty(equal.PowerUps.activePickups);
+
+        above.PowerUps.percentOfChance = roll + 1;
+        above.PowerUps.RollPowerUpDrop();
+        Assert.False(above.PowerUps.allowSpawn);
+        var pickup = Assert.Single(above.PowerUps.activePickups);
+        Assert.Equal(new Vector3(x, PowerUpObject.DropHeight, 0f), pickup.Transform.Position);
+    }
+
+    [Fact]
+    public void A_closed_gate_draws_no_random_numbers()
+    {
+        var closed = new ArenaFixture(seed: 5);
+        var untouched = new ArenaFixture(seed: 5);
+        closed.PowerUps.percentOfChance = 100;
+        closed.PowerUps.allowSpawn = false;
+        for (var i = 0; i < 5; i++)
+        {
+            closed.PowerUps.RollPowerUpDrop();
+        }
+        Assert.Equal(untouched.Scene.Random.Value, closed.Scene.Random.Value);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_running_power_up_ends_once_across_a_restart(bool levelEndsFirst)
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        var events = new Events(f.PowerUps);
+        f.PowerUps.CollectPowerUp(PowerUpType.Shield);
+        f.Frames(2);
+        if (levelEndsFirst)
+        {
+            f.Game.LevelLost();
+            Assert.Equal(new[] { PowerUpType.Shield }, events.TimesUp);
+            Assert.False(f.PowerUps.powerUpMainUI.ActiveSelf);
+        }
+
+        f.Game.RestartLevel();
+
+        Assert.Single(events.TimesUp);
+        Assert.Equal(PowerUpType.Shield, events.TimesUp[0]);
+        Assert.Equal(PowerUpType.None, f.PowerUps.activePowerUp);
+        Assert.False(f.Health.shieldActive);
+        Assert.False(f.PowerUps.powerUpMainUI.ActiveSelf);
+    }
+
+    [Fact]
+    public void Clearing_an_idle_field_raises_nothing()
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        var events = new Events(f.PowerUps);
+        f.PowerUps.ClearPowerUps();
+        f.Game.btn_QuitGame();
+        Assert.Empty(events.TimesUp);
+        Assert.True(f.PowerUps.allowSpawn);
+    }
+
+    [Theory]
+    [InlineData(5f, "00:05")]
+    [InlineData(7f, "00:07")]
+    [InlineData(9.2f, "00:10")]
+    [InlineData(10f, "00:10")]
+    [InlineData(125f, "00:125")]
+    [InlineData(0f, "00:00")]
+    public void The_panel_counts_the_power_up_down_from_its_time(float time, string firstText)
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        f.PowerUpData.PowerUps.powerUps[(int)PowerUpType.MultiShot].powerupTime = time;
+        var events = new Events(f.PowerUps);
+
+        f.PowerUps.CollectPowerUp(PowerUpType.MultiShot);
+        Assert.True(f.PowerUps.powerUpMainUI.ActiveSelf);
+        Assert.Equal("icon_multishot", f.PowerUps.powerUpImage.Sprite!.Name);
+        Assert.False(f.PowerUps.powerupDescObject.ActiveSelf);
+        f.Frames(1);
+        Assert.Equal(firstText, f.PowerUps.powerUpTimer.Text);
+
+        if (time == 0f)
+        {
+            // nothing left to count: it ended in that first step
+            Assert.Equal(new[] { PowerUpType.MultiShot }, events.TimesUp);
+            Assert.False(f.PowerUps.powerUpMainUI.ActiveSelf);
+            return;
+        }
+        f.Seconds(time - 0.05);
+        Assert.Empty(events.TimesUp);
+        Assert.Equal("00:01", f.PowerUps.powerUpTimer.Text);
+        f.Seconds(0.1);
+        Assert.Equal("00:00", f.PowerUps.powerUpTimer.Text);
+        Assert.Equal(new[] { PowerUpType.MultiShot }, events.TimesUp);
+        Assert.False(f.PowerUps.powerUpMainUI.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_pickup_starts_at_the_drop_height_within_the_band_falls_to_the_ground_and_lives_ten_seconds()
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        var pickup = f.PlacePickup(PowerUpType.Shield, x: 9f);
+        f.PowerUps.allowSpawn = false;
+        Assert.Equal(new Vector3(7f, 3.5f, 0f), pickup.Transform.Position);
+        f.Character.Transform.Position = new Vector3(-6f, ArenaFixture.CharacterY, 0f);
+
+        f.Seconds(1.0);
+        Assert.InRange(pickup.Transform.Position.Y, 0.5f - 0.06f, 0.5f + 0.01f);
+        f.Seconds(2.0);
+        var rest = pickup.Transform.Position.Y;
+        Assert.InRange(rest, PowerUpObject.groundHeight - 0.05f, PowerUpObject.groundHeight);
+        f.Seconds(5.0);
+        Assert.Equal(rest, pickup.Transform.Position.Y);
+        Assert.True(pickup.Owner.ActiveSelf);
+
+        f.Seconds(2.1);
+        Assert.False(pickup.Owner.ActiveSelf);
+        Assert.True(f.PowerUps.allowSpawn);
+        f.Seconds(0.3);
+        Assert.True(pickup.Owner.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_resting_pickup_is_collected_by_the_character_once_and_germs_pass_it_by()
+    {
+        var f = new ArenaFixture();
+        f.Start(ArenaFixture.Level(attackDistance: 100f));
+        var events = new Events(f.PowerUps);
+        var pickup = f.PlacePickup(PowerUpType.Speedy, x: -2f);
+        f.Seconds(3.0);
+        var germ = f.PlaceGerm(pickup.Transform.Position);
+        f.Seconds(1.0);
+        Assert.Empty(events.Picked);
+        Assert.True(pickup.Owner.ActiveSelf);
+        germ.RemoveGerm();
+
+        f.Input.VirtualMoveInput(new Vector2(-1f, 0f));
+        f.Seconds(3.0);
+        Assert.Equal(new[] { PowerUpType.Speedy }, events.Picked);
+        Assert.False(pickup.Owner.ActiveSelf);
+        Assert.True(pickup.Owner.IsDestroyed);
+        Assert.Equal(7f, f.Move.movementSpeed);
+    }
+
+    [Fact]
+    public void The_bomb_sets_off_a_wipe_that_travels_with_the_character_and_bursts_germs_nearby()
+    {
+        var f = new ArenaFixture();
+        f.Start(ArenaFixture.Level(attackDistance: 4f));
+        var events = new Events(f.PowerUps);
+        var at = f.Character.Transform.Position;
+        var near = f.PlaceGerm(at + new Vector3(-2.5f, 1.5f, 0f), kind: 1);
+        var far = f.PlaceGerm(at + new Vector3(-14f, 3f, 0f), kind: 1);
+        far.levelData = ArenaFixture.Level(attackDistance: 100f);
+        var bomb = f.PlacePickup(PowerUpType.BOMB, x: at.X);
+        bomb.Transform.Position = f.HitBox.Transform.Position;
+        f.Frames(2);
+
+        Assert.Equal(new[] { PowerUpType.BOMB }, events.Picked);
+        var wipe = f.HitBox.FindChild("WipeEffect(Clone)");
+        Assert.NotNull(wipe);
+        Assert.True(wipe!.GetComponent<ParticleEmitter>()!.IsPlaying);
+
+        f.Input.VirtualMoveInput(new Vector2(-1f, 0f));
+        f.Frames(6);
+        Assert.Equal(f.HitBox.Transform.Position, wipe.Transform.Position);
+        f.Input.VirtualMoveInput(Vector2.Zero);
+
+        f.Seconds(1.5);
+        Assert.True(near.isDead);
+        Assert.False(far.isDead);
+        Assert.True(wipe.IsDestroyed);
+        Assert.Equal("face_boy_shocked", f.Expression.faceRenderer.Sprite!.Name);
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Nimbrel.Engine;
+
+namespace Nimbrel.Game.Tests;
+
+public class ShootingTests
+{
+    private const float Near = 1e-3f;
+
+    [Fact]
+    public void A_held_trigger_fires_every_delay_plus_one_frame_and_a_firing_frame_does_not_count_down()
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        f.Input.VirtualLookInput(new Vector2(0f, 1f));
+
+        var shots = new List<long>();
+        for (var i = 0; i < 120; i++)
+        {
+            f.Frames(1);
+            if (f.Shooter.SpawnDelayTimer == f.Shooter.BubbleSpawnDelay)
+            {
+                // the frame that fired left the full delay standing
+                shots.Add(f.Scene.Time.Frame);
+            }
+        }
+
+        Assert.True(shots.Count >= 6);
+        for (var i = 1; i < shots.Count; i++)
+        {
+            // 0.25 s is 15 frames of countdown, then the firing frame
+            Assert.Equal(16, shots[i] - shots[i - 1]);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 40f, 1f, true)]
+    [InlineData(1f, 0f, 90f, -13.333f, -1f, true)]
+    [InlineData(-1f, 0f, -90f, 13.333f, 1f, true)]
+    [InlineData(0.5f, 0f, 90f, -13.333f, -1f, true)]
+    [InlineData(0.4f, 0.3f, 53.130f, 8.516f, -1f, false)]
+    public void The_aim_turns_the_arm_and_elbow_faces_the_character_and_pulls_the_trigger(
+        float x, float y, float angle, float elbow, float facing, bool fires)
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        f.Input.VirtualLookInput(new Vector2(x, y));
+
+        Assert.InRange(f.Shooter.Transform.Rotation, -angle - Near, -angle + Near);
+        Assert.InRange(f.Shooter.elbow.Rotation, elbow - Near, elbow + Near);
+        Assert.Equal(new Vector3(facing, 1f, 0f), f.Character.Transform.LocalScale);
+        Assert.True(f.Shooter.isControlling);
+        Assert.Equal(fires, f.Shooter.triggerHeld);
+
+        // on screen the wand tip lies along the aim from the shoulder, mirrored character or not
+        var shoulder = f.Shooter.Transform.Position;
+        var tip = f.Shooter.shootingPos.Position;
+        var along = Vector2.Normalize(new Vector2(tip.X - shoulder.X, tip.Y - shoulder.Y));
+        var aim = Vector2.Normalize(new Vector2(x, y));
+        Assert.True(Vector2.Distance(aim, along) < Near, $"wand tip points {along}, aim is {aim}");
+    }
+
+    [Fact]
+    public void Releasing_the_aim_keeps_the_arm_and_only_the_pointer_release_stops_firing()
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        f.Input.VirtualLookInput(new Vector2(1f, 0f));
+        f.Input.VirtualLookInput(Vector2.Zero);
+
+        Assert.False(f.Shooter.isControlling);
+        Assert.True(f.Shooter.triggerHeld);
+        Assert.InRange(f.Shooter.Transform.Rotation, -90f - Near, -90f + Near);
+
+        f.Shooter.OnPointerUnClick();
+        Assert.False(f.Shooter.triggerHeld);
+        f.Seconds(1.0);
+        Assert.Equal(0, f.Shooter.bubblePool.CountAll);
+    }
+
+    [Theory]
+    [InlineData(-1f, 1f)]
+    [InlineData(1f, 1f)]
+    [InlineData(1f, -0.2f)]
+    public void A_bubble_flies_from_the_wand_tip_along_the_aim_and_returns_to_the_pool_out_of_view(float x, float y)
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        f.Character.Transform.Position = new Vector3(0f, ArenaFixture.CharacterY, 0f);
+        f.Input.VirtualLookInput(new Vector2(x, y));
+        f.Shooter.SpawnDelayTimer = 0f;
+        f.Frames(1);
+        f.Shooter.OnPointerUnClick();
+
+        var bubble = f.BulletParent.Children[0];
+        Assert.Equal(f.Shooter.shootingPos.Position, bubble.Transform.Position);
+        var scale = bubble.Transform.LocalScale.X;
+        Assert.InRange(scale, PlayerShooting.MinBubbleScale, PlayerShooting.MaxBubbleScale);
+
+        Assert.Equal(1, f.Shooter.BubblesInFlight);
+        f.Frames(12);
+        var moved = bubble.Transform.Position - f.Shooter.shootingPos.Position;
+        var direction = Vector2.Normalize(new Vector2(moved.X, moved.Y));
+        Assert.True(Vector2.Distance(Vector2.Normalize(new Vector2(x, y)), direction) < Near, $"flew {direction}");
+
+        f.Seconds(2.0);
+        Assert.False(bubble.ActiveSelf);
+        Assert.Equal(1, f.Shooter.bubblePool.CountInactive);
+        Assert.Equal(0, f.Shooter.BubblesInFlight);
+    }
+
+    [Fact]
+    public void The_pool_keeps_MagSize_bubbles_when_a_level_end_sends_them_all_back()
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        f.Input.VirtualLookInput(new Vector2(0f, 1f));
+        for (var i = 0; i < 15; i++)
+        {
+            f.Shooter.bubblePool.Take();
+        }
+        Assert.Equal(15, f.FlyingBubbles());
+
+        f.Game.LevelLost();
+        f.Frames(1);
+
+        Assert.Equal(f.Shooter.MagSize, f.Shooter.bubblePool.CountInactive);
+        Assert.Equal(f.Shooter.MagSize, f.Shooter.bubblePool.CountAll);
+        Assert.Equal(f.Shooter.MagSize, f.BulletParent.Children.Count);
+        Assert.Equal(0, f.FlyingBubbles());
+    }
+
+    [Fact]
+    public void A_bubble_pops_on_the_first_germ_and_flies_through_anything_else()
+    {
+        var f = new ArenaFixture();
+        f.Start(ArenaFixture.Level(attackDistance: 20f));
+        var muzzle = f.Shooter.shootingPos.Position;
+        // a pickup resting in the line of fire is no target
+        var pickup = f.PlacePickup(PowerUpType.Shield, muzzle.X);
+        pickup.Transform.Position = new Vector3(muzzle.X, muzzle.Y + 1.5f, 0f);
+        pickup.fallSpeed = 0f;
+        var near = f.PlaceGerm(new Vector3(muzzle.X, muzzle.Y + 3f, 0f), kind: 3);
+        var far = f.PlaceGerm(new Vector3(muzzle.X, muzzle.Y + 4f, 0f), kind: 3);
+        f.Frames(1);
+
+        f.Input.VirtualLookInput(new Vector2(0f, 1f));
+        f.Shooter.SpawnDelayTimer = 0f;
+        f.Frames(1);
+        f.Shooter.OnPointerUnClick();
+        f.Seconds(1.0);
+
+        Assert.Equal(3f - 1f, near.currentHitpoints);
+        Assert.Equal(3f, far.currentHitpoints);
+        Assert.True(pickup.Owner.ActiveSelf);
+        Assert.Equal(0, f.FlyingBubbles());
+    }
+
+    [Fact]
+    public void MultiShot_sprays_instead_of_bubbles_and_its_end_brings_single_bubbles_back()
+    {
+        var f = new ArenaFixture();
+        f.Start(ArenaFixture.Level(attackDistance: 20f));
+        var spray = f.Shooter.multiShotBubbles;
+        var muzzle = f.Shooter.shootingPos.Position;
+        var germ = f.PlaceGerm(new Vector3(muzzle.X, muzzle.Y + 3f, 0f), kind: 4);
+        f.PowerUps.CollectPowerUp(PowerUpType.MultiShot);
+        Assert.True(f.Shooter.isMultiShot);
+
+        f.Input.VirtualLookInput(new Vector2(0f, 1f));
+        f.Seconds(1.0);
+        Assert.True(spray.Owner.ActiveSelf);
+        Assert.Equal(0, f.Shooter.bubblePool.CountAll);
+        // the spray's particles cost the germ one hit point each
+        Assert.True(germ.isDead, $"germ has {germ.currentHitpoints} left");
+
+        f.Seconds(f.PowerUpData.PowerUps.powerUps[(int)PowerUpType.MultiShot].powerupTime);
+        Assert.False(f.Shooter.isMultiShot);
+        Assert.False(spray.IsEmitting);
+        f.Seconds(0.5);
+        Assert.True(f.Shooter.bubblePool.CountAll > 0);
+    }
+
+    [Fact]
+    public void A_level_end_turns_MultiShot_off_and_a_restart_resets_it()
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        f.PowerUps.CollectPowerUp(PowerUpType.MultiShot);
+        f.Game.btn_PauseGame();
+        f.Frames(2);
+        Assert.True(f.Shooter.isMultiShot);
+
+        // the level's end ends the power-up; and a finished level never sprays
+        f.Game.btn_ResumeGame();
+        f.Game.LevelLost();
+        Assert.False(f.Shooter.isMultiShot);
+        f.Shooter.isMultiShot = true;
+        f.Frames(1);
+        Assert.False(f.Shooter.isMultiShot);
+
+        f.Shooter.isMultiShot = true;
+        f.Game.RestartLevel();
+        Assert.False(f.Shooter.isMultiShot);
+    }
+}
