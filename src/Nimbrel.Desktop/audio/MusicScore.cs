@@ -150,7 +150,7 @@ internal static class MusicScore
         {
             foreach (int tone in chord.Tones)
             {
-                score.Play(Instrument.Mallet, tone, barStep + step, 1, 0.17f);
+                score.Play(Instrument.Mallet, tone, barStep + step, 1, 0.23f);
             }
         }
     }
@@ -198,8 +198,8 @@ internal static class MusicScore
             score.Hit(Instrument.Kick, barStep + 10, 0.55f);
         }
 
-        score.Hit(Instrument.Snare, barStep + 4, 0.42f);
-        score.Hit(Instrument.Snare, barStep + 12, 0.42f);
+        score.Hit(Instrument.Snare, barStep + 4, 0.5f);
+        score.Hit(Instrument.Snare, barStep + 12, 0.5f);
         if (lastBar)
         {
             score.Hit(Instrument.Snare, barStep + 13, 0.2f);
