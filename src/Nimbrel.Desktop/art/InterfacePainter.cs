@@ -380,11 +380,12 @@ internal static class InterfacePainter
         c.Restore();
     }
 
+    /// <summary>A ring of bubbles that shrink behind the leader; meant to be turned clockwise.</summary>
     private static void Spinner(SKCanvas c)
     {
         for (var i = 0; i < 10; i++)
         {
-            var a = (-90 + i * 36) * MathF.PI / 180f;
+            var a = (-90 - i * 36) * MathF.PI / 180f;
             var t = i / 10f;
             var x = 64 + MathF.Cos(a) * 44;
             var y = 64 + MathF.Sin(a) * 44;
