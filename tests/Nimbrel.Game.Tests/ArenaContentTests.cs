@@ -53,6 +53,19 @@ public class ArenaContentTests
         Assert.Equal(5, granted.Count);
     }
 
+    [Fact]
+    public void Every_germ_kind_reaches_the_character_within_every_levels_attack_distance()
+    {
+        foreach (var level in LevelDataSO.LoadAll())
+        {
+            foreach (var kind in GermKind.LoadAll())
+            {
+                Assert.True(CharacterHitBox.Radius + kind.radius > level.EnemyAttackDistance,
+                    $"{kind} stops {level.EnemyAttackDistance} from the character in {level} but touches only within {CharacterHitBox.Radius + kind.radius}");
+            }
+        }
+    }
+
     [Theory]
     [InlineData("""{"germs": []}""", "holds no germs")]
     [InlineData("""{"germs": [{"name": "a", "Hitpoints": 0, "walk": ["x"], "walkFrameRate": 1, "burst": "y", "burstTime": 1, "radius": 1}]}""", "must be above 0")]

@@ -234,11 +234,7 @@ internal sealed class ArenaFixture
         shooter.multiShotBubbles = spray;
 
         // child 2: what germs and pickups touch
-        var hitBox = Scene.CreateObject("HitBox", root);
-        hitBox.Tag = Enemy.PlayerTag;
-        var shape = hitBox.AddComponent<CircleCollider2D>();
-        shape.IsTrigger = true;
-        shape.Radius = 0.9f;
+        var hitBox = CharacterHitBox.Build(Scene, root);
 
         // child 3: the face over the body
         var face = Scene.CreateObject("Face", root);

@@ -122,7 +122,7 @@ public class GermTests
     public void A_germ_stops_at_the_attack_distance_without_touching()
     {
         var f = new ArenaFixture();
-        f.Start(ArenaFixture.Level(germs: 5, speed: 2f, attackDistance: 3f));
+        f.Start(ArenaFixture.Level(germs: 5, spawnDelay: 60f, speed: 2f, attackDistance: 3f));
         var player = f.Character.Transform.Position;
         var germ = f.PlaceGerm(player + new Vector3(-6f, 2f, 0f));
 
@@ -146,7 +146,8 @@ public class GermTests
     public void A_germ_at_the_player_attacks_once_per_physics_step_until_its_hit_points_are_spent(int kind, int hitpoints)
     {
         var f = new ArenaFixture();
-        f.Start(ArenaFixture.Level(germs: 5, speed: 3f, damage: 7f, attackDistance: 0.5f));
+        // no other germ comes while this one is watched
+        f.Start(ArenaFixture.Level(germs: 5, spawnDelay: 60f, speed: 3f, damage: 7f, attackDistance: 0.5f));
         Assert.Equal(hitpoints, f.GermKinds[kind].Hitpoints);
         var germ = f.PlaceGerm(f.Character.Transform.Position + new Vector3(-4f, 0f, 0f), kind);
 

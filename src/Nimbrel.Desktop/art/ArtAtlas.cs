@@ -22,8 +22,9 @@ public sealed class ArtAtlas
     private readonly Dictionary<string, AtlasRect> rects;
 
     private ArtAtlas(byte[] pixels, int width, int height, Dictionary<string, AtlasRect> rects,
-        IReadOnlyList<SpriteSpec> sprites, double milliseconds)
+        IReadOnlyList<SpriteSpec> sprites, double milliseconds, bool fromCache = false)
     {
+        FromCacheFile = fromCache;
         Pixels = pixels;
         Width = width;
         Height = height;
@@ -43,8 +44,15 @@ public sealed class ArtAtlas
 
     public IReadOnlyCollection<string> Names => rects.Keys;
 
-    /// <summary>How long painting took, for the start-up log.</summary>
+    /// <summary>How long painting (or unpacking it from the cache) took, for the start-up log.</summary>
     public double PaintMilliseconds { get; }
+
+    /// <summary>True when the pixels were unpacked from the data folder's cache rather than painted.</summary>
+    public bool FromCacheFile { get; }
+
+    internal static ArtAtlas FromCache(byte[] pixels, int width, int height, Dictionary<string, AtlasRect> rects,
+        IReadOnlyList<SpriteSpec> sprites, double milliseconds) =>
+        new(pixels, width, height, rects, sprites, milliseconds, fromCache: true);
 
     public bool TryGetRect(string name, out AtlasRect rect) => rects.TryGetValue(name, out rect);
 

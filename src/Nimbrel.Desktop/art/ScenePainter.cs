@@ -164,6 +164,14 @@ internal static class ScenePainter
             RoundRect(c, SKRect.Create(x - 12, 590, 24, 22), 8, Hex(0xFFC43A), 3f);
         using (var tap = RoundRectPath(SKRect.Create(1166, 408, 14, 54), 5))
             Shape(c, tap, Hex(0xC5CFDB), 3f, Hex(0x6C86A3));
+        // A shower head over the tub and a rubber duck on its rim.
+        Line(c, 1150, 120, 1150, 200, Hex(0x8DA4BC), 8f);
+        Line(c, 1150, 120, 1090, 120, Hex(0x8DA4BC), 8f);
+        using (var head = Polygon(new(1060, 114), new(1106, 114), new(1114, 150), new(1052, 150)))
+            Shape(c, head, Hex(0xC5CFDB), 4f, Hex(0x6C86A3));
+        foreach (var dx in new[] { -18f, 0f, 18f })
+            Line(c, 1083 + dx, 162, 1083 + dx * 1.4f, 196, Alpha(Hex(0x6FD3FF), 0.7f), 3f);
+        Duck(c, 870, 432);
         BubblePainter.Bubble(c, 1000, 380, 18);
         BubblePainter.Bubble(c, 1050, 340, 12);
         BubblePainter.Bubble(c, 960, 320, 9);
@@ -173,6 +181,21 @@ internal static class ScenePainter
         for (var x = 0; x < W / 48; x++)
             for (var y = 0; y < 3; y++)
                 if ((x + y) % 2 == 0) FlatRect(c, SKRect.Create(x * 48, FloorY + y * 36, 48, 36), Hex(0xBFE3EE));
+    }
+
+    private static void Duck(SKCanvas c, float x, float y)
+    {
+        using var body = new SKPath();
+        body.MoveTo(x - 34, y);
+        body.QuadTo(x - 36, y + 26, x, y + 28);
+        body.QuadTo(x + 34, y + 28, x + 36, y + 4);
+        body.QuadTo(x + 20, y + 8, x + 10, y - 2);
+        body.Close();
+        Shape(c, body, Hex(0xFFD23F), 3.5f);
+        Circle(c, x - 14, y - 14, 17, Hex(0xFFD23F), 3.5f);
+        using var beak = Polygon(new(x - 30, y - 16), new(x - 46, y - 10), new(x - 30, y - 6));
+        Shape(c, beak, Hex(0xFF8A24), 3f);
+        Dot(c, x - 20, y - 18, 3.2f, Ink);
     }
 
     private static void Kitchen(SKCanvas c)

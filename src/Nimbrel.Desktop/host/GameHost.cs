@@ -70,7 +70,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
         if (_window is not null)
         {
-            _renderer = new SceneRenderer(Scene, PaintArt(log), FontSet.TryLoad(log), log);
+            _renderer = new SceneRenderer(Scene, PaintArt(DataFolder, log), FontSet.TryLoad(log), log);
             _overlay = new DebugOverlay(_stats);
         }
     }
@@ -100,13 +100,17 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         }
     }
 
-    /// <summary>The game's art, painted once at start. Without it the game still runs, drawing plain panels.</summary>
-    private static ArtAtlas? PaintArt(DebugLog log)
+    /// <summary>
+    /// The game's art, painted at the first start and then kept in the data folder's cache.
+    /// Without it the game still runs, drawing plain panels.
+    /// </summary>
+    private static ArtAtlas? PaintArt(string dataFolder, DebugLog log)
     {
         try
         {
-            var atlas = ArtAtlas.Paint();
-            log.Write($"art: {atlas.Names.Count} sprites painted in {atlas.PaintMilliseconds:0} ms into a {atlas.Width}x{atlas.Height} atlas");
+            var atlas = ArtCache.LoadOrPaint(dataFolder, log.Warning);
+            var how = atlas.FromCacheFile ? "unpacked from the cache" : "painted";
+            log.Write($"art: {atlas.Names.Count} sprites {how} in {atlas.PaintMilliseconds:0} ms into a {atlas.Width}x{atlas.Height} atlas");
             return atlas;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -23,7 +23,7 @@ public class ResultHolder : Component
         "I have been playing this game called Nimbrel and I just can't stop playing, It has amazing Visuals and Sounds, Check it out guys.";
 
     /// <summary>String-table key of the toast that confirms the message was handed over.</summary>
-    public const string ShareToastKey = "toast_share_copied";
+    public const string ShareToastKey = "toast.share_copied";
 
     public const string WonLayout = "won";
     public const string LostLayout = "lost";

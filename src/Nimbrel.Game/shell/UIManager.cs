@@ -23,7 +23,7 @@ public class UIManager : Component
     public const int NoCharacterChosen = SaveData.NoCharacterChosen;
 
     /// <summary>String-table key of the message shown when the stored record could not be read.</summary>
-    public const string SaveUnreadableMessageKey = "error_save_unreadable";
+    public const string SaveUnreadableMessageKey = "error.save_reset";
 
     /// <summary>The registered instance; the first one made keeps the job.</summary>
     public static UIManager? instance;
