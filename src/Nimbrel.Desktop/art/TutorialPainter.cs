@@ -91,7 +91,7 @@ internal static class TutorialPainter
         c.Scale(faceRight ? -scale : scale, scale);
         c.Translate(-80, -218);
         CharacterPainter.Body(c, CharacterPainter.Boy, frame);
-        CharacterPainter.Face(c, CharacterPainter.Boy, face);
+        CharacterPainter.Face(c, face);
         c.Save();
         c.Translate(CharacterPainter.Shoulder.X, CharacterPainter.Shoulder.Y);
         c.RotateDegrees(armDeg);
