@@ -27,7 +27,7 @@ internal static class CharacterPainter
 
     public static readonly Look Girl = new(Hex(0xEBB38A), Hex(0x26170F), Hex(0xFF6AA5), Hex(0x8C57D8), Hex(0xFFC233), true);
 
-    public static bool TryPaint(SKCanvas c, SpriteSpec s)
+    public static bool TryPaint(SKCanvas c, SpriteEntry s)
     {
         var n = s.Name;
         if (n == "shield_glow")

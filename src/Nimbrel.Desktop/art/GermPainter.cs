@@ -22,7 +22,7 @@ internal static class GermPainter
         Hex(0xF2466B), // 4 drop: pink-red
     ];
 
-    public static bool TryPaint(SKCanvas c, SpriteSpec s)
+    public static bool TryPaint(SKCanvas c, SpriteEntry s)
     {
         var n = s.Name;
         if (!n.StartsWith("germ_", StringComparison.Ordinal)) return false;

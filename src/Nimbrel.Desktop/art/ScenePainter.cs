@@ -18,7 +18,7 @@ internal static class ScenePainter
     /// <summary>The join of wall and floor: 1.4 world units above the bottom at 72 px a unit.</summary>
     public const float FloorY = H - 1.4f * 72f;
 
-    public static bool TryPaint(SKCanvas c, SpriteSpec s, SceneCache scenes)
+    public static bool TryPaint(SKCanvas c, SpriteEntry s, SceneCache scenes)
     {
         var n = s.Name;
         if (n == "ground")

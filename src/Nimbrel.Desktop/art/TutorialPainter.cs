@@ -10,7 +10,7 @@ namespace Nimbrel.Desktop.Art;
 /// </summary>
 internal static class TutorialPainter
 {
-    public static bool TryPaint(SKCanvas c, SpriteSpec s)
+    public static bool TryPaint(SKCanvas c, SpriteEntry s)
     {
         if (s.Name == "tutorial_hand")
         {
