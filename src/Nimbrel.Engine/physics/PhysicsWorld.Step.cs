@@ -51,9 +51,9 @@ public sealed partial class PhysicsWorld
     // the contacts in force after the last step, and the ones being found in this step
     private List<Pair> _contacts = new();
     // key → whether the contact is a trigger contact
-    private Dictionary<ulong, bool> _contactSet = new();
+    private Dictionary<ulong, bool> _contactSet = new(PairKeyComparer.Instance);
     private List<Pair> _found = new();
-    private Dictionary<ulong, bool> _foundSet = new();
+    private Dictionary<ulong, bool> _foundSet = new(PairKeyComparer.Instance);
     private readonly List<Pair> _ended = new();
 
     /// <summary>World units per second squared; bodies fall along it times their gravity scale.</summary>
