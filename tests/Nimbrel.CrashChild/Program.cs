@@ -17,14 +17,20 @@ public static class Program
         }
         var store = new FilePreferenceStore(args[0], new DebugLog { Echo = false });
         var n = int.TryParse(store.Get("counter"), out var last) ? last : 0;
+        // one whole record exists before the parent may kill us, so a missing record is a fault
+        Save(store, ++n);
         Console.WriteLine("ready");
         Console.Out.Flush();
         while (true)
         {
-            n++;
-            store.Set("SaveFile", Record(n));
-            store.Set("counter", n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Save(store, ++n);
         }
+    }
+
+    private static void Save(FilePreferenceStore store, int n)
+    {
+        store.Set("SaveFile", Record(n));
+        store.Set("counter", n.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public static string Record(int n) => $"{{\"n\":{n},\"body\":\"{new string('x', 200 + n % 5000)}\"}}";

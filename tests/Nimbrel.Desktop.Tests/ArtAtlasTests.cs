@@ -57,6 +57,23 @@ public sealed class ArtAtlasTests(PaintedAtlas painted) : IClassFixture<PaintedA
     }
 
     [Fact]
+    public void Clear_pixels_at_a_sprite_edge_carry_the_edge_colour_not_black()
+    {
+        // The bubble's rim is light blue; a black clear neighbour would darken it when filtered.
+        Assert.True(atlas.TryGetRect("bubble", out var r));
+        var checkedEdge = 0;
+        for (var y = r.Y + 1; y < r.Y + r.Height - 1; y++)
+            for (var x = r.X + 1; x < r.X + r.Width - 1; x++)
+            {
+                var p = Pixel(x, y);
+                if (p.Item4 != 0 || Pixel(x + 1, y).Item4 == 0) continue;
+                Assert.True(p.Item1 + p.Item2 + p.Item3 > 60, $"clear pixel ({x - r.X}, {y - r.Y}) of bubble is near black");
+                checkedEdge++;
+            }
+        Assert.True(checkedEdge > 10);
+    }
+
+    [Fact]
     public void Painting_again_gives_the_same_pixels_and_places()
     {
         var again = ArtAtlas.Paint();

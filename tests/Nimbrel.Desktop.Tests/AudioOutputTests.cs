@@ -48,6 +48,38 @@ public sealed class AudioOutputTests
         Assert.False(output.IsPlaying(hum));
     }
 
+    [Fact]
+    public void Frame_by_frame_calls_allocate_nothing()
+    {
+        var clips = new Dictionary<string, PcmClip>
+        {
+            ["beep"] = Tone("beep", seconds: 0.2, loop: false),
+            ["hum"] = Tone("hum", seconds: 1.0, loop: true),
+        };
+        using var output = new RaylibAudioOutput(clips, _ => { });
+        int hum = output.Play("hum", 0.5f, loop: true);
+        RunFrames(output, hum, 10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RunFrames(output, hum, 200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void RunFrames(RaylibAudioOutput output, int hum, int frames)
+    {
+        for (int frame = 0; frame < frames; frame++)
+        {
+            output.Update();
+            int beep = output.Play("beep", 1f, loop: false);
+            output.SetVolume(hum, frame % 2 == 0 ? 0f : 0.5f);
+            _ = output.IsPlaying(beep) | output.IsPlaying(hum);
+            if (frame % 7 == 0)
+            {
+                output.Stop(beep);
+            }
+        }
+    }
+
     private static PcmClip Tone(string name, double seconds, bool loop)
     {
         var samples = new short[(int)(seconds * 44100)];

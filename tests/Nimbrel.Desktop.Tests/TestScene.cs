@@ -53,7 +53,7 @@ public sealed class TestSceneBinding : IGameBinding
         var canvasObject = scene.CreateUiObject("Canvas");
         canvasObject.AddComponent<Canvas>();
 
-        var panel = Ui(scene, "Panel", canvasObject, new Vector2(0f, 250f), new Vector2(700f, 300f));
+        var panel = Ui(scene, "Panel", canvasObject, new Vector2(0f, 250f), new Vector2(1000f, 300f));
         panel.AddComponent<Engine.Image>().Sprite = scene.Sprites.Get("panel_small");
         var title = Ui(scene, "Title", panel, new Vector2(0f, 60f), new Vector2(600f, 100f)).AddComponent<TextLabel>();
         title.Text = "Play Nimbrel";

@@ -104,6 +104,19 @@ public sealed class TextRasterizerTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_devanagari_font_hindi_still_paints_and_the_log_says_so_once()
+    {
+        var log = new DebugLog { Echo = false };
+        using var latinOnly = FontSet.FromFaces(log, _fonts.Latin, _fonts.LatinBold, devanagari: null);
+        using var raster = new TextRasterizer(latinOnly);
+        Assert.NotNull(raster.Rasterize(Key("खेलें")));
+        Assert.NotNull(raster.Rasterize(Key("स्तर 3")));
+        Assert.NotNull(raster.Rasterize(Key("Play")));
+        Assert.Equal(1, log.Lines.Count(l => l.Contains("no Devanagari font found", StringComparison.Ordinal)));
+        Assert.Contains(log.Lines, l => l.Contains("fonts-noto-core", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Wrapping_breaks_lines_at_words_within_the_width()
     {
         var one = _raster.Rasterize(Key("Pop the germs before they reach you"))!;

@@ -58,3 +58,48 @@ public sealed class WindowTests : IDisposable
         Assert.NotEqual(bitmap.GetPixel(360, 840), bitmap.GetPixel(600, 840));
     }
 }
+
+/// <summary>The window's own behaviour: size on first open, borderless full screen and back, letterbox on resize.</summary>
+public sealed class WindowSizeTests
+{
+    [WindowFact]
+    public void The_window_opens_at_its_default_size_goes_full_screen_and_comes_back()
+    {
+        using var window = GameWindow.Open(fullscreen: false);
+        int monitorW = Raylib_cs.Raylib.GetMonitorWidth(Raylib_cs.Raylib.GetCurrentMonitor());
+        int monitorH = Raylib_cs.Raylib.GetMonitorHeight(Raylib_cs.Raylib.GetCurrentMonitor());
+        Frame(window);
+        Assert.Equal((1280f, 720f), (window.Letterbox.Width, window.Letterbox.Height));
+
+        window.ToggleFullscreen();
+        Frame(window);
+        Frame(window);
+        Assert.True(window.IsFullscreen);
+        Assert.Equal((monitorW, monitorH), (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
+        var box = window.Letterbox;
+        Assert.Equal(new Letterbox(monitorW, monitorH, GameWindow.PlayWidth, GameWindow.PlayHeight).Width, box.Width);
+
+        window.ToggleFullscreen();
+        Frame(window);
+        Frame(window);
+        Assert.False(window.IsFullscreen);
+        Assert.Equal(1280, Raylib_cs.Raylib.GetScreenWidth());
+
+        // A square window: the play area keeps 16:9 with bars above and below.
+        Raylib_cs.Raylib.SetWindowSize(900, 900);
+        Frame(window);
+        Frame(window);
+        Assert.Equal((900f, 506f), (window.Letterbox.Width, window.Letterbox.Height));
+        Assert.Equal(197f, window.Letterbox.Y);
+    }
+
+    private static void Frame(GameWindow window)
+    {
+        window.PollWindowKeys();
+        window.BeginPlayArea();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
+        window.EndPlayArea();
+        window.BeginPresent();
+        window.EndPresent();
+    }
+}

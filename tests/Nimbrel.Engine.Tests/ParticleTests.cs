@@ -67,7 +67,28 @@ public class ParticleTests
         Assert.False(once.IsPlaying);
         Assert.Equal(0, once.ParticleCount);
         Assert.True(once.Owner.IsDestroyed);
-        _ = scene;
+        Assert.DoesNotContain(once, scene.ParticleEmitters);
+    }
+
+    [Fact]
+    public void Bursts_added_in_any_order_after_play_each_go_off_once_a_round()
+    {
+        var (_, run, e) = Emitter(e =>
+        {
+            e.Duration = 1f;
+            e.Looping = true;
+        });
+        Assert.True(e.IsPlaying); // it played on enable, before the bursts were given
+        e.Bursts.Add(new ParticleBurst(0.5f, 2));
+        e.Bursts.Add(new ParticleBurst(0.1f, 1));
+        e.Bursts.Add(new ParticleBurst(1f, 4)); // at the round's very end
+
+        run.Seconds(0.3);
+        Assert.Equal(1, e.ParticleCount);
+        run.Seconds(0.3);
+        Assert.Equal(3, e.ParticleCount);
+        run.Seconds(0.6); // the end-of-round burst, then the next round's first
+        Assert.Equal(8, e.ParticleCount);
     }
 
     [Fact]
@@ -170,7 +191,7 @@ public class ParticleTests
     public void Particles_that_touch_a_germ_reach_its_components_once_each(ParticleContactMode mode, int contacts, int alive)
     {
         var journal = new List<string>();
-        var (scene, run, e) = Emitter(e =>
+        var (_, run, e) = Emitter(e =>
         {
             e.SpreadAngle = 0f;
             e.StartSpeed = ValueRange.Fixed(4f);
@@ -179,7 +200,7 @@ public class ParticleTests
             e.ContactMode = mode;
         });
         // the germ sits in the spray's path; the emitter's own collider is never hit
-        var germ = Circle(e.Scene, "germ", new Vector2(0, 2f), 0.5f, trigger: true, journal, tag: "Enemy");
+        Circle(e.Scene, "germ", new Vector2(0, 2f), 0.5f, trigger: true, journal, tag: "Enemy");
         e.Owner.AddComponent<CircleCollider2D>().Radius = 0.2f;
         e.Owner.AddComponent<ContactLog>().Journal = journal;
 
@@ -188,7 +209,6 @@ public class ParticleTests
         Assert.Equal(contacts, Count(journal, "germ.particle:spray"));
         Assert.Equal(contacts, journal.Count);
         Assert.Equal(alive, e.ParticleCount);
-        _ = (scene, germ);
     }
 
     [Fact]

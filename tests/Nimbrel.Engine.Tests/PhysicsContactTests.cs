@@ -107,6 +107,54 @@ public class PhysicsContactTests
         Assert.True(germ.ActiveSelf);
     }
 
+    [Fact]
+    public void A_bubble_that_pops_on_one_germ_leaves_the_other_germ_of_the_same_step_unbothered()
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        var bubble = Circle(scene, "bubble", Vector2.Zero, 0.25f, trigger: true, journal);
+        bubble.Transform.Position = new Vector3(10, 0, 0);
+        Circle(scene, "germA", new Vector2(0.3f, 0), 0.25f, trigger: true, journal);
+        Circle(scene, "germB", new Vector2(-0.3f, 0), 0.25f, trigger: true, journal);
+        bubble.AddComponent<DeactivateOnBegin>();
+        var run = new HeadlessRunner(scene);
+        run.Frames(2);
+        journal.Clear();
+
+        bubble.Transform.Position = Vector3.Zero; // both germs at once
+        run.Frames(2);
+
+        // the first germ met the bubble and saw it go; the second never met it at all
+        var first = journal[0].StartsWith("bubble.tbegin:germA", StringComparison.Ordinal) ? "germA" : "germB";
+        var second = first == "germA" ? "germB" : "germA";
+        Assert.Equal(1, Count(journal, $"{first}.tend:bubble"));
+        Assert.DoesNotContain(journal, j => j.StartsWith(second + ".", StringComparison.Ordinal) && j.EndsWith(":bubble", StringComparison.Ordinal));
+        Assert.DoesNotContain(journal, j => j.StartsWith($"bubble.tend:{second}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void For_players_a_throwing_contact_callback_is_logged_and_the_other_side_still_hears()
+    {
+        var scene = new Scene { Strict = false };
+        scene.Log.Echo = false;
+        var journal = new List<string>();
+        var bad = Circle(scene, "bad", Vector2.Zero, 0.5f, trigger: true, journal);
+        bad.AddComponent<ThrowOnBegin>();
+        Circle(scene, "good", new Vector2(0.2f, 0), 0.5f, trigger: true, journal);
+
+        new HeadlessRunner(scene).Frames(3);
+
+        Assert.Equal(1, scene.CaughtExceptions);
+        Assert.True(scene.Log.Contains("ThrowOnBegin"));
+        Assert.Equal(1, Count(journal, "good.tbegin:bad"));
+        Assert.True(Count(journal, "good.tstay:bad") >= 2);
+    }
+
+    private sealed class ThrowOnBegin : Component
+    {
+        protected internal override void OnTriggerBegin(Collider2D other) => throw new InvalidOperationException("boom");
+    }
+
     private sealed class DeactivateOnBegin : Component
     {
         protected internal override void OnTriggerBegin(Collider2D other) => Owner.SetActive(false);
@@ -139,13 +187,23 @@ public class PhysicsContactTests
         Assert.True(body.Velocity.Y < 0f);
     }
 
-    [Fact]
-    public void A_falling_body_lands_on_the_ground_and_stays_in_contact()
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(BodyKind.Static, false)]
+    [InlineData(BodyKind.Kinematic, false)]
+    [InlineData(null, true)]
+    public void A_falling_body_lands_on_the_ground_and_stays_in_contact(BodyKind? groundBody, bool roundPickup)
     {
         var scene = new Scene();
         var journal = new List<string>();
-        Box(scene, "ground", new Vector2(0, -4.5f), new Vector2(20, 2), trigger: false, journal); // top at -3.5
-        var pickup = Box(scene, "pickup", new Vector2(1, 3.5f), new Vector2(0.5f, 0.5f), trigger: false, journal);
+        var ground = Box(scene, "ground", new Vector2(0, -4.5f), new Vector2(20, 2), trigger: false, journal); // top at -3.5
+        if (groundBody is { } kind)
+        {
+            ground.AddComponent<Rigidbody2D>().Kind = kind;
+        }
+        var pickup = roundPickup
+            ? Circle(scene, "pickup", new Vector2(1, 3.5f), 0.25f, trigger: false, journal)
+            : Box(scene, "pickup", new Vector2(1, 3.5f), new Vector2(0.5f, 0.5f), trigger: false, journal);
         var body = pickup.AddComponent<Rigidbody2D>();
 
         new HeadlessRunner(scene).Seconds(3);
@@ -156,6 +214,29 @@ public class PhysicsContactTests
         Assert.Equal(1, Count(journal, "pickup.cbegin:ground"));
         Assert.Equal(1, Count(journal, "ground.cbegin:pickup"));
         Assert.Equal(0, Count(journal, "pickup.cend:ground"));
+        Assert.Equal(-4.5f, ground.Transform.Position.Y); // the ground gives nothing
+    }
+
+    [Fact]
+    public void Two_dynamic_bodies_share_the_way_out_and_a_trigger_pushes_nothing()
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        var a = Circle(scene, "a", new Vector2(-0.4f, 0), 0.5f, trigger: false, journal);
+        var b = Circle(scene, "b", new Vector2(0.4f, 0), 0.5f, trigger: false, journal);
+        var ghost = Circle(scene, "ghost", new Vector2(0, 0.5f), 0.5f, trigger: true, journal);
+        foreach (var o in new[] { a, b, ghost })
+        {
+            o.AddComponent<Rigidbody2D>().GravityScale = 0f;
+        }
+
+        new HeadlessRunner(scene).Frames(3);
+
+        Assert.Equal(-0.5f, a.Transform.Position.X, 1e-3f);
+        Assert.Equal(0.5f, b.Transform.Position.X, 1e-3f);
+        Assert.Equal(new Vector3(0, 0.5f, 0), ghost.Transform.Position);
+        Assert.Equal(1, Count(journal, "a.cbegin:b"));
+        Assert.Equal(1, Count(journal, "ghost.tbegin:a"));
     }
 
     [Theory]
@@ -205,6 +286,12 @@ public class PhysicsContactTests
 
         Assert.Empty(journal);
         Assert.Same(player.GetComponent<Rigidbody2D>(), hitbox.GetComponent<Collider2D>()!.AttachedBody);
+
+        // moved out from under the body, the hitbox is a body-less collider of its own and touches it
+        hitbox.SetParent(null);
+        new HeadlessRunner(scene).Frames(2);
+        Assert.Null(hitbox.GetComponent<Collider2D>()!.AttachedBody);
+        Assert.Equal(1, Count(journal, "hitbox.tbegin:player"));
     }
 
     public static TheoryData<float, float, float, string[]> OverlapCases => new()

@@ -62,7 +62,7 @@ internal sealed class ArenaFixture
         canvas.AddComponent<Canvas>();
 
         PowerUpData = PowerUpData.Load(Scene.Sprites);
-        WipeEffectTemplate = BuildWipeEffect();
+        WipeEffectTemplate = Nimbrel.Game.WipeEffectTemplate.Build(Scene);
         PowerUps = BuildPowerUpManager(canvas);
 
         BulletParent = Scene.CreateObject("Bubbles");
@@ -139,12 +139,13 @@ internal sealed class ArenaFixture
     }
 
     /// <summary>A germ of kind <paramref name="kind"/> placed by hand, as the spawner would make it.</summary>
-    public Enemy PlaceGerm(Vector3 at, int kind = 0, LevelDataSO? level = null)
+    public Enemy PlaceGerm(Vector3 at, int kind = 0, LevelDataSO? level = null, float? hitpoints = null)
     {
         var copy = Scene.Instantiate(Spawner.enemyList.GermTemplates[kind].Owner, Spawner.Owner);
         copy.Transform.Position = at;
         var germ = copy.GetComponent<Enemy>()!;
         germ.levelData = level ?? Loader.currentLevel!;
+        germ.Hitpoints = hitpoints ?? germ.Hitpoints;
         copy.SetActive(true);
         return germ;
     }
@@ -189,44 +190,12 @@ internal sealed class ArenaFixture
         manager.powerupDescObject = desc;
         manager.powerupDescription = desc.AddComponent<TextLabel>();
 
-        foreach (var kind in PowerUpData.Pickups)
+        manager.PICKUPs = Nimbrel.Game.PickupTemplates.Build(Scene, PowerUpData, WipeEffectTemplate);
+        for (var i = 0; i < manager.PICKUPs.Count; i++)
         {
-            var t = Scene.CreateObject("Pickup" + kind.grants, active: false);
-            var sprite = t.AddComponent<SpriteRenderer>();
-            sprite.Sprite = PowerUpData.PowerUps.powerUps[(int)kind.grants].ObjectImage;
-            var shape = t.AddComponent<CircleCollider2D>();
-            shape.IsTrigger = true;
-            shape.Radius = kind.radius;
-            switch (kind.grants)
-            {
-                case PowerUpType.healthIncrease: t.AddComponent<HealthIncreasePowerup>(); break;
-                case PowerUpType.Shield: t.AddComponent<ShieldPowerUp>(); break;
-                case PowerUpType.MultiShot: t.AddComponent<SprayPowerup>(); break;
-                case PowerUpType.BOMB: t.AddComponent<WipePowerup>()._particleEffect = WipeEffectTemplate; break;
-                default: t.AddComponent<SpeedyPowerup>(); break;
-            }
-            PickupTemplates[kind.grants] = t;
-            manager.PICKUPs.Add(t);
+            PickupTemplates[PowerUpData.Pickups[i].grants] = manager.PICKUPs[i];
         }
         return manager;
-    }
-
-    private SceneObject BuildWipeEffect()
-    {
-        var t = Scene.CreateObject("WipeEffect", active: false);
-        var burst = t.AddComponent<ParticleEmitter>();
-        burst.PlayOnEnable = false;
-        burst.Duration = 0.6f;
-        burst.Bursts.Add(new ParticleBurst(0f, 60));
-        burst.StartSpeed = new ValueRange(6f, 9f);
-        burst.Lifetime = ValueRange.Fixed(0.6f);
-        burst.StartSize = ValueRange.Fixed(0.4f);
-        burst.SpreadAngle = 360f;
-        burst.SpriteName = "particle_wipe";
-        burst.ContactMode = ParticleContactMode.Report;
-        burst.ContactTag = Bullet.EnemyTag;
-        burst.DestroyWhenDone = true;
-        return t;
     }
 
     private (SceneObject Character, SceneObject HitBox) BuildCharacter(SceneObject canvas)
@@ -255,31 +224,17 @@ internal sealed class ArenaFixture
         var elbow = Scene.CreateObject("Elbow", arm);
         var muzzle = Scene.CreateObject("WandTip", arm);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.88f, 0f);
-        var sprayObject = Scene.CreateObject("Spray", muzzle, active: false);
-        var spray = sprayObject.AddComponent<ParticleEmitter>();
-        spray.PlayOnEnable = false;
-        spray.Duration = 0.3f;
-        spray.Bursts.Add(new ParticleBurst(0f, 12));
-        spray.StartSpeed = new ValueRange(7f, 10f);
-        spray.Lifetime = ValueRange.Fixed(1.2f);
-        spray.SpreadAngle = 40f;
-        spray.SpriteName = "particle_multishot";
-        spray.ContactMode = ParticleContactMode.ReportAndDie;
-        spray.ContactTag = Bullet.EnemyTag;
+        var spray = MultiShotSpray.Build(Scene, muzzle);
 
         var shooter = arm.AddComponent<PlayerShooting>();
         shooter.BulletParent = BulletParent.Transform;
-        shooter.bulletTemplate = BuildBubbleTemplate();
+        shooter.bulletTemplate = BubbleTemplate.Build(Scene);
         shooter.shootingPos = muzzle.Transform;
         shooter.elbow = elbow.Transform;
         shooter.multiShotBubbles = spray;
 
         // child 2: what germs and pickups touch
-        var hitBox = Scene.CreateObject("HitBox", root);
-        hitBox.Tag = Enemy.PlayerTag;
-        var shape = hitBox.AddComponent<CircleCollider2D>();
-        shape.IsTrigger = true;
-        shape.Radius = 0.9f;
+        var hitBox = CharacterHitBox.Build(Scene, root);
 
         // child 3: the face over the body
         var face = Scene.CreateObject("Face", root);
@@ -312,45 +267,12 @@ internal sealed class ArenaFixture
         return (root, hitBox);
     }
 
-    private Bullet BuildBubbleTemplate()
-    {
-        var t = Scene.CreateObject("Bubble", active: false);
-        t.AddComponent<SpriteRenderer>().SpriteName = "bubble";
-        var body = t.AddComponent<Rigidbody2D>();
-        body.Kind = BodyKind.Kinematic;
-        var shape = t.AddComponent<CircleCollider2D>();
-        shape.IsTrigger = true;
-        shape.Radius = 0.25f;
-        return t.AddComponent<Bullet>();
-    }
-
     private EnemySpawnner BuildSpawner()
     {
         var obj = Scene.CreateObject("GermSpawner");
         var spawner = obj.AddComponent<EnemySpawnner>();
         spawner.isRandom = true;
-        spawner.enemyList = new EnemyTypeSO();
-        foreach (var kind in GermKinds)
-        {
-            spawner.enemyList.GermTemplates.Add(BuildGermTemplate(kind));
-        }
+        spawner.enemyList = GermTemplates.Build(Scene, GermKinds);
         return spawner;
-    }
-
-    private Enemy BuildGermTemplate(GermKind kind)
-    {
-        var t = Scene.CreateObject("Germ " + kind.name, active: false);
-        t.Tag = Bullet.EnemyTag;
-        t.AddComponent<SpriteRenderer>().SpriteName = kind.walk[0];
-        var shape = t.AddComponent<CircleCollider2D>();
-        shape.IsTrigger = true;
-        shape.Radius = kind.radius;
-        var germ = t.AddComponent<Enemy>();
-        germ.Hitpoints = kind.Hitpoints;
-        var animator = t.AddComponent<Animator>();
-        animator.AddState(new AnimationClip("walk", 0f, loop: true, frameRate: kind.walkFrameRate, kind.walk.ToArray()));
-        animator.AddState(new AnimationClip("burst", kind.burstTime, loop: false, frameRate: 1f, kind.burst), germ.DeathAnimationDone);
-        animator.AddTransition(null, "burst", AnimatorCondition.Trigger(Enemy.KilledTrigger));
-        return germ;
     }
 }

@@ -54,4 +54,21 @@ public class ArenaPlayTests
         Assert.True(f.Health.currentHealth >= 0f);
         Assert.Equal(0, f.Spawner.counter);
     }
+
+    [Fact]
+    public void Left_alone_the_designers_germs_reach_the_character_bite_and_wear_themselves_out()
+    {
+        var f = new ArenaFixture();
+        f.Loader.AllLevels = LevelDataSO.LoadAll();
+        f.Loader.SelectLevel(1);
+        f.Game.StartLevel();
+        var level = f.Loader.currentLevel!;
+
+        f.Seconds(level.spawnDelay * level.NumberofEnemiesToSpawn + 20f);
+
+        // one-hit-point germs bite once each and burst, and every burst is a kill
+        Assert.Equal(GameState.LevelFinished, f.Game.GameState);
+        Assert.Equal(level.NumberofEnemiesToSpawn, f.Game.enemiesKilled);
+        Assert.Equal(100f - level.NumberofEnemiesToSpawn * level.EnemyAttackDamage, f.Health.currentHealth);
+    }
 }

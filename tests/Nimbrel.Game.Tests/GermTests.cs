@@ -25,6 +25,7 @@ public class GermTests
         f.Seconds(3.0);
         var germs = f.LiveGerms();
         Assert.Equal(10, germs.Count);
+        Assert.Equal(10, f.Spawner.LiveGermCount);
         Assert.Equal(0, f.Spawner.counter);
         foreach (var g in germs)
         {
@@ -83,9 +84,8 @@ public class GermTests
     {
         var f = new ArenaFixture();
         f.Start(ArenaFixture.Level(germs: 5, attackDistance: StandStill));
-        var germ = f.PlaceGerm(new Vector3(0f, 2f, 0f));
-        germ.Hitpoints = hitpoints;
-        f.Frames(1);
+        var germ = f.PlaceGerm(new Vector3(0f, 2f, 0f), hitpoints: hitpoints);
+        Assert.Equal(hitpoints, germ.currentHitpoints);
 
         for (var i = 0; i < blows; i++)
         {
@@ -108,7 +108,7 @@ public class GermTests
 
         shot.TakeDamage(1f);
         f.Frames(1);
-        Assert.Equal("burst", shot.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(GermTemplates.BurstState, shot.GetComponent<Animator>()!.CurrentState);
         Assert.False(shot.GetComponent<CircleCollider2D>()!.IsInWorld);
         f.Seconds(f.GermKinds[0].burstTime + Enemy.DestroyDelay + 0.05);
         Assert.True(shot.Owner.IsDestroyed);
@@ -122,11 +122,13 @@ public class GermTests
     public void A_germ_stops_at_the_attack_distance_without_touching()
     {
         var f = new ArenaFixture();
-        f.Start(ArenaFixture.Level(germs: 5, speed: 2f, attackDistance: 3f));
+        f.Start(ArenaFixture.Level(germs: 5, spawnDelay: 60f, speed: 2f, attackDistance: 3f));
         var player = f.Character.Transform.Position;
         var germ = f.PlaceGerm(player + new Vector3(-6f, 2f, 0f));
 
         f.Seconds(4.0);
+        // it came from the left, so it is shown facing right
+        Assert.True(germ.GetComponent<SpriteRenderer>()!.FlipX);
         var stoppedAt = germ.Transform.Position;
         var distance = Vector3.Distance(stoppedAt, player);
         Assert.InRange(distance, 3f - 2f / 60f, 3f);
@@ -144,7 +146,8 @@ public class GermTests
     public void A_germ_at_the_player_attacks_once_per_physics_step_until_its_hit_points_are_spent(int kind, int hitpoints)
     {
         var f = new ArenaFixture();
-        f.Start(ArenaFixture.Level(germs: 5, speed: 3f, damage: 7f, attackDistance: 0.5f));
+        // no other germ comes while this one is watched
+        f.Start(ArenaFixture.Level(germs: 5, spawnDelay: 60f, speed: 3f, damage: 7f, attackDistance: 0.5f));
         Assert.Equal(hitpoints, f.GermKinds[kind].Hitpoints);
         var germ = f.PlaceGerm(f.Character.Transform.Position + new Vector3(-4f, 0f, 0f), kind);
 

@@ -47,6 +47,7 @@ public class PowerUpTests
         {
             f.PowerUps.RollPowerUpDrop();
             pickup = OnlyPickupOnField(f)!;
+            Assert.Equal(1, f.PowerUps.PickupsOnField);
             // away from the character, so that only the test decides when it is collected
             pickup.Transform.Position = new Vector3(-5f, pickup.Transform.Position.Y, 0f);
         }

@@ -78,12 +78,16 @@ public class ShootingTests
         Assert.Equal(0, f.Shooter.bubblePool.CountAll);
     }
 
-    [Fact]
-    public void A_bubble_flies_from_the_wand_tip_along_the_aim_and_returns_to_the_pool_out_of_view()
+    [Theory]
+    [InlineData(-1f, 1f)]
+    [InlineData(1f, 1f)]
+    [InlineData(1f, -0.2f)]
+    public void A_bubble_flies_from_the_wand_tip_along_the_aim_and_returns_to_the_pool_out_of_view(float x, float y)
     {
         var f = new ArenaFixture();
         f.Start();
-        f.Input.VirtualLookInput(new Vector2(-1f, 1f));
+        f.Character.Transform.Position = new Vector3(0f, ArenaFixture.CharacterY, 0f);
+        f.Input.VirtualLookInput(new Vector2(x, y));
         f.Shooter.SpawnDelayTimer = 0f;
         f.Frames(1);
         f.Shooter.OnPointerUnClick();
@@ -93,15 +97,16 @@ public class ShootingTests
         var scale = bubble.Transform.LocalScale.X;
         Assert.InRange(scale, PlayerShooting.MinBubbleScale, PlayerShooting.MaxBubbleScale);
 
+        Assert.Equal(1, f.Shooter.BubblesInFlight);
         f.Frames(12);
         var moved = bubble.Transform.Position - f.Shooter.shootingPos.Position;
         var direction = Vector2.Normalize(new Vector2(moved.X, moved.Y));
-        Assert.True(Vector2.Distance(Vector2.Normalize(new Vector2(-1f, 1f)), direction) < Near, $"flew {direction}");
+        Assert.True(Vector2.Distance(Vector2.Normalize(new Vector2(x, y)), direction) < Near, $"flew {direction}");
 
         f.Seconds(2.0);
         Assert.False(bubble.ActiveSelf);
         Assert.Equal(1, f.Shooter.bubblePool.CountInactive);
-        Assert.Equal(0, f.FlyingBubbles());
+        Assert.Equal(0, f.Shooter.BubblesInFlight);
     }
 
     [Fact]

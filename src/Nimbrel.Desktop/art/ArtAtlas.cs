@@ -22,8 +22,9 @@ public sealed class ArtAtlas
     private readonly Dictionary<string, AtlasRect> rects;
 
     private ArtAtlas(byte[] pixels, int width, int height, Dictionary<string, AtlasRect> rects,
-        IReadOnlyList<SpriteSpec> sprites, double milliseconds)
+        IReadOnlyList<SpriteSpec> sprites, double milliseconds, bool fromCache = false)
     {
+        FromCacheFile = fromCache;
         Pixels = pixels;
         Width = width;
         Height = height;
@@ -43,8 +44,15 @@ public sealed class ArtAtlas
 
     public IReadOnlyCollection<string> Names => rects.Keys;
 
-    /// <summary>How long painting took, for the start-up log.</summary>
+    /// <summary>How long painting (or unpacking it from the cache) took, for the start-up log.</summary>
     public double PaintMilliseconds { get; }
+
+    /// <summary>True when the pixels were unpacked from the data folder's cache rather than painted.</summary>
+    public bool FromCacheFile { get; }
+
+    internal static ArtAtlas FromCache(byte[] pixels, int width, int height, Dictionary<string, AtlasRect> rects,
+        IReadOnlyList<SpriteSpec> sprites, double milliseconds) =>
+        new(pixels, width, height, rects, sprites, milliseconds, fromCache: true);
 
     public bool TryGetRect(string name, out AtlasRect rect) => rects.TryGetValue(name, out rect);
 
@@ -72,10 +80,11 @@ public sealed class ArtAtlas
         // Biggest first, one at a time, so the long backgrounds start early and the small ones fill in.
         var order = Enumerable.Range(0, sprites.Count)
             .OrderByDescending(i => (long)sprites[i].Width * sprites[i].Height).ThenBy(i => i).ToArray();
+        using var scenes = new SceneCache();
         Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
         {
             var s = sprites[i];
-            var rgba = PaintSprite(s);
+            var rgba = PaintSprite(s, scenes);
             Blit(rgba, s.Width, s.Height, pixels, width, rects[s.Name]);
         });
         return new ArtAtlas(pixels, width, height, rects, sprites, clock.Elapsed.TotalMilliseconds);
@@ -84,12 +93,18 @@ public sealed class ArtAtlas
     /// <summary>Paints one sprite on its own, as non-premultiplied RGBA rows.</summary>
     public static byte[] PaintSprite(SpriteSpec sprite)
     {
+        using var scenes = new SceneCache();
+        return PaintSprite(sprite, scenes);
+    }
+
+    private static byte[] PaintSprite(SpriteSpec sprite, SceneCache scenes)
+    {
         var info = new SKImageInfo(sprite.Width, sprite.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
-            SpritePainters.Paint(canvas, sprite);
+            SpritePainters.Paint(canvas, sprite, scenes);
             canvas.Flush();
         }
         var rgba = new byte[sprite.Width * sprite.Height * 4];
@@ -105,7 +120,66 @@ public sealed class ArtAtlas
         {
             handle.Free();
         }
+        BleedIntoClearEdge(rgba, sprite.Width, sprite.Height);
         return rgba;
+    }
+
+    /// <summary>
+    /// Gives each fully clear pixel that touches a visible one the average colour of its visible
+    /// neighbours, keeping it clear. Linear filtering of straight-alpha texels mixes in the colour
+    /// of clear neighbours, and black ones would leave a dark fringe round every scaled sprite.
+    /// </summary>
+    internal static void BleedIntoClearEdge(byte[] rgba, int w, int h)
+    {
+        // First find, cheaply, the clear pixels that have any visible neighbour: mark visible
+        // pixels widened by one pixel across, then look one row up and down. Only those few
+        // pixels get averaged. (Texels are RGBA bytes, so alpha is the top byte of each uint.)
+        if (!BitConverter.IsLittleEndian) return;
+        var px = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+        var across = new byte[w * h];
+        for (var y = 0; y < h; y++)
+        {
+            var row = px.Slice(y * w, w);
+            var mark = across.AsSpan(y * w, w);
+            var left = 0u;
+            var here = row[0] >> 24;
+            for (var x = 0; x < w; x++)
+            {
+                var right = x + 1 < w ? row[x + 1] >> 24 : 0u;
+                mark[x] = (byte)((left | here | right) != 0 ? 1 : 0);
+                left = here;
+                here = right;
+            }
+        }
+        for (var y = 0; y < h; y++)
+        {
+            var row = px.Slice(y * w, w);
+            var mark = across.AsSpan(y * w, w);
+            var up = y > 0 ? across.AsSpan((y - 1) * w, w) : mark;
+            var down = y < h - 1 ? across.AsSpan((y + 1) * w, w) : mark;
+            for (var x = 0; x < w; x++)
+            {
+                if ((up[x] | mark[x] | down[x]) == 0 || row[x] >> 24 != 0) continue;
+                Average(px, w, h, x, y);
+            }
+        }
+    }
+
+    private static void Average(Span<uint> px, int w, int h, int x, int y)
+    {
+        uint r = 0, g = 0, b = 0, count = 0;
+        for (var ny = Math.Max(0, y - 1); ny <= Math.Min(h - 1, y + 1); ny++)
+            for (var nx = Math.Max(0, x - 1); nx <= Math.Min(w - 1, x + 1); nx++)
+            {
+                var p = px[ny * w + nx];
+                if (p >> 24 == 0) continue;
+                r += p & 0xFF;
+                g += (p >> 8) & 0xFF;
+                b += (p >> 16) & 0xFF;
+                count++;
+            }
+        if (count == 0) return;
+        px[y * w + x] = (r / count) | ((g / count) << 8) | ((b / count) << 16);
     }
 
     /// <summary>Copies a sprite into its place and repeats its outer rows and columns into the border.</summary>

@@ -18,7 +18,7 @@ internal static class ScenePainter
     /// <summary>The join of wall and floor: 1.4 world units above the bottom at 72 px a unit.</summary>
     public const float FloorY = H - 1.4f * 72f;
 
-    public static bool TryPaint(SKCanvas c, SpriteSpec s)
+    public static bool TryPaint(SKCanvas c, SpriteSpec s, SceneCache scenes)
     {
         var n = s.Name;
         if (n == "ground")
@@ -37,8 +37,7 @@ internal static class ScenePainter
         {
             var k = Array.IndexOf(Categories, n[3..]);
             if (k < 0) return false;
-            SpritePainters.Fit(c, s, W, H);
-            Scene(c, k, new ArtRandom(n));
+            c.DrawImage(scenes.Scene(k), SKRect.Create(0, 0, s.Width, s.Height), Smooth);
             return true;
         }
         if (n.StartsWith("revive_banner_", StringComparison.Ordinal))
@@ -46,7 +45,7 @@ internal static class ScenePainter
             var k = Array.IndexOf(Categories, n["revive_banner_".Length..]);
             if (k < 0) return false;
             SpritePainters.Fit(c, s, 640, 240);
-            ReviveBanner(c, k, new ArtRandom(n));
+            ReviveBanner(c, k, scenes);
             return true;
         }
         if (n.StartsWith("category_", StringComparison.Ordinal))
@@ -54,10 +53,21 @@ internal static class ScenePainter
             var k = Array.IndexOf(Categories, n["category_".Length..]);
             if (k < 0) return false;
             SpritePainters.Fit(c, s, 360, 240);
-            CategoryPicture(c, k, new ArtRandom(n));
+            CategoryPicture(c, k, scenes);
             return true;
         }
         return false;
+    }
+
+    private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.Linear);
+
+    /// <summary>One category's scene at full size, for the cache to share.</summary>
+    public static SKImage PaintScene(int kind)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo((int)W, (int)H, SKColorType.Rgba8888, SKAlphaType.Premul))
+            ?? throw new InvalidOperationException("Could not make a surface for a scene.");
+        Scene(surface.Canvas, kind, new ArtRandom("bg_" + Categories[kind]));
+        return surface.Snapshot();
     }
 
     public static void Scene(SKCanvas c, int kind, ArtRandom rng)
@@ -154,6 +164,14 @@ internal static class ScenePainter
             RoundRect(c, SKRect.Create(x - 12, 590, 24, 22), 8, Hex(0xFFC43A), 3f);
         using (var tap = RoundRectPath(SKRect.Create(1166, 408, 14, 54), 5))
             Shape(c, tap, Hex(0xC5CFDB), 3f, Hex(0x6C86A3));
+        // A shower head over the tub and a rubber duck on its rim.
+        Line(c, 1150, 120, 1150, 200, Hex(0x8DA4BC), 8f);
+        Line(c, 1150, 120, 1090, 120, Hex(0x8DA4BC), 8f);
+        using (var head = Polygon(new(1060, 114), new(1106, 114), new(1114, 150), new(1052, 150)))
+            Shape(c, head, Hex(0xC5CFDB), 4f, Hex(0x6C86A3));
+        foreach (var dx in new[] { -18f, 0f, 18f })
+            Line(c, 1083 + dx, 162, 1083 + dx * 1.4f, 196, Alpha(Hex(0x6FD3FF), 0.7f), 3f);
+        Duck(c, 870, 432);
         BubblePainter.Bubble(c, 1000, 380, 18);
         BubblePainter.Bubble(c, 1050, 340, 12);
         BubblePainter.Bubble(c, 960, 320, 9);
@@ -163,6 +181,21 @@ internal static class ScenePainter
         for (var x = 0; x < W / 48; x++)
             for (var y = 0; y < 3; y++)
                 if ((x + y) % 2 == 0) FlatRect(c, SKRect.Create(x * 48, FloorY + y * 36, 48, 36), Hex(0xBFE3EE));
+    }
+
+    private static void Duck(SKCanvas c, float x, float y)
+    {
+        using var body = new SKPath();
+        body.MoveTo(x - 34, y);
+        body.QuadTo(x - 36, y + 26, x, y + 28);
+        body.QuadTo(x + 34, y + 28, x + 36, y + 4);
+        body.QuadTo(x + 20, y + 8, x + 10, y - 2);
+        body.Close();
+        Shape(c, body, Hex(0xFFD23F), 3.5f);
+        Circle(c, x - 14, y - 14, 17, Hex(0xFFD23F), 3.5f);
+        using var beak = Polygon(new(x - 30, y - 16), new(x - 46, y - 10), new(x - 30, y - 6));
+        Shape(c, beak, Hex(0xFF8A24), 3f);
+        Dot(c, x - 20, y - 18, 3.2f, Ink);
     }
 
     private static void Kitchen(SKCanvas c)
@@ -493,24 +526,23 @@ internal static class ScenePainter
     }
 
     /// <summary>A scene drawn smaller inside a rounded frame: the base of banners and category buttons.</summary>
-    private static void Thumbnail(SKCanvas c, SKRect frame, float radius, int kind, ArtRandom rng, float focusX = 0.5f)
+    private static void Thumbnail(SKCanvas c, SKRect frame, float radius, SKImage scene, float focusX = 0.5f)
     {
         using var clip = RoundRectPath(frame, radius);
         c.Save();
         c.ClipPath(clip, SKClipOperation.Intersect, true);
         var scale = Math.Max(frame.Width / W, frame.Height / H);
-        c.Translate(frame.Left + (frame.Width - W * scale) * focusX, frame.Top + (frame.Height - H * scale) * 0.7f);
-        c.Scale(scale);
-        Scene(c, kind, rng);
+        var dest = SKRect.Create(frame.Left + (frame.Width - W * scale) * focusX, frame.Top + (frame.Height - H * scale) * 0.7f, W * scale, H * scale);
+        c.DrawImage(scene, dest, Smooth);
         c.Restore();
     }
 
-    private static void ReviveBanner(SKCanvas c, int kind, ArtRandom rng)
+    private static void ReviveBanner(SKCanvas c, int kind, SceneCache scenes)
     {
         var frame = SKRect.Create(10, 10, 620, 212);
         using (Shadowed(c, 0, 5, 4f, 0.35f))
             FlatRect(c, frame, SKColors.White, 28);
-        Thumbnail(c, SKRect.Create(18, 18, 604, 196), 22, kind, rng, 0.3f);
+        Thumbnail(c, SKRect.Create(18, 18, 604, 196), 22, scenes.Scene(kind), 0.3f);
         // A big heart with sparkles: a second chance.
         using (var glow = new SKPaint { IsAntialias = true, Shader = Radial(320, 116, 110, Alpha(SKColors.White, 0.85f), Alpha(SKColors.White, 0f)) })
             c.DrawCircle(320, 116, 110, glow);
@@ -531,12 +563,12 @@ internal static class ScenePainter
             c.DrawRoundRect(frame, 28, 28, border);
     }
 
-    private static void CategoryPicture(SKCanvas c, int kind, ArtRandom rng)
+    private static void CategoryPicture(SKCanvas c, int kind, SceneCache scenes)
     {
         var frame = SKRect.Create(8, 8, 344, 222);
         using (Shadowed(c, 0, 5, 4f, 0.35f))
             FlatRect(c, frame, SKColors.White, 30);
-        Thumbnail(c, SKRect.Create(16, 16, 328, 206), 24, kind, rng, 0.35f);
+        Thumbnail(c, SKRect.Create(16, 16, 328, 206), 24, scenes.Scene(kind), 0.35f);
         // Emblem in the corner.
         using (Shadowed(c, 0, 3, 2f, 0.35f))
         {

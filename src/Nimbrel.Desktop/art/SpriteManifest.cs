@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Nimbrel.Desktop.Art;
 
@@ -7,12 +6,7 @@ namespace Nimbrel.Desktop.Art;
 /// One picture the game draws: its name, size in pixels and pixels per world unit, and for
 /// stretchable pictures the nine-slice insets (left, top, right, bottom) that keep corners intact.
 /// </summary>
-public sealed record SpriteSpec(
-    [property: JsonPropertyName("name")] string Name,
-    [property: JsonPropertyName("w")] int Width,
-    [property: JsonPropertyName("h")] int Height,
-    [property: JsonPropertyName("ppu")] float PixelsPerUnit,
-    [property: JsonPropertyName("slice")] int[]? Slice = null);
+public sealed record SpriteSpec(string Name, int Width, int Height, float PixelsPerUnit, int[]? Slice = null);
 
 /// <summary>
 /// The list of every sprite, read from the game's embedded sprites.json. The game names the
@@ -26,8 +20,6 @@ public static class SpriteManifest
 
     public static IReadOnlyList<SpriteSpec> Sprites => Cached.Value;
 
-    private sealed record Document([property: JsonPropertyName("sprites")] List<SpriteSpec> Sprites);
-
     private static IReadOnlyList<SpriteSpec> Load()
     {
         using var stream = typeof(Nimbrel.Game.GameInfo).Assembly.GetManifestResourceStream(ResourceName)
@@ -35,12 +27,42 @@ public static class SpriteManifest
         return Parse(stream);
     }
 
+    /// <summary>
+    /// Reads the list by hand from a JSON document: at start-up this costs a few milliseconds,
+    /// where the reflection-based serializer spends most of a tenth of a second warming up.
+    /// </summary>
     public static IReadOnlyList<SpriteSpec> Parse(Stream json)
     {
-        var doc = JsonSerializer.Deserialize<Document>(json)
-            ?? throw new InvalidDataException("sprites.json is empty.");
+        List<SpriteSpec> sprites;
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (!doc.RootElement.TryGetProperty("sprites", out var list) || list.ValueKind != JsonValueKind.Array)
+                throw new InvalidDataException("sprites.json has no \"sprites\" list.");
+            sprites = new List<SpriteSpec>(list.GetArrayLength());
+            foreach (var e in list.EnumerateArray())
+            {
+                int[]? slice = null;
+                if (e.TryGetProperty("slice", out var sl))
+                {
+                    slice = new int[sl.GetArrayLength()];
+                    var k = 0;
+                    foreach (var v in sl.EnumerateArray()) slice[k++] = v.GetInt32();
+                }
+                sprites.Add(new SpriteSpec(
+                    e.GetProperty("name").GetString() ?? throw new InvalidDataException("A sprite has no name."),
+                    e.GetProperty("w").GetInt32(),
+                    e.GetProperty("h").GetInt32(),
+                    e.GetProperty("ppu").GetSingle(),
+                    slice));
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or FormatException or InvalidOperationException)
+        {
+            throw new InvalidDataException("sprites.json is not a valid sprite list: " + ex.Message, ex);
+        }
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var s in doc.Sprites)
+        foreach (var s in sprites)
         {
             if (s.Width <= 0 || s.Height <= 0 || s.PixelsPerUnit <= 0)
                 throw new InvalidDataException($"Sprite {s.Name} has a size or pixels-per-unit that is not positive.");
@@ -49,6 +71,6 @@ public static class SpriteManifest
             if (!seen.Add(s.Name))
                 throw new InvalidDataException($"Sprite {s.Name} is listed twice.");
         }
-        return doc.Sprites;
+        return sprites;
     }
 }

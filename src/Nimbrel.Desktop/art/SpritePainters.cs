@@ -8,25 +8,25 @@ namespace Nimbrel.Desktop.Art;
 /// </summary>
 internal static class SpritePainters
 {
-    private static readonly Func<SKCanvas, SpriteSpec, bool>[] Families =
+    private static readonly Func<SKCanvas, SpriteSpec, SceneCache, bool>[] Families =
     [
-        GermPainter.TryPaint,
-        CharacterPainter.TryPaint,
-        BubblePainter.TryPaint,
-        PowerUpPainter.TryPaint,
+        (c, s, _) => GermPainter.TryPaint(c, s),
+        (c, s, _) => CharacterPainter.TryPaint(c, s),
+        (c, s, _) => BubblePainter.TryPaint(c, s),
+        (c, s, _) => PowerUpPainter.TryPaint(c, s),
         ScenePainter.TryPaint,
-        AvatarPainter.TryPaint,
-        ButtonPainter.TryPaint,
-        InterfacePainter.TryPaint,
-        TutorialPainter.TryPaint,
+        (c, s, _) => AvatarPainter.TryPaint(c, s),
+        (c, s, _) => ButtonPainter.TryPaint(c, s),
+        (c, s, _) => InterfacePainter.TryPaint(c, s),
+        (c, s, _) => TutorialPainter.TryPaint(c, s),
     ];
 
-    public static void Paint(SKCanvas canvas, SpriteSpec sprite)
+    public static void Paint(SKCanvas canvas, SpriteSpec sprite, SceneCache scenes)
     {
         foreach (var family in Families)
         {
             canvas.Save();
-            var done = family(canvas, sprite);
+            var done = family(canvas, sprite, scenes);
             canvas.Restore();
             if (done) return;
         }

@@ -3,81 +3,82 @@ using System.Runtime.CompilerServices;
 namespace Nimbrel.Desktop.Audio;
 
 /// <summary>One pitched layer of an effect: a glide from one pitch to another under a struck envelope.</summary>
-internal readonly record struct ToneLayer
+/// <remarks>Plain fields: the recipes fill in dozens of these, and each property would be one more method to compile at start-up.</remarks>
+internal struct ToneLayer
 {
-    public double Start { get; init; }
+    public double Start;
 
-    public double Duration { get; init; }
+    public double Duration;
 
-    public double FromHz { get; init; }
+    public double FromHz;
 
     /// <summary>Target pitch; the glide is even in octaves, so a drop sounds as fast at the top as at the bottom.</summary>
-    public double ToHz { get; init; }
+    public double ToHz;
 
     /// <summary>Seconds the glide takes; 0 glides over the whole duration.</summary>
-    public double Glide { get; init; }
+    public double Glide;
 
-    public double Attack { get; init; }
+    public double Attack;
 
     /// <summary>Time constant of the exponential decay after the attack; 0 holds the level.</summary>
-    public double Decay { get; init; }
+    public double Decay;
 
     /// <summary>Seconds of fade-out at the end of the layer; 0 takes a short default.</summary>
-    public double Release { get; init; }
+    public double Release;
 
-    public float Level { get; init; }
+    public float Level;
 
     /// <summary>Timbre; a sine when not given.</summary>
-    public Wavetable? Table { get; init; }
+    public Wavetable? Table;
 
-    public double VibratoHz { get; init; }
+    public double VibratoHz;
 
     /// <summary>Pitch swing as a fraction of the pitch.</summary>
-    public double VibratoDepth { get; init; }
+    public double VibratoDepth;
 
-    public double TremoloHz { get; init; }
+    public double TremoloHz;
 
     /// <summary>0 leaves the level alone, 1 swings it all the way to silence.</summary>
-    public double TremoloDepth { get; init; }
+    public double TremoloDepth;
 }
 
 /// <summary>One noisy layer of an effect: filtered white noise under an envelope, its cutoff sweeping or swaying.</summary>
-internal readonly record struct NoiseLayer
+internal struct NoiseLayer
 {
-    public double Start { get; init; }
+    public double Start;
 
-    public double Duration { get; init; }
+    public double Duration;
 
-    public float Level { get; init; }
+    public float Level;
 
-    public double Attack { get; init; }
+    public double Attack;
 
     /// <summary>Time constant of the exponential decay after the attack; 0 holds the level.</summary>
-    public double Decay { get; init; }
+    public double Decay;
 
     /// <summary>Seconds of fade-out at the end of the layer; 0 takes a short default.</summary>
-    public double Release { get; init; }
+    public double Release;
 
-    public FilterMode Mode { get; init; }
+    public FilterMode Mode;
 
-    public double CutoffFromHz { get; init; }
+    public double CutoffFromHz;
 
     /// <summary>Cutoff at the end of the layer; 0 keeps the starting cutoff.</summary>
-    public double CutoffToHz { get; init; }
+    public double CutoffToHz;
 
-    public double Q { get; init; }
+    public double Q;
 
     /// <summary>A slow sway of the cutoff, in octaves either way, for swirling sounds.</summary>
-    public double SwayHz { get; init; }
+    public double SwayHz;
 
-    public double SwayOctaves { get; init; }
+    public double SwayOctaves;
 
     /// <summary>Fast level wobble: the wet, squelchy part of a squish.</summary>
-    public double WobbleHz { get; init; }
+    public double WobbleHz;
 
-    public double WobbleDepth { get; init; }
+    public double WobbleDepth;
 
-    public uint Seed { get; init; }
+    public uint Seed;
 }
 
 /// <summary>

@@ -5,24 +5,26 @@ namespace Nimbrel.Desktop.Audio;
 
 /// <summary>
 /// Renders the music loop in stages that each split over all cores: first every distinct note
-/// once, then the mix, cut into stretches of time that threads fill independently by adding the
-/// notes that sound in them, then the conversion to PCM at one gain for the whole loop. A note
-/// whose tail runs past the end of the loop carries on at its start, exactly as it would on the
-/// second time round, so the loop has no seam.
+/// once, then the mix, cut into short stretches of time that threads fill independently by
+/// adding the notes that sound in them. The mix is made twice, once to find the loudest sample
+/// and once to convert to PCM at the one gain that sets it to the target; each time a stretch
+/// lives on its thread's stack, which is cheaper than writing and re-reading a mix of the whole
+/// loop, a buffer of several megabytes of fresh memory. A note whose tail runs past the end of
+/// the loop carries on at its start, exactly as it would on the second time round, so the loop
+/// has no seam.
 /// </summary>
 internal sealed class MusicLoop
 {
-    /// <summary>Enough stretches to keep every core busy; each is about half a second.</summary>
-    public const int Stretches = 64;
+    /// <summary>Two sixteenths: short enough to live on the stack, and plenty of them to keep every core busy.</summary>
+    private const int StepsPerStretch = 2;
 
     private const float TargetPeak = 0.8f;
 
     private readonly int _sampleRate;
     private readonly int _samplesPerStep;
-    private readonly float[] _peaks = new float[Stretches];
     private Arrangement? _score;
     private float[][] _notes = [];
-    private float[] _mix = [];
+    private float[] _peaks = [];
     private short[] _pcm = [];
     private int _length;
     private int _stretch;
@@ -52,10 +54,15 @@ internal sealed class MusicLoop
     public void Compose()
     {
         _score = MusicScore.Compose();
+        if (_score.Steps % StepsPerStretch != 0)
+        {
+            throw new InvalidOperationException("The loop must split into whole stretches.");
+        }
+
         _length = _score.Steps * _samplesPerStep;
-        _stretch = (_length + Stretches - 1) / Stretches;
+        _stretch = StepsPerStretch * _samplesPerStep;
         _notes = new float[_score.Notes.Count][];
-        _mix = new float[_length];
+        _peaks = new float[_score.Steps / StepsPerStretch];
         _pcm = new short[_length];
     }
 
@@ -68,44 +75,49 @@ internal sealed class MusicLoop
     /// <summary>Stages two and three, once every note is rendered.</summary>
     public PcmClip MixAndMaster()
     {
-        SynthesisWork.For(Stretches, MixStretch);
+        SynthesisWork.For(_peaks.Length, MeasureStretch);
         _gain = PcmMastering.GainFor(PcmMastering.Peak(_peaks), TargetPeak);
-        SynthesisWork.For(Stretches, ConvertStretch);
+        SynthesisWork.For(_peaks.Length, ConvertStretch);
         return new PcmClip(SoundBank.MusicLoop, _sampleRate, 1, _pcm, loop: true);
     }
 
-    private void MixStretch(int stretch)
+    private void MeasureStretch(int stretch)
     {
-        int from = stretch * _stretch;
-        int to = Math.Min(_length, from + _stretch);
-        foreach (Placement placement in Score.Placements)
-        {
-            float[] note = _notes[placement.Note];
-            int start = placement.Step * _samplesPerStep;
-            AddOverlap(from, to, note, start, placement.Gain);
-
-            // The part of the note that runs past the end sounds again from the top.
-            AddOverlap(from, to, note, start - _length, placement.Gain);
-        }
-
-        _peaks[stretch] = PcmMastering.Peak(_mix.AsSpan(from, to - from));
+        Span<float> mix = stackalloc float[_stretch];
+        Mix(stretch, mix);
+        _peaks[stretch] = PcmMastering.Peak(mix);
     }
 
     private void ConvertStretch(int stretch)
     {
-        int from = stretch * _stretch;
-        int count = Math.Min(_length, from + _stretch) - from;
-        PcmMastering.Convert(_mix.AsSpan(from, count), _gain, _pcm.AsSpan(from, count));
+        Span<float> mix = stackalloc float[_stretch];
+        Mix(stretch, mix);
+        PcmMastering.Convert(mix, _gain, _pcm.AsSpan(stretch * _stretch, _stretch));
     }
 
-    /// <summary>Adds the part of a note starting at sample <paramref name="start"/> that falls in [from, to).</summary>
-    private void AddOverlap(int from, int to, float[] note, int start, float gain)
+    /// <summary>Adds up, in a fixed order, every note that sounds in the stretch, so both passes get the very same samples.</summary>
+    private void Mix(int stretch, Span<float> mix)
+    {
+        int from = stretch * _stretch;
+        foreach (Placement placement in Score.Placements)
+        {
+            float[] note = _notes[placement.Note];
+            int start = placement.Step * _samplesPerStep;
+            AddOverlap(mix, from, note, start, placement.Gain);
+
+            // The part of the note that runs past the end sounds again from the top.
+            AddOverlap(mix, from, note, start - _length, placement.Gain);
+        }
+    }
+
+    /// <summary>Adds the part of a note starting at sample <paramref name="start"/> that falls in the stretch starting at <paramref name="from"/>.</summary>
+    private static void AddOverlap(Span<float> mix, int from, float[] note, int start, float gain)
     {
         int first = Math.Max(from, start);
-        int last = Math.Min(to, start + note.Length);
+        int last = Math.Min(from + mix.Length, start + note.Length);
         if (first < last)
         {
-            AddScaled(_mix.AsSpan(first, last - first), note.AsSpan(first - start, last - first), gain);
+            AddScaled(mix.Slice(first - from, last - first), note.AsSpan(first - start, last - first), gain);
         }
     }
 

@@ -150,7 +150,7 @@ internal static class MusicScore
         {
             foreach (int tone in chord.Tones)
             {
-                score.Play(Instrument.Mallet, tone, barStep + step, 1, 0.17f);
+                score.Play(Instrument.Mallet, tone, barStep + step, 1, 0.23f);
             }
         }
     }
@@ -171,7 +171,9 @@ internal static class MusicScore
                 score.Play(Instrument.Lead, note, (step + EchoSteps) % score.Steps, steps, 0.1f);
                 if (bell)
                 {
-                    score.Play(Instrument.Bell, note + 12, step, steps, 0.1f);
+                    // A bell is struck, not held: every one rings out the same way whatever the
+                    // note's length, so one rendering per pitch does.
+                    score.Play(Instrument.Bell, note + 12, step, 1, 0.1f);
                 }
             }
 
@@ -196,8 +198,8 @@ internal static class MusicScore
             score.Hit(Instrument.Kick, barStep + 10, 0.55f);
         }
 
-        score.Hit(Instrument.Snare, barStep + 4, 0.42f);
-        score.Hit(Instrument.Snare, barStep + 12, 0.42f);
+        score.Hit(Instrument.Snare, barStep + 4, 0.5f);
+        score.Hit(Instrument.Snare, barStep + 12, 0.5f);
         if (lastBar)
         {
             score.Hit(Instrument.Snare, barStep + 13, 0.2f);

@@ -47,28 +47,11 @@ public static class SoundBank
     /// <summary>Renders every clip on all cores, the longest jobs first.</summary>
     public static IReadOnlyDictionary<string, PcmClip> Synthesize()
     {
-        Func<PcmClip>[] effects =
-        [
-            EffectSounds.Victory,
-            EffectSounds.Loss,
-            EffectSounds.WipeLoop,
-            EffectSounds.PowerupDrop,
-            EffectSounds.PickupTimeUp,
-            EffectSounds.Pickup,
-            () => EffectSounds.GermDeath(0),
-            () => EffectSounds.GermDeath(1),
-            () => EffectSounds.GermDeath(2),
-            () => EffectSounds.PlayerHit(0),
-            () => EffectSounds.PlayerHit(1),
-            EffectSounds.MultiBubble,
-            EffectSounds.BubbleShot,
-        ];
-
         // Composing the music is quick but serial, so it runs beside the effects; the notes it
         // calls for are then rendered on every core, then mixed and mastered.
         var music = new Audio.MusicLoop(SampleRate);
-        var clips = new PcmClip[effects.Length + 1];
-        SynthesisWork.For(effects.Length + 1, job =>
+        var clips = new PcmClip[EffectCount + 1];
+        SynthesisWork.For(EffectCount + 1, job =>
         {
             if (job == 0)
             {
@@ -76,18 +59,45 @@ public static class SoundBank
             }
             else
             {
-                clips[job - 1] = effects[job - 1]();
+                clips[job - 1] = MakeEffect(job - 1);
             }
         });
         SynthesisWork.For(music.NoteCount, music.RenderNote);
-        clips[effects.Length] = music.MixAndMaster();
+        clips[EffectCount] = music.MixAndMaster();
+
+        var made = new Dictionary<string, PcmClip>(clips.Length, StringComparer.Ordinal);
+        foreach (PcmClip clip in clips)
+        {
+            made.Add(clip.Name, clip);
+        }
 
         var bank = new Dictionary<string, PcmClip>(clips.Length, StringComparer.Ordinal);
         foreach (string name in Names)
         {
-            bank.Add(name, Array.Find(clips, clip => clip.Name == name) ?? throw new InvalidOperationException($"No recipe makes {name}."));
+            bank.Add(name, made[name]);
         }
 
         return bank;
     }
+
+    private const int EffectCount = 13;
+
+    /// <summary>The effects, longest first, so the short ones fill the gaps at the end of the batch.</summary>
+    private static PcmClip MakeEffect(int job) => job switch
+    {
+        0 => EffectSounds.Victory(),
+        1 => EffectSounds.Loss(),
+        2 => EffectSounds.WipeLoop(),
+        3 => EffectSounds.PowerupDrop(),
+        4 => EffectSounds.PickupTimeUp(),
+        5 => EffectSounds.Pickup(),
+        6 => EffectSounds.GermDeath(0),
+        7 => EffectSounds.GermDeath(1),
+        8 => EffectSounds.GermDeath(2),
+        9 => EffectSounds.PlayerHit(0),
+        10 => EffectSounds.PlayerHit(1),
+        11 => EffectSounds.MultiBubble(),
+        12 => EffectSounds.BubbleShot(),
+        _ => throw new ArgumentOutOfRangeException(nameof(job)),
+    };
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Nimbrel.Desktop.Art;
+using Nimbrel.Desktop.Audio;
 using Nimbrel.Desktop.Automation;
 using Nimbrel.Desktop.Devices;
 using Nimbrel.Desktop.Input;
@@ -53,6 +54,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
             devices.ShareSheet = new ClipboardShareSheet(clipboard);
             devices.Vibration = new GamepadVibration();
             devices.Application = new DesktopApplication();
+            devices.Audio = OpenAudio(log);
         }
         else
         {
@@ -68,7 +70,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
         if (_window is not null)
         {
-            _renderer = new SceneRenderer(Scene, PaintArt(log), FontSet.TryLoad(log), log);
+            _renderer = new SceneRenderer(Scene, PaintArt(DataFolder, log), FontSet.TryLoad(log), log);
             _overlay = new DebugOverlay(_stats);
         }
     }
@@ -77,13 +79,38 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
     public SceneRenderer? Renderer => _renderer;
 
-    /// <summary>The game's art, painted once at start. Without it the game still runs, drawing plain panels.</summary>
-    private static ArtAtlas? PaintArt(DebugLog log)
+    /// <summary>The sound card with the game's synthesised sounds; silent, with one log line, when there is none.</summary>
+    private static IAudioOutput OpenAudio(DebugLog log)
     {
         try
         {
-            var atlas = ArtAtlas.Paint();
-            log.Write($"art: {atlas.Names.Count} sprites painted in {atlas.PaintMilliseconds:0} ms into a {atlas.Width}x{atlas.Height} atlas");
+            var clock = Stopwatch.StartNew();
+            var clips = SoundBank.Synthesize();
+            var output = new RaylibAudioOutput(clips, log.Write);
+            if (output.IsAvailable)
+            {
+                log.Write($"audio: {clips.Count} clips synthesised in {clock.ElapsedMilliseconds} ms");
+            }
+            return output;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Error("audio: the sounds could not be prepared (" + e.Message + "); the game runs silent");
+            return new SilentAudioOutput();
+        }
+    }
+
+    /// <summary>
+    /// The game's art, painted at the first start and then kept in the data folder's cache.
+    /// Without it the game still runs, drawing plain panels.
+    /// </summary>
+    private static ArtAtlas? PaintArt(string dataFolder, DebugLog log)
+    {
+        try
+        {
+            var atlas = ArtCache.LoadOrPaint(dataFolder, log.Warning);
+            var how = atlas.FromCacheFile ? "unpacked from the cache" : "painted";
+            log.Write($"art: {atlas.Names.Count} sprites {how} in {atlas.PaintMilliseconds:0} ms into a {atlas.Width}x{atlas.Height} atlas");
             return atlas;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -255,9 +282,35 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
     // ---- automation ---------------------------------------------------------------------------
 
-    public string? Click(string name) => _input.ScriptClick(name);
+    public string? Click(string name)
+    {
+        string? problem = _input.QueueClick(name);
+        if (problem is null)
+        {
+            RunFrame();
+        }
+        return problem;
+    }
 
-    public string? Select(string name, int index) => _input.ScriptSelect(name, index);
+    public string? Select(string name, int index)
+    {
+        if (!_input.IsDropdown(name))
+        {
+            return $"'{name}' is not a drop-down";
+        }
+        string? problem = _input.QueueClick(name);
+        if (problem is not null)
+        {
+            return problem;
+        }
+        RunFrame();
+        problem = _input.QueueDropdownEntry(name, index);
+        if (problem is null)
+        {
+            RunFrame();
+        }
+        return problem;
+    }
 
     public void Move(float x, float y) => _input.ScriptMove(x, y);
 
@@ -280,7 +333,19 @@ public sealed class GameHost : IAutomationTarget, IDisposable
             TakeScreenshot();
             return null;
         }
-        return _input.ScriptKey(key);
+        if (key == KeyboardKey.F11 && _window is not null)
+        {
+            _window.ToggleFullscreen();
+            return null;
+        }
+        if (key == KeyboardKey.F3 && _overlay is not null)
+        {
+            _overlay.Visible = !_overlay.Visible;
+            return null;
+        }
+        _input.ScriptKey(key);
+        RunFrame();
+        return null;
     }
 
     public void SetFocus(bool focused) => _scriptFocus = focused;

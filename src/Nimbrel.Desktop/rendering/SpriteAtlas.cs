@@ -8,6 +8,12 @@ namespace Nimbrel.Desktop.Rendering;
 public readonly record struct AtlasRegion(float U0, float V0, float U1, float V1);
 
 /// <summary>
+/// The border of a stretchable picture that must not stretch (rounded corners, a frame), in the
+/// sprite's pixels, with the sprite's own size.
+/// </summary>
+public readonly record struct SliceInsets(int Left, int Top, int Right, int Bottom, int Width, int Height);
+
+/// <summary>
 /// The painted art on the GPU: one texture for every sprite, looked up by name, plus a white
 /// pixel for images that show a plain colour. A sprite the atlas lacks is drawn as nothing, and
 /// named once in the log, so a typo in the scene is found without spamming every frame.
@@ -15,6 +21,7 @@ public readonly record struct AtlasRegion(float U0, float V0, float U1, float V1
 public sealed class SpriteAtlas : IDisposable
 {
     private readonly Dictionary<string, AtlasRegion> _regions = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SliceInsets> _slices = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly DebugLog _log;
     private readonly bool _ownsTexture;
@@ -40,7 +47,17 @@ public sealed class SpriteAtlas : IDisposable
                     (r.X + r.Width) / (float)art.Width, (r.Y + r.Height) / (float)art.Height);
             }
         }
+        foreach (var spec in art.Sprites)
+        {
+            if (spec.Slice is [int left, int top, int right, int bottom])
+            {
+                _slices[spec.Name] = new SliceInsets(left, top, right, bottom, spec.Width, spec.Height);
+            }
+        }
     }
+
+    /// <summary>The sprite's nine-slice border, when it has one.</summary>
+    public bool TryGetSlice(string name, out SliceInsets slice) => _slices.TryGetValue(name, out slice);
 
     public Texture2D Texture { get; }
 

@@ -85,7 +85,12 @@ public sealed class UiRenderer : IDisposable
         if (image.GetFilledPart(out UiRect local, out UiRect uv))
         {
             var offset = image.Material.MainTextureOffset;
-            if (offset == Vector2.Zero || image.Type == ImageType.Filled)
+            if (image.Type == ImageType.Simple && !image.PreserveAspect && image.Sprite is { } sprite
+                && _atlas.TryGetSlice(sprite.Name, out var slice) && offset == Vector2.Zero)
+            {
+                DrawSliced(texture, region, local, slice, element, color);
+            }
+            else if (offset == Vector2.Zero || image.Type == ImageType.Filled)
             {
                 DrawPart(texture, region, local, uv, element, color);
             }
@@ -135,6 +140,41 @@ public sealed class UiRenderer : IDisposable
         var br = element.Map(new Vector2(local.X + local.Width, local.Y));
         var bl = element.Map(new Vector2(local.X, local.Y));
         Quads.Draw(texture, tl, tr, br, bl, u0, v0, u1, v1, color);
+    }
+
+    /// <summary>
+    /// A framed picture stretched to any size: the corners keep their size (one reference unit per
+    /// sprite pixel), the edges stretch one way, the middle both. A rectangle smaller than the
+    /// corners shrinks them evenly rather than letting them overlap.
+    /// </summary>
+    internal static void DrawSliced(Texture2D texture, in AtlasRegion region, UiRect local, in SliceInsets slice, in ElementSpace element, Color color)
+    {
+        float left = slice.Left, right = slice.Right, top = slice.Top, bottom = slice.Bottom;
+        if (left + right > local.Width && left + right > 0f)
+        {
+            float k = local.Width / (left + right);
+            left *= k;
+            right *= k;
+        }
+        if (top + bottom > local.Height && top + bottom > 0f)
+        {
+            float k = local.Height / (top + bottom);
+            top *= k;
+            bottom *= k;
+        }
+        Span<float> xs = [local.X, local.X + left, local.X + local.Width - right, local.X + local.Width];
+        Span<float> ys = [local.Y, local.Y + bottom, local.Y + local.Height - top, local.Y + local.Height];
+        Span<float> us = [0f, slice.Left / (float)slice.Width, 1f - slice.Right / (float)slice.Width, 1f];
+        Span<float> vs = [0f, slice.Bottom / (float)slice.Height, 1f - slice.Top / (float)slice.Height, 1f];
+        for (int iy = 0; iy < 3; iy++)
+        {
+            for (int ix = 0; ix < 3; ix++)
+            {
+                var part = new UiRect(xs[ix], ys[iy], xs[ix + 1] - xs[ix], ys[iy + 1] - ys[iy]);
+                var uv = new UiRect(us[ix], vs[iy], us[ix + 1] - us[ix], vs[iy + 1] - vs[iy]);
+                DrawPart(texture, region, part, uv, element, color);
+            }
+        }
     }
 
     /// <summary>

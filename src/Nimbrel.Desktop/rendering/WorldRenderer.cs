@@ -5,14 +5,16 @@ using Raylib_cs;
 namespace Nimbrel.Desktop.Rendering;
 
 /// <summary>
-/// The play field through the main camera: sprites from the lowest sorting order to the highest
-/// (equal orders in the order they appeared), then particles on top. World units have y up; the
-/// play area's pixels have y down, so the conversion turns it over.
+/// The play field through the main camera: sprites and particle emitters from the lowest sorting
+/// order to the highest (equal orders in the order they appeared, an emitter after the sprites of
+/// its order, so sparks show over what they spring from). World units have y up; the play
+/// area's pixels have y down, so the conversion turns it over.
 /// </summary>
 public sealed class WorldRenderer
 {
     private readonly SpriteAtlas _atlas;
     private readonly List<SpriteRenderer> _sorted = new();
+    private readonly List<ParticleEmitter> _emitters = new();
 
     public WorldRenderer(SpriteAtlas atlas)
     {
@@ -32,39 +34,45 @@ public sealed class WorldRenderer
             return;
         }
         var toScreen = new WorldToScreen(view, playSize);
-        SortRenderers(scene.SpriteRenderers);
+        Sort(scene.SpriteRenderers, _sorted, static r => r.SortingOrder);
+        Sort(scene.ParticleEmitters, _emitters, static e => e.SortingOrder);
         SpritesDrawn = 0;
-        for (int i = 0; i < _sorted.Count; i++)
-        {
-            DrawSprite(_sorted[i], toScreen);
-        }
         ParticlesDrawn = 0;
-        var emitters = scene.ParticleEmitters;
-        for (int i = 0; i < emitters.Count; i++)
+        int next = 0;
+        for (int e = 0; e < _emitters.Count; e++)
         {
-            DrawParticles(emitters[i], toScreen);
+            int order = _emitters[e].SortingOrder;
+            for (; next < _sorted.Count && _sorted[next].SortingOrder <= order; next++)
+            {
+                DrawSprite(_sorted[next], toScreen);
+            }
+            DrawParticles(_emitters[e], toScreen);
+        }
+        for (; next < _sorted.Count; next++)
+        {
+            DrawSprite(_sorted[next], toScreen);
         }
     }
 
     /// <summary>Stable insertion sort into a kept list: no allocation, and nearly free when the order holds from frame to frame.</summary>
-    private void SortRenderers(IReadOnlyList<SpriteRenderer> renderers)
+    private static void Sort<T>(IReadOnlyList<T> items, List<T> into, Func<T, int> orderOf)
     {
-        _sorted.Clear();
-        for (int i = 0; i < renderers.Count; i++)
+        into.Clear();
+        for (int i = 0; i < items.Count; i++)
         {
-            _sorted.Add(renderers[i]);
+            into.Add(items[i]);
         }
-        for (int i = 1; i < _sorted.Count; i++)
+        for (int i = 1; i < into.Count; i++)
         {
-            var r = _sorted[i];
-            int order = r.SortingOrder;
+            var item = into[i];
+            int order = orderOf(item);
             int j = i - 1;
-            while (j >= 0 && _sorted[j].SortingOrder > order)
+            while (j >= 0 && orderOf(into[j]) > order)
             {
-                _sorted[j + 1] = _sorted[j];
+                into[j + 1] = into[j];
                 j--;
             }
-            _sorted[j + 1] = r;
+            into[j + 1] = item;
         }
     }
 

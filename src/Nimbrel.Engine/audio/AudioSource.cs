@@ -44,7 +44,7 @@ public sealed class AudioSource : Component
     public bool PlayOnEnable { get; set; }
 
     /// <summary>True while the main sound plays (muted or not).</summary>
-    public bool IsPlaying => _voice != NoVoice && Output.IsPlaying(_voice);
+    public bool IsPlaying => _voice != NoVoice && OwnerOrNull is not null && Output.IsPlaying(_voice);
 
     /// <summary>One-shots still sounding.</summary>
     public int OneShotCount

@@ -24,7 +24,6 @@ public sealed class ParticleEmitter : Component
     private bool _emitting;
     private float _roundTime;
     private float _rateCarry;
-    private int _nextBurst;
     private SeededRandom? _random;
     private List<ParticleBurst> _bursts = new();
     private List<Collider2D> _touched = new();
@@ -87,6 +86,9 @@ public sealed class ParticleEmitter : Component
     /// <summary>The sprite the host draws each particle with.</summary>
     public string SpriteName { get; set; } = "particle";
 
+    /// <summary>Where the particles draw among sprites: higher orders draw over lower ones.</summary>
+    public int SortingOrder { get; set; }
+
     public ParticleContactMode ContactMode { get; set; }
 
     /// <summary>When set, particles touch only colliders whose object carries this tag.</summary>
@@ -125,8 +127,6 @@ public sealed class ParticleEmitter : Component
         _emitting = true;
         _roundTime = 0f;
         _rateCarry = 0f;
-        _nextBurst = 0;
-        SortBursts();
     }
 
     /// <summary>Stops emitting; live particles play out unless <paramref name="clear"/>.</summary>
@@ -215,13 +215,19 @@ public sealed class ParticleEmitter : Component
         var remaining = dt;
         while (remaining > 0f && _emitting)
         {
-            var step = MathF.Min(remaining, duration - _roundTime);
-            _roundTime += step;
+            var from = _roundTime;
+            var step = MathF.Min(remaining, duration - from);
+            var to = step >= duration - from ? duration : from + step;
+            _roundTime = to;
             remaining -= step;
-            while (_nextBurst < _bursts.Count && _bursts[_nextBurst].Time <= _roundTime + 1e-6f)
+            // every burst whose time falls in (from, to]; those at 0 go off as the round starts
+            for (var i = 0; i < _bursts.Count; i++)
             {
-                Emit(_bursts[_nextBurst].Count);
-                _nextBurst++;
+                var b = _bursts[i];
+                if ((b.Time > from || (from == 0f && b.Time <= 0f)) && b.Time <= to)
+                {
+                    Emit(b.Count);
+                }
             }
             _rateCarry += EmissionRate * step;
             while (_rateCarry >= 1f)
@@ -229,12 +235,11 @@ public sealed class ParticleEmitter : Component
                 _rateCarry -= 1f;
                 Spawn();
             }
-            if (_roundTime >= duration - 1e-6f)
+            if (to >= duration)
             {
                 if (Looping)
                 {
                     _roundTime = 0f;
-                    _nextBurst = 0;
                 }
                 else
                 {
@@ -384,22 +389,6 @@ public sealed class ParticleEmitter : Component
     {
         _count--;
         _particles[index] = _particles[_count];
-    }
-
-    private void SortBursts()
-    {
-        // few bursts, sorted once per run: insertion sort keeps equal times in their given order
-        for (var i = 1; i < _bursts.Count; i++)
-        {
-            var item = _bursts[i];
-            var j = i - 1;
-            while (j >= 0 && _bursts[j].Time > item.Time)
-            {
-                _bursts[j + 1] = _bursts[j];
-                j--;
-            }
-            _bursts[j + 1] = item;
-        }
     }
 
     private readonly struct Collect(List<Collider2D> into, SceneObject self, string? tag) : IContactVisitor

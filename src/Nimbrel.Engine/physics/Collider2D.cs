@@ -49,6 +49,7 @@ public abstract class Collider2D : Component
 
     private Rigidbody2D? _body;
     private int _bodyVersion = -1;
+    private SceneObject? _bodyParent;
 
     /// <summary>True while the collider is enabled and takes part in contacts.</summary>
     public bool IsInWorld => ContactId != 0;
@@ -59,10 +60,12 @@ public abstract class Collider2D : Component
         get
         {
             var world = Scene.Physics;
-            if (_bodyVersion != world.BodyVersion)
+            // looked up again when bodies come or go, or when the object moved to another parent
+            if (_bodyVersion != world.BodyVersion || !ReferenceEquals(_bodyParent, Owner.Parent))
             {
                 _body = Owner.GetComponentInParent<Rigidbody2D>();
                 _bodyVersion = world.BodyVersion;
+                _bodyParent = Owner.Parent;
             }
             return _body is { IsActiveAndEnabled: true } ? _body : null;
         }
@@ -83,6 +86,7 @@ public abstract class Collider2D : Component
         ContactId = 0;
         _body = null;
         _bodyVersion = -1;
+        _bodyParent = null;
     }
 
     private protected Vector2 WorldCenter() => Transform.TransformPoint(new Vector3(Offset, 0f)).Xy();

@@ -14,9 +14,14 @@ public sealed partial class PhysicsWorld
         public float MinX;
     }
 
+    // Shapes wider than this (the ground, walls) are few and are looked at one by one, so that
+    // they do not stretch the sorted search window of all the small ones.
+    private const float WideShape = 2f;
+
     private QueryEntry[] _query = new QueryEntry[64];
     private int _queryCount;
     private float _queryWidest;
+    private readonly List<QueryEntry> _queryWide = new();
     private long _queryFrame = -1;
 
     /// <summary>
@@ -53,6 +58,13 @@ public sealed partial class PhysicsWorld
     {
         RefreshQueryPicture();
         var probe = WorldShape.Circle(center, radius);
+        foreach (var w in _queryWide)
+        {
+            if (w.Collider.IsInWorld && WorldShape.Penetration(probe, w.Shape, out _) >= 0f && !visit.Touch(w.Collider))
+            {
+                return;
+            }
+        }
         var left = center.X - radius - _queryWidest;
         // first entry that could reach the circle
         int lo = 0, hi = _queryCount;
@@ -96,12 +108,19 @@ public sealed partial class PhysicsWorld
         }
         _queryCount = 0;
         _queryWidest = 0f;
+        _queryWide.Clear();
         foreach (var c in _colliders)
         {
             var shape = c.WorldShape();
-            var bounds = shape.Bounds;
-            _queryWidest = MathF.Max(_queryWidest, bounds.Width);
-            _query[_queryCount++] = new QueryEntry { Collider = c, Shape = shape, MinX = bounds.Min.X };
+            var entry = new QueryEntry { Collider = c, Shape = shape, MinX = shape.Center.X - shape.Half.X };
+            var width = shape.Half.X * 2f;
+            if (width > WideShape)
+            {
+                _queryWide.Add(entry);
+                continue;
+            }
+            _queryWidest = MathF.Max(_queryWidest, width);
+            _query[_queryCount++] = entry;
         }
         // nearly sorted already (the colliders keep the last step's order)
         for (var i = 1; i < _queryCount; i++)

@@ -20,6 +20,14 @@ public sealed partial class PhysicsWorld
         CollisionEnd,
     }
 
+    [Flags]
+    private enum ContactState : byte
+    {
+        Solid = 0,
+        Trigger = 1,
+        Begun = 2,
+    }
+
     private struct Pair
     {
         public ulong Key;
@@ -50,10 +58,10 @@ public sealed partial class PhysicsWorld
 
     // the contacts in force after the last step, and the ones being found in this step
     private List<Pair> _contacts = new();
-    // key → whether the contact is a trigger contact
-    private Dictionary<ulong, bool> _contactSet = new(PairKeyComparer.Instance);
+    // pair key → what kind of contact, and whether its begin went out yet
+    private Dictionary<ulong, ContactState> _contactSet = new(PairKeyComparer.Instance);
     private List<Pair> _found = new();
-    private Dictionary<ulong, bool> _foundSet = new(PairKeyComparer.Instance);
+    private Dictionary<ulong, ContactState> _foundSet = new(PairKeyComparer.Instance);
     private readonly List<Pair> _ended = new();
 
     /// <summary>World units per second squared; bodies fall along it times their gravity scale.</summary>
@@ -90,7 +98,9 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _contacts.Count; i++)
         {
             var p = _contacts[i];
-            if ((ReferenceEquals(p.A, c) || ReferenceEquals(p.B, c)) && _contactSet.Remove(p.Key))
+            // a contact found in this step whose begin has not gone out yet ends unheard
+            if ((ReferenceEquals(p.A, c) || ReferenceEquals(p.B, c)) && _contactSet.Remove(p.Key, out var state)
+                && (state & ContactState.Begun) != 0)
             {
                 SendEnd(p);
             }
@@ -224,7 +234,7 @@ public sealed partial class PhysicsWorld
                     PushApart(a.Body, b.Body, normal, depth);
                 }
                 var key = PairKey(a.Collider.ContactId, b.Collider.ContactId);
-                _foundSet[key] = isTrigger;
+                _foundSet[key] = isTrigger ? ContactState.Trigger : ContactState.Solid;
                 _found.Add(new Pair { Key = key, A = a.Collider, B = b.Collider, IsTrigger = isTrigger });
             }
         }
@@ -273,11 +283,11 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _found.Count; i++)
         {
             var p = _found[i];
-            if (_contactSet.TryGetValue(p.Key, out var wasTrigger))
+            if (_contactSet.TryGetValue(p.Key, out var was))
             {
                 // a contact keeps the kind it began with, so its end matches its begin
-                p.IsTrigger = wasTrigger;
-                _foundSet[p.Key] = wasTrigger;
+                p.IsTrigger = (was & ContactState.Trigger) != 0;
+                _foundSet[p.Key] = was;
             }
             else
             {
@@ -302,8 +312,9 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _contacts.Count; i++)
         {
             var p = _contacts[i];
-            if (p.IsNew && _contactSet.ContainsKey(p.Key))
+            if (p.IsNew && _contactSet.TryGetValue(p.Key, out var state))
             {
+                _contactSet[p.Key] = state | ContactState.Begun;
                 var begin = p.IsTrigger ? Call.TriggerBegin : Call.CollisionBegin;
                 Send(p.A, p.B, begin, p.Key);
                 Send(p.B, p.A, begin, p.Key);

@@ -28,12 +28,16 @@ public sealed class Enemy : Component, IDamageable
     public bool isTouchingPlayer;
 
     private Animator? _animator;
-    private readonly List<Collider2D> _colliders = new();
+    private SpriteRenderer? _renderer;
 
-    protected override void OnCreated() => _animator = GetComponent<Animator>();
-
-    protected override void OnFirstFrame()
+    /// <summary>
+    /// A germ is whole and knows its target from the moment it appears: the physics steps of
+    /// the next frame come before its first frame, and a bubble or the character may meet it there.
+    /// </summary>
+    protected override void OnCreated()
     {
+        _animator = GetComponent<Animator>();
+        _renderer = GetComponent<SpriteRenderer>();
         currentHitpoints = Hitpoints;
         playerTarget = FindPlayer()!.Transform;
     }
@@ -55,7 +59,13 @@ public sealed class Enemy : Component, IDamageable
     {
         var top = levelData.EnemyMovementSpeed;
         var speed = Random.Range(top - SpeedJitter, top);
-        Transform.Position = Mathx.MoveTowards(Transform.Position, playerTarget.Position, speed * Time.Delta);
+        var target = playerTarget.Position;
+        // the art faces left; a germ walking right is shown mirrored
+        if (_renderer is not null && target.X != Transform.Position.X)
+        {
+            _renderer.FlipX = target.X > Transform.Position.X;
+        }
+        Transform.Position = Mathx.MoveTowards(Transform.Position, target, speed * Time.Delta);
     }
 
     protected override void OnTriggerStay(Collider2D other)
@@ -147,11 +157,12 @@ public sealed class Enemy : Component, IDamageable
     /// </summary>
     private void LeaveContacts()
     {
-        _colliders.Clear();
-        Owner.GetComponents(_colliders);
-        foreach (var c in _colliders)
+        foreach (var c in Owner.Components)
         {
-            c.Enabled = false;
+            if (c is Collider2D shape)
+            {
+                shape.Enabled = false;
+            }
         }
     }
 

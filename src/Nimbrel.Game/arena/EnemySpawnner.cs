@@ -62,6 +62,23 @@ public sealed class EnemySpawnner : Component
 
     public void SetCategoryIndex(int index) => CategoryIndex = index;
 
+    /// <summary>Germs on the field that have not burst, for the state a run reports.</summary>
+    public int LiveGermCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var child in Owner.Children)
+            {
+                if (child.ActiveInHierarchy && !child.IsDestroyPending && child.GetComponent<Enemy>() is { isDead: false })
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
+
     public void ResetSpawner()
     {
         FetchLevelData();

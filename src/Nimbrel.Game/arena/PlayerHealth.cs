@@ -20,6 +20,9 @@ public sealed class PlayerHealth : Component, IDamageable
     public PlayerAnimator animationController = null!;
     public Image HitOverlayImage = null!;
 
+    /// <summary>The revive popup, offered the first fall of a run instead of losing at once; none loses at once.</summary>
+    public ReviveGame? revive;
+
     /// <summary>Raised after a hit the character survives, with the health left, truncated.</summary>
     public event Action<int>? onPlayerHit;
 
@@ -63,7 +66,10 @@ public sealed class PlayerHealth : Component, IDamageable
         if (currentHealth < NoHealth)
         {
             TurnOffDamageOverlayImage();
-            GameManager.Instance!.LevelLost();
+            if (revive is null || !revive.OfferRevive())
+            {
+                GameManager.Instance!.LevelLost();
+            }
             return;
         }
         onPlayerHit?.Invoke((int)currentHealth);

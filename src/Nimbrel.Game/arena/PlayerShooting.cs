@@ -106,6 +106,9 @@ public sealed class PlayerShooting : Component
         triggerHeld = MathF.Abs(aim.X) >= TriggerThreshold || MathF.Abs(aim.Y) >= TriggerThreshold;
     }
 
+    /// <summary>Bubbles out of the pool and flying, for the state a run reports.</summary>
+    public int BubblesInFlight => bubblePool?.CountActive ?? 0;
+
     /// <summary>Bound to the release of the aim stick.</summary>
     public void OnPointerUnClick() => triggerHeld = false;
 
@@ -147,6 +150,7 @@ public sealed class PlayerShooting : Component
             multiShotBubbles.Owner.SetActive(true);
         }
         multiShotBubbles.Play();
+        SoundsPlayer.instance?.PlayMultiBubbleSound();
     }
 
     private void FireSingle() => bubblePool.Take();

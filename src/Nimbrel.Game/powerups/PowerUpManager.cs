@@ -82,6 +82,26 @@ public sealed class PowerUpManager : Component
 
     protected override void OnFrame() => TickPowerUpTimer();
 
+    /// <summary>Pickups falling or resting on the field, for the state a run reports.</summary>
+    public int PickupsOnField
+    {
+        get
+        {
+            var n = 0;
+            foreach (var pickup in activePickups)
+            {
+                if (pickup.ActiveSelf && !pickup.IsDestroyed)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
+
+    /// <summary>The countdown as the panel shows it.</summary>
+    public string PowerUpText => powerUpTimer.Text;
+
     /// <summary>A germ's death may drop a pickup while the gate is open.</summary>
     public void RollPowerUpDrop()
     {

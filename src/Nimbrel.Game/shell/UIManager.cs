@@ -1,16 +1,59 @@
+using System.Collections;
 using Nimbrel.Engine;
 
 namespace Nimbrel.Game;
 
 /// <summary>
-/// The app flow: every open and close of the game's screens and popups goes through here.
-/// For now only the calls the game core makes exist, and they do nothing yet; the app flow fills
-/// them in with the splash, the menus and the popups.
+/// The app flow. It runs the start-up from the first frame to the main screen, decides where the
+/// play button leads on a first run, and performs every open and close of the game's named
+/// screens and popups through the view controller; gameplay code calls it, never the controller.
 /// </summary>
 public class UIManager : Component
 {
+    /// <summary>A full bar.</summary>
+    public const float FullFill = 1f;
+
+    /// <summary>The play field wakes once no more than this share of the splash wait is left.</summary>
+    public const float PlayFieldWakeShare = 0.7f;
+
+    /// <summary>Game time between the first frame and the splash wait.</summary>
+    public const float SplashStartDelay = 0.1f;
+
+    public const int NoAvatarChosen = SaveData.NoAvatarChosen;
+    public const int NoCharacterChosen = SaveData.NoCharacterChosen;
+
+    /// <summary>String-table key of the message shown when the stored record could not be read.</summary>
+    public const string SaveUnreadableMessageKey = "error.save_reset";
+
     /// <summary>The registered instance; the first one made keeps the job.</summary>
     public static UIManager? instance;
+
+    /// <summary>Root of the play field; active only in play and in the last part of the splash.</summary>
+    public SceneObject? CoreGameplayObject;
+
+    public float SplashScreenTime;
+
+    /// <summary>Carried in the scene data; nothing reads it.</summary>
+    public bool SilentSignInSuccess;
+
+    public Image? LoadingFillImage;
+
+    public SceneObject? splashScreen;
+
+    public ErrorPopup? errorPopup;
+
+    public SceneObject? categoryPage;
+
+    public SceneObject? HomePage;
+
+    public PageSlider? tutorialBook;
+
+    private bool _saveProblemTold;
+
+    public UIManager() => SplashScreenTime = 2f;
+
+    /// <summary>The splash wait has ended (or was skipped) and the main screen came up.</summary>
+    public bool IsPastSplash { get; private set; }
 
     protected override void OnCreated()
     {
@@ -22,6 +65,14 @@ public class UIManager : Component
         instance = this;
     }
 
+    protected override void OnFirstFrame()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            Invoke(OpenSplashScreen, SplashStartDelay);
+        }
+    }
+
     protected override void OnDestroyed()
     {
         if (ReferenceEquals(instance, this))
@@ -30,26 +81,185 @@ public class UIManager : Component
         }
     }
 
-    /// <summary>The level buttons make their level the current one.</summary>
-    public void OnLevelSelect(int levelNumber) => GameManager.Instance?.LevelLoader?.SelectLevel(levelNumber);
+    // ---- start-up ----------------------------------------------------------------------------
+
+    public void OpenSplashScreen()
+    {
+        if (GameManager.Instance!.isTestingBuild)
+        {
+            ShowMainScreen();
+            return;
+        }
+        StartRoutine(SplashWait());
+    }
+
+    private IEnumerator SplashWait()
+    {
+        var remaining = SplashScreenTime;
+        while (remaining > 0f)
+        {
+            remaining -= Time.Delta;
+            SetSplashFill(FullFill - remaining / SplashScreenTime);
+            // the play field's components are created and enabled while the logo still shows
+            if (remaining <= PlayFieldWakeShare * SplashScreenTime)
+            {
+                CoreGameplayObject?.SetActive(true);
+            }
+            yield return Wait.OneFrame;
+        }
+        SetSplashFill(FullFill);
+        ShowMainScreen();
+        splashScreen?.SetActive(false);
+    }
+
+    private void SetSplashFill(float fill)
+    {
+        if (LoadingFillImage is not null)
+        {
+            LoadingFillImage.FillAmount = fill;
+        }
+    }
+
+    // ---- menus -------------------------------------------------------------------------------
 
     public void ShowMainScreen()
     {
+        CoreGameplayObject?.SetActive(false);
+        Views.ShowScreen(ScreenName.MainScreen);
+        IsPastSplash = true;
+        if (!GameManager.SavedData.TutorialSeen)
+        {
+            OpenTutorialPopup();
+        }
+        TellOfUnreadableSave();
     }
 
-    public void OpenPausePopup()
+    /// <summary>
+    /// Once per run, over the first main screen: the stored record could not be read, so the
+    /// player learns that a new game began and that the old record was kept aside.
+    /// </summary>
+    private void TellOfUnreadableSave()
     {
+        if (_saveProblemTold || GameManager.Instance is not { SaveFileUnreadable: true })
+        {
+            return;
+        }
+        _saveProblemTold = true;
+        var strings = Scene.Devices.Localisation;
+        if (errorPopup is not null && strings.HasKey(Localisation.English.Code, SaveUnreadableMessageKey))
+        {
+            errorPopup.ErrorMessage = strings.Get(SaveUnreadableMessageKey);
+        }
+        ShowErrorPopup();
     }
 
-    public void ClosePausePopup()
+    /// <summary>The home screen's play button: a first run picks an avatar and a character first.</summary>
+    public void btn_PlayButton()
     {
+        var saved = GameManager.SavedData;
+        if (saved.PlayerSettings.PlayerAvatarIndex == NoAvatarChosen)
+        {
+            btn_OpenAvatarPopUP();
+        }
+        else if (saved.CharacterIndex == NoCharacterChosen)
+        {
+            OpenCharacterSelectScreen();
+        }
+        else
+        {
+            ShowCategoryPage();
+        }
     }
 
-    public void OpenResultPopup()
+    public void btn_OpenAvatarPopUP() => Views.ShowPopup(PopupName.AvatarSelectPopup);
+
+    public void btn_CloseAvatarPopup() => Views.HidePopup(PopupName.AvatarSelectPopup);
+
+    public void OpenCharacterSelectScreen() => Views.ShowPopup(PopupName.CharacterSelectPopup);
+
+    public void CloseCharacterSelectPopup() => Views.HidePopup(PopupName.CharacterSelectPopup);
+
+    public void ShowCategoryPage()
     {
+        categoryPage?.SetActive(true);
+        HomePage?.SetActive(true);
     }
+
+    /// <summary>The level buttons make their level the current one.</summary>
+    public void OnLevelSelect(int levelNumber) => GameManager.Instance?.LevelLoader?.SelectLevel(levelNumber);
+
+    public void ShowLoadingScreen() => Views.ShowPopup(PopupName.LevelLoadingPopup);
+
+    public void HideLoadingScreen() => Views.HidePopup(PopupName.LevelLoadingPopup);
+
+    /// <summary>The level bar is full: into play.</summary>
+    public void EnterGamePlay()
+    {
+        Views.ShowScreen(ScreenName.MainGamePlayScreen);
+        CoreGameplayObject?.SetActive(true);
+        GameManager.Instance!.StartLevel();
+    }
+
+    public void OpenSettingScreen() => Views.ShowPopup(PopupName.SettingPoupup);
+
+    public void CloseSettingPopup() => Views.HidePopup(PopupName.SettingPoupup);
+
+    public void OpenAreYouSurePopup() => Views.ShowPopup(PopupName.AreYouSurePopup);
+
+    public void CloseAreYouSurePopup() => Views.HidePopup(PopupName.AreYouSurePopup);
+
+    // ---- play --------------------------------------------------------------------------------
+
+    public void OpenPausePopup() => Views.ShowPopup(PopupName.PauseGamePopUp);
+
+    public void ClosePausePopup() => Views.HidePopup(PopupName.PauseGamePopUp);
+
+    public void OpenResultPopup() => Views.ShowPopup(PopupName.ResultPopUp);
+
+    public void CloseResultPopup() => Views.HidePopup(PopupName.ResultPopUp);
 
     public void OpenRevivePopup()
     {
+        Views.ShowPopup(PopupName.RevivePopUp);
+        Time.Scale = GameManager.StoppedTimeScale;
     }
+
+    /// <summary>Time runs again before the popup goes, so its hide transition is not what holds play.</summary>
+    public void CloseRevivePopup()
+    {
+        Time.Scale = GameManager.NormalTimeScale;
+        Views.HidePopup(PopupName.RevivePopUp);
+    }
+
+    // ---- tutorial, errors, toasts ------------------------------------------------------------
+
+    public void OpenTutorialPopup()
+    {
+        Views.ShowPopup(PopupName.TutorialPopup);
+        tutorialBook?.ResetBook();
+    }
+
+    public void btn_CloseTutorialPopup() => Views.HidePopup(PopupName.TutorialPopup);
+
+    public void ShowErrorPopup()
+    {
+        errorPopup?.ShowGeneralError();
+        Views.ShowPopup(PopupName.LoginErrorPopup);
+    }
+
+    public void btn_CloseErrorPopup() => Views.HidePopup(PopupName.LoginErrorPopup);
+
+    /// <summary>A short message that goes away by itself after <paramref name="seconds"/> of real time.</summary>
+    public void ShowToast(string message, float seconds)
+    {
+        if (Views.toast is null)
+        {
+            Log.Write($"no toast popup in the scene: \"{message}\"");
+            return;
+        }
+        Views.ShowToast(message, seconds);
+    }
+
+    private static NewViewController Views =>
+        NewViewController.Instance ?? throw new InvalidOperationException("the scene has no view controller");
 }

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Nimbrel.Engine;
+
+namespace Nimbrel.Game;
+
+/// <summary>
+/// The first-run tutorial book: pages side by side on one strip, moved a page width at a time
+/// by the previous and next buttons, a row of dots marking the page, and a play button on the
+/// last page that records the tutorial as seen.
+/// </summary>
+public class PageSlider : Component
+{
+    public const int FirstPage = 1;
+
+    /// <summary>How far apart the pages lie on the strip.</summary>
+    public const float PageWidth = 1670f;
+
+    public const float NoMove = 0f;
+
+    public RectTransform? Target;
+
+    public List<Image> Dots = new();
+
+    public Sprite? DotActive;
+
+    public Sprite? DotInactive;
+
+    public Button? Previous;
+
+    public Button? Next;
+
+    public Button? PlayGame;
+
+    public int TotalPages;
+
+    public int CurrentPageNumber;
+
+    /// <summary>Carried for the designers; pages jump rather than slide.</summary>
+    public float SlideSpeed;
+
+    /// <summary>Carried for the designers; the strip's layout is theirs.</summary>
+    public GridLayoutGroup? GridLayoutComponent;
+
+    public PageSlider() => SlideSpeed = 5f;
+
+    protected override void OnFirstFrame()
+    {
+        CurrentPageNumber = FirstPage;
+        if (Previous is not null)
+        {
+            Previous.Clicked += PreviousPage;
+        }
+        if (Next is not null)
+        {
+            Next.Clicked += NextPage;
+        }
+        if (PlayGame is not null)
+        {
+            PlayGame.Clicked += FinishTutorial;
+        }
+    }
+
+    public void ResetBook()
+    {
+        CurrentPageNumber = FirstPage;
+        UpdateButtons();
+        UpdateDots();
+    }
+
+    public void NextPage()
+    {
+        CurrentPageNumber++;
+        UpdateButtons();
+        MoveStrip(-PageWidth);
+        UpdateDots();
+    }
+
+    public void PreviousPage()
+    {
+        CurrentPageNumber--;
+        UpdateButtons();
+        MoveStrip(PageWidth);
+        UpdateDots();
+    }
+
+    public void FinishTutorial()
+    {
+        GameManager.SavedData.TutorialSeen = true;
+        GameManager.Instance!.SaveGame();
+    }
+
+    /// <summary>
+    /// Previous shows from the second page on, next until the last page, play on the last. A book
+    /// of one page is its own last page, so it offers play and no way back below page one.
+    /// </summary>
+    public void UpdateButtons()
+    {
+        var onLast = CurrentPageNumber == TotalPages;
+        Previous?.Owner.SetActive(CurrentPageNumber != FirstPage);
+        Next?.Owner.SetActive(!onLast);
+        PlayGame?.Owner.SetActive(onLast);
+    }
+
+    public void UpdateDots()
+    {
+        foreach (var dot in Dots)
+        {
+            dot.Sprite = DotInactive;
+        }
+        var current = CurrentPageNumber - FirstPage;
+        if (current >= 0 && current < Dots.Count)
+        {
+            Dots[current].Sprite = DotActive;
+        }
+    }
+
+    private void MoveStrip(float dx)
+    {
+        if (Target is not null && dx != NoMove)
+        {
+            Target.AnchoredPosition += new Vector2(dx, 0f);
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Nimbrel.Engine;
+
+namespace Nimbrel.Game;
+
+/// <summary>
+/// The toast: a short message near the bottom that does not dim or block the screen. Its text
+/// sits on the content's first grandchild, where the view controller writes messages.
+/// </summary>
+public static class ToastPopupBuilder
+{
+    public sealed record Parts(Popup Popup, TextLabel Message);
+
+    public static Parts Build(UiKit kit)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
+        var root = kit.CanvasRoot("ToastPopup", PopupOrder.Toast);
+        var popup = root.AddComponent<Popup>();
+        var overlay = kit.Stretch("ToastOverlay", root);
+        overlay.AddComponent<Image>().Color = Color.Clear;
+        overlay.GetComponent<Image>()!.RaycastTarget = false;
+        var content = kit.Stretch("ToastContent", root);
+        var group = content.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var band = kit.Picture("ToastBand", content, "panel_hud", UiKit.Bottom, new Vector2(0f, 170f), new Vector2(1100f, 110f));
+        var message = kit.Label("ToastText", band.Owner, UiKit.Center, new Vector2(0f, 2f), new Vector2(1040f, 96f), 38f);
+        var animator = root.AddComponent<UIAnimator>();
+        animator.animationTime = UiKit.TransitionSeconds;
+        var fadeIn = root.AddComponent<UIFade>();
+        fadeIn.initialAlpha = 0f;
+        fadeIn.targetAlpha = 1f;
+        fadeIn.animationCurve = kit.Look.EaseOut;
+        var fadeOut = root.AddComponent<UIFade>();
+        fadeOut.uIAnimationType = UIAnimationType.Hide;
+        fadeOut.initialAlpha = 1f;
+        fadeOut.targetAlpha = 0f;
+        fadeOut.animationCurve = kit.Look.EaseOut;
+        return new Parts(popup, message);
+    }
+}
