@@ -22,7 +22,7 @@ public sealed class ArtAtlas
     private readonly Dictionary<string, AtlasRect> rects;
 
     private ArtAtlas(byte[] pixels, int width, int height, Dictionary<string, AtlasRect> rects,
-        IReadOnlyList<SpriteSpec> sprites, double milliseconds, bool fromCache = false)
+        IReadOnlyList<SpriteEntry> sprites, double milliseconds, bool fromCache = false)
     {
         FromCacheFile = fromCache;
         Pixels = pixels;
@@ -40,7 +40,7 @@ public sealed class ArtAtlas
     public int Height { get; }
 
     /// <summary>The manifest entries, in manifest order.</summary>
-    public IReadOnlyList<SpriteSpec> Sprites { get; }
+    public IReadOnlyList<SpriteEntry> Sprites { get; }
 
     public IReadOnlyCollection<string> Names => rects.Keys;
 
@@ -51,7 +51,7 @@ public sealed class ArtAtlas
     public bool FromCacheFile { get; }
 
     internal static ArtAtlas FromCache(byte[] pixels, int width, int height, Dictionary<string, AtlasRect> rects,
-        IReadOnlyList<SpriteSpec> sprites, double milliseconds) =>
+        IReadOnlyList<SpriteEntry> sprites, double milliseconds) =>
         new(pixels, width, height, rects, sprites, milliseconds, fromCache: true);
 
     public bool TryGetRect(string name, out AtlasRect rect) => rects.TryGetValue(name, out rect);
@@ -59,7 +59,7 @@ public sealed class ArtAtlas
     /// <summary>Paints the game's manifest.</summary>
     public static ArtAtlas Paint() => Paint(SpriteManifest.Sprites);
 
-    public static ArtAtlas Paint(IReadOnlyList<SpriteSpec> sprites)
+    public static ArtAtlas Paint(IReadOnlyList<SpriteEntry> sprites)
     {
         var clock = Stopwatch.StartNew();
         var items = new (string Name, int W, int H)[sprites.Count];
@@ -91,13 +91,13 @@ public sealed class ArtAtlas
     }
 
     /// <summary>Paints one sprite on its own, as non-premultiplied RGBA rows.</summary>
-    public static byte[] PaintSprite(SpriteSpec sprite)
+    public static byte[] PaintSprite(SpriteEntry sprite)
     {
         using var scenes = new SceneCache();
         return PaintSprite(sprite, scenes);
     }
 
-    private static byte[] PaintSprite(SpriteSpec sprite, SceneCache scenes)
+    private static byte[] PaintSprite(SpriteEntry sprite, SceneCache scenes)
     {
         var info = new SKImageInfo(sprite.Width, sprite.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
