@@ -83,6 +83,22 @@ public sealed class SceneIntegrityTests
                 }
             }
         }
+        // texts the game's code looks up by key
+        var fromCode = new List<string> { UIManager.SaveUnreadableMessageKey, ResultHolder.ShareToastKey };
+        foreach (var p in f.Handles.PowerUps.powerUpsSO.powerUps)
+        {
+            fromCode.Add(p.description);
+        }
+        foreach (var key in fromCode)
+        {
+            foreach (var code in new[] { "en", "hi" })
+            {
+                if (!loc.HasKey(code, key))
+                {
+                    missing.Add($"code: \"{key}\" in {code}");
+                }
+            }
+        }
         Assert.Empty(missing);
     }
 

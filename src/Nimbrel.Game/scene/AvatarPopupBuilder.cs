@@ -9,12 +9,12 @@ public static class AvatarPopupBuilder
 {
     public const int AvatarCount = 6;
 
-    public sealed record Parts(Popup Popup, SceneObject Grid, Button[] Tiles, Button Save, Button Home);
+    public sealed record Parts(AvatarChangePopUp Popup, SceneObject Grid, Button[] Tiles, Button Save, Button Home, AvatarManager Avatars, UserAccount Account);
 
-    public static Parts Build(UiKit kit)
+    public static Parts Build(UiKit kit, RawImage accountPicture)
     {
         ArgumentNullException.ThrowIfNull(kit);
-        var popup = kit.Popup<Popup>("AvatarPopup", PopupOrder.Avatar, new Vector2(1100f, 900f), out var panel);
+        var popup = kit.Popup<AvatarChangePopUp>("AvatarPopup", PopupOrder.Avatar, new Vector2(1100f, 900f), out var panel);
         kit.PanelTitle("AvatarTitle", panel, "avatar.title");
 
         var grid = kit.Element("AvatarGrid", panel, UiKit.Center, new Vector2(0f, 40f), new Vector2(800f, 520f));
@@ -38,6 +38,17 @@ public static class AvatarPopupBuilder
 
         var save = kit.Button("AvatarSaveButton", panel, "btn_wide_green", UiKit.Bottom, new Vector2(90f, 110f), new Vector2(400f, 130f), "avatar.save");
         var home = kit.RoundButton("AvatarHomeButton", panel, "btn_round_home", UiKit.Bottom, new Vector2(-230f, 110f));
-        return new Parts(popup, grid, tiles, save, home);
+        // the account display sits with the avatar manager, which tells it what to show
+        var account = popup.Owner.AddComponent<UserAccount>();
+        account.UserAvatarHolder = accountPicture;
+        var avatars = popup.Owner.AddComponent<AvatarManager>();
+        avatars.AvatarsSO = AvatarDataSO.Load(kit.Scene.Sprites);
+        avatars.avatarHolder = grid;
+        for (var i = 0; i < AvatarCount; i++)
+        {
+            var index = i;
+            tiles[i].Clicked += () => avatars.btn_SetSelectedToPlayer(index);
+        }
+        return new Parts(popup, grid, tiles, save, home, avatars, account);
     }
 }

@@ -15,7 +15,7 @@ public static class GamePlayScreenBuilder
     public const float StickSize = 300f;
 
     public sealed record Parts(
-        Screen Screen,
+        GamePlayScreen Screen,
         Image HitOverlay,
         Image HealthBar,
         TextLabel Timer,
@@ -28,12 +28,13 @@ public static class GamePlayScreenBuilder
         Image PowerUpIcon,
         TextLabel PowerUpTimer,
         SceneObject DescriptionPanel,
-        TextLabel Description);
+        TextLabel Description,
+        UICanvasControllerInput Controls);
 
     public static Parts Build(UiKit kit)
     {
         ArgumentNullException.ThrowIfNull(kit);
-        var screen = kit.Screen<Screen>("MainGamePlayScreen", SortingOrder, out var content);
+        var screen = kit.Screen<GamePlayScreen>("MainGamePlayScreen", SortingOrder, out var content);
 
         // under everything else, so the red flash never hides the controls
         var overlay = kit.Stretch("HitOverlay", content).AddComponent<Image>();
@@ -76,8 +77,8 @@ public static class GamePlayScreenBuilder
 
         // the first-pickup explanation
         var description = kit.Picture("PowerUpDescriptionPanel", content, "panel_medium", UiKit.Center, new Vector2(0f, 170f), new Vector2(1000f, 220f));
-        var descriptionText = kit.Text("PowerUpDescription", description.Owner, "powerup_health_description", UiKit.Center, Vector2.Zero,
-            new Vector2(920f, 180f), 40f, TextRole.Body);
+        // the power-up manager writes this text in the language in force
+        var descriptionText = kit.Label("PowerUpDescription", description.Owner, UiKit.Center, Vector2.Zero, new Vector2(920f, 180f), 40f, TextRole.Body);
         AddPop(kit, description.Owner, 0.4f);
         description.Owner.SetActive(false);
 
@@ -86,7 +87,9 @@ public static class GamePlayScreenBuilder
         kit.Text("MoveHint", content, "play.move_hint", UiKit.BottomLeft, new Vector2(250f, 60f), new Vector2(420f, 50f), 30f, TextRole.Hud);
         kit.Text("AimHint", content, "play.aim_hint", UiKit.BottomRight, new Vector2(-250f, 60f), new Vector2(420f, 50f), 30f, TextRole.Hud);
 
-        return new Parts(screen, overlay, health, timer, kills, level, pause, move, aim, powerUp.Owner, icon, countdown, description.Owner, descriptionText);
+        description.Owner.AddComponent<DisableObject>();
+        var controls = screen.Owner.AddComponent<UICanvasControllerInput>();
+        return new Parts(screen, overlay, health, timer, kills, level, pause, move, aim, powerUp.Owner, icon, countdown, description.Owner, descriptionText, controls);
     }
 
     /// <summary>A one-off pop from small to full size that the power-up manager plays itself.</summary>

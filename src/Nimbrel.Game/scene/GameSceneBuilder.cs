@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Numerics;
 using Nimbrel.Engine;
 
 namespace Nimbrel.Game;
@@ -21,7 +21,6 @@ public static class GameSceneBuilder
         StringTables.Load(scene.Devices.Localisation);
         var kit = new UiKit(scene, new SceneLook());
         var categories = CategoryDataSO.Load(scene.Sprites);
-        var roots = new List<SceneObject>();
 
         // ---- the long-lived managers
         var gameObj = scene.CreateObject("GameManager", null, active: false);
@@ -29,41 +28,31 @@ public static class GameSceneBuilder
         game.isTestingBuild = options.TestingBuild;
         game.allowShake = true;
         game.MyShake = new ShakeProfile { Duration = 0.18f, Strength = 0.12f, Frequency = 28f };
-        roots.Add(gameObj);
 
         var loaderObj = scene.CreateObject("LevelLoader", null, active: false);
         var loader = loaderObj.AddComponent<LevelLoader>();
         loader.AllLevels = LevelDataSO.LoadAll();
         loader.categoryData = categories;
         game.LevelLoader = loader;
-        roots.Add(loaderObj);
 
         var uiObj = scene.CreateObject("UIManager", null, active: false);
         var ui = uiObj.AddComponent<UIManager>();
-        roots.Add(uiObj);
 
         var viewObj = scene.CreateObject("ViewController", null, active: false);
         var views = viewObj.AddComponent<NewViewController>();
+        // the splash is a registered screen shown first; leaving it is the first screen change
         views.initScreen = ScreenName.SplashScreen;
-        roots.Add(viewObj);
 
-        // ---- the play field
-        var field = PlayFieldBuilder.Build(kit);
-        game.cameraShake = field.Shake;
-        loader.GameplayBackground = field.BackgroundPicture;
-        loader.germSpawner = field.Spawner.AddComponent<EnemySpawnner>();
+        var sounds = Sounds(scene);
 
-        // ---- screens
+        // ---- screens and the play field under them
         var splash = SplashScreenBuilder.Build(kit);
         var main = MainScreenBuilder.Build(kit, categories);
         var play = GamePlayScreenBuilder.Build(kit);
+        var field = PlayFieldBuilder.Build(kit, play);
         Register(views, splash.Screen, ScreenName.SplashScreen);
         Register(views, main.Screen, ScreenName.MainScreen);
         Register(views, play.Screen, ScreenName.MainGamePlayScreen);
-
-        game.germKillCounter = play.KillCounter;
-        game.levelLock = main.LevelLocks;
-        loader.LevelNumberTemp = play.LevelNumber;
 
         // ---- popups
         var settings = SettingsPopupBuilder.Build(kit);
@@ -71,8 +60,8 @@ public static class GameSceneBuilder
         var result = ResultPopupBuilder.Build(kit);
         var revive = RevivePopupBuilder.Build(kit);
         var error = ErrorPopupBuilder.Build(kit);
-        var avatar = AvatarPopupBuilder.Build(kit);
-        var character = CharacterPopupBuilder.Build(kit);
+        var avatar = AvatarPopupBuilder.Build(kit, main.AccountPicture);
+        var character = CharacterPopupBuilder.Build(kit, field.Characters, play.Controls);
         var loading = LoadingPopupBuilder.Build(kit);
         var tutorial = TutorialPopupBuilder.Build(kit);
         var exit = ExitPopupBuilder.Build(kit);
@@ -89,9 +78,79 @@ public static class GameSceneBuilder
         Register(views, exit.Popup, PopupName.AreYouSurePopup);
         views.toast = toast.Popup;
 
+        // ---- references between the parts
+        game.cameraShake = field.Shake;
+        game.levelLock = main.LevelLocks;
+        game.germKillCounter = play.KillCounter;
         game.GermKillCountOnResult = result.Kills;
+        loader.GameplayBackground = field.BackgroundPicture;
+        loader.LevelNumberTemp = play.LevelNumber;
+        loader.germSpawner = field.Spawner;
 
-        // ---- buttons
+        ui.CoreGameplayObject = field.Root;
+        ui.LoadingFillImage = splash.FillBar;
+        ui.splashScreen = splash.Screen.Owner;
+        ui.errorPopup = error.Popup;
+        ui.categoryPage = main.CategoryPage;
+        ui.HomePage = main.HomePage;
+        ui.tutorialBook = tutorial.Book;
+
+        settings.Settings.SFXToggleInPauseMenu = pause.Sound;
+        settings.Settings.VibrateToggleInPauseMenu = pause.Vibration;
+        settings.Settings.SFXSource = sounds.SFXSource;
+        settings.Settings.MusicSource = sounds.MusicSource;
+        settings.Languages.loadingScreenManager = loading.Loader;
+
+        WireButtons(ui, game, loader, main, play, settings, pause, avatar, character, loading, tutorial, error);
+
+        // ---- switch on: managers first, then the camera, the screens and the popups; the play
+        // field stays off until the app flow wakes it
+        SceneObject[] roots =
+        [
+            gameObj, settings.Popup.Owner, loaderObj, uiObj, viewObj, sounds.Owner, field.Camera.Owner,
+            splash.Screen.Owner, main.Screen.Owner, play.Screen.Owner,
+            pause.Popup.Owner, result.Popup.Owner, revive.Popup.Owner, error.Popup.Owner, avatar.Popup.Owner,
+            character.Popup.Owner, loading.Popup.Owner, tutorial.Popup.Owner, exit.Popup.Owner, toast.Popup.Owner,
+        ];
+        foreach (var root in roots)
+        {
+            root.SetActive(true);
+        }
+
+        return new GameSceneHandles
+        {
+            Camera = field.Camera,
+            GameManager = game,
+            UIManager = ui,
+            ViewController = views,
+            LevelLoader = loader,
+            PowerUps = field.PowerUps,
+            Result = result.Holder,
+            CharacterSelection = character.Selection,
+            PlayField = field.Root,
+            Characters = field.Characters,
+            GermSpawner = field.Spawner.Owner,
+            Bubbles = field.Bubbles,
+            KillCounter = play.KillCounter,
+            TimerText = play.Timer,
+            PowerUpTimer = play.PowerUpTimer,
+            MoveStick = play.MoveStick,
+            AimStick = play.AimStick,
+            Roots = [.. roots, field.Root],
+        };
+    }
+
+    private static void WireButtons(UIManager ui, GameManager game, LevelLoader loader, MainScreenBuilder.Parts main,
+        GamePlayScreenBuilder.Parts play, SettingsPopupBuilder.Parts settings,
+        PausePopupBuilder.Parts pause, AvatarPopupBuilder.Parts avatar, CharacterPopupBuilder.Parts character,
+        LoadingPopupBuilder.Parts loading, TutorialPopupBuilder.Parts tutorial, ErrorPopupBuilder.Parts error)
+    {
+        // home
+        main.Play.Clicked += ui.btn_PlayButton;
+        main.Settings.Clicked += ui.OpenSettingScreen;
+        main.Exit.Clicked += ui.OpenAreYouSurePopup;
+
+        // a category dresses the field and fills the level page; a level starts loading
         for (var i = 0; i < main.CategoryButtons.Length; i++)
         {
             var index = i;
@@ -104,51 +163,103 @@ public static class GameSceneBuilder
         for (var i = 0; i < main.LevelButtons.Length; i++)
         {
             var number = i + 1;
-            main.LevelButtons[i].Clicked += () => ui.OnLevelSelect(number);
+            main.LevelButtons[i].Clicked += () =>
+            {
+                ui.OnLevelSelect(number);
+                ui.ShowLoadingScreen();
+                loading.Loader.ShowLoader();
+            };
         }
+
+        // play
         play.Pause.Clicked += game.btn_PauseGame;
+        var controls = play.Controls;
+        play.MoveStick.ValueChanged += v =>
+        {
+            if (controls.playController is not null)
+            {
+                controls.VirtualMoveInput(v);
+            }
+        };
+        var aim = play.AimStick;
+        aim.ValueChanged += v =>
+        {
+            var shooter = controls.playerShooter;
+            if (shooter is null)
+            {
+                return;
+            }
+            controls.VirtualLookInput(v);
+            // the first shot of a new aim leaves from the wand tip where the arm now points
+            shooter.GetComponent<ArmRig>()?.Follow();
+            // let go (by thumb, or keys released): the trigger is let go with it
+            if (v == Vector2.Zero && !aim.IsHeld)
+            {
+                shooter.OnPointerUnClick();
+            }
+        };
+
+        // pause
         pause.Resume.Clicked += game.btn_ResumeGame;
         pause.Restart.Clicked += game.btn_RestartGame;
         pause.Quit.Clicked += game.btn_QuitGame;
+        pause.Sound.ValueChanged += settings.Settings.onSoundToggleChange;
+        pause.Vibration.ValueChanged += settings.Settings.onVirationToggleChange;
 
-        // ---- switch on: managers first, then the field's camera, the screens and the popups
-        roots.Add(field.Camera.Owner);
-        roots.Add(splash.Screen.Owner);
-        roots.Add(main.Screen.Owner);
-        roots.Add(play.Screen.Owner);
-        foreach (var p in new Popup[]
-                 {
-                     settings.Popup, pause.Popup, result.Popup, revive.Popup, error.Popup, avatar.Popup,
-                     character.Popup, loading.Popup, tutorial.Popup, exit.Popup, toast.Popup,
-                 })
+        // settings: the avatar and character popups opened from here return without leading on
+        settings.Close.Clicked += ui.CloseSettingPopup;
+        settings.Avatar.Clicked += () =>
         {
-            roots.Add(p.Owner);
-        }
-        foreach (var root in roots)
-        {
-            root.SetActive(true);
-        }
-        // the play field stays off until the app flow switches it on; it is listed last
-        roots.Add(field.Root);
-
-        return new GameSceneHandles
-        {
-            Camera = field.Camera,
-            GameManager = game,
-            UIManager = ui,
-            ViewController = views,
-            LevelLoader = loader,
-            PlayField = field.Root,
-            Characters = field.Characters,
-            GermSpawner = field.Spawner,
-            Bubbles = field.Bullets,
-            KillCounter = play.KillCounter,
-            TimerText = play.Timer,
-            PowerUpTimer = play.PowerUpTimer,
-            MoveStick = play.MoveStick,
-            AimStick = play.AimStick,
-            Roots = roots,
+            avatar.Avatars.btn_OpenBySetting();
+            ui.btn_OpenAvatarPopUP();
         };
+        settings.Character.Clicked += () =>
+        {
+            character.Selection.btn_OpenBySetting();
+            ui.OpenCharacterSelectScreen();
+        };
+
+        // avatar: saving leads on to the character popup on a first run
+        avatar.Save.Clicked += () =>
+        {
+            ui.btn_CloseAvatarPopup();
+            avatar.Avatars.btn_OnSaveButtonClicked();
+        };
+        avatar.Home.Clicked += () =>
+        {
+            avatar.Avatars.btn_onHomeButtonClicked();
+            ui.btn_CloseAvatarPopup();
+        };
+
+        // tutorial: the book turns its own pages; play and close put it away
+        tutorial.Play.Clicked += ui.btn_CloseTutorialPopup;
+        tutorial.Close.Clicked += ui.btn_CloseTutorialPopup;
+
+        error.Close.Clicked += ui.btn_CloseErrorPopup;
+    }
+
+    /// <summary>The sound player outside the play field, so the music plays in the menus too.</summary>
+    private static SoundsPlayer Sounds(Scene scene)
+    {
+        var obj = scene.CreateObject("SoundsPlayer", null, active: false);
+        var player = obj.AddComponent<SoundsPlayer>();
+        var sfx = scene.CreateObject("SFXSource", obj).AddComponent<AudioSource>();
+        var music = scene.CreateObject("MusicSource", obj).AddComponent<AudioSource>();
+        music.Clip = new AudioClip("music_loop");
+        music.Loop = true;
+        music.Volume = SoundsPlayer.MenuMusicVolume;
+        player.SFXSource = sfx;
+        player.MusicSource = music;
+        player.germDeath = [new AudioClip("germ_death_0"), new AudioClip("germ_death_1"), new AudioClip("germ_death_2")];
+        player.bubbleShoot = new AudioClip("bubble_shot");
+        player.MultibubbleShoot = new AudioClip("multi_bubble");
+        player.VictorySound = new AudioClip("victory");
+        player.PickUpSound = new AudioClip("pickup");
+        player.PickUpDiedSound = new AudioClip("pickup_time_up");
+        player.PowerUpSpawn = new AudioClip("powerup_drop");
+        player.LostSound = new AudioClip("loss");
+        player.playerhitSounds = [new AudioClip("player_hit_0"), new AudioClip("player_hit_1")];
+        return player;
     }
 
     private static void Register(NewViewController views, Screen screen, ScreenName name) =>
@@ -156,6 +267,4 @@ public static class GameSceneBuilder
 
     private static void Register(NewViewController views, Popup popup, PopupName name) =>
         views.popups.Add(new NewViewController.PopupView { popup = popup, popupName = name });
-
-    internal static string Digits(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

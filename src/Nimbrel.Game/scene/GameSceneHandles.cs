@@ -15,6 +15,12 @@ public sealed class GameSceneHandles
 
     public required LevelLoader LevelLoader { get; init; }
 
+    public required PowerUpManager PowerUps { get; init; }
+
+    public required ResultHolder Result { get; init; }
+
+    public required CharacterSelection CharacterSelection { get; init; }
+
     /// <summary>The play field's root: active only during play (and the end of the splash).</summary>
     public required SceneObject PlayField { get; init; }
 

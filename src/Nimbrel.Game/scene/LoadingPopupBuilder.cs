@@ -6,12 +6,15 @@ namespace Nimbrel.Game;
 /// <summary>The loading popup: a spinning bubble and the bar the loading screen manager fills.</summary>
 public static class LoadingPopupBuilder
 {
-    public sealed record Parts(Popup Popup, Image Bar);
+    /// <summary>Seconds the level bar takes to fill: long enough to read, short enough not to bore.</summary>
+    public const float LevelLoadingSeconds = 1.5f;
+
+    public sealed record Parts(LoaderScreen Popup, Image Bar, LoadingScreenManager Loader);
 
     public static Parts Build(UiKit kit)
     {
         ArgumentNullException.ThrowIfNull(kit);
-        var popup = kit.Popup<Popup>("LoadingPopup", PopupOrder.Loading, new Vector2(900f, 480f), out var panel, "panel_medium");
+        var popup = kit.Popup<LoaderScreen>("LoadingPopup", PopupOrder.Loading, new Vector2(900f, 480f), out var panel, "panel_medium");
         kit.Text("LoadingTitle", panel, "loading.title", UiKit.Top, new Vector2(0f, -90f), new Vector2(760f, 90f), 54f, TextRole.Title);
         var spinner = kit.NativePicture("LoadingSpinner", panel, "spinner", UiKit.Center, new Vector2(0f, 10f));
         var spin = spinner.Owner.AddComponent<Rotate>();
@@ -27,6 +30,9 @@ public static class LoadingPopupBuilder
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillOrigin = FillOrigin.Left;
         bar.FillAmount = 0f;
-        return new Parts(popup, bar);
+        var loader = popup.Owner.AddComponent<LoadingScreenManager>();
+        loader.totalTime = LevelLoadingSeconds;
+        loader.loadingbar = bar;
+        return new Parts(popup, bar, loader);
     }
 }

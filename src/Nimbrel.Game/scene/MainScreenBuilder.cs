@@ -22,7 +22,7 @@ public static class MainScreenBuilder
     ];
 
     public sealed record Parts(
-        Screen Screen,
+        HomeScreen Screen,
         SceneObject HomePage,
         SceneObject CategoryPage,
         SceneObject LevelPage,
@@ -42,7 +42,7 @@ public static class MainScreenBuilder
     {
         ArgumentNullException.ThrowIfNull(kit);
         ArgumentNullException.ThrowIfNull(categories);
-        var screen = kit.Screen<Screen>("MainScreen", SortingOrder, out var content);
+        var screen = kit.Screen<HomeScreen>("MainScreen", SortingOrder, out var content);
         var root = screen.Owner;
 
         var home = BuildHome(kit, content, out var play, out var settings, out var exit, out var account);

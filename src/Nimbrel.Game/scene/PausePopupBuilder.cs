@@ -6,12 +6,12 @@ namespace Nimbrel.Game;
 /// <summary>The pause popup: resume, restart, quit, and the same sound and vibration switches as the settings.</summary>
 public static class PausePopupBuilder
 {
-    public sealed record Parts(Popup Popup, Button Resume, Button Restart, Button Quit, Toggle Sound, Toggle Vibration);
+    public sealed record Parts(PauseGamePopUp Popup, Button Resume, Button Restart, Button Quit, Toggle Sound, Toggle Vibration);
 
     public static Parts Build(UiKit kit)
     {
         ArgumentNullException.ThrowIfNull(kit);
-        var popup = kit.Popup<Popup>("PausePopup", PopupOrder.Pause, new Vector2(760f, 820f), out var panel, "panel_medium");
+        var popup = kit.Popup<PauseGamePopUp>("PausePopup", PopupOrder.Pause, new Vector2(760f, 820f), out var panel, "panel_medium");
         kit.PanelTitle("PauseTitle", panel, "pause.title", 560f);
         var resume = kit.Button("ResumeButton", panel, "btn_wide_green", UiKit.Center, new Vector2(0f, 170f), new Vector2(460f, 130f), "pause.resume");
         var restart = kit.Button("RestartButton", panel, "btn_wide_orange", UiKit.Center, new Vector2(0f, 25f), new Vector2(460f, 130f), "pause.restart");

@@ -5,11 +5,11 @@ using Nimbrel.Engine;
 namespace Nimbrel.Game;
 
 /// <summary>
-/// The play field in the world: the camera, the category's background and the ground line, the
-/// two characters, the germ spawner with one group of spawn points per category, the parent of
-/// the bubbles and the level timer. World units: the camera shows 10 units of height, so about
-/// ±8.9 × ±5 around the centre; the floor of every background meets the wall 1.4 units above
-/// the bottom edge.
+/// The play field in the world: the camera with its shake, the category's background and the
+/// ground line, the boy and the girl, the germ spawner with one group of spawn points per
+/// category, the power-up manager with its pickup templates, the bubbles and the level timer.
+/// World units: the camera shows 10 units of height, about ±8.9 × ±5 around the centre; every
+/// background's floor meets its wall 1.4 units above the bottom edge.
 /// </summary>
 public static class PlayFieldBuilder
 {
@@ -17,22 +17,26 @@ public static class PlayFieldBuilder
     public const float GroundY = -4.2f;
     public const float CharacterY = -2.95f;
     public const int GroundTiles = 8;
+    public const float TotalHealth = 100f;
+
+    /// <summary>Every level runs against the same clock.</summary>
+    public const float LevelSeconds = 90f;
 
     public sealed record Parts(
         Camera Camera,
         CameraShake Shake,
         SceneObject Root,
         Image BackgroundPicture,
-        SpriteRenderer Background,
         SceneObject[] Characters,
-        SceneObject Spawner,
-        List<SceneObject> SpawnGroups,
-        SceneObject Bullets,
-        SceneObject LevelTimer);
+        EnemySpawnner Spawner,
+        SceneObject Bubbles,
+        GameTimer Timer,
+        PowerUpManager PowerUps);
 
-    public static Parts Build(UiKit kit)
+    public static Parts Build(UiKit kit, GamePlayScreenBuilder.Parts hud)
     {
         ArgumentNullException.ThrowIfNull(kit);
+        ArgumentNullException.ThrowIfNull(hud);
         var scene = kit.Scene;
 
         var cameraObj = scene.CreateObject("Main Camera", null, active: false);
@@ -44,94 +48,184 @@ public static class PlayFieldBuilder
 
         // the field's root is what the app flow switches on for play and off for the menus
         var root = scene.CreateObject("CoreGameplay", null, active: false);
+        // templates wait here, switched off; copies are made elsewhere
+        var templates = scene.CreateObject("Templates", root, active: false);
 
-        var backgroundObj = scene.CreateObject("Background", root);
-        var background = backgroundObj.AddComponent<SpriteRenderer>();
+        var picture = Background(kit, root);
+        Ground(kit, root);
+
+        var bubbles = scene.CreateObject("Bubbles", root);
+        var bubble = BubbleTemplate.Build(scene, templates);
+        var powerUps = PowerUps(kit, root, templates, hud);
+        var boy = Character(kit, root, "Boy", "boy", hud, bubbles, bubble);
+        var girl = Character(kit, root, "Girl", "girl", hud, bubbles, bubble);
+
+        var spawnerObj = scene.CreateObject("GermSpawner", root);
+        var spawner = spawnerObj.AddComponent<EnemySpawnner>();
+        spawner.enemyList = GermTemplates.Build(scene, GermKind.LoadAll(), templates);
+        spawner.spawnPointsParent = SpawnGroups(kit, root);
+        // germs come in at the category's own spawn points
+        spawner.isRandom = false;
+
+        var timer = scene.CreateObject("LevelTimer", root).AddComponent<GameTimer>();
+        timer.timerText = hud.Timer;
+        timer.Totaltime = LevelSeconds;
+
+        return new Parts(camera, shake, root, picture, [boy, girl], spawner, bubbles, timer, powerUps);
+    }
+
+    private static Image Background(UiKit kit, SceneObject root)
+    {
+        var scene = kit.Scene;
+        var obj = scene.CreateObject("Background", root);
+        var background = obj.AddComponent<SpriteRenderer>();
         background.Sprite = kit.Sprite("bg_individual");
         background.SortingOrder = -100;
+        // the level loader writes this picture; it sits under no canvas and is not drawn itself
         var picture = scene.CreateUiObject("GameplayBackground", root).AddComponent<Image>();
         picture.Sprite = background.Sprite;
-        var follower = backgroundObj.AddComponent<BackgroundFollower>();
+        picture.RaycastTarget = false;
+        var follower = obj.AddComponent<BackgroundFollower>();
         follower.Source = picture;
         follower.Target = background;
+        return picture;
+    }
 
-        var ground = scene.CreateObject("Ground", root);
+    private static void Ground(UiKit kit, SceneObject root)
+    {
+        var ground = kit.Scene.CreateObject("Ground", root);
         var tile = kit.Sprite("ground");
-        var tileWidth = tile.WorldSize.X;
-        var left = -(GroundTiles - 1) * tileWidth * 0.5f;
+        var width = tile.WorldSize.X;
+        var left = -(GroundTiles - 1) * width * 0.5f;
         for (var i = 0; i < GroundTiles; i++)
         {
-            var piece = scene.CreateObject("GroundTile" + i.ToString(CultureInfo.InvariantCulture), ground);
-            piece.Transform.LocalPosition = new Vector3(left + i * tileWidth, GroundY, 0f);
+            var piece = kit.Scene.CreateObject("GroundTile" + i.ToString(CultureInfo.InvariantCulture), ground);
+            piece.Transform.LocalPosition = new Vector3(left + i * width, GroundY, 0f);
             var r = piece.AddComponent<SpriteRenderer>();
             r.Sprite = tile;
             r.SortingOrder = -50;
         }
+    }
 
-        var boy = Character(kit, root, "Boy", "boy");
-        var girl = Character(kit, root, "Girl", "girl");
+    private static PowerUpManager PowerUps(UiKit kit, SceneObject root, SceneObject templates, GamePlayScreenBuilder.Parts hud)
+    {
+        var scene = kit.Scene;
+        var data = PowerUpData.Load(scene.Sprites);
+        var wipe = WipeEffectTemplate.Build(scene, templates);
+        var loop = wipe.AddComponent<AudioSource>();
+        loop.Clip = new AudioClip("wipe_loop");
+        loop.Loop = true;
+        loop.PlayOnEnable = true;
+        wipe.AddComponent<WipePowerupSound>().Source = loop;
 
-        var spawner = scene.CreateObject("GermSpawner", root);
-        var groups = SpawnGroups(kit, root);
-
-        var bullets = scene.CreateObject("Bubbles", root);
-        var timer = scene.CreateObject("LevelTimer", root);
-
-        return new Parts(camera, shake, root, picture, background, [boy, girl], spawner, groups, bullets, timer);
+        var manager = scene.CreateObject("PowerUpManager", root).AddComponent<PowerUpManager>();
+        manager.powerUpsSO = data.PowerUps;
+        manager.percentOfChance = data.percentOfChance;
+        manager.PICKUPs = PickupTemplates.Build(scene, data, wipe, templates);
+        manager.powerUpMainUI = hud.PowerUpPanel;
+        manager.powerUpTimer = hud.PowerUpTimer;
+        manager.powerUpImage = hud.PowerUpIcon;
+        manager.powerupDescObject = hud.DescriptionPanel;
+        manager.powerupDescription = hud.Description;
+        return manager;
     }
 
     /// <summary>
-    /// A character as the rest of the game expects it: the body (with the face on top) as first
-    /// child, the shooting arm as second child (its elbow and muzzle below it), the hit box, and
-    /// the multi-shot spray. Sprites face left unflipped; the movement mirrors the root.
+    /// A character as the rest of the game expects it: health, movement and animation flags on
+    /// the root (tagged "Player"); the body with its face and shield glow as first child; the
+    /// shooting arm as second child, with its elbow, picture and wand tip; the hit box. Sprites
+    /// face left unflipped, and the movement mirrors the root to face right.
     /// </summary>
-    private static SceneObject Character(UiKit kit, SceneObject root, string name, string art)
+    private static SceneObject Character(UiKit kit, SceneObject root, string name, string art,
+        GamePlayScreenBuilder.Parts hud, SceneObject bubbles, Bullet bubble)
     {
         var scene = kit.Scene;
         var character = scene.CreateObject(name, root, active: false);
-        character.Tag = "Player";
-        character.Transform.LocalPosition = new Vector3(7f, CharacterY, 0f);
+        character.Tag = Enemy.PlayerTag;
+        character.Transform.LocalPosition = new Vector3(PlayController.StartX, CharacterY, 0f);
 
+        // body, its walk and its faces
         var body = scene.CreateObject(name + "Body", character);
         var bodyRenderer = body.AddComponent<SpriteRenderer>();
         bodyRenderer.Sprite = kit.Sprite(art + "_idle");
         bodyRenderer.SortingOrder = 10;
-        var face = scene.CreateObject(name + "Face", body);
-        var faceRenderer = face.AddComponent<SpriteRenderer>();
-        faceRenderer.Sprite = kit.Sprite("face_" + art + "_normal");
-        faceRenderer.SortingOrder = 11;
-        var shield = scene.CreateObject(name + "Shield", body, active: false);
-        var shieldRenderer = shield.AddComponent<SpriteRenderer>();
-        shieldRenderer.Sprite = kit.Sprite("shield_glow");
-        shieldRenderer.SortingOrder = 13;
+        var animator = body.AddComponent<Animator>();
+        animator.AddState(new AnimationClip("idle", 0f, loop: true, frameRate: 1f, art + "_idle"));
+        animator.AddState(new AnimationClip("walk", 0f, loop: true, frameRate: 10f,
+            art + "_body_walk_0", art + "_body_walk_1", art + "_body_walk_2", art + "_body_walk_3"));
+        animator.AddTransition("idle", "walk", AnimatorCondition.Bool(PlayerAnimator.WalkingParameter, true));
+        animator.AddTransition("walk", "idle", AnimatorCondition.Bool(PlayerAnimator.WalkingParameter, false));
+        var face = scene.CreateObject(name + "Face", body).AddComponent<SpriteRenderer>();
+        face.Sprite = kit.Sprite("face_" + art + "_normal");
+        face.SortingOrder = 11;
+        var glow = scene.CreateObject(name + "Shield", body, active: false);
+        var glowRenderer = glow.AddComponent<SpriteRenderer>();
+        glowRenderer.Sprite = kit.Sprite("shield_glow");
+        glowRenderer.SortingOrder = 13;
+        var shield = body.AddComponent<ShieldGlow>();
+        shield.Source = animator;
+        shield.Glow = glow;
 
-        // the arm turns about the shoulder; its picture points up from there
+        // the arm turns about the shoulder
         var arm = scene.CreateObject(name + "Arm", character);
         arm.Transform.LocalPosition = new Vector3(-0.179f, -0.107f, 0f);
         var elbow = scene.CreateObject(name + "Elbow", arm);
         var armPicture = scene.CreateObject(name + "ArmPicture", arm);
         var armSprite = kit.Sprite(art + "_arm");
-        armPicture.Transform.LocalPosition = new Vector3(0f, armSprite.WorldSize.Y * 0.5f, 0f);
         var armRenderer = armPicture.AddComponent<SpriteRenderer>();
         armRenderer.Sprite = armSprite;
         armRenderer.SortingOrder = 12;
         var muzzle = scene.CreateObject(name + "Muzzle", arm);
-        muzzle.Transform.LocalPosition = new Vector3(0f, 0.866f, 0f);
-        var spray = scene.CreateObject(name + "MultiShot", muzzle, active: false);
-        _ = elbow;
-        _ = spray;
+        var rig = arm.AddComponent<ArmRig>();
+        rig.Picture = armPicture.Transform;
+        rig.PictureDistance = armSprite.WorldSize.Y * 0.5f;
+        rig.Muzzle = muzzle.Transform;
+        rig.MuzzleDistance = 0.866f;
+        armPicture.Transform.LocalPosition = new Vector3(0f, rig.PictureDistance, 0f);
+        muzzle.Transform.LocalPosition = new Vector3(0f, rig.MuzzleDistance, 0f);
+        var spray = MultiShotSpray.Build(scene, muzzle);
+        spray.Owner.AddComponent<DisableObject>();
 
+        var shooter = arm.AddComponent<PlayerShooting>();
+        shooter.BulletParent = bubbles.Transform;
+        shooter.bulletTemplate = bubble;
+        shooter.shootingPos = muzzle.Transform;
+        shooter.elbow = elbow.Transform;
+        shooter.multiShotBubbles = spray;
+
+        // what germs touch: a trigger on a child, whose parent holds the health
         var hitBox = scene.CreateObject(name + "HitBox", character);
-        hitBox.Tag = "Player";
+        hitBox.Tag = Enemy.PlayerTag;
         var collider = hitBox.AddComponent<CircleCollider2D>();
-        collider.Radius = 0.6f;
+        // germs stop at their level's attack distance and bite only while they touch
+        collider.Radius = CharacterHitBox.Radius;
         collider.IsTrigger = true;
+        hitBox.AddComponent<Rigidbody2D>().Kind = BodyKind.Kinematic;
+
+        var flags = character.AddComponent<PlayerAnimator>();
+        flags.animator = animator;
+        var health = character.AddComponent<PlayerHealth>();
+        health.TotalHealth = TotalHealth;
+        health.HealthBar = hud.HealthBar;
+        health.HitOverlayImage = hud.HitOverlay;
+        health.animationController = flags;
+        var mover = character.AddComponent<PlayController>();
+        mover.PlayerShootingScript = shooter;
+        var expression = character.AddComponent<PlayerExpression>();
+        expression.faceRenderer = face;
+        expression.health = health;
+        expression.normalFace = kit.Sprite("face_" + art + "_normal");
+        expression.cryFace = kit.Sprite("face_" + art + "_cry");
+        expression.happyFace = kit.Sprite("face_" + art + "_happy");
+        expression.shockedFace = kit.Sprite("face_" + art + "_shocked");
+        expression.angryFace = kit.Sprite("face_" + art + "_angry");
+        expression.sadFace = kit.Sprite("face_" + art + "_sad");
         return character;
     }
 
     /// <summary>
     /// One group of spawn points per category, as markers in interface space (1920×1080, y up):
-    /// just outside the view where germs walk in. The first child of each group is never used.
+    /// just outside the view, where germs walk in. The first child of each group is never used.
     /// </summary>
     private static List<SceneObject> SpawnGroups(UiKit kit, SceneObject root)
     {
@@ -151,7 +245,6 @@ public static class PlayFieldBuilder
         {
             var group = scene.CreateUiObject("SpawnGroup" + g.ToString(CultureInfo.InvariantCulture), holder);
             group.Rect!.FillParent();
-            // the unused first marker
             Marker(kit, group, "SpawnPointUnused", new Vector2(960f, 540f));
             for (var i = 0; i < layouts[g].Length; i++)
             {

@@ -9,13 +9,13 @@ namespace Nimbrel.Game;
 /// </summary>
 public static class ResultPopupBuilder
 {
-    public sealed record Parts(Popup Popup, SceneObject Panel, SceneObject Won, SceneObject Lost, TextLabel Kills,
-        SceneObject Row, Button Restart, Button Menu, Image MenuPicture, Button Next, Button Share);
+    public sealed record Parts(ResultGamePopUp Popup, SceneObject Panel, SceneObject Won, SceneObject Lost, TextLabel Kills,
+        SceneObject Row, Button Restart, Button Menu, Image MenuPicture, Button Next, Button Share, ResultHolder Holder);
 
     public static Parts Build(UiKit kit)
     {
         ArgumentNullException.ThrowIfNull(kit);
-        var popup = kit.Popup<Popup>("ResultPopup", PopupOrder.Result, new Vector2(1000f, 900f), out var panel);
+        var popup = kit.Popup<ResultGamePopUp>("ResultPopup", PopupOrder.Result, new Vector2(1000f, 900f), out var panel);
 
         var won = kit.NativePicture("LevelWonImage", panel, "result_won", UiKit.Center, new Vector2(0f, 150f)).Owner;
         WithHeading(kit, won, "ResultWonTitle", "result.won");
@@ -35,7 +35,24 @@ public static class ResultPopupBuilder
         var menu = kit.RoundButton("ResultMenuButton", row, "menu_small", UiKit.Center, Vector2.Zero);
         var next = kit.RoundButton("ResultNextButton", row, "btn_round_next", UiKit.Center, Vector2.Zero);
         var share = kit.RoundButton("ResultShareButton", row, "btn_round_share", UiKit.Center, Vector2.Zero);
-        return new Parts(popup, panel, won, lost, kills, row, restart, menu, menu.Owner.GetComponent<Image>()!, next, share);
+        var menuPicture = menu.Owner.GetComponent<Image>()!;
+        // the panel lives on the popup, which stays active while hidden: it hears the level's end
+        // before the popup opens
+        var holder = popup.Owner.AddComponent<ResultHolder>();
+        holder.ResultButtons = row;
+        holder.LevelWonImage = won;
+        holder.LevelLostImage = lost;
+        holder.animator = panel.AddComponent<Animator>();
+        holder.menuImageHolder = menuPicture;
+        holder.menuSmall = kit.Sprite("menu_small");
+        holder.menuLarge = kit.Sprite("menu_large_en");
+        holder.menuLargeHindi = kit.Sprite("menu_large_hi");
+        holder.shareSettings = ShareSettings.Default;
+        restart.Clicked += holder.btn_restartGame;
+        menu.Clicked += holder.btn_Hamburger;
+        next.Clicked += holder.btn_NextLevel;
+        share.Clicked += holder.btn_share;
+        return new Parts(popup, panel, won, lost, kills, row, restart, menu, menuPicture, next, share, holder);
     }
 
     private static void WithHeading(UiKit kit, SceneObject picture, string name, string key)

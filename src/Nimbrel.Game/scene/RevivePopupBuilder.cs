@@ -6,12 +6,12 @@ namespace Nimbrel.Game;
 /// <summary>The revive popup: the category's banner, a countdown, and the choice to carry on or give up.</summary>
 public static class RevivePopupBuilder
 {
-    public sealed record Parts(Popup Popup, Image Banner, TextLabel Countdown, Button Resume, Button Skip);
+    public sealed record Parts(RevivePopUp Popup, Image Banner, TextLabel Countdown, Button Resume, Button Skip, ReviveGame Revive);
 
     public static Parts Build(UiKit kit)
     {
         ArgumentNullException.ThrowIfNull(kit);
-        var popup = kit.Popup<Popup>("RevivePopup", PopupOrder.Revive, new Vector2(900f, 860f), out var panel);
+        var popup = kit.Popup<RevivePopUp>("RevivePopup", PopupOrder.Revive, new Vector2(900f, 860f), out var panel);
         var banner = kit.NativePicture("ReviveBanner", panel, "revive_banner_individual", UiKit.Top, new Vector2(0f, -170f));
         kit.Text("ReviveQuestion", panel, "revive.question", UiKit.Center, new Vector2(0f, 60f), new Vector2(800f, 90f), 50f, TextRole.Body);
         var ring = kit.Picture("ReviveCountdownRing", panel, "select_ring", UiKit.Center, new Vector2(0f, -70f), new Vector2(150f, 150f));
@@ -19,6 +19,12 @@ public static class RevivePopupBuilder
         countdown.Text = "5";
         var resume = kit.Button("ReviveResumeButton", panel, "btn_wide_green", UiKit.Center, new Vector2(-200f, -260f), new Vector2(360f, 130f), "revive.resume");
         var skip = kit.Button("ReviveSkipButton", panel, "btn_wide_grey", UiKit.Center, new Vector2(200f, -260f), new Vector2(360f, 130f), "revive.skip");
-        return new Parts(popup, banner, countdown, resume, skip);
+        var revive = popup.Owner.AddComponent<ReviveGame>();
+        revive.reviveBannerImageHolder = banner;
+        revive.timerText = countdown;
+        revive.resumeButton = resume;
+        resume.Clicked += revive.btn_ResumeRevive;
+        skip.Clicked += revive.btn_SkipRevive;
+        return new Parts(popup, banner, countdown, resume, skip, revive);
     }
 }

@@ -6,13 +6,13 @@ namespace Nimbrel.Game;
 /// <summary>Settings: sound and vibration switches, the language list, and the ways to change avatar and character.</summary>
 public static class SettingsPopupBuilder
 {
-    public sealed record Parts(Popup Popup, Toggle Sound, Toggle Vibration, Dropdown Language, TextLabel LanguageCaption,
-        Button Avatar, Button Character, Button Close);
+    public sealed record Parts(SettingScreen Popup, Toggle Sound, Toggle Vibration, Dropdown Language, TextLabel LanguageCaption,
+        Button Avatar, Button Character, Button Close, GameSettings Settings, HandleLanguage Languages);
 
     public static Parts Build(UiKit kit)
     {
         ArgumentNullException.ThrowIfNull(kit);
-        var popup = kit.Popup<Popup>("SettingsPopup", PopupOrder.Settings, new Vector2(1100f, 860f), out var panel);
+        var popup = kit.Popup<SettingScreen>("SettingsPopup", PopupOrder.Settings, new Vector2(1100f, 860f), out var panel);
         kit.PanelTitle("SettingsTitle", panel, "settings.title");
         var close = kit.RoundButton("SettingsCloseButton", panel, "btn_round_close", UiKit.TopRight, new Vector2(-30f, -30f), 0.9f);
 
@@ -34,7 +34,25 @@ public static class SettingsPopupBuilder
 
         var avatar = kit.Button("SettingsAvatarButton", panel, "btn_wide_blue", UiKit.Center, new Vector2(-245f, -220f), new Vector2(440f, 130f), "settings.avatar", 40f);
         var character = kit.Button("SettingsCharacterButton", panel, "btn_wide_blue", UiKit.Center, new Vector2(245f, -220f), new Vector2(440f, 130f), "settings.character", 40f);
-        return new Parts(popup, soundToggle, vibrationToggle, dropdown, caption, avatar, character, close);
+        var fonts = dropdownImage.Owner.AddComponent<DropdownFontChanger>();
+        fonts.targetText = caption;
+        fonts.englishText = kit.Look.EnglishFont;
+        fonts.hindiText = kit.Look.HindiFont;
+        fonts.englishMaterial = kit.Look.BodyEnglish;
+        fonts.hindiMaterial = kit.Look.BodyHindi;
+
+        // the settings and the language live on the popup, which stays active while hidden
+        var settings = popup.Owner.AddComponent<GameSettings>();
+        settings.SFXToggle = soundToggle;
+        settings.VibrateToggle = vibrationToggle;
+        var languages = popup.Owner.AddComponent<HandleLanguage>();
+        languages.dropdown = dropdown;
+        // the localisation's own names, in the drop-down's order
+        languages.languages = [Localisation.English.Name, Localisation.Hindi.Name];
+        soundToggle.ValueChanged += settings.onSoundToggleChange;
+        vibrationToggle.ValueChanged += settings.onVirationToggleChange;
+        dropdown.ValueChanged += languages.OnValueChanged;
+        return new Parts(popup, soundToggle, vibrationToggle, dropdown, caption, avatar, character, close, settings, languages);
     }
 
     private static SceneObject Row(UiKit kit, SceneObject panel, string name, string key, float y)

@@ -8,12 +8,12 @@ public static class SplashScreenBuilder
 {
     public const int SortingOrder = 5;
 
-    public sealed record Parts(Screen Screen, Image FillBar);
+    public sealed record Parts(SplashScreen Screen, Image FillBar);
 
     public static Parts Build(UiKit kit)
     {
         ArgumentNullException.ThrowIfNull(kit);
-        var screen = kit.Screen<Screen>("SplashScreen", SortingOrder, out var content);
+        var screen = kit.Screen<SplashScreen>("SplashScreen", SortingOrder, out var content);
         kit.Picture("SplashBackground", content, "bg_menu", UiKit.Center, Vector2.Zero, new Vector2(1920f, 1080f), catchesPointer: true);
         var logo = kit.NativePicture("SplashLogo", content, "logo", UiKit.Center, new Vector2(0f, 120f));
         var pop = logo.Owner.AddComponent<Scale>();

@@ -21,12 +21,12 @@ public static class TutorialPopupBuilder
     // where the hand points on each page's picture, and which way it bobs
     private static readonly Vector2[] HandSpots = [new(-150f, -40f), new(170f, -60f), new(40f, 10f), new(-60f, 30f)];
 
-    public sealed record Parts(Popup Popup, RectTransform Strip, Image[] Dots, Button Previous, Button Next, Button Play, Button Close);
+    public sealed record Parts(InitialTutorialPopup Popup, RectTransform Strip, Image[] Dots, Button Previous, Button Next, Button Play, Button Close, PageSlider Book);
 
     public static Parts Build(UiKit kit)
     {
         ArgumentNullException.ThrowIfNull(kit);
-        var popup = kit.Popup<Popup>("TutorialPopup", PopupOrder.Tutorial, new Vector2(1500f, 920f), out var panel);
+        var popup = kit.Popup<InitialTutorialPopup>("TutorialPopup", PopupOrder.Tutorial, new Vector2(1500f, 920f), out var panel);
         kit.PanelTitle("TutorialTitle", panel, "tutorial.title");
         var close = kit.RoundButton("TutorialCloseButton", panel, "btn_round_close", UiKit.TopRight, new Vector2(-30f, -30f), 0.9f);
 
@@ -49,7 +49,16 @@ public static class TutorialPopupBuilder
         var previous = kit.RoundButton("TutorialPreviousButton", panel, "btn_round_left", UiKit.Left, new Vector2(90f, 20f));
         var next = kit.RoundButton("TutorialNextButton", panel, "btn_round_right", UiKit.Right, new Vector2(-90f, 20f));
         var play = kit.Button("TutorialPlayButton", panel, "btn_wide_green", UiKit.Bottom, new Vector2(0f, 150f), new Vector2(420f, 120f), "tutorial.play");
-        return new Parts(popup, strip.Rect!, dots, previous, next, play, close);
+        var book = popup.Owner.AddComponent<PageSlider>();
+        book.Target = strip.Rect;
+        book.Dots.AddRange(dots);
+        book.DotActive = kit.Sprite("dot_on");
+        book.DotInactive = kit.Sprite("dot_off");
+        book.Previous = previous;
+        book.Next = next;
+        book.PlayGame = play;
+        book.TotalPages = PageCount;
+        return new Parts(popup, strip.Rect!, dots, previous, next, play, close, book);
     }
 
     private static void Page(UiKit kit, SceneObject strip, int index)

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Nimbrel.Engine;
+
+namespace Nimbrel.Game;
+
+/// <summary>
+/// Keeps the arm's picture and its wand tip along the arm's up axis, the way the arm is drawn
+/// and the way its bubbles fly. Points below a mirrored character would otherwise land on the
+/// mirrored side of the shoulder whenever the character faces right.
+/// </summary>
+public sealed class ArmRig : Component
+{
+    /// <summary>From the shoulder to the middle of the arm's picture, in world units.</summary>
+    public float PictureDistance;
+
+    /// <summary>From the shoulder to the wand tip, where bubbles leave.</summary>
+    public float MuzzleDistance;
+
+    public Transform? Picture;
+
+    public Transform? Muzzle;
+
+    protected override void OnEnabled() => Follow();
+
+    protected override void OnLateFrame() => Follow();
+
+    /// <summary>Puts the picture and the tip where the arm points now; the aim calls this too, so the first shot leaves from the right place.</summary>
+    public void Follow()
+    {
+        var shoulder = Transform.Position;
+        var up = Transform.Up;
+        if (Picture is not null)
+        {
+            Picture.Position = shoulder + new Vector3(up * PictureDistance, 0f);
+        }
+        if (Muzzle is not null)
+        {
+            Muzzle.Position = shoulder + new Vector3(up * MuzzleDistance, 0f);
+        }
+    }
+}
