@@ -51,6 +51,20 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void A_held_move_reaches_a_stick_that_comes_back_after_being_hidden()
+    {
+        var stick = _game.MoveStick!;
+        _host.Move(1f, 0f);
+        _host.RunFrame();
+        stick.Owner.SetActive(false);        // e.g. a popup replaces the play screen
+        _host.RunFrame();
+        Assert.Equal(Vector2.Zero, stick.Value);
+        stick.Owner.SetActive(true);
+        _host.RunFrame();
+        Assert.Equal(new Vector2(1f, 0f), stick.Value);
+    }
+
+    [Fact]
     public void Aim_deflects_the_aim_stick_within_the_unit_circle_and_release_lets_go()
     {
         var stick = _game.AimStick!;

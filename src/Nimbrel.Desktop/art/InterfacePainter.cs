@@ -13,7 +13,7 @@ internal static class InterfacePainter
     private static readonly SKColor Cream = Hex(0xFFF8E7);
     private static readonly SKColor Teal = Hex(0x2BB5A0);
 
-    public static bool TryPaint(SKCanvas c, SpriteSpec s)
+    public static bool TryPaint(SKCanvas c, SpriteEntry s)
     {
         float w = s.Width, h = s.Height;
         var rng = new ArtRandom(s.Name);
@@ -160,28 +160,33 @@ internal static class InterfacePainter
         {
             using var t = Capsule(SKRect.Create(6, 10, 148, 60));
             Shape(c, t, track, 4f, Ink, 0.15f);
-            var kx = on ? 120f : 40f;
-            Circle(c, kx, 40, 26, Hex(0xFFFFFF), 4f, Ink);
+            // The knob sits in the rounded end of the track, clear of its rim.
+            var kx = on ? 124f : 36f;
+            Circle(c, kx, 40, 22, Hex(0xFFFFFF), 3.5f, Ink);
         }
-        if (on) Line(c, 36, 40, 62, 40, Alpha(SKColors.White, 0.9f), 6f);
-        else Circle(c, 118, 40, 10, Alpha(SKColors.White, 0f), 5f, Alpha(SKColors.White, 0.9f), ball: false);
+        if (on) Line(c, 56, 28, 56, 52, Alpha(SKColors.White, 0.95f), 6f);
+        else Circle(c, 110, 40, 10, Alpha(SKColors.White, 0f), 5f, Alpha(SKColors.White, 0.9f), ball: false);
     }
 
+    /// <summary>
+    /// A bar's back or its fill, both on the same canvas size so the game lays one over the other;
+    /// the fill sits inside the back's rim so the rim stays visible when the bar is full.
+    /// </summary>
     private static void Bar(SKCanvas c, float w, float h, SKColor col, bool back)
     {
-        var r = SKRect.Create(3, 3, w - 6, h - 6);
-        using var path = Capsule(r);
         if (back)
         {
+            using var path = Capsule(SKRect.Create(3, 3, w - 6, h - 6));
             FillPath(c, path, Alpha(col, col.Red > 200 ? 0.55f : 0.85f));
             StrokePath(c, path, Ink, 4f);
             return;
         }
-        // Fills reach the end so a partly filled bar looks cut cleanly, not pinched.
-        FillShader(c, path, Vertical(r.Top, r.Bottom, Lighten(col, 0.3f), Darken(col, 0.15f)));
-        using var shine = Capsule(SKRect.Create(r.Left + 10, r.Top + 4, r.Width - 20, r.Height * 0.3f));
-        FillPath(c, shine, Alpha(SKColors.White, 0.45f));
-        StrokePath(c, path, Darken(col, 0.45f), 2.5f);
+        var r = SKRect.Create(8, 8, w - 16, h - 16);
+        using var fill = Capsule(r);
+        FillShader(c, fill, Vertical(r.Top, r.Bottom, Lighten(col, 0.3f), Darken(col, 0.15f)));
+        using var shine = Capsule(SKRect.Create(r.Left + r.Height * 0.4f, r.Top + r.Height * 0.14f, r.Width - r.Height * 0.8f, r.Height * 0.3f));
+        FillPath(c, shine, Alpha(SKColors.White, 0.5f));
+        StrokePath(c, fill, Darken(col, 0.4f), 2f);
     }
 
     private static void Won(SKCanvas c, ArtRandom rng)
@@ -375,11 +380,12 @@ internal static class InterfacePainter
         c.Restore();
     }
 
+    /// <summary>A ring of bubbles that shrink behind the leader; meant to be turned clockwise.</summary>
     private static void Spinner(SKCanvas c)
     {
         for (var i = 0; i < 10; i++)
         {
-            var a = (-90 + i * 36) * MathF.PI / 180f;
+            var a = (-90 - i * 36) * MathF.PI / 180f;
             var t = i / 10f;
             var x = 64 + MathF.Cos(a) * 44;
             var y = 64 + MathF.Sin(a) * 44;

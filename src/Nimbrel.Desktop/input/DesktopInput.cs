@@ -277,6 +277,13 @@ public sealed class DesktopInput
 
     private void FeedMoveStick()
     {
+        if (_moveStick is not { IsActiveAndEnabled: true })
+        {
+            // A hidden stick forgets its input (it lets go when switched off); whatever is held
+            // when it comes back is sent again then.
+            _sentMove = Vector2.Zero;
+            return;
+        }
         Vector2 move;
         if (_scriptMove is { } scripted)
         {
@@ -287,7 +294,7 @@ public sealed class DesktopInput
             float keys = (Down(KeyboardKey.D) || Down(KeyboardKey.Right) ? 1f : 0f) - (Down(KeyboardKey.A) || Down(KeyboardKey.Left) ? 1f : 0f);
             move = keys != 0f ? new Vector2(keys, 0f) : new Vector2(PadAxis(GamepadAxis.LeftX), 0f);
         }
-        if (_moveStick is not null && move != _sentMove)
+        if (move != _sentMove)
         {
             _sentMove = move;
             _moveStick.SetExternalInput(move);
@@ -296,6 +303,11 @@ public sealed class DesktopInput
 
     private void FeedAimStick()
     {
+        if (_aimStick is not { IsActiveAndEnabled: true })
+        {
+            _sentAim = Vector2.Zero;
+            return;
+        }
         Vector2 aim;
         if (_scriptAim is { } scripted)
         {
@@ -314,7 +326,7 @@ public sealed class DesktopInput
                 aim = new Vector2(PadAxis(GamepadAxis.RightX), -PadAxis(GamepadAxis.RightY));
             }
         }
-        if (_aimStick is not null && aim != _sentAim)
+        if (aim != _sentAim)
         {
             _sentAim = aim;
             _aimStick.SetExternalInput(aim);
@@ -424,7 +436,7 @@ public sealed class DesktopInput
     {
         var v = new Vector2(x, y);
         _scriptMove = v == Vector2.Zero ? null : v;
-        if (_scriptMove is null && _moveStick is not null)
+        if (_scriptMove is null && _moveStick is { IsActiveAndEnabled: true })
         {
             _sentMove = Vector2.Zero;
             _moveStick.SetExternalInput(Vector2.Zero);
@@ -436,7 +448,7 @@ public sealed class DesktopInput
     public void ScriptReleaseAim()
     {
         _scriptAim = null;
-        if (_aimStick is not null)
+        if (_aimStick is { IsActiveAndEnabled: true })
         {
             _sentAim = Vector2.Zero;
             _aimStick.SetExternalInput(Vector2.Zero);

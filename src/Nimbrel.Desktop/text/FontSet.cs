@@ -17,7 +17,6 @@ public sealed class FontSet : IDisposable
 
     private readonly DebugLog _log;
     private bool _toldNoDevanagari;
-    private bool _ownsFaces = true;
 
     public SKTypeface Latin { get; }
     public SKTypeface LatinBold { get; }
@@ -59,7 +58,7 @@ public sealed class FontSet : IDisposable
 
     /// <summary>A set of chosen faces, as on a machine that has exactly these (tests use it to go without Devanagari).</summary>
     internal static FontSet FromFaces(DebugLog log, SKTypeface latin, SKTypeface latinBold, SKTypeface? devanagari) =>
-        new(log, latin, latinBold, devanagari, devanagari) { _ownsFaces = false };
+        new(log, latin, latinBold, devanagari, devanagari);
 
     /// <summary>The face for a run of text of the given script.</summary>
     public SKTypeface Face(bool devanagari, bool bold)
@@ -90,7 +89,6 @@ public sealed class FontSet : IDisposable
             {
                 return face;
             }
-            face?.Dispose();
         }
         // Whatever the system considers its default sans face.
         return manager.MatchFamily(null, style) ?? SKTypeface.Default;
@@ -103,7 +101,6 @@ public sealed class FontSet : IDisposable
         {
             return face;
         }
-        face?.Dispose();
         // Any installed font that has the letter ka will do.
         face = manager.MatchCharacter(null, style, ["hi"], 'क');
         return face is not null && face.ContainsGlyph('क') ? face : null;
@@ -118,19 +115,12 @@ public sealed class FontSet : IDisposable
         return e;
     }
 
+    /// <summary>
+    /// Typefaces are left alone: Skia hands every caller the same wrapper for the same system font
+    /// (the art painters hold these faces too), so disposing ours would pull the font out from
+    /// under them. The system keeps them for the life of the process anyway.
+    /// </summary>
     public void Dispose()
     {
-        if (!_ownsFaces)
-        {
-            return;
-        }
-        _ownsFaces = false;
-        Latin.Dispose();
-        LatinBold.Dispose();
-        Devanagari?.Dispose();
-        if (!ReferenceEquals(DevanagariBold, Devanagari))
-        {
-            DevanagariBold?.Dispose();
-        }
     }
 }

@@ -18,7 +18,6 @@ public static class PlayFieldBuilder
     public const float CharacterY = -2.95f;
     public const int GroundTiles = 8;
     public const float TotalHealth = 100f;
-    public const float HitBoxRadius = 1f;
 
     /// <summary>Every level runs against the same clock.</summary>
     public const float LevelSeconds = 90f;
@@ -198,8 +197,8 @@ public static class PlayFieldBuilder
         var hitBox = scene.CreateObject(name + "HitBox", character);
         hitBox.Tag = Enemy.PlayerTag;
         var collider = hitBox.AddComponent<CircleCollider2D>();
-        // as wide as the body, so germs touch it from the distance they stop at
-        collider.Radius = HitBoxRadius;
+        // germs stop at their level's attack distance and bite only while they touch
+        collider.Radius = CharacterHitBox.Radius;
         collider.IsTrigger = true;
         hitBox.AddComponent<Rigidbody2D>().Kind = BodyKind.Kinematic;
 
