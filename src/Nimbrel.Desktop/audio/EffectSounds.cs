@@ -27,11 +27,12 @@ internal static class EffectSounds
             Attack = 0.001, Decay = 0.055, Level = 1f, Table = Timbres.Round,
         });
 
-        // The squish: band-passed noise closing down, wobbling like something wet.
+        // The squish: noise through a resonant low-pass closing down, which squelches like a
+        // wet vowel, wobbling like something soft.
         canvas.Add(new NoiseLayer
         {
-            Start = 0.01, Duration = 0.32 + (0.03 * variant), Level = 1.5f, Attack = 0.004, Decay = 0.08 + (0.02 * variant),
-            Mode = FilterMode.BandPass, CutoffFromHz = 2600 / size, CutoffToHz = 320, Q = 2.2,
+            Start = 0.01, Duration = 0.32 + (0.03 * variant), Level = 0.9f, Attack = 0.004, Decay = 0.08 + (0.02 * variant),
+            Mode = FilterMode.LowPass, CutoffFromHz = 3200 / size, CutoffToHz = 260, Q = 4.5,
             WobbleHz = 26 + (9 * variant), WobbleDepth = 0.75, Seed = 101u + (uint)variant,
         });
 
