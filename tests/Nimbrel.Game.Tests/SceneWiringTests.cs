@@ -68,6 +68,7 @@ public sealed class SceneWiringTests
         Assert.NotNull(health.HealthBar);
         Assert.NotNull(health.HitOverlayImage);
         Assert.Same(character.GetComponent<PlayerAnimator>(), health.animationController);
+        Assert.Same(f.Scene.FindFirst<ReviveGame>(includeInactive: true), health.revive);
         Assert.NotNull(character.GetComponent<PlayerAnimator>()!.animator);
         // the shooting arm is the second child, as the character selection expects
         var shooter = character.Child(1).GetComponent<PlayerShooting>()!;
