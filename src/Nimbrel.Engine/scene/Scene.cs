@@ -404,17 +404,27 @@ public sealed partial class Scene
         }
         foreach (var c in obj.ComponentList.ToArray())
         {
+            // routines stop before the disabled callback, so one the component starts on coming
+            // back (a disabled callback may switch the object on again) keeps running
+            Routines.StopAll(c);
             if (c.IsEffectivelyEnabled)
             {
                 SetEffective(c, false);
             }
-            Routines.StopAll(c);
+            if (!force && obj.ActiveInHierarchy)
+            {
+                return; // switched back on from a disabled callback: the rest stays on
+            }
         }
         foreach (var child in obj.ChildList.ToArray())
         {
             if (child.ActiveSelf)
             {
                 DeactivateTree(child, force);
+            }
+            if (!force && obj.ActiveInHierarchy)
+            {
+                return;
             }
         }
     }
