@@ -322,13 +322,19 @@ public sealed partial class Scene
 
     private void DestroyTree(SceneObject obj)
     {
-        foreach (var c in obj.ComponentList.ToArray())
+        using (var comps = new ListSnapshot<Component>(obj.ComponentList))
         {
-            DestroyComponentNow(c, removeFromOwner: false);
+            for (var i = 0; i < comps.Count; i++)
+            {
+                DestroyComponentNow(comps[i], removeFromOwner: false);
+            }
         }
-        foreach (var child in obj.ChildList.ToArray())
+        using (var children = new ListSnapshot<SceneObject>(obj.ChildList))
         {
-            DestroyTree(child);
+            for (var i = 0; i < children.Count; i++)
+            {
+                DestroyTree(children[i]);
+            }
         }
         obj.IsDestroyed = true;
     }
@@ -378,20 +384,25 @@ public sealed partial class Scene
             return;
         }
         // copy: a callback may add components or children; those are handled on their own
-        var comps = obj.ComponentList.ToArray();
-        foreach (var c in comps)
+        using (var comps = new ListSnapshot<Component>(obj.ComponentList))
         {
-            if (!obj.ActiveInHierarchy)
+            for (var i = 0; i < comps.Count; i++)
             {
-                return;
+                if (!obj.ActiveInHierarchy)
+                {
+                    return;
+                }
+                ActivateComponent(comps[i]);
             }
-            ActivateComponent(c);
         }
-        foreach (var child in obj.ChildList.ToArray())
+        using (var children = new ListSnapshot<SceneObject>(obj.ChildList))
         {
-            if (child.ActiveSelf)
+            for (var i = 0; i < children.Count; i++)
             {
-                ActivateTree(child);
+                if (children[i].ActiveSelf)
+                {
+                    ActivateTree(children[i]);
+                }
             }
         }
     }
@@ -402,19 +413,26 @@ public sealed partial class Scene
         {
             return;
         }
-        foreach (var c in obj.ComponentList.ToArray())
+        using (var comps = new ListSnapshot<Component>(obj.ComponentList))
         {
-            if (c.IsEffectivelyEnabled)
+            for (var i = 0; i < comps.Count; i++)
             {
-                SetEffective(c, false);
+                var c = comps[i];
+                if (c.IsEffectivelyEnabled)
+                {
+                    SetEffective(c, false);
+                }
+                Routines.StopAll(c);
             }
-            Routines.StopAll(c);
         }
-        foreach (var child in obj.ChildList.ToArray())
+        using (var children = new ListSnapshot<SceneObject>(obj.ChildList))
         {
-            if (child.ActiveSelf)
+            for (var i = 0; i < children.Count; i++)
             {
-                DeactivateTree(child, force);
+                if (children[i].ActiveSelf)
+                {
+                    DeactivateTree(children[i], force);
+                }
             }
         }
     }
