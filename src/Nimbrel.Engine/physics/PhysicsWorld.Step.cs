@@ -64,9 +64,9 @@ public sealed partial class PhysicsWorld
     // the contacts in force after the last step, and the ones being found in this step
     private List<Pair> _contacts = new();
     // pair key → what kind of contact, and whether its begin went out yet
-    private Dictionary<ulong, ContactState> _contactSet = new();
+    private Dictionary<ulong, ContactState> _contactSet = new(PairKeyComparer.Instance);
     private List<Pair> _found = new();
-    private Dictionary<ulong, ContactState> _foundSet = new();
+    private Dictionary<ulong, ContactState> _foundSet = new(PairKeyComparer.Instance);
     private readonly List<(Pair Pair, ContactState State)> _ended = new();
 
     /// <summary>World units per second squared; bodies fall along it times their gravity scale.</summary>

@@ -107,7 +107,10 @@ public static class GamePlayScreenBuilder
     private static OnScreenStick Stick(UiKit kit, SceneObject parent, string name, Vector2 anchor, Vector2 position)
     {
         var stickBase = kit.Picture(name, parent, "stick_base", anchor, position, new Vector2(StickSize, StickSize), catchesPointer: true);
+        // see-through, so the character walking behind a stick stays in sight
+        stickBase.Color = new Color(1f, 1f, 1f, 0.6f);
         var knob = kit.Picture(name + "Knob", stickBase.Owner, "stick_knob", UiKit.Center, Vector2.Zero, new Vector2(150f, 150f));
+        knob.Color = new Color(1f, 1f, 1f, 0.85f);
         var stick = stickBase.Owner.AddComponent<OnScreenStick>();
         stick.Knob = knob.Owner.Rect;
         stick.HandleRange = StickSize * 0.4f;
