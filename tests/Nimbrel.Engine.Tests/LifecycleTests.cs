@@ -201,4 +201,53 @@ public class LifecycleTests
         scene.Frame(0.016f);
         Assert.Equal(new[] { "t.created", "t.enabled", "c.created", "c.enabled", "t.first", "c.first", "t.frame", "c.frame" }, j);
     }
+    private sealed class ComesBack : Component
+    {
+        public bool Once = true;
+        public int Steps;
+
+        protected internal override void OnEnabled() => StartRoutine(Count());
+
+        protected internal override void OnDisabled()
+        {
+            if (Once)
+            {
+                Once = false;
+                Owner.SetActive(true);
+            }
+        }
+
+        private IEnumerator<object?> Count()
+        {
+            while (true)
+            {
+                Steps++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void An_object_switched_back_on_while_it_is_being_switched_off_ends_up_wholly_on()
+    {
+        var (scene, j) = NewScene();
+        var o = scene.CreateObject("o");
+        var back = o.AddComponent<ComesBack>();
+        var after = Add(o, j, "after");
+        var child = scene.CreateObject("child", o);
+        var childRec = Add(child, j, "child");
+        scene.Frame(0.016f);
+        j.Clear();
+
+        o.SetActive(false);
+
+        Assert.True(o.ActiveInHierarchy);
+        Assert.True(back.IsActiveAndEnabled);
+        Assert.True(after.IsActiveAndEnabled);
+        Assert.True(childRec.IsActiveAndEnabled);
+        Assert.Empty(j); // the later components never saw the object go off
+        var steps = back.Steps;
+        scene.Frame(0.016f);
+        Assert.Equal(steps + 1, back.Steps); // the routine it started on coming back runs
+    }
 }

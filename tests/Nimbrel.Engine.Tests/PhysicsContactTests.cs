@@ -99,9 +99,11 @@ public class PhysicsContactTests
 
         new HeadlessRunner(scene).Frames(3);
 
-        // the bubble's own begin ran and hid it; the germ then hears the end but never a stay
+        // the bubble's own begin ran and hid it before the germ heard the begin: the germ hears
+        // nothing of a contact that never began for it
         Assert.False(bubble.ActiveSelf);
-        Assert.Equal(1, Count(journal, "germ.tend:bubble"));
+        Assert.Equal(0, Count(journal, "germ.tbegin:bubble"));
+        Assert.Equal(0, Count(journal, "germ.tend:bubble"));
         Assert.Equal(0, Count(journal, "germ.tstay:bubble"));
         Assert.Equal(0, Count(journal, "bubble.tstay:germ"));
         Assert.True(germ.ActiveSelf);
@@ -153,6 +155,37 @@ public class PhysicsContactTests
     private sealed class ThrowOnBegin : Component
     {
         protected internal override void OnTriggerBegin(Collider2D other) => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class LateLog : Component
+    {
+        public List<string> Journal = new();
+
+        protected internal override void OnTriggerBegin(Collider2D other) => Journal.Add("late.tbegin");
+
+        protected internal override void OnTriggerEnd(Collider2D other) => Journal.Add("late.tend");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_contact_ended_while_its_begin_goes_out_ends_only_for_those_that_heard_the_begin(bool popperHearsFirst)
+    {
+        // the sweep runs left to right, so the left one of a pair hears the begin first
+        var scene = new Scene();
+        var journal = new List<string>();
+        var popper = Circle(scene, "popper", Vector2.Zero, 0.25f, trigger: true, journal);
+        popper.AddComponent<DeactivateOnBegin>();
+        popper.AddComponent<LateLog>().Journal = journal; // after the one that pops: never hears the begin
+        Circle(scene, "other", new Vector2(popperHearsFirst ? 0.3f : -0.3f, 0), 0.25f, trigger: true, journal);
+
+        new HeadlessRunner(scene).Frames(3);
+
+        string[] expected = popperHearsFirst
+            ? ["popper.tbegin:other", "popper.tend:other"]
+            : ["other.tbegin:popper", "popper.tbegin:other", "other.tend:popper", "popper.tend:other"];
+        Assert.Equal(expected, journal);
+        Assert.Equal(0, scene.Physics.ContactCount);
     }
 
     private sealed class DeactivateOnBegin : Component

@@ -418,11 +418,17 @@ public sealed partial class Scene
             for (var i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
+                // routines stop before the disabled callback, so one the component starts on
+                // coming back (a disabled callback may switch the object on again) keeps running
+                Routines.StopAll(c);
                 if (c.IsEffectivelyEnabled)
                 {
                     SetEffective(c, false);
                 }
-                Routines.StopAll(c);
+                if (!force && obj.ActiveInHierarchy)
+                {
+                    return; // switched back on from a disabled callback: the rest stays on
+                }
             }
         }
         using (var children = new ListSnapshot<SceneObject>(obj.ChildList))
@@ -432,6 +438,10 @@ public sealed partial class Scene
                 if (children[i].ActiveSelf)
                 {
                     DeactivateTree(children[i], force);
+                }
+                if (!force && obj.ActiveInHierarchy)
+                {
+                    return;
                 }
             }
         }
