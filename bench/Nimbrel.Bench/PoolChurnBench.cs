@@ -6,7 +6,7 @@ namespace Nimbrel.Bench;
 
 /// <summary>
 /// A bubble going back to its pool and coming out again, in an arena of 200 germs and 60 bubbles
-/// (about 1 300 enabled components): what a shot costs the engine's bookkeeping. Switching one
+/// (about 1 300 enabled components), the germs spread out or crowded together: what a shot costs the engine's bookkeeping. Switching one
 /// object off and on must not cost in proportion to everything else that is enabled.
 /// </summary>
 [MemoryDiagnoser]
@@ -19,6 +19,10 @@ public class PoolChurnBench
     [Params(200, 800)]
     public int Germs { get; set; }
 
+    /// <summary>Germs closing in on the character overlap one another: then every germ touches every other.</summary>
+    [Params(false, true)]
+    public bool Crowded { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -29,7 +33,9 @@ public class PoolChurnBench
         for (var i = 0; i < Germs; i++)
         {
             var germ = _scene.CreateObject("germ");
-            germ.Transform.Position = new Vector3(random.Range(-9f, 9f), random.Range(-3f, 5f), 0);
+            germ.Transform.Position = Crowded
+                ? new Vector3(random.Range(-1f, 1f), random.Range(1f, 2f), 0)
+                : new Vector3(random.Range(-9f, 9f), random.Range(-3f, 5f), 0);
             germ.AddComponent<CircleCollider2D>().IsTrigger = true;
             germ.AddComponent<SpriteRenderer>().SpriteName = "germ";
             germ.AddComponent<Animator>();
