@@ -476,6 +476,7 @@ public sealed partial class Scene
         c.IsEffectivelyEnabled = on;
         if (on)
         {
+            c.EnabledSlot = _enabled.Count;
             _enabled.Add(c);
             if (!c.IsStarted && !c.IsQueuedForStart)
             {
@@ -486,12 +487,15 @@ public sealed partial class Scene
         }
         else
         {
-            var i = _enabled.IndexOf(c);
-            if (i >= 0)
+            // the component knows its slot: a bubble going back to its pool must not search
+            // a list of every enabled component in the arena
+            var i = c.EnabledSlot;
+            if (i >= 0 && i < _enabled.Count && ReferenceEquals(_enabled[i], c))
             {
                 _enabled[i] = null;
                 _enabledHasHoles = true;
             }
+            c.EnabledSlot = -1;
             Call(c, static x => x.OnDisabled());
         }
     }
@@ -633,7 +637,16 @@ public sealed partial class Scene
         {
             return;
         }
-        _enabled.RemoveAll(static c => c is null);
+        var kept = 0;
+        for (var i = 0; i < _enabled.Count; i++)
+        {
+            if (_enabled[i] is { } c)
+            {
+                c.EnabledSlot = kept;
+                _enabled[kept++] = c;
+            }
+        }
+        _enabled.RemoveRange(kept, _enabled.Count - kept);
         _enabledHasHoles = false;
     }
 
