@@ -1,7 +1,49 @@
+using System.Globalization;
+
 namespace Nimbrel.Bench;
 
+/// <summary>
+/// Picks what to measure: <c>arena [FRAMES]</c> runs the whole-frame stress loop, <c>hot ...</c>
+/// hands the rest of the line to BenchmarkDotNet (its <c>--filter</c> picks benchmarks: the
+/// save, the arena frame, the pool, the sound synthesis). Results are written up in bench/RESULTS.md.
+/// </summary>
 public static class Program
 {
-    // Results are written up in bench/RESULTS.md; run with --filter to pick benchmarks.
-    public static void Main(string[] args) => BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        var what = args.Length > 0 ? args[0] : "help";
+        switch (what)
+        {
+            case "arena":
+                var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000;
+                PrintArena(ArenaStress.Run(frames));
+                return 0;
+            case "arena-alloc":
+                using (var sampler = new AllocationSampler())
+                {
+                    PrintArena(ArenaStress.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000, measuring: sampler.Reset));
+                    foreach (var (type, n) in sampler.ByType.OrderByDescending(p => p.Value))
+                    {
+                        Console.WriteLine($"  sampled {n,4}× {type}");
+                    }
+                }
+                return 0;
+            case "hot":
+                BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
+                return 0;
+            default:
+                Console.WriteLine("usage: Nimbrel.Bench arena [FRAMES] | hot [BenchmarkDotNet options, e.g. --filter *Save*]");
+                return what == "help" ? 0 : 2;
+        }
+    }
+
+    private static void PrintArena(ArenaStress.Result r)
+    {
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"arena stress: {r.Frames} frames after warm-up, state {r.GameState}"));
+        Console.WriteLine(string.Create(c, $"  on the field (mean): {r.MeanGerms:F0} germs, {r.MeanBubbles:F1} bubbles, {r.MeanParticles:F1} particles"));
+        Console.WriteLine(string.Create(c, $"  frame update: mean {r.MeanMicroseconds:F1} µs, p50 {r.P50Microseconds:F1} µs, p99 {r.P99Microseconds:F1} µs, max {r.MaxMicroseconds:F1} µs"));
+        Console.WriteLine(string.Create(c, $"  allocated: {r.AllocatedBytes} bytes ({r.BytesPerFrame:F2} per frame; {r.FramesThatAllocated} frames allocated), gen0 collections {r.Gen0Collections}"));
+        Console.WriteLine(string.Create(c, $"  goal: mean <= 50 µs -> {(r.MeanMicroseconds <= 50 ? "met" : "missed")}; 0 bytes per frame -> {(r.AllocatedBytes == 0 ? "met" : "missed")}"));
+    }
 }

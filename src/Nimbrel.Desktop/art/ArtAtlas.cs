@@ -22,7 +22,7 @@ public sealed class ArtAtlas
     private readonly Dictionary<string, AtlasRect> rects;
 
     private ArtAtlas(byte[] pixels, int width, int height, Dictionary<string, AtlasRect> rects,
-        IReadOnlyList<SpriteSpec> sprites, double milliseconds, bool fromCache = false)
+        IReadOnlyList<SpriteEntry> sprites, double milliseconds, bool fromCache = false)
     {
         FromCacheFile = fromCache;
         Pixels = pixels;
@@ -40,7 +40,7 @@ public sealed class ArtAtlas
     public int Height { get; }
 
     /// <summary>The manifest entries, in manifest order.</summary>
-    public IReadOnlyList<SpriteSpec> Sprites { get; }
+    public IReadOnlyList<SpriteEntry> Sprites { get; }
 
     public IReadOnlyCollection<string> Names => rects.Keys;
 
@@ -51,7 +51,7 @@ public sealed class ArtAtlas
     public bool FromCacheFile { get; }
 
     internal static ArtAtlas FromCache(byte[] pixels, int width, int height, Dictionary<string, AtlasRect> rects,
-        IReadOnlyList<SpriteSpec> sprites, double milliseconds) =>
+        IReadOnlyList<SpriteEntry> sprites, double milliseconds) =>
         new(pixels, width, height, rects, sprites, milliseconds, fromCache: true);
 
     public bool TryGetRect(string name, out AtlasRect rect) => rects.TryGetValue(name, out rect);
@@ -59,7 +59,7 @@ public sealed class ArtAtlas
     /// <summary>Paints the game's manifest.</summary>
     public static ArtAtlas Paint() => Paint(SpriteManifest.Sprites);
 
-    public static ArtAtlas Paint(IReadOnlyList<SpriteSpec> sprites)
+    public static ArtAtlas Paint(IReadOnlyList<SpriteEntry> sprites)
     {
         var clock = Stopwatch.StartNew();
         var items = new (string Name, int W, int H)[sprites.Count];
@@ -77,9 +77,12 @@ public sealed class ArtAtlas
         for (var i = 0; i < sprites.Count; i++)
             rects[sprites[i].Name] = new AtlasRect(places[i].X + Border, places[i].Y + Border, sprites[i].Width, sprites[i].Height);
 
-        // Biggest first, one at a time, so the long backgrounds start early and the small ones fill in.
+        // Biggest first, one at a time, so the long backgrounds start early and the small ones fill
+        // in; pictures drawn from a shared scene come last, when their scene is surely painted,
+        // so no worker sits waiting for one.
         var order = Enumerable.Range(0, sprites.Count)
-            .OrderByDescending(i => (long)sprites[i].Width * sprites[i].Height).ThenBy(i => i).ToArray();
+            .OrderBy(i => ScenePainter.UsesSharedScene(sprites[i].Name) ? 1 : 0)
+            .ThenByDescending(i => (long)sprites[i].Width * sprites[i].Height).ThenBy(i => i).ToArray();
         using var scenes = new SceneCache();
         Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
         {
@@ -91,13 +94,13 @@ public sealed class ArtAtlas
     }
 
     /// <summary>Paints one sprite on its own, as non-premultiplied RGBA rows.</summary>
-    public static byte[] PaintSprite(SpriteSpec sprite)
+    public static byte[] PaintSprite(SpriteEntry sprite)
     {
         using var scenes = new SceneCache();
         return PaintSprite(sprite, scenes);
     }
 
-    private static byte[] PaintSprite(SpriteSpec sprite, SceneCache scenes)
+    private static byte[] PaintSprite(SpriteEntry sprite, SceneCache scenes)
     {
         var info = new SKImageInfo(sprite.Width, sprite.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);

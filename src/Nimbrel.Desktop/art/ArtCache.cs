@@ -55,7 +55,7 @@ public static class ArtCache
     }
 
     /// <summary>A short hash of everything that decides the atlas's pixels.</summary>
-    internal static string Key(IReadOnlyList<SpriteSpec> sprites)
+    internal static string Key(IReadOnlyList<SpriteEntry> sprites)
     {
         var text = new StringBuilder();
         text.Append(Magic).Append('|');
@@ -114,7 +114,7 @@ public static class ArtCache
             if (!string.Equals(old, file, StringComparison.Ordinal)) TryDelete(old);
     }
 
-    private static ArtAtlas Read(string file, string key, IReadOnlyList<SpriteSpec> sprites, System.Diagnostics.Stopwatch clock)
+    private static ArtAtlas Read(string file, string key, IReadOnlyList<SpriteEntry> sprites, System.Diagnostics.Stopwatch clock)
     {
         byte[][] strips;
         int width, height;
@@ -131,7 +131,7 @@ public static class ArtCache
                     throw new InvalidDataException("its size is impossible");
                 var count = r.ReadInt32();
                 if (count != sprites.Count) throw new InvalidDataException("it lists other sprites");
-                var byName = new Dictionary<string, SpriteSpec>(sprites.Count, StringComparer.Ordinal);
+                var byName = new Dictionary<string, SpriteEntry>(sprites.Count, StringComparer.Ordinal);
                 foreach (var s in sprites) byName[s.Name] = s;
                 for (var i = 0; i < count; i++)
                 {

@@ -21,7 +21,7 @@ internal static class AvatarPainter
         new(Hex(0xFFF0A8), Hex(0xF1C6A0), Hex(0x8A4A22), Hex(0xFF5A6E), 5), // girl, bob and headband
     ];
 
-    public static bool TryPaint(SKCanvas c, SpriteSpec s)
+    public static bool TryPaint(SKCanvas c, SpriteEntry s)
     {
         if (!s.Name.StartsWith("avatar_", StringComparison.Ordinal)) return false;
         if (!int.TryParse(s.Name["avatar_".Length..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var i)

@@ -9,7 +9,7 @@ namespace Nimbrel.Desktop.Art;
 /// </summary>
 internal static class BubblePainter
 {
-    public static bool TryPaint(SKCanvas c, SpriteSpec s)
+    public static bool TryPaint(SKCanvas c, SpriteEntry s)
     {
         switch (s.Name)
         {

@@ -10,7 +10,7 @@ namespace Nimbrel.Desktop.Art;
 /// </summary>
 internal static class ButtonPainter
 {
-    public static bool TryPaint(SKCanvas c, SpriteSpec s)
+    public static bool TryPaint(SKCanvas c, SpriteEntry s)
     {
         var n = s.Name;
         if (n.StartsWith("btn_round_", StringComparison.Ordinal))

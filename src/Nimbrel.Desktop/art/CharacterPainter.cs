@@ -27,7 +27,7 @@ internal static class CharacterPainter
 
     public static readonly Look Girl = new(Hex(0xEBB38A), Hex(0x26170F), Hex(0xFF6AA5), Hex(0x8C57D8), Hex(0xFFC233), true);
 
-    public static bool TryPaint(SKCanvas c, SpriteSpec s)
+    public static bool TryPaint(SKCanvas c, SpriteEntry s)
     {
         var n = s.Name;
         if (n == "shield_glow")
@@ -40,7 +40,7 @@ internal static class CharacterPainter
         {
             var parts = n.Split('_');
             SpritePainters.Fit(c, s, BodyW, BodyH);
-            Face(c, parts[1] == "girl" ? Girl : Boy, parts[2]);
+            Face(c, parts[2], lashes: parts[1] == "girl");
             return true;
         }
         if (n.StartsWith("character_", StringComparison.Ordinal))
@@ -265,7 +265,7 @@ internal static class CharacterPainter
 
     // ---- faces: eyes, brows, mouth and cheeks over the head of the body canvas ----
 
-    public static void Face(SKCanvas c, Look k, string mood)
+    public static void Face(SKCanvas c, string mood, bool lashes = false)
     {
         // The face looks a little to the front (left).
         const float ex0 = 62, ex1 = 90, ey = 66, my = 90, mx = 74;
@@ -357,8 +357,15 @@ internal static class CharacterPainter
                 Cheeks(c, blush, 1f);
                 break;
         }
+        if (lashes)
+        {
+            // Two flicks at the outer corner of each eye: the girl's own touch.
+            Line(c, ex0 - 7, ey - 5, ex0 - 12, ey - 9, Ink, 2.5f);
+            Line(c, ex0 - 6, ey - 1, ex0 - 12, ey - 3, Ink, 2.5f);
+            Line(c, ex1 + 7, ey - 5, ex1 + 12, ey - 9, Ink, 2.5f);
+            Line(c, ex1 + 6, ey - 1, ex1 + 12, ey - 3, Ink, 2.5f);
+        }
         c.Restore();
-        _ = k;
     }
 
     /// <summary>Eyebrows: <paramref name="frown"/> &gt; 0 pulls the inner ends down (angry), &lt; 0 up (sad).</summary>
@@ -484,7 +491,7 @@ internal static class CharacterPainter
         c.Translate(128 - 80 * 1.3f, 18);
         c.Scale(1.3f);
         Body(c, k, -1);
-        Face(c, k, "happy");
+        Face(c, "happy", lashes: k.Girl);
         // The arm raised towards the front with its wand.
         c.Save();
         c.Translate(Shoulder.X, Shoulder.Y);

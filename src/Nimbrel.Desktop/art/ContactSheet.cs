@@ -55,6 +55,10 @@ public static class ContactSheet
             var dh = r.Height * scale;
             var dst = SKRect.Create(box.MidX - dw / 2, box.MidY - dh / 2, dw, dh);
             c.DrawImage(atlasImage, SKRect.Create(r.X, r.Y, r.Width, r.Height), dst, sampling);
+            // Long names shrink to their own cell rather than run into the next label.
+            font.Size = 13;
+            var wide = font.MeasureText(s.Name);
+            if (wide > cell - 6) font.Size = 13 * (cell - 6) / wide;
             c.DrawText(s.Name, x + cell / 2f, y + cell + 15, SKTextAlign.Center, font, text);
         }
         using var png = surface.Snapshot().Encode(SKEncodedImageFormat.Png, 100);

@@ -22,7 +22,7 @@ internal static class GermPainter
         Hex(0xF2466B), // 4 drop: pink-red
     ];
 
-    public static bool TryPaint(SKCanvas c, SpriteSpec s)
+    public static bool TryPaint(SKCanvas c, SpriteEntry s)
     {
         var n = s.Name;
         if (!n.StartsWith("germ_", StringComparison.Ordinal)) return false;
@@ -106,7 +106,7 @@ internal static class GermPainter
         Painter.Ball(c, body, col, 4f, line);
         Spots(c, col, [(80, 48, 5), (84, 74, 4), (52, 84, 3.5f)]);
         Gloss(c, body, 0.5f);
-        Face(c, 56, 60, 13f, eyes: 2, col);
+        Face(c, 56, 60, 13f, eyes: 2);
     }
 
     private static void Rod(SKCanvas c, SKColor col, float phase)
@@ -136,7 +136,7 @@ internal static class GermPainter
         Painter.Ball(c, body, col, 4f, line);
         Spots(c, col, [(86, 50, 4), (94, 72, 5), (74, 82, 3)]);
         Gloss(c, body, 0.45f);
-        Face(c, 44, 62, 17f, eyes: 1, col);
+        Face(c, 44, 62, 17f, eyes: 1);
     }
 
     private static void Spiky(SKCanvas c, SKColor col)
@@ -148,7 +148,7 @@ internal static class GermPainter
         inner.AddCircle(64, 64, 27);
         FillPath(c, inner, Alpha(Lighten(col, 0.35f), 0.35f));
         Gloss(c, body, 0.45f);
-        Face(c, 58, 62, 12f, eyes: 2, col, angry: true);
+        Face(c, 58, 62, 12f, eyes: 2, angry: true);
     }
 
     private static void Block(SKCanvas c, SKColor col)
@@ -175,7 +175,7 @@ internal static class GermPainter
         body.Close();
         Shape(c, body, col, 4f, line, 0.35f);
         Gloss(c, body, 0.45f);
-        Face(c, 56, 56, 10f, eyes: 3, col);
+        Face(c, 56, 56, 10f, eyes: 3);
     }
 
     private static void Drop(SKCanvas c, SKColor col)
@@ -195,7 +195,7 @@ internal static class GermPainter
         body.Close();
         Painter.Ball(c, body, col, 4f, line);
         Gloss(c, body, 0.45f);
-        Face(c, 56, 70, 12f, eyes: 2, col, angry: true, fangs: true);
+        Face(c, 56, 70, 12f, eyes: 2, angry: true, fangs: true);
     }
 
     private static void Spots(SKCanvas c, SKColor col, (float X, float Y, float R)[] spots)
@@ -205,7 +205,7 @@ internal static class GermPainter
     }
 
     /// <summary>Mischievous eyes looking left and a toothy grin.</summary>
-    private static void Face(SKCanvas c, float cx, float cy, float eye, int eyes, SKColor col, bool angry = false, bool fangs = false)
+    private static void Face(SKCanvas c, float cx, float cy, float eye, int eyes, bool angry = false, bool fangs = false)
     {
         var ink = Ink;
         var gap = eye * 1.25f;
@@ -253,7 +253,6 @@ internal static class GermPainter
             using var t = Polygon(new(tx - tooth * 0.6f, ty - 1), new(tx + tooth * 0.6f, ty - 1.5f), new(tx, ty + tooth * (fangs ? 1.3f : 0.9f)));
             FillPath(c, t, SKColors.White);
         }
-        _ = col;
     }
 
     /// <summary>The pop: a splat of the germ's colour, flying droplets and a ring of soap.</summary>

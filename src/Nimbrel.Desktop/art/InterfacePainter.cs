@@ -13,7 +13,7 @@ internal static class InterfacePainter
     private static readonly SKColor Cream = Hex(0xFFF8E7);
     private static readonly SKColor Teal = Hex(0x2BB5A0);
 
-    public static bool TryPaint(SKCanvas c, SpriteSpec s)
+    public static bool TryPaint(SKCanvas c, SpriteEntry s)
     {
         float w = s.Width, h = s.Height;
         var rng = new ArtRandom(s.Name);

@@ -18,7 +18,7 @@ internal static class PowerUpPainter
         Hex(0xFFD9E0), Hex(0x3DA5F5), Hex(0xB46BF2), Hex(0xFF6A3D), Hex(0xFF8A24),
     ];
 
-    public static bool TryPaint(SKCanvas c, SpriteSpec s)
+    public static bool TryPaint(SKCanvas c, SpriteEntry s)
     {
         var n = s.Name;
         if (n.StartsWith("pickup_", StringComparison.Ordinal))

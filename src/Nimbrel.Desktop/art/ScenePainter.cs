@@ -18,7 +18,11 @@ internal static class ScenePainter
     /// <summary>The join of wall and floor: 1.4 world units above the bottom at 72 px a unit.</summary>
     public const float FloorY = H - 1.4f * 72f;
 
-    public static bool TryPaint(SKCanvas c, SpriteSpec s, SceneCache scenes)
+    /// <summary>True for the pictures made by drawing a category scene smaller.</summary>
+    public static bool UsesSharedScene(string name) =>
+        name.StartsWith("revive_banner_", StringComparison.Ordinal) || name.StartsWith("category_", StringComparison.Ordinal);
+
+    public static bool TryPaint(SKCanvas c, SpriteEntry s, SceneCache scenes)
     {
         var n = s.Name;
         if (n == "ground")
@@ -77,7 +81,7 @@ internal static class ScenePainter
             case 0: Bathroom(c); break;
             case 1: Kitchen(c); break;
             case 2: Classroom(c); break;
-            case 3: Street(c, rng); break;
+            case 3: Street(c); break;
             default: Park(c, rng); break;
         }
         // A soft light from above that darkens the corners a little and frames the play.
@@ -371,7 +375,7 @@ internal static class ScenePainter
         Gloss(c, merged, 0.25f);
     }
 
-    private static void Street(SKCanvas c, ArtRandom rng)
+    private static void Street(SKCanvas c)
     {
         Sky(c, FloorY);
         Cloud(c, 140, 90, 1f);
@@ -408,7 +412,6 @@ internal static class ScenePainter
         FlatRect(c, SKRect.Create(0, FloorY - 8, W, 12), Hex(0xA9AABB));
         FlatRect(c, SKRect.Create(0, FloorY + 4, W, H - FloorY), Hex(0x6E7287));
         for (var lx = 20f; lx < W; lx += 160) FlatRect(c, SKRect.Create(lx, FloorY + 50, 80, 10), Hex(0xFFF3B0), 5);
-        _ = rng;
     }
 
     private static void Park(SKCanvas c, ArtRandom rng)

@@ -6,7 +6,7 @@ namespace Nimbrel.Desktop.Art;
 /// One picture the game draws: its name, size in pixels and pixels per world unit, and for
 /// stretchable pictures the nine-slice insets (left, top, right, bottom) that keep corners intact.
 /// </summary>
-public sealed record SpriteSpec(string Name, int Width, int Height, float PixelsPerUnit, int[]? Slice = null);
+public sealed record SpriteEntry(string Name, int Width, int Height, float PixelsPerUnit, int[]? Slice = null);
 
 /// <summary>
 /// The list of every sprite, read from the game's embedded sprites.json. The game names the
@@ -16,11 +16,11 @@ public static class SpriteManifest
 {
     public const string ResourceName = "Nimbrel.content.sprites.json";
 
-    private static readonly Lazy<IReadOnlyList<SpriteSpec>> Cached = new(Load);
+    private static readonly Lazy<IReadOnlyList<SpriteEntry>> Cached = new(Load);
 
-    public static IReadOnlyList<SpriteSpec> Sprites => Cached.Value;
+    public static IReadOnlyList<SpriteEntry> Sprites => Cached.Value;
 
-    private static IReadOnlyList<SpriteSpec> Load()
+    private static IReadOnlyList<SpriteEntry> Load()
     {
         using var stream = typeof(Nimbrel.Game.GameInfo).Assembly.GetManifestResourceStream(ResourceName)
             ?? throw new InvalidOperationException($"The game carries no {ResourceName}.");
@@ -31,15 +31,15 @@ public static class SpriteManifest
     /// Reads the list by hand from a JSON document: at start-up this costs a few milliseconds,
     /// where the reflection-based serializer spends most of a tenth of a second warming up.
     /// </summary>
-    public static IReadOnlyList<SpriteSpec> Parse(Stream json)
+    public static IReadOnlyList<SpriteEntry> Parse(Stream json)
     {
-        List<SpriteSpec> sprites;
+        List<SpriteEntry> sprites;
         try
         {
             using var doc = JsonDocument.Parse(json);
             if (!doc.RootElement.TryGetProperty("sprites", out var list) || list.ValueKind != JsonValueKind.Array)
                 throw new InvalidDataException("sprites.json has no \"sprites\" list.");
-            sprites = new List<SpriteSpec>(list.GetArrayLength());
+            sprites = new List<SpriteEntry>(list.GetArrayLength());
             foreach (var e in list.EnumerateArray())
             {
                 int[]? slice = null;
@@ -49,7 +49,7 @@ public static class SpriteManifest
                     var k = 0;
                     foreach (var v in sl.EnumerateArray()) slice[k++] = v.GetInt32();
                 }
-                sprites.Add(new SpriteSpec(
+                sprites.Add(new SpriteEntry(
                     e.GetProperty("name").GetString() ?? throw new InvalidDataException("A sprite has no name."),
                     e.GetProperty("w").GetInt32(),
                     e.GetProperty("h").GetInt32(),

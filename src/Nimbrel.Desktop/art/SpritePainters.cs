@@ -8,7 +8,7 @@ namespace Nimbrel.Desktop.Art;
 /// </summary>
 internal static class SpritePainters
 {
-    private static readonly Func<SKCanvas, SpriteSpec, SceneCache, bool>[] Families =
+    private static readonly Func<SKCanvas, SpriteEntry, SceneCache, bool>[] Families =
     [
         (c, s, _) => GermPainter.TryPaint(c, s),
         (c, s, _) => CharacterPainter.TryPaint(c, s),
@@ -21,7 +21,7 @@ internal static class SpritePainters
         (c, s, _) => TutorialPainter.TryPaint(c, s),
     ];
 
-    public static void Paint(SKCanvas canvas, SpriteSpec sprite, SceneCache scenes)
+    public static void Paint(SKCanvas canvas, SpriteEntry sprite, SceneCache scenes)
     {
         foreach (var family in Families)
         {
@@ -34,7 +34,7 @@ internal static class SpritePainters
     }
 
     /// <summary>Scales the canvas so a painter can work in its own design units.</summary>
-    public static void Fit(SKCanvas canvas, SpriteSpec sprite, float designWidth, float designHeight)
+    public static void Fit(SKCanvas canvas, SpriteEntry sprite, float designWidth, float designHeight)
     {
         canvas.Scale(sprite.Width / designWidth, sprite.Height / designHeight);
     }

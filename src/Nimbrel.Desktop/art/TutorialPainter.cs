@@ -10,7 +10,7 @@ namespace Nimbrel.Desktop.Art;
 /// </summary>
 internal static class TutorialPainter
 {
-    public static bool TryPaint(SKCanvas c, SpriteSpec s)
+    public static bool TryPaint(SKCanvas c, SpriteEntry s)
     {
         if (s.Name == "tutorial_hand")
         {
@@ -91,7 +91,7 @@ internal static class TutorialPainter
         c.Scale(faceRight ? -scale : scale, scale);
         c.Translate(-80, -218);
         CharacterPainter.Body(c, CharacterPainter.Boy, frame);
-        CharacterPainter.Face(c, CharacterPainter.Boy, face);
+        CharacterPainter.Face(c, face);
         c.Save();
         c.Translate(CharacterPainter.Shoulder.X, CharacterPainter.Shoulder.Y);
         c.RotateDegrees(armDeg);

@@ -29,8 +29,8 @@ public sealed class ParticleEmitter : Component
     private List<Collider2D> _touched = new();
 
     // (particle serial, collider contact id) of every touch at the last update, and at this one
-    private HashSet<ulong> _touching = new();
-    private HashSet<ulong> _touchingNow = new();
+    private HashSet<ulong> _touching = new(PairKeyComparer.Instance);
+    private HashSet<ulong> _touchingNow = new(PairKeyComparer.Instance);
     private int _nextSerial;
 
     /// <summary>Seconds of one round of emission.</summary>
@@ -205,8 +205,8 @@ public sealed class ParticleEmitter : Component
         _random = null;
         _bursts = new List<ParticleBurst>(_bursts);
         _touched = new List<Collider2D>();
-        _touching = new HashSet<ulong>();
-        _touchingNow = new HashSet<ulong>();
+        _touching = new HashSet<ulong>(PairKeyComparer.Instance);
+        _touchingNow = new HashSet<ulong>(PairKeyComparer.Instance);
     }
 
     private void EmitFor(float dt)

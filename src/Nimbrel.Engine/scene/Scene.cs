@@ -322,13 +322,19 @@ public sealed partial class Scene
 
     private void DestroyTree(SceneObject obj)
     {
-        foreach (var c in obj.ComponentList.ToArray())
+        using (var comps = new ListSnapshot<Component>(obj.ComponentList))
         {
-            DestroyComponentNow(c, removeFromOwner: false);
+            for (var i = 0; i < comps.Count; i++)
+            {
+                DestroyComponentNow(comps[i], removeFromOwner: false);
+            }
         }
-        foreach (var child in obj.ChildList.ToArray())
+        using (var children = new ListSnapshot<SceneObject>(obj.ChildList))
         {
-            DestroyTree(child);
+            for (var i = 0; i < children.Count; i++)
+            {
+                DestroyTree(children[i]);
+            }
         }
         obj.IsDestroyed = true;
     }
@@ -378,20 +384,25 @@ public sealed partial class Scene
             return;
         }
         // copy: a callback may add components or children; those are handled on their own
-        var comps = obj.ComponentList.ToArray();
-        foreach (var c in comps)
+        using (var comps = new ListSnapshot<Component>(obj.ComponentList))
         {
-            if (!obj.ActiveInHierarchy)
+            for (var i = 0; i < comps.Count; i++)
             {
-                return;
+                if (!obj.ActiveInHierarchy)
+                {
+                    return;
+                }
+                ActivateComponent(comps[i]);
             }
-            ActivateComponent(c);
         }
-        foreach (var child in obj.ChildList.ToArray())
+        using (var children = new ListSnapshot<SceneObject>(obj.ChildList))
         {
-            if (child.ActiveSelf)
+            for (var i = 0; i < children.Count; i++)
             {
-                ActivateTree(child);
+                if (children[i].ActiveSelf)
+                {
+                    ActivateTree(children[i]);
+                }
             }
         }
     }
@@ -402,19 +413,36 @@ public sealed partial class Scene
         {
             return;
         }
-        foreach (var c in obj.ComponentList.ToArray())
+        using (var comps = new ListSnapshot<Component>(obj.ComponentList))
         {
-            if (c.IsEffectivelyEnabled)
+            for (var i = 0; i < comps.Count; i++)
             {
-                SetEffective(c, false);
+                var c = comps[i];
+                // routines stop before the disabled callback, so one the component starts on
+                // coming back (a disabled callback may switch the object on again) keeps running
+                Routines.StopAll(c);
+                if (c.IsEffectivelyEnabled)
+                {
+                    SetEffective(c, false);
+                }
+                if (!force && obj.ActiveInHierarchy)
+                {
+                    return; // switched back on from a disabled callback: the rest stays on
+                }
             }
-            Routines.StopAll(c);
         }
-        foreach (var child in obj.ChildList.ToArray())
+        using (var children = new ListSnapshot<SceneObject>(obj.ChildList))
         {
-            if (child.ActiveSelf)
+            for (var i = 0; i < children.Count; i++)
             {
-                DeactivateTree(child, force);
+                if (children[i].ActiveSelf)
+                {
+                    DeactivateTree(children[i], force);
+                }
+                if (!force && obj.ActiveInHierarchy)
+                {
+                    return;
+                }
             }
         }
     }
@@ -448,6 +476,7 @@ public sealed partial class Scene
         c.IsEffectivelyEnabled = on;
         if (on)
         {
+            c.EnabledSlot = _enabled.Count;
             _enabled.Add(c);
             if (!c.IsStarted && !c.IsQueuedForStart)
             {
@@ -458,12 +487,15 @@ public sealed partial class Scene
         }
         else
         {
-            var i = _enabled.IndexOf(c);
-            if (i >= 0)
+            // the component knows its slot: a bubble going back to its pool must not search
+            // a list of every enabled component in the arena
+            var i = c.EnabledSlot;
+            if (i >= 0 && i < _enabled.Count && ReferenceEquals(_enabled[i], c))
             {
                 _enabled[i] = null;
                 _enabledHasHoles = true;
             }
+            c.EnabledSlot = -1;
             Call(c, static x => x.OnDisabled());
         }
     }
@@ -605,7 +637,16 @@ public sealed partial class Scene
         {
             return;
         }
-        _enabled.RemoveAll(static c => c is null);
+        var kept = 0;
+        for (var i = 0; i < _enabled.Count; i++)
+        {
+            if (_enabled[i] is { } c)
+            {
+                c.EnabledSlot = kept;
+                _enabled[kept++] = c;
+            }
+        }
+        _enabled.RemoveRange(kept, _enabled.Count - kept);
         _enabledHasHoles = false;
     }
 

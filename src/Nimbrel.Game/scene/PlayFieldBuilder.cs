@@ -197,7 +197,8 @@ public static class PlayFieldBuilder
         var hitBox = scene.CreateObject(name + "HitBox", character);
         hitBox.Tag = Enemy.PlayerTag;
         var collider = hitBox.AddComponent<CircleCollider2D>();
-        collider.Radius = 0.6f;
+        // germs stop at their level's attack distance and bite only while they touch
+        collider.Radius = CharacterHitBox.Radius;
         collider.IsTrigger = true;
         hitBox.AddComponent<Rigidbody2D>().Kind = BodyKind.Kinematic;
 

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Numerics;
+using Nimbrel.Game;
+
+namespace Nimbrel.Bench;
+
+/// <summary>
+/// The busiest moment a level can reach, held for thousands of frames: 200 germs on the field,
+/// a stream of bubbles (about 60 in flight), the multi-shot spray playing again and again and the
+/// wipe burst going off, while the character stands and aims back and forth. Germs are made
+/// unkillable and harmless so that the moment lasts, and they stand round the character a few
+/// steps away, out of its reach (one pressed against it would, in a real level, be gone within three physics
+/// steps); everything else is the game's own code.
+/// </summary>
+public sealed class ArenaStress
+{
+    public const int Germs = 200;
+
+    /// <summary>Where the germs stop: far enough out that the bubbles have room to fly.</summary>
+    public const float StandOff = 7f;
+
+    private readonly ArenaStage _stage;
+    private int _frame;
+
+    public ArenaStress(int seed = 7)
+    {
+        // the designers' pool keeps 10 idle bubbles; with 60 in the air it must keep them all
+        _stage = new ArenaStage(seed, magSize: 160);
+        foreach (var template in _stage.Spawner.enemyList.GermTemplates)
+        {
+            template.Hitpoints = 1e9f;
+        }
+        // slower bubbles and a shot every frame keep about 60 of them in the air
+        _stage.Shooter.bulletTemplate.velocity = 4.5f;
+        _stage.Shooter.BubbleSpawnDelay = 0f;
+        _stage.Start(new LevelDataSO
+        {
+            LevelNumber = 1,
+            spawnDelay = 0f,
+            NumberofEnemiesToSpawn = Germs,
+            EnemyMovementSpeed = 1.5f,
+            EnemyAttackDamage = 0f,
+            EnemyAttackDistance = StandOff,
+            EnemyAttackDelay = 1f,
+            VarietyOfGerms = _stage.Spawner.enemyList.GermTemplates.Count,
+        });
+    }
+
+    public ArenaStage Stage => _stage;
+
+    /// <summary>One frame of play: the sticks and the effects as a busy player would have them, then the scene's frame.</summary>
+    public void Frame()
+    {
+        var t = _frame++ * ArenaStage.Frame;
+        _stage.Input.VirtualLookInput(new Vector2(MathF.Sin(t * 1.3f) * 0.8f, 0.9f));
+        if (!_stage.Spray.IsPlaying)
+        {
+            _stage.Spray.Play();
+        }
+        if (!_stage.Wipe.IsPlaying)
+        {
+            _stage.Wipe.Play();
+        }
+        _stage.Scene.Frame(ArenaStage.Frame);
+    }
+
+    public sealed record Result(int Frames, double MeanMicroseconds, double P50Microseconds, double P99Microseconds,
+        double MaxMicroseconds, long AllocatedBytes, int FramesThatAllocated, int Gen0Collections,
+        double MeanGerms, double MeanBubbles, double MeanParticles, string GameState)
+    {
+        public double BytesPerFrame => (double)AllocatedBytes / Frames;
+    }
+
+    /// <summary>Warms up (all germs in, the pool full, the code compiled) and measures <paramref name="frames"/> frames.</summary>
+    public static Result Run(int frames, int warmUp = 600, int seed = 7, Action? measuring = null)
+    {
+        var stress = new ArenaStress(seed);
+        for (var i = 0; i < warmUp; i++)
+        {
+            stress.Frame();
+        }
+        measuring?.Invoke();
+        var times = new double[frames];
+        long germs = 0, bubbles = 0, particles = 0;
+        var allocating = 0;
+        var gen0 = GC.CollectionCount(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var a = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            stress.Frame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            if (GC.GetAllocatedBytesForCurrentThread() != a)
+            {
+                allocating++;
+            }
+            // counted outside the timed part; counting allocates nothing
+            germs += stress._stage.LiveGerms();
+            bubbles += stress._stage.FlyingBubbles();
+            particles += stress._stage.Spray.ParticleCount + stress._stage.Wipe.ParticleCount;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var collections = GC.CollectionCount(0) - gen0;
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        return new Result(frames, times.Average(), Percentile(sorted, 0.50), Percentile(sorted, 0.99), sorted[^1],
+            allocated, allocating, collections, (double)germs / frames, (double)bubbles / frames,
+            (double)particles / frames, stress._stage.Game.GameState.ToString());
+    }
+
+    private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+}

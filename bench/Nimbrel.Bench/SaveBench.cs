@@ -1,0 +1,81 @@
+using BenchmarkDotNet.Attributes;
+using Nimbrel.Engine;
+using Nimbrel.Game;
+
+namespace Nimbrel.Bench;
+
+/// <summary>
+/// What one save costs the player: the record turned into text, then the whole preferences file
+/// replaced on disk. The pieces are measured apart so that a slow save can be pinned on the
+/// serialiser, on the file work, or on waiting for the disk to confirm the write.
+/// </summary>
+[MemoryDiagnoser]
+public class SaveBench : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "nimbrel-bench-save-" + Guid.NewGuid().ToString("N"));
+    private GameManager _onDisk = null!;
+    private GameManager _inMemory = null!;
+    private FilePreferenceStore _store = null!;
+    private string _text = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var log = new DebugLog { Echo = false };
+        _store = new FilePreferenceStore(_folder, log);
+        _onDisk = BuildManager(_store, log);
+        _inMemory = BuildManager(new MemoryPreferenceStore(), log);
+        // a record with some progress in it, as a player's would be after an evening
+        GameManager.SavedData.CharacterIndex = 1;
+        GameManager.SavedData.PlayerSettings.PlayerAvatarIndex = 3;
+        GameManager.SavedData.CategoryProgress[0].NumberOfClearedLevels = 7;
+        GameManager.SavedData.CategoryProgress[0].NumberOfUnlockedLevels = 8;
+        _text = SaveFile.Write(GameManager.SavedData);
+    }
+
+    /// <summary>The whole save as the game calls it: serialise, then the atomic file replace.</summary>
+    [Benchmark(Baseline = true)]
+    public void SaveGameToDisk() => _onDisk.SaveGame();
+
+    /// <summary>The same save into a store that keeps texts in memory.</summary>
+    [Benchmark]
+    public void SaveGameInMemory() => _inMemory.SaveGame();
+
+    /// <summary>Only the record to text.</summary>
+    [Benchmark]
+    public string SerialiseRecord() => SaveFile.Write(GameManager.SavedData);
+
+    /// <summary>Only the file replace, with the wait for the disk (what the store does).</summary>
+    [Benchmark]
+    public void StoreSetDurable() => _store.Set(SaveFile.PreferenceKey, _text);
+
+    /// <summary>The same temp-file-and-rename without waiting for the disk: what durability costs.</summary>
+    [Benchmark]
+    public void ReplaceFileWithoutFlush()
+    {
+        var path = Path.Combine(_folder, "nofsync.json");
+        var temp = path + ".tmp";
+        File.WriteAllText(temp, _text);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    private static GameManager BuildManager(IPreferenceStore store, DebugLog log)
+    {
+        GameManager.Instance = null;
+        var scene = new Scene(devices: new Devices { Preferences = store }, log: log);
+        var manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        new HeadlessRunner(scene).Frames(1);
+        GameManager.Instance = null;
+        return manager;
+    }
+
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Nimbrel.Engine;
+
+namespace Nimbrel.Engine.Tests;
+
+/// <summary>
+/// Faults the arena stress found in the engine: contact keys that all hashed alike, and objects
+/// that made garbage each time they were switched on or off.
+/// </summary>
+public sealed class RobustEngineTests
+{
+    [Fact]
+    public void Contact_keys_of_a_few_hundred_colliders_spread_over_distinct_hashes()
+    {
+        // every pair among 300 colliders, as the physics step keys them (low id, high id)
+        var hashes = new HashSet<int>();
+        var pairs = 0;
+        for (uint a = 1; a <= 300; a++)
+        {
+            for (var b = a + 1; b <= 300; b++)
+            {
+                hashes.Add(PairKeyComparer.Instance.GetHashCode(((ulong)a << 32) | b));
+                pairs++;
+            }
+        }
+        // the runtime's own hash gives these 44,850 keys only 512 different values
+        Assert.True(hashes.Count > pairs * 0.99, $"{hashes.Count} hashes for {pairs} keys");
+    }
+
+    [Fact]
+    public void Hundreds_of_crowded_triggers_still_begin_stay_and_end_exactly_once_per_pair()
+    {
+        var scene = new Scene();
+        var counters = new List<TouchCounter>();
+        for (var i = 0; i < 120; i++)
+        {
+            var o = scene.CreateObject("t" + i);
+            o.Transform.Position = new Vector3(i * 0.005f, 0f, 0f);
+            o.AddComponent<CircleCollider2D>().IsTrigger = true;
+            counters.Add(o.AddComponent<TouchCounter>());
+        }
+        var runner = new HeadlessRunner(scene);
+        runner.Frames(6); // 5 physics steps
+        Assert.Equal(120 * 119 / 2, scene.Physics.ContactCount);
+        Assert.All(counters, c => Assert.Equal(119, c.Begins));
+        var steps = counters[0].Stays / 119;
+        Assert.True(steps >= 4);
+        Assert.All(counters, c => Assert.Equal(119 * steps, c.Stays));
+
+        foreach (var c in counters)
+        {
+            c.Owner.Transform.Position += new Vector3(counters.IndexOf(c) * 10f, 0f, 0f);
+        }
+        runner.Frames(3);
+        Assert.Equal(0, scene.Physics.ContactCount);
+        Assert.All(counters, c => Assert.Equal(119, c.Ends));
+    }
+
+    [Fact]
+    public void Switching_a_pooled_object_on_and_off_makes_no_garbage_and_keeps_its_callbacks()
+    {
+        var scene = new Scene();
+        var bubble = scene.CreateObject("Bubble");
+        var child = scene.CreateObject("Shine", bubble);
+        var counter = bubble.AddComponent<TouchCounter>();
+        bubble.AddComponent<CircleCollider2D>().IsTrigger = true;
+        child.AddComponent<TouchCounter>();
+        var runner = new HeadlessRunner(scene);
+        runner.Frames(1);
+        // as the bubble pool does it: out and back once a frame
+        for (var i = 0; i < 50; i++)
+        {
+            bubble.SetActive(false);
+            bubble.SetActive(true);
+            runner.Frames(1);
+        }
+        var enabledBefore = counter.EnabledCalls;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            bubble.SetActive(false);
+            bubble.SetActive(true);
+            runner.Frames(1);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(enabledBefore + 1000, counter.EnabledCalls);
+        Assert.Equal(counter.EnabledCalls, counter.DisabledCalls + 1);
+    }
+
+    [Fact]
+    public void A_component_added_while_its_object_is_switched_on_is_switched_on_once()
+    {
+        var scene = new Scene();
+        var obj = scene.CreateObject("Host", active: false);
+        var adder = obj.AddComponent<AddsOnEnable>();
+        obj.SetActive(true);
+        var added = obj.GetComponent<TouchCounter>();
+        Assert.NotNull(added);
+        Assert.Equal(1, added!.EnabledCalls);
+        Assert.Equal(1, adder.Times);
+    }
+
+    private sealed class TouchCounter : Component
+    {
+        public int Begins;
+        public int Stays;
+        public int Ends;
+        public int EnabledCalls;
+        public int DisabledCalls;
+
+        protected internal override void OnEnabled() => EnabledCalls++;
+
+        protected internal override void OnDisabled() => DisabledCalls++;
+
+        protected internal override void OnTriggerBegin(Collider2D other) => Begins++;
+
+        protected internal override void OnTriggerStay(Collider2D other) => Stays++;
+
+        protected internal override void OnTriggerEnd(Collider2D other) => Ends++;
+    }
+
+    private sealed class AddsOnEnable : Component
+    {
+        public int Times;
+
+        protected internal override void OnEnabled()
+        {
+            Times++;
+            if (Owner.GetComponent<TouchCounter>() is null)
+            {
+                Owner.AddComponent<TouchCounter>();
+            }
+        }
+    }
+}

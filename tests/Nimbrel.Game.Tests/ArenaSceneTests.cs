@@ -1,0 +1,90 @@
+using System.Numerics;
+using Nimbrel.Engine;
+
+namespace Nimbrel.Game.Tests;
+
+/// <summary>The play field as the game builds it, driven through its own sticks.</summary>
+public class ArenaSceneTests
+{
+    private static Enemy? NearestGerm(SceneObject spawner, Vector3 from)
+    {
+        Enemy? nearest = null;
+        var best = float.MaxValue;
+        foreach (var child in spawner.Children)
+        {
+            if (child.ActiveInHierarchy && child.GetComponent<Enemy>() is { isDead: false } g)
+            {
+                var d = Vector3.Distance(g.Transform.Position, from);
+                if (d < best)
+                {
+                    best = d;
+                    nearest = g;
+                }
+            }
+        }
+        return nearest;
+    }
+
+    [Fact]
+    public void Every_germ_kind_can_reach_both_characters_within_every_levels_attack_distance()
+    {
+        using var s = new SceneFixture();
+        foreach (var character in s.Handles.Characters)
+        {
+            float reach = 0f;
+            foreach (var child in character.Children)
+            {
+                if (child.CompareTag(CharacterHitBox.PlayerTag) && child.GetComponent<CircleCollider2D>() is { IsTrigger: true } shape)
+                {
+                    reach = shape.Radius;
+                }
+            }
+            foreach (var level in s.Handles.LevelLoader.AllLevels)
+            {
+                foreach (var germ in GermKind.LoadAll())
+                {
+                    Assert.True(reach + germ.radius > level.EnemyAttackDistance,
+                        $"{character.Name} is touched only within {reach + germ.radius} of {germ}, which stops {level.EnemyAttackDistance} away in {level}");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Aiming_the_scenes_aim_stick_at_the_germs_wins_the_first_level()
+    {
+        using var s = new SceneFixture();
+        var h = s.Handles;
+        Assert.True(s.Run.Until(() => h.UIManager.IsPastSplash, 5.0));
+        h.CharacterSelection.btn_OnCharacterClick(0);
+        h.CharacterSelection.btn_Continue();
+        h.LevelLoader.btn_CategorySelected(0);
+        h.UIManager.OnLevelSelect(1);
+        h.UIManager.EnterGamePlay();
+        var game = h.GameManager;
+        var level = h.LevelLoader.currentLevel!;
+        var shoulder = h.Characters[0].Child(1).Transform;
+        Assert.Equal(GameState.GameRunning, game.GameState);
+
+        for (var frame = 0; frame < 60 * 60 && game.GameState == GameState.GameRunning; frame++)
+        {
+            var germ = NearestGerm(h.GermSpawner, shoulder.Position);
+            if (germ is null)
+            {
+                h.AimStick.ClearExternalInput();
+            }
+            else
+            {
+                var to = germ.Transform.Position - shoulder.Position;
+                h.AimStick.SetExternalInput(Vector2.Normalize(new Vector2(to.X, to.Y)));
+            }
+            s.Run.Frames(1);
+        }
+
+        var shooter = h.Characters[0].Child(1).GetComponent<PlayerShooting>()!;
+        Assert.True(game.GameState == GameState.LevelFinished,
+            $"kills {game.enemiesKilled}, germs {h.GermSpawner.GetComponent<EnemySpawnner>()!.LiveGermCount}, left {h.GermSpawner.GetComponent<EnemySpawnner>()!.counter}, bubbles made {shooter.bubblePool?.CountAll}, trigger {shooter.triggerHeld}, character at {h.Characters[0].Transform.Position}, active {h.Characters[0].ActiveInHierarchy}");
+        Assert.Equal(level.NumberofEnemiesToSpawn, game.enemiesKilled);
+        Assert.True(CharacterSelection.ActivePlayerHealth!.currentHealth >= 0f);
+    }
+}
