@@ -314,4 +314,19 @@ public class LifecycleTests
             Assert.Equal(settled[n] + 1, counters[n].Frames);
         }
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reordering_a_destroyed_object_does_not_bring_it_back_into_the_tree(bool underParent)
+    {
+        var scene = new Scene();
+        var parent = scene.CreateObject("parent");
+        var o = scene.CreateObject("o", underParent ? parent : null);
+        scene.DestroyImmediate(o);
+        o.SetAsLastSibling();
+        o.SetAsFirstSibling();
+        Assert.DoesNotContain(o, scene.Roots);
+        Assert.DoesNotContain(o, parent.Children);
+        Assert.Equal(1, scene.ObjectCount);
+    }
 }

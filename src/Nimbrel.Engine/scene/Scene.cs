@@ -92,8 +92,10 @@ public sealed partial class Scene
     }
 
     /// <summary>
-    /// Copies a template with its components and children. All copies are created before any of
-    /// them is enabled, and references inside the template point at the copies.
+    /// Copies a template with its components and children. The whole copy exists, with references
+    /// inside the template pointed at the copies, before any callback of it runs; then, if it is
+    /// active, each component is created and enabled in turn (parents before children), and all
+    /// of them are created before any has its first frame.
     /// </summary>
     public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
     {
