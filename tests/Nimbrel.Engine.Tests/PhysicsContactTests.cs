@@ -411,4 +411,50 @@ public class PhysicsContactTests
         Assert.Equal(2, scene.Physics.OverlapCircle(Vector2.Zero, 1f, found, layerMask: 1u << 3));
         Assert.Throws<ArgumentOutOfRangeException>(() => a.GetComponent<Collider2D>()!.Layer = 32);
     }
+    [Fact]
+    public void Crowded_triggers_going_and_coming_at_random_end_every_contact_they_began()
+    {
+        // a crowd where every germ touches every other, thinned and refilled at random between
+        // and during frames: each begin heard is matched by one end, whichever way it went
+        var scene = new Scene();
+        var journal = new List<string>();
+        var random = new SeededRandom(5);
+        var germs = new List<SceneObject>();
+        for (var i = 0; i < 30; i++)
+        {
+            germs.Add(Circle(scene, "g" + i, new Vector2(random.Range(-0.3f, 0.3f), random.Range(-0.3f, 0.3f)), 0.5f, trigger: true, journal));
+        }
+        var run = new HeadlessRunner(scene);
+        for (var frame = 0; frame < 120; frame++)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                var g = germs[random.Range(0, germs.Count)];
+                if (random.Range(0, 3) == 0)
+                {
+                    g.GetComponent<Collider2D>()!.Enabled = !g.GetComponent<Collider2D>()!.Enabled;
+                }
+                else
+                {
+                    g.SetActive(!g.ActiveSelf);
+                }
+            }
+            run.Frames(1);
+        }
+        foreach (var g in germs)
+        {
+            g.SetActive(false);
+        }
+        Assert.Equal(0, scene.Physics.ContactCount);
+        foreach (var g in germs)
+        {
+            Assert.Equal(0, g.GetComponent<Collider2D>()!.ContactCount);
+            foreach (var other in germs)
+            {
+                var pair = $"{g.Name}.tbegin:{other.Name}";
+                Assert.Equal(Count(journal, pair), Count(journal, $"{g.Name}.tend:{other.Name}"));
+            }
+        }
+        Assert.Contains(journal, j => j.Contains(".tend:", StringComparison.Ordinal));
+    }
 }

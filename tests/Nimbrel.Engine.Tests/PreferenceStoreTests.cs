@@ -101,4 +101,19 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(after.Get("A") == "199" || after.Get("B") == "199");
         Assert.Single(Directory.GetFiles(_dir)); // no temp file left behind
     }
+    private sealed class ReadOnlyDisk : MemoryPreferenceStore
+    {
+        public override void Set(string key, string value) => throw new IOException("read-only file system");
+    }
+
+    [Fact]
+    public void A_language_chosen_when_the_store_cannot_write_still_reaches_the_interface()
+    {
+        var loc = new Localisation(new ReadOnlyDisk());
+        var changes = 0;
+        loc.LanguageChanged += () => changes++;
+        Assert.Throws<IOException>(() => loc.SetLanguage("Hindi"));
+        Assert.Equal("hi", loc.CurrentCode);
+        Assert.Equal(1, changes); // labels redraw in the language now in force
+    }
 }

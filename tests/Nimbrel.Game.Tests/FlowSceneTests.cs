@@ -129,4 +129,42 @@ public sealed class FlowSceneTests
         Press(s, "ExitYesButton");
         Assert.True(s.Scene.Devices.Application.QuitRequested);
     }
+
+    [Fact]
+    public void A_fall_in_play_offers_the_revive_whose_resume_answers_after_the_countdown()
+    {
+        using var s = new SceneFixture();
+        var h = s.Handles;
+        Assert.True(s.Run.Until(() => h.UIManager.IsPastSplash, 5));
+        h.CharacterSelection.btn_OnCharacterClick(CharacterSelection.Boy);
+        h.CharacterSelection.btn_Continue();
+        h.LevelLoader.btn_CategorySelected(0);
+        h.UIManager.OnLevelSelect(1);
+        h.UIManager.EnterGamePlay();
+        s.Run.Frames(2);
+        var health = CharacterSelection.ActivePlayerHealth!;
+        var fellAt = s.Scene.Time.RealNow;
+
+        health.TakeDamage(health.currentHealth + 10f);
+
+        Assert.Equal(GameState.GameRevive, h.GameManager.GameState);
+        Assert.True(Showing(s, PopupName.RevivePopUp));
+        Assert.Equal(0f, s.Scene.Time.Scale);
+        var resume = s.Scene.Find("ReviveResumeButton")!.GetComponent<Button>()!;
+        Assert.False(resume.IsInteractable());
+
+        Assert.True(s.Run.Until(resume.IsInteractable, 6));
+        Assert.InRange(s.Scene.Time.RealNow - fellAt, 5.0, 5.1);
+        Press(s, "ReviveResumeButton");
+        Assert.Equal(GameState.GameRunning, h.GameManager.GameState);
+        Assert.Equal(65f, health.currentHealth);
+        Assert.Equal(1f, s.Scene.Time.Scale);
+        Assert.False(Showing(s, PopupName.RevivePopUp));
+
+        // the second fall of the run loses the level
+        health.TakeDamage(health.currentHealth + 10f);
+        Assert.Equal(GameState.LevelFinished, h.GameManager.GameState);
+        Assert.True(s.Run.Until(() => Showing(s, PopupName.ResultPopUp), 1));
+        Assert.Equal(ResultHolder.LostLayout, h.Result.AppliedLayout);
+    }
 }

@@ -99,13 +99,16 @@ public sealed partial class PhysicsWorld
         }
         c.ContactId = 0;
         _colliders.Remove(c);
-        // index loop: an end callback may remove more colliders, which only shrinks the set
-        for (var i = 0; i < _contacts.Count; i++)
+        // index loop: an end callback may remove more colliders, which only shrinks the set.
+        // Germs crowding round the character make tens of thousands of contacts; a bubble
+        // leaving the view touches none of them, and must not look through them all.
+        for (var i = 0; i < _contacts.Count && c.ContactCount > 0; i++)
         {
             var p = _contacts[i];
             // a contact found in this step whose begin has not gone out yet ends unheard
             if ((ReferenceEquals(p.A, c) || ReferenceEquals(p.B, c)) && _contactSet.Remove(p.Key, out var state))
             {
+                Forget(p);
                 SendEnd(p, state);
             }
         }
@@ -281,6 +284,7 @@ public sealed partial class PhysicsWorld
         {
             if (_contactSet.TryGetValue(p.Key, out var state) && !_foundSet.ContainsKey(p.Key))
             {
+                Forget(p);
                 _ended.Add((p, state));
             }
         }
@@ -296,6 +300,8 @@ public sealed partial class PhysicsWorld
             else
             {
                 p.IsNew = true;
+                p.A.ContactCount++;
+                p.B.ContactCount++;
             }
             _found[i] = p;
         }
@@ -333,6 +339,12 @@ public sealed partial class PhysicsWorld
                 Send(p.B, p.A, Call.TriggerStay, p.Key);
             }
         }
+    }
+
+    private static void Forget(in Pair p)
+    {
+        p.A.ContactCount--;
+        p.B.ContactCount--;
     }
 
     private void SendEnd(in Pair p, ContactState state)

@@ -26,6 +26,9 @@ public abstract partial class Component
     internal bool IsEffectivelyEnabled;
     internal bool IsQueuedForStart;
 
+    /// <summary>Where the component sits in the scene's list of enabled components (-1: not there).</summary>
+    internal int EnabledSlot = -1;
+
     public SceneObject Owner => OwnerOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
 
     public Scene Scene => Owner.Scene;
@@ -203,6 +206,7 @@ public abstract partial class Component
         IsStarted = false;
         IsEffectivelyEnabled = false;
         IsQueuedForStart = false;
+        EnabledSlot = -1;
         IsDestroyed = false;
     }
 }
