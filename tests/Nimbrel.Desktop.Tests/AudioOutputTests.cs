@@ -49,6 +49,22 @@ public sealed class AudioOutputTests
     }
 
     [Fact]
+    public void A_second_output_shares_the_open_device_and_leaves_it_to_the_first()
+    {
+        var clips = new Dictionary<string, PcmClip> { ["hum"] = Tone("hum", seconds: 1.0, loop: true) };
+        using var first = new RaylibAudioOutput(clips, _ => { });
+        using (var second = new RaylibAudioOutput(clips, _ => { }))
+        {
+            Assert.Equal(first.IsAvailable, second.IsAvailable);
+            second.Update();
+        }
+
+        int hum = first.Play("hum", 0.5f, loop: true);
+        first.Update();
+        Assert.Equal(first.IsAvailable, first.IsPlaying(hum));
+    }
+
+    [Fact]
     public void Frame_by_frame_calls_allocate_nothing()
     {
         var clips = new Dictionary<string, PcmClip>

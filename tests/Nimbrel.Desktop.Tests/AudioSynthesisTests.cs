@@ -55,16 +55,27 @@ public sealed class AudioSynthesisTests(SoundBankFixture fixture) : IClassFixtur
         Assert.True(peak > short.MaxValue / 4, $"{name} peaks at only {peak}: nearly silent");
     }
 
-    [Theory]
-    [MemberData(nameof(Clips))]
-    public void One_shots_start_and_end_at_silence_so_they_never_click(string name, double minSeconds, double maxSeconds, bool loop)
+    public static TheoryData<string> OneShots
     {
-        _ = (minSeconds, maxSeconds);
-        if (loop)
+        get
         {
-            return;
-        }
+            var names = new TheoryData<string>();
+            foreach (var row in Clips)
+            {
+                if (!(bool)row[3])
+                {
+                    names.Add((string)row[0]);
+                }
+            }
 
+            return names;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(OneShots))]
+    public void One_shots_start_and_end_at_silence_so_they_never_click(string name)
+    {
         short[] samples = Bank[name].Samples;
         const int Quiet = 200;
         Assert.InRange(samples[0], -Quiet, Quiet);

@@ -50,6 +50,28 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Fact]
+    public void The_game_starts_on_its_main_screen_with_the_tutorial_over_it_on_a_first_run()
+    {
+        File.WriteAllText(PathOf("s.txt"), """
+            until screen=MainScreen 5
+            expect state=MenuOpened
+            until popup=TutorialPopup 3
+            expect save.TutorialSeen=false
+            expect language=en
+            wait 1
+            click TutorialCloseButton
+            until popup!=TutorialPopup 3
+            snapshot {dir}/menu.json
+            """.Replace("{dir}", _dir, StringComparison.Ordinal));
+        var (code, error) = Run(new HostOptions { Headless = true, ScriptFile = PathOf("s.txt"), Seed = 5 });
+        Assert.True(code == 0, error);
+        using var doc = JsonDocument.Parse(File.ReadAllText(PathOf("menu.json")));
+        Assert.Equal(StateJson.Keys, doc.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("MainScreen", doc.RootElement.GetProperty("screen").GetString());
+        Assert.True(File.Exists(Path.Combine(PathOf("data"), "prefs.json")), "the save is kept in the data folder");
+    }
+
+    [Fact]
     public void A_missing_script_file_is_a_bad_argument()
     {
         var (code, error) = Run(new HostOptions { Headless = true, ScriptFile = PathOf("none.txt") });
@@ -66,18 +88,40 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [WindowFact]
-    public void A_real_window_draws_frames_and_saves_the_last_one()
+    public void The_program_opens_a_window_draws_the_game_and_saves_the_last_frame()
     {
+        // The real program, in a process of its own, as a player or reviewer starts it.
         string shot = PathOf("shot.png");
-        var (code, error) = Run(new HostOptions { Frames = 30, ScreenshotFile = shot, StateOut = PathOf("w.json") });
-        Assert.True(code == 0, error);
+        string program = Path.Combine(AppContext.BaseDirectory, "Nimbrel.dll");
+        string dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        var start = new System.Diagnostics.ProcessStartInfo(dotnet)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (string arg in new[] { program, "--frames", "120", "--screenshot", shot, "--state-out", PathOf("s.json"), "--data-dir", PathOf("data"), "--seed", "4" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        Assert.True(process.WaitForExit(120_000), "the program did not end");
+        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {stderr.Result} {stdout.Result}");
 
+        using var doc = JsonDocument.Parse(File.ReadAllText(PathOf("s.json")));
+        Assert.Equal(120, doc.RootElement.GetProperty("frame").GetInt32());
         using var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);
         Assert.Equal((1920, 1080), (bitmap.Width, bitmap.Height));
-        // Not a blank (black or see-through) picture: the scene's background was drawn.
-        var centre = bitmap.GetPixel(960, 540);
-        Assert.Equal(255, centre.Alpha);
-        Assert.True(centre.Red + centre.Green + centre.Blue > 60, $"centre pixel {centre}");
+        var colours = new HashSet<SKColor>();
+        for (int y = 0; y < bitmap.Height; y += 9)
+        {
+            for (int x = 0; x < bitmap.Width; x += 9)
+            {
+                colours.Add(bitmap.GetPixel(x, y));
+            }
+        }
+        Assert.True(colours.Count > 300, $"only {colours.Count} colours: the picture looks blank");
     }
 }

@@ -5,7 +5,12 @@ using SkiaSharp;
 
 namespace Nimbrel.Desktop.Tests;
 
-/// <summary>A real window under the display: frames of the test scene, drawn and saved.</summary>
+/// <summary>
+/// A real window under the display: frames of the test scene, drawn and saved, then the window's
+/// own sizes. raylib keeps one window per process and does not always survive opening a second
+/// one after closing the first, so everything that needs a window in this process is one test;
+/// the program's own run is tested in a process of its own.
+/// </summary>
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "nimbrel-window-" + Guid.NewGuid().ToString("N"));
@@ -26,6 +31,10 @@ public sealed class WindowTests : IDisposable
         string shot = Path.Combine(AppContext.BaseDirectory, "window-smoke.png");
         using (var host = new GameHost(new HostOptions { DataDir = _dir, Seed = 1 }, binding, log))
         {
+            var window = host.Window!;
+            host.RunFrame();
+            Assert.Equal((1280f, 720f), (window.Letterbox.Width, window.Letterbox.Height));
+
             for (int i = 0; i < 40; i++)
             {
                 host.RunFrame();
@@ -36,6 +45,8 @@ public sealed class WindowTests : IDisposable
             Assert.True(r.ParticlesDrawn > 0, "particles were not drawn");
             Assert.Equal(11, r.GraphicsDrawn);
             Assert.Equal(2, r.LabelsPainted);  // painted once each, not once a frame
+
+            CheckWindowSizes(host, window);
         }
 
         using var bitmap = SKBitmap.Decode(shot);
@@ -57,49 +68,30 @@ public sealed class WindowTests : IDisposable
         // The left half of the health bar is filled, the right half is not drawn at all.
         Assert.NotEqual(bitmap.GetPixel(360, 840), bitmap.GetPixel(600, 840));
     }
-}
 
-/// <summary>The window's own behaviour: size on first open, borderless full screen and back, letterbox on resize.</summary>
-public sealed class WindowSizeTests
-{
-    [WindowFact]
-    public void The_window_opens_at_its_default_size_goes_full_screen_and_comes_back()
+    /// <summary>Borderless full screen fills the monitor and comes back; a square window letterboxes.</summary>
+    private static void CheckWindowSizes(GameHost host, GameWindow window)
     {
-        using var window = GameWindow.Open(fullscreen: false);
         int monitorW = Raylib_cs.Raylib.GetMonitorWidth(Raylib_cs.Raylib.GetCurrentMonitor());
         int monitorH = Raylib_cs.Raylib.GetMonitorHeight(Raylib_cs.Raylib.GetCurrentMonitor());
-        Frame(window);
-        Assert.Equal((1280f, 720f), (window.Letterbox.Width, window.Letterbox.Height));
 
         window.ToggleFullscreen();
-        Frame(window);
-        Frame(window);
+        host.RunFrame();
+        host.RunFrame();
         Assert.True(window.IsFullscreen);
         Assert.Equal((monitorW, monitorH), (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
-        var box = window.Letterbox;
-        Assert.Equal(new Letterbox(monitorW, monitorH, GameWindow.PlayWidth, GameWindow.PlayHeight).Width, box.Width);
+        Assert.Equal(new Letterbox(monitorW, monitorH, GameWindow.PlayWidth, GameWindow.PlayHeight).Width, window.Letterbox.Width);
 
         window.ToggleFullscreen();
-        Frame(window);
-        Frame(window);
+        host.RunFrame();
+        host.RunFrame();
         Assert.False(window.IsFullscreen);
         Assert.Equal(1280, Raylib_cs.Raylib.GetScreenWidth());
 
-        // A square window: the play area keeps 16:9 with bars above and below.
         Raylib_cs.Raylib.SetWindowSize(900, 900);
-        Frame(window);
-        Frame(window);
+        host.RunFrame();
+        host.RunFrame();
         Assert.Equal((900f, 506f), (window.Letterbox.Width, window.Letterbox.Height));
         Assert.Equal(197f, window.Letterbox.Y);
-    }
-
-    private static void Frame(GameWindow window)
-    {
-        window.PollWindowKeys();
-        window.BeginPlayArea();
-        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
-        window.EndPlayArea();
-        window.BeginPresent();
-        window.EndPresent();
     }
 }

@@ -201,4 +201,132 @@ public class LifecycleTests
         scene.Frame(0.016f);
         Assert.Equal(new[] { "t.created", "t.enabled", "c.created", "c.enabled", "t.first", "c.first", "t.frame", "c.frame" }, j);
     }
+    private sealed class ComesBack : Component
+    {
+        public bool Once = true;
+        public int Steps;
+
+        protected internal override void OnEnabled() => StartRoutine(Count());
+
+        protected internal override void OnDisabled()
+        {
+            if (Once)
+            {
+                Once = false;
+                Owner.SetActive(true);
+            }
+        }
+
+        private IEnumerator<object?> Count()
+        {
+            while (true)
+            {
+                Steps++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void An_object_switched_back_on_while_it_is_being_switched_off_ends_up_wholly_on()
+    {
+        var (scene, j) = NewScene();
+        var o = scene.CreateObject("o");
+        var back = o.AddComponent<ComesBack>();
+        var after = Add(o, j, "after");
+        var child = scene.CreateObject("child", o);
+        var childRec = Add(child, j, "child");
+        scene.Frame(0.016f);
+        j.Clear();
+
+        o.SetActive(false);
+
+        Assert.True(o.ActiveInHierarchy);
+        Assert.True(back.IsActiveAndEnabled);
+        Assert.True(after.IsActiveAndEnabled);
+        Assert.True(childRec.IsActiveAndEnabled);
+        Assert.Empty(j); // the later components never saw the object go off
+        var steps = back.Steps;
+        scene.Frame(0.016f);
+        Assert.Equal(steps + 1, back.Steps); // the routine it started on coming back runs
+    }
+    private sealed class FrameCounter : Component
+    {
+        public int Frames;
+
+        protected internal override void OnFrame() => Frames++;
+    }
+
+    [Fact]
+    public void Components_switched_on_and_off_at_random_across_frames_each_get_exactly_their_frames()
+    {
+        // the scene's list of enabled components is tidied at each frame's end; whatever order
+        // things go off and on in, each enabled component is called once a frame and no other is
+        var scene = new Scene();
+        var random = new SeededRandom(11);
+        var objects = new List<SceneObject>();
+        var counters = new List<FrameCounter>();
+        for (var i = 0; i < 40; i++)
+        {
+            var o = scene.CreateObject("o" + i);
+            objects.Add(o);
+            counters.Add(o.AddComponent<FrameCounter>());
+            counters.Add(o.AddComponent<FrameCounter>());
+        }
+        scene.Frame(0.016f);
+        for (var frame = 0; frame < 200; frame++)
+        {
+            for (var k = 0; k < 10; k++)
+            {
+                var o = objects[random.Range(0, objects.Count)];
+                if (random.Range(0, 2) == 0)
+                {
+                    o.SetActive(!o.ActiveSelf);
+                }
+                else
+                {
+                    var c = o.Components[random.Range(0, o.Components.Count)];
+                    c.Enabled = !c.Enabled;
+                }
+            }
+            var before = counters.ConvertAll(c => c.Frames);
+            var on = counters.ConvertAll(c => c.IsActiveAndEnabled);
+            scene.Frame(0.016f);
+            for (var n = 0; n < counters.Count; n++)
+            {
+                // one switched on for the first time starts (and counts) from the next frame
+                Assert.InRange(counters[n].Frames - before[n], 0, on[n] ? 1 : 0);
+            }
+        }
+        foreach (var c in counters)
+        {
+            c.Enabled = true;
+        }
+        foreach (var o in objects)
+        {
+            o.SetActive(true);
+        }
+        scene.Frame(0.016f);
+        var settled = counters.ConvertAll(c => c.Frames);
+        scene.Frame(0.016f);
+        for (var n = 0; n < counters.Count; n++)
+        {
+            Assert.Equal(settled[n] + 1, counters[n].Frames);
+        }
+    }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reordering_a_destroyed_object_does_not_bring_it_back_into_the_tree(bool underParent)
+    {
+        var scene = new Scene();
+        var parent = scene.CreateObject("parent");
+        var o = scene.CreateObject("o", underParent ? parent : null);
+        scene.DestroyImmediate(o);
+        o.SetAsLastSibling();
+        o.SetAsFirstSibling();
+        Assert.DoesNotContain(o, scene.Roots);
+        Assert.DoesNotContain(o, parent.Children);
+        Assert.Equal(1, scene.ObjectCount);
+    }
 }

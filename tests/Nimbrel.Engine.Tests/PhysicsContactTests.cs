@@ -99,9 +99,11 @@ public class PhysicsContactTests
 
         new HeadlessRunner(scene).Frames(3);
 
-        // the bubble's own begin ran and hid it; the germ then hears the end but never a stay
+        // the bubble's own begin ran and hid it before the germ heard the begin: the germ hears
+        // nothing of a contact that never began for it
         Assert.False(bubble.ActiveSelf);
-        Assert.Equal(1, Count(journal, "germ.tend:bubble"));
+        Assert.Equal(0, Count(journal, "germ.tbegin:bubble"));
+        Assert.Equal(0, Count(journal, "germ.tend:bubble"));
         Assert.Equal(0, Count(journal, "germ.tstay:bubble"));
         Assert.Equal(0, Count(journal, "bubble.tstay:germ"));
         Assert.True(germ.ActiveSelf);
@@ -153,6 +155,37 @@ public class PhysicsContactTests
     private sealed class ThrowOnBegin : Component
     {
         protected internal override void OnTriggerBegin(Collider2D other) => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class LateLog : Component
+    {
+        public List<string> Journal = new();
+
+        protected internal override void OnTriggerBegin(Collider2D other) => Journal.Add("late.tbegin");
+
+        protected internal override void OnTriggerEnd(Collider2D other) => Journal.Add("late.tend");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_contact_ended_while_its_begin_goes_out_ends_only_for_those_that_heard_the_begin(bool popperHearsFirst)
+    {
+        // the sweep runs left to right, so the left one of a pair hears the begin first
+        var scene = new Scene();
+        var journal = new List<string>();
+        var popper = Circle(scene, "popper", Vector2.Zero, 0.25f, trigger: true, journal);
+        popper.AddComponent<DeactivateOnBegin>();
+        popper.AddComponent<LateLog>().Journal = journal; // after the one that pops: never hears the begin
+        Circle(scene, "other", new Vector2(popperHearsFirst ? 0.3f : -0.3f, 0), 0.25f, trigger: true, journal);
+
+        new HeadlessRunner(scene).Frames(3);
+
+        string[] expected = popperHearsFirst
+            ? ["popper.tbegin:other", "popper.tend:other"]
+            : ["other.tbegin:popper", "popper.tbegin:other", "other.tend:popper", "popper.tend:other"];
+        Assert.Equal(expected, journal);
+        Assert.Equal(0, scene.Physics.ContactCount);
     }
 
     private sealed class DeactivateOnBegin : Component
@@ -377,5 +410,51 @@ public class PhysicsContactTests
         var found = new List<Collider2D>();
         Assert.Equal(2, scene.Physics.OverlapCircle(Vector2.Zero, 1f, found, layerMask: 1u << 3));
         Assert.Throws<ArgumentOutOfRangeException>(() => a.GetComponent<Collider2D>()!.Layer = 32);
+    }
+    [Fact]
+    public void Crowded_triggers_going_and_coming_at_random_end_every_contact_they_began()
+    {
+        // a crowd where every germ touches every other, thinned and refilled at random between
+        // and during frames: each begin heard is matched by one end, whichever way it went
+        var scene = new Scene();
+        var journal = new List<string>();
+        var random = new SeededRandom(5);
+        var germs = new List<SceneObject>();
+        for (var i = 0; i < 30; i++)
+        {
+            germs.Add(Circle(scene, "g" + i, new Vector2(random.Range(-0.3f, 0.3f), random.Range(-0.3f, 0.3f)), 0.5f, trigger: true, journal));
+        }
+        var run = new HeadlessRunner(scene);
+        for (var frame = 0; frame < 120; frame++)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                var g = germs[random.Range(0, germs.Count)];
+                if (random.Range(0, 3) == 0)
+                {
+                    g.GetComponent<Collider2D>()!.Enabled = !g.GetComponent<Collider2D>()!.Enabled;
+                }
+                else
+                {
+                    g.SetActive(!g.ActiveSelf);
+                }
+            }
+            run.Frames(1);
+        }
+        foreach (var g in germs)
+        {
+            g.SetActive(false);
+        }
+        Assert.Equal(0, scene.Physics.ContactCount);
+        foreach (var g in germs)
+        {
+            Assert.Equal(0, g.GetComponent<Collider2D>()!.ContactCount);
+            foreach (var other in germs)
+            {
+                var pair = $"{g.Name}.tbegin:{other.Name}";
+                Assert.Equal(Count(journal, pair), Count(journal, $"{g.Name}.tend:{other.Name}"));
+            }
+        }
+        Assert.Contains(journal, j => j.Contains(".tend:", StringComparison.Ordinal));
     }
 }

@@ -74,4 +74,46 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, changes);
         Assert.Equal("hi", new Localisation(prefs).CurrentCode);
     }
+    [Fact]
+    public void A_write_while_another_writer_holds_its_temp_file_still_lands()
+    {
+        // a second copy of the game on the same data folder is midway through its own write
+        var log = new DebugLog { Echo = false };
+        var store = new FilePreferenceStore(_dir, log);
+        using (new FileStream(PrefsFile + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            store.Set("SaveFile", "mine");
+        }
+        Assert.Equal("mine", new FilePreferenceStore(_dir, log).Get("SaveFile"));
+    }
+
+    [Fact]
+    public void Two_stores_on_one_folder_writing_at_once_never_fail_and_leave_a_whole_file()
+    {
+        var log = new DebugLog { Echo = false };
+        var a = new FilePreferenceStore(_dir, log);
+        var b = new FilePreferenceStore(_dir, log);
+        Parallel.Invoke(
+            () => { for (var i = 0; i < 200; i++) { a.Set("A", i.ToString(System.Globalization.CultureInfo.InvariantCulture)); } },
+            () => { for (var i = 0; i < 200; i++) { b.Set("B", i.ToString(System.Globalization.CultureInfo.InvariantCulture)); } });
+        var after = new FilePreferenceStore(_dir, log);
+        Assert.Empty(log.Lines);
+        Assert.True(after.Get("A") == "199" || after.Get("B") == "199");
+        Assert.Single(Directory.GetFiles(_dir)); // no temp file left behind
+    }
+    private sealed class ReadOnlyDisk : MemoryPreferenceStore
+    {
+        public override void Set(string key, string value) => throw new IOException("read-only file system");
+    }
+
+    [Fact]
+    public void A_language_chosen_when_the_store_cannot_write_still_reaches_the_interface()
+    {
+        var loc = new Localisation(new ReadOnlyDisk());
+        var changes = 0;
+        loc.LanguageChanged += () => changes++;
+        Assert.Throws<IOException>(() => loc.SetLanguage("Hindi"));
+        Assert.Equal("hi", loc.CurrentCode);
+        Assert.Equal(1, changes); // labels redraw in the language now in force
+    }
 }

@@ -167,4 +167,119 @@ public class TimeTests
         run.Frames(2);
         Assert.Equal((0, 1), (a, b));
     }
+    public enum AfterRestart
+    {
+        Ends,
+        WaitsOneFrame,
+        WaitsSeconds,
+        YieldsANestedRoutine,
+    }
+
+    [Theory]
+    [InlineData(AfterRestart.Ends)]
+    [InlineData(AfterRestart.WaitsOneFrame)]
+    [InlineData(AfterRestart.WaitsSeconds)]
+    [InlineData(AfterRestart.YieldsANestedRoutine)]
+    public void A_routine_that_stops_itself_and_starts_another_leaves_the_new_one_alone(AfterRestart then)
+    {
+        // the new routine takes the slot the old one just gave up; whatever the old one does
+        // after stopping itself must not reach into the new one
+        var (_, p, run) = Setup();
+        var first = RoutineHandle.None;
+        var second = RoutineHandle.None;
+        IEnumerator<object?> Nested()
+        {
+            p.Seen.Add("nested");
+            yield return null;
+        }
+        IEnumerator<object?> Second()
+        {
+            p.Seen.Add("second");
+            yield return null;
+            p.Seen.Add("second again");
+        }
+        IEnumerator<object?> First()
+        {
+            yield return null;
+            p.StopRoutine(first);
+            second = p.StartRoutine(Second());
+            switch (then)
+            {
+                case AfterRestart.Ends:
+                    yield break;
+                case AfterRestart.WaitsOneFrame:
+                    yield return null;
+                    break;
+                case AfterRestart.WaitsSeconds:
+                    yield return Wait.Seconds(10f);
+                    break;
+                case AfterRestart.YieldsANestedRoutine:
+                    yield return Nested();
+                    break;
+            }
+            p.Seen.Add("first after stop");
+        }
+        first = p.StartRoutine(First());
+        run.Frames(3);
+        Assert.Equal(new[] { "second", "second again" }, p.Seen);
+        Assert.False(p.IsRoutineRunning(first));
+        Assert.False(p.IsRoutineRunning(second));
+    }
+
+    [Fact]
+    public void A_routine_whose_wait_condition_throws_is_logged_and_ended_and_the_frame_goes_on()
+    {
+        var (scene, p, run) = Setup();
+        scene.Strict = false;
+        scene.Log.Echo = false;
+        var lateCalls = 0;
+        IEnumerator<object?> Broken()
+        {
+            yield return Wait.Until(() => throw new InvalidOperationException("broken condition"));
+            p.Seen.Add("never");
+        }
+        var handle = p.StartRoutine(Broken());
+        p.Invoke(() => lateCalls++, 0f);
+        run.Frames(2);
+        Assert.Empty(p.Seen);
+        Assert.False(p.IsRoutineRunning(handle));
+        Assert.Equal(1, lateCalls); // the delayed calls after the routines still ran
+        Assert.Contains(scene.Log.Lines, l => l.Contains("broken condition", StringComparison.Ordinal));
+    }
+
+    private sealed class SchedulesWhenGone : Component
+    {
+        public int Calls;
+        public bool Routine;
+
+        protected internal override void OnDestroyed()
+        {
+            Invoke(() => Calls++, 0.1f);
+            InvokeRepeating(() => Calls++, 0.1f, 0.1f);
+            Routine = !StartRoutine(Forever()).IsNone;
+        }
+
+        private static IEnumerator<object?> Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_component_being_destroyed_cannot_leave_delayed_calls_or_routines_behind()
+    {
+        var scene = new Scene();
+        scene.Log.Echo = false;
+        var c = scene.CreateObject("o").AddComponent<SchedulesWhenGone>();
+        var run = new HeadlessRunner(scene, 0.1f);
+        run.Frames(1);
+        scene.Destroy(c.Owner);
+        run.Frames(5);
+        Assert.Equal(0, c.Calls);
+        Assert.False(c.Routine);
+        Assert.Equal(0, scene.RunningRoutines);
+    }
 }

@@ -122,6 +122,32 @@ public sealed class CoreGameStateTests
     }
 
     [Fact]
+    public void A_kill_after_the_level_was_lost_is_counted_but_neither_clears_nor_wins_the_level()
+    {
+        using var f = new CoreFixture();
+        var won = 0;
+        f.Game.onLevelWon += () => won++;
+        f.Play(0, 1);
+        f.Kill(2);
+        f.Game.LevelLost();
+        var writes = f.Preferences.SaveWrites;
+
+        // the last germ dies of the very bite that lost the level
+        f.Kill(1);
+        // the result panel's menu button starts time again
+        f.Game.GameState = GameState.MenuOpened;
+        f.Scene.Time.Scale = 1f;
+        f.Run.Seconds(2);
+
+        Assert.Equal(0, won);
+        Assert.Equal("03/3", f.KillCounter.Text);
+        Assert.Equal(writes, f.Preferences.SaveWrites);
+        Assert.Equal(0, CoreFixture.Saved.CategoryProgress[0].NumberOfClearedLevels);
+        Assert.Equal(1, CoreFixture.Saved.CategoryProgress[0].NumberOfUnlockedLevels);
+        Assert.Equal(GameState.MenuOpened, f.Game.GameState);
+    }
+
+    [Fact]
     public void Quitting_from_the_pause_popup_starts_time_and_saves()
     {
         using var f = new CoreFixture();

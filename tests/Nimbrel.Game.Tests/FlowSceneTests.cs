@@ -88,4 +88,83 @@ public sealed class FlowSceneTests
         Assert.Equal(1, individual.GetProperty("NumberOfClearedLevels").GetInt32());
         Assert.Equal(2, individual.GetProperty("NumberOfUnlockedLevels").GetInt32());
     }
+
+    [Fact]
+    public void Switching_to_Hindi_in_the_settings_loads_for_two_seconds_and_comes_back_to_the_settings()
+    {
+        using var s = new SceneFixture();
+        var h = s.Handles;
+        Assert.True(s.Run.Until(() => h.UIManager.IsPastSplash, 5));
+        Press(s, "TutorialCloseButton");
+        Press(s, "SettingsButton");
+        Assert.True(Showing(s, PopupName.SettingPoupup));
+
+        var dropdown = s.Scene.Find("LanguageDropdown")!.GetComponent<Dropdown>()!;
+        var switchedAt = s.Scene.Time.Now;
+        dropdown.Value = HandleLanguage.HindiEntry;
+        s.Run.Frames(1);
+        Assert.True(Showing(s, PopupName.LevelLoadingPopup));
+        Assert.False(GameManager.isEnglish);
+        Assert.Equal("hi", s.Scene.Devices.Localisation.CurrentCode);
+
+        Assert.True(s.Run.Until(() => !Showing(s, PopupName.LevelLoadingPopup), 3));
+        Assert.InRange(s.Scene.Time.Now - switchedAt, 1.95, 2.1);
+        Assert.True(Showing(s, PopupName.SettingPoupup));
+        Assert.Equal(GameState.MenuOpened, h.GameManager.GameState);
+    }
+
+    [Fact]
+    public void The_exit_button_asks_first_and_yes_closes_the_program()
+    {
+        using var s = new SceneFixture();
+        Assert.True(s.Run.Until(() => s.Handles.UIManager.IsPastSplash, 5));
+        Press(s, "TutorialCloseButton");
+
+        Press(s, "ExitButton");
+        Press(s, "ExitNoButton");
+        Assert.False(s.Scene.Devices.Application.QuitRequested);
+        Assert.False(Showing(s, PopupName.AreYouSurePopup));
+
+        Press(s, "ExitButton");
+        Press(s, "ExitYesButton");
+        Assert.True(s.Scene.Devices.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void A_fall_in_play_offers_the_revive_whose_resume_answers_after_the_countdown()
+    {
+        using var s = new SceneFixture();
+        var h = s.Handles;
+        Assert.True(s.Run.Until(() => h.UIManager.IsPastSplash, 5));
+        h.CharacterSelection.btn_OnCharacterClick(CharacterSelection.Boy);
+        h.CharacterSelection.btn_Continue();
+        h.LevelLoader.btn_CategorySelected(0);
+        h.UIManager.OnLevelSelect(1);
+        h.UIManager.EnterGamePlay();
+        s.Run.Frames(2);
+        var health = CharacterSelection.ActivePlayerHealth!;
+        var fellAt = s.Scene.Time.RealNow;
+
+        health.TakeDamage(health.currentHealth + 10f);
+
+        Assert.Equal(GameState.GameRevive, h.GameManager.GameState);
+        Assert.True(Showing(s, PopupName.RevivePopUp));
+        Assert.Equal(0f, s.Scene.Time.Scale);
+        var resume = s.Scene.Find("ReviveResumeButton")!.GetComponent<Button>()!;
+        Assert.False(resume.IsInteractable());
+
+        Assert.True(s.Run.Until(resume.IsInteractable, 6));
+        Assert.InRange(s.Scene.Time.RealNow - fellAt, 5.0, 5.1);
+        Press(s, "ReviveResumeButton");
+        Assert.Equal(GameState.GameRunning, h.GameManager.GameState);
+        Assert.Equal(65f, health.currentHealth);
+        Assert.Equal(1f, s.Scene.Time.Scale);
+        Assert.False(Showing(s, PopupName.RevivePopUp));
+
+        // the second fall of the run loses the level
+        health.TakeDamage(health.currentHealth + 10f);
+        Assert.Equal(GameState.LevelFinished, h.GameManager.GameState);
+        Assert.True(s.Run.Until(() => Showing(s, PopupName.ResultPopUp), 1));
+        Assert.Equal(ResultHolder.LostLayout, h.Result.AppliedLayout);
+    }
 }

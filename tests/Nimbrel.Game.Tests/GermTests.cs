@@ -175,6 +175,35 @@ public class GermTests
     }
 
     [Fact]
+    public void The_last_germ_biting_the_character_below_zero_loses_the_level_and_no_win_follows()
+    {
+        var f = new ArenaFixture();
+        var won = 0;
+        var lost = 0;
+        f.Game.onLevelWon += () => won++;
+        f.Game.onLevelLost += () => lost++;
+        // one germ with one hit point: its single bite is the character's end and its own
+        f.Start(ArenaFixture.Level(germs: 1, spawnDelay: 60f, speed: 3f, damage: 150f, attackDistance: 0.5f));
+        var germ = f.PlaceGerm(f.Character.Transform.Position + new Vector3(-3f, 0f, 0f), kind: 0);
+
+        for (var frame = 0; frame < 180 && !germ.isDead; frame++)
+        {
+            f.Frames(1);
+        }
+        Assert.True(germ.isDead);
+        Assert.Equal(1, lost);
+        Assert.Equal(1, f.Game.enemiesKilled);
+        Assert.False(f.Game.IsLevelWonPending);
+
+        // the result panel's menu button starts time again in the menus
+        f.Game.GameState = GameState.MenuOpened;
+        f.Scene.Time.Scale = 1f;
+        f.Seconds(2.0);
+        Assert.Equal(0, won);
+        Assert.Equal(GameState.MenuOpened, f.Game.GameState);
+    }
+
+    [Fact]
     public void Spawn_points_of_the_category_are_used_but_never_the_first_child()
     {
         var f = new ArenaFixture();

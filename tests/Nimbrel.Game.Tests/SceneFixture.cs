@@ -8,13 +8,28 @@ namespace Nimbrel.Game.Tests;
 /// </summary>
 internal sealed class SceneFixture : IDisposable
 {
-    public SceneFixture(bool testingBuild = true, string? language = null)
+    /// <summary>A record with an avatar and the girl chosen, the tutorial seen and Household open.</summary>
+    public const string ReturningPlayer =
+        "{\"ReservedNumber\":0,\"PlayerSettings\":{\"SoundEffectsEnabled\":true,\"VibrationEnabled\":true,\"PlayerAvatarIndex\":3,\"Language\":\"English\"},"
+        + "\"CharacterIndex\":1,\"TutorialSeen\":true,\"CategoryProgress\":["
+        + "{\"categoryName\":1,\"NumberOfUnlockedLevels\":3,\"NumberOfClearedLevels\":2,\"isLocked\":false},"
+        + "{\"categoryName\":2,\"NumberOfUnlockedLevels\":1,\"NumberOfClearedLevels\":0,\"isLocked\":false},"
+        + "{\"categoryName\":3,\"NumberOfUnlockedLevels\":1,\"NumberOfClearedLevels\":0,\"isLocked\":true},"
+        + "{\"categoryName\":4,\"NumberOfUnlockedLevels\":1,\"NumberOfClearedLevels\":0,\"isLocked\":true},"
+        + "{\"categoryName\":5,\"NumberOfUnlockedLevels\":1,\"NumberOfClearedLevels\":0,\"isLocked\":true}],"
+        + "\"PowerUpTutorials\":{\"HealTutorialShown\":false,\"BombTutorialShown\":false,\"multishotTutorialShown\":false,\"shieldTutorialShown\":false,\"speedyTutorialShown\":false}}";
+
+    public SceneFixture(bool testingBuild = true, string? language = null, string? savedRecord = null)
     {
         ResetStatics();
         Preferences = new MemoryPreferenceStore();
         if (language is not null)
         {
             Preferences.Set(Localisation.PreferenceKey, language);
+        }
+        if (savedRecord is not null)
+        {
+            Preferences.Set(SaveFile.PreferenceKey, savedRecord);
         }
         Log = new DebugLog { Echo = false };
         Scene = new Scene(seed: 11, devices: new Devices { Preferences = Preferences }, log: Log);

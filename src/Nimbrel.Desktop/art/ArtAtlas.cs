@@ -77,9 +77,12 @@ public sealed class ArtAtlas
         for (var i = 0; i < sprites.Count; i++)
             rects[sprites[i].Name] = new AtlasRect(places[i].X + Border, places[i].Y + Border, sprites[i].Width, sprites[i].Height);
 
-        // Biggest first, one at a time, so the long backgrounds start early and the small ones fill in.
+        // Biggest first, one at a time, so the long backgrounds start early and the small ones fill
+        // in; pictures drawn from a shared scene come last, when their scene is surely painted,
+        // so no worker sits waiting for one.
         var order = Enumerable.Range(0, sprites.Count)
-            .OrderByDescending(i => (long)sprites[i].Width * sprites[i].Height).ThenBy(i => i).ToArray();
+            .OrderBy(i => ScenePainter.UsesSharedScene(sprites[i].Name) ? 1 : 0)
+            .ThenByDescending(i => (long)sprites[i].Width * sprites[i].Height).ThenBy(i => i).ToArray();
         using var scenes = new SceneCache();
         Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
         {

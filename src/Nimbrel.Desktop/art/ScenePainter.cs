@@ -18,6 +18,10 @@ internal static class ScenePainter
     /// <summary>The join of wall and floor: 1.4 world units above the bottom at 72 px a unit.</summary>
     public const float FloorY = H - 1.4f * 72f;
 
+    /// <summary>True for the pictures made by drawing a category scene smaller.</summary>
+    public static bool UsesSharedScene(string name) =>
+        name.StartsWith("revive_banner_", StringComparison.Ordinal) || name.StartsWith("category_", StringComparison.Ordinal);
+
     public static bool TryPaint(SKCanvas c, SpriteEntry s, SceneCache scenes)
     {
         var n = s.Name;

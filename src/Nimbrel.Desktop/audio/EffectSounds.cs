@@ -3,7 +3,8 @@ namespace Nimbrel.Desktop.Audio;
 /// <summary>
 /// Recipes for the short effects. Each paints a few tone and noise layers and masters them to a
 /// peak chosen for how often the sound plays: the bubble fires constantly and stays soft, a win
-/// or a hit should be heard over everything.
+/// or a hit should be heard over everything. No effect peaks above 0.7 of full scale, leaving
+/// headroom for the pops of a whole wave of germs to land on top of each other and the music.
 /// </summary>
 internal static class EffectSounds
 {
@@ -27,11 +28,12 @@ internal static class EffectSounds
             Attack = 0.001, Decay = 0.055, Level = 1f, Table = Timbres.Round,
         });
 
-        // The squish: band-passed noise closing down, wobbling like something wet.
+        // The squish: noise through a resonant low-pass closing down, which squelches like a
+        // wet vowel, wobbling like something soft.
         canvas.Add(new NoiseLayer
         {
-            Start = 0.01, Duration = 0.32 + (0.03 * variant), Level = 1.5f, Attack = 0.004, Decay = 0.08 + (0.02 * variant),
-            Mode = FilterMode.BandPass, CutoffFromHz = 2600 / size, CutoffToHz = 320, Q = 2.2,
+            Start = 0.01, Duration = 0.32 + (0.03 * variant), Level = 0.9f, Attack = 0.004, Decay = 0.08 + (0.02 * variant),
+            Mode = FilterMode.LowPass, CutoffFromHz = 3200 / size, CutoffToHz = 260, Q = 4.5,
             WobbleHz = 26 + (9 * variant), WobbleDepth = 0.75, Seed = 101u + (uint)variant,
         });
 
@@ -55,7 +57,7 @@ internal static class EffectSounds
             });
         }
 
-        return canvas.ToClip(SoundBank.GermDeathNames[variant], 0.7f);
+        return canvas.ToClip(SoundBank.GermDeathNames[variant], 0.55f);
     }
 
     /// <summary>A bloop: a bubble's note rises as it leaves the wand.</summary>
@@ -63,7 +65,7 @@ internal static class EffectSounds
     {
         var canvas = new ClipCanvas(0.2);
         AddBloop(canvas, 0.0, 1.0, 1f, seed: 201u);
-        return canvas.ToClip(SoundBank.BubbleShot, 0.45f);
+        return canvas.ToClip(SoundBank.BubbleShot, 0.4f);
     }
 
     /// <summary>Three bloops climbing over each other for a spread of bubbles.</summary>
@@ -73,7 +75,7 @@ internal static class EffectSounds
         AddBloop(canvas, 0.0, 1.0, 1f, seed: 211u);
         AddBloop(canvas, 0.05, 1.26, 0.85f, seed: 212u);
         AddBloop(canvas, 0.1, 1.5, 0.75f, seed: 213u);
-        return canvas.ToClip(SoundBank.MultiBubble, 0.5f);
+        return canvas.ToClip(SoundBank.MultiBubble, 0.45f);
     }
 
     /// <summary>A bright rising fanfare that lands on a ringing major chord.</summary>
@@ -123,7 +125,7 @@ internal static class EffectSounds
             });
         }
 
-        return canvas.ToClip(SoundBank.Victory, 0.8f);
+        return canvas.ToClip(SoundBank.Victory, 0.7f);
     }
 
     /// <summary>Four muted horn notes sliding down by semitones, the last one sagging: wah, wah, wah, waah.</summary>
@@ -142,7 +144,7 @@ internal static class EffectSounds
             Start = 1.35, Duration = 0.8, FromHz = Pitch.Hz(40), Attack = 0.02, Decay = 0.4, Release = 0.3,
             Level = 0.45f, Table = Timbres.DarkBass,
         });
-        return canvas.ToClip(SoundBank.Loss, 0.8f);
+        return canvas.ToClip(SoundBank.Loss, 0.7f);
     }
 
     /// <summary>A quick climbing chime.</summary>
@@ -164,7 +166,7 @@ internal static class EffectSounds
             Duration = 0.3, Level = 0.35f, Attack = 0.01, Decay = 0.09,
             Mode = FilterMode.HighPass, CutoffFromHz = 6500, Q = 0.8, Seed = 301u,
         });
-        return canvas.ToClip(SoundBank.Pickup, 0.7f);
+        return canvas.ToClip(SoundBank.Pickup, 0.6f);
     }
 
     /// <summary>A warbling power-down: the boost running out of steam.</summary>
@@ -181,7 +183,7 @@ internal static class EffectSounds
             Duration = 0.5, FromHz = 370, ToHz = 85, Glide = 0.5, Attack = 0.005, Decay = 0.25, Release = 0.1,
             Level = 0.35f, Table = Timbres.Round,
         });
-        return canvas.ToClip(SoundBank.PickupTimeUp, 0.6f);
+        return canvas.ToClip(SoundBank.PickupTimeUp, 0.55f);
     }
 
     /// <summary>A chime to say something arrived, a falling whistle as it drops, and a soft plonk as it lands.</summary>
@@ -206,7 +208,7 @@ internal static class EffectSounds
             Start = 0.56, Duration = 0.15, FromHz = 320, ToHz = 140, Glide = 0.05, Attack = 0.001, Decay = 0.045,
             Level = 0.6f, Table = Timbres.Round,
         });
-        return canvas.ToClip(SoundBank.PowerupDrop, 0.6f);
+        return canvas.ToClip(SoundBank.PowerupDrop, 0.55f);
     }
 
     /// <summary>An "oof": a low thud, a crunch and an unhappy buzz.</summary>
@@ -229,7 +231,7 @@ internal static class EffectSounds
             Attack = 0.004, Decay = 0.09, Level = 0.4f, Table = Timbres.Square,
             TremoloHz = 34 - (8 * variant), TremoloDepth = 0.8,
         });
-        return canvas.ToClip(SoundBank.PlayerHitNames[variant], 0.8f);
+        return canvas.ToClip(SoundBank.PlayerHitNames[variant], 0.65f);
     }
 
     /// <summary>

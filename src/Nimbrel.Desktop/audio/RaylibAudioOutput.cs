@@ -29,6 +29,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Action<string> _log;
     private VoiceTable _voices = new(0);
     private bool _deviceOpen;
+    private bool _ownsDevice;
 
     /// <summary>Opens the device and loads every clip; <paramref name="log"/> hears about a missing device.</summary>
     public RaylibAudioOutput(IReadOnlyDictionary<string, PcmClip> clips, Action<string> log)
@@ -42,11 +43,18 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             _clips[clip.Name] = new ClipVoices(clip);
         }
 
-        Raylib.InitAudioDevice();
+        // Opening the device a second time crashes raylib, so an already open device is used as it
+        // is, and left open for whoever opened it.
         if (!Raylib.IsAudioDeviceReady())
         {
-            _log("No sound device could be opened; the game runs without sound.");
-            return;
+            Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                _log("No sound device could be opened; the game runs without sound.");
+                return;
+            }
+
+            _ownsDevice = true;
         }
 
         _deviceOpen = true;
@@ -177,14 +185,19 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
         _sounds.Clear();
         _streams.Clear();
-        Raylib.CloseAudioDevice();
+        if (_ownsDevice)
+        {
+            Raylib.CloseAudioDevice();
+        }
     }
 
     private void LoadVoices(IReadOnlyDictionary<string, PcmClip> clips)
     {
+        // Loops only ever stream (played once, their stream just does not wrap); raylib spends a
+        // few milliseconds a second of sound converting a clip into a sound, so none is wasted.
         foreach (ClipVoices clip in _clips.Values)
         {
-            if (clip.Clip.LengthSeconds <= LongestSound)
+            if (!clip.Clip.Loop && clip.Clip.LengthSeconds <= LongestSound)
             {
                 LoadSound(clip);
             }

@@ -18,20 +18,14 @@ public static class SoundBank
     public const string WipeLoop = "wipe_loop";
     public const string MusicLoop = "music_loop";
 
-    /// <summary>The germs die in three flavours; the sound player picks one at random.</summary>
-    // Plain arrays behind the read-only lists: a collection expression here would make the
-    // runtime compile a wrapper type at start-up just to read a list of names.
-    public static IReadOnlyList<string> GermDeathNames { get; } = new[] { "germ_death_0", "germ_death_1", "germ_death_2" };
-
-    public static IReadOnlyList<string> PlayerHitNames { get; } = new[] { "player_hit_0", "player_hit_1" };
-
-    /// <summary>Every clip name, in a fixed order.</summary>
-    public static IReadOnlyList<string> Names { get; } = new[]
-    {
+    // The lists are plain arrays underneath: a collection expression typed as a read-only list
+    // would make the runtime compile a wrapper type at start-up just to read a few names.
+    private static readonly string[] GermDeaths = ["germ_death_0", "germ_death_1", "germ_death_2"];
+    private static readonly string[] PlayerHits = ["player_hit_0", "player_hit_1"];
+    private static readonly string[] AllNames =
+    [
         MusicLoop,
-        "germ_death_0",
-        "germ_death_1",
-        "germ_death_2",
+        .. GermDeaths,
         BubbleShot,
         MultiBubble,
         Victory,
@@ -39,10 +33,17 @@ public static class SoundBank
         Pickup,
         PickupTimeUp,
         PowerupDrop,
-        "player_hit_0",
-        "player_hit_1",
+        .. PlayerHits,
         WipeLoop,
-    };
+    ];
+
+    /// <summary>The germs die in three flavours; the sound player picks one at random.</summary>
+    public static IReadOnlyList<string> GermDeathNames => GermDeaths;
+
+    public static IReadOnlyList<string> PlayerHitNames => PlayerHits;
+
+    /// <summary>Every clip name, in a fixed order.</summary>
+    public static IReadOnlyList<string> Names => AllNames;
 
     /// <summary>Renders every clip on all cores, the longest jobs first.</summary>
     public static IReadOnlyDictionary<string, PcmClip> Synthesize()

@@ -79,6 +79,9 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
     public SceneRenderer? Renderer => _renderer;
 
+    /// <summary>The window, when the run has one.</summary>
+    public GameWindow? Window => _window;
+
     /// <summary>The sound card with the game's synthesised sounds; silent, with one log line, when there is none.</summary>
     private static IAudioOutput OpenAudio(DebugLog log)
     {
@@ -369,6 +372,16 @@ public sealed class GameHost : IAutomationTarget, IDisposable
     public void Dispose()
     {
         Scene.InputPhase -= _input.Feed;
+        // The game ends the way a scene unloads: every object destroyed, so each component hears
+        // of it and the game's long-lived singletons let go of this scene.
+        var roots = new List<SceneObject>(Scene.Roots);
+        foreach (var root in roots)
+        {
+            if (!root.IsDestroyed)
+            {
+                Scene.DestroyImmediate(root);
+            }
+        }
         _renderer?.Dispose();
         (Scene.Devices.Audio as IDisposable)?.Dispose();
         _window?.Dispose();

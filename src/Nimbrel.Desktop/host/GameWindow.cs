@@ -33,20 +33,23 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> with a readable message when it cannot.</summary>
     public static GameWindow Open(bool fullscreen)
     {
-        if (DisplayProbe.Check() is string problem)
+        if (DisplayProbe.Open(out var probe) is string problem)
         {
             throw new WindowUnavailableException(problem, null);
         }
-        try
+        using (probe)
         {
-            // raylib is chatty at INFO; the game's own log says what matters.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        }
-        catch (Exception e) when (NativeFailure.IsNativeLoadFailure(e))
-        {
-            throw new WindowUnavailableException(NativeFailure.Explain(e), e);
+            try
+            {
+                // raylib is chatty at INFO; the game's own log says what matters.
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+                Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+            }
+            catch (Exception e) when (NativeFailure.IsNativeLoadFailure(e))
+            {
+                throw new WindowUnavailableException(NativeFailure.Explain(e), e);
+            }
         }
         if (!Raylib.IsWindowReady())
         {

@@ -1,5 +1,6 @@
 using Nimbrel.Desktop.Automation;
 using Nimbrel.Engine;
+using Nimbrel.Game;
 
 namespace Nimbrel.Desktop.Host;
 
@@ -19,16 +20,18 @@ public interface IGameBinding
 /// <summary>The game's binding, chosen at start-up.</summary>
 public static class GameBinding
 {
-    /// <summary>The binding the program runs with.</summary>
-    public static IGameBinding Create() => new EmptySceneBinding();
+    /// <summary>The binding the program runs with: the whole game.</summary>
+    public static IGameBinding Create() => new GameSceneBinding();
+}
 
-    /// <summary>A scene with nothing in it: the host still runs, draws and answers the clock keys.</summary>
-    private sealed class EmptySceneBinding : IGameBinding
-    {
-        public void Build(Scene scene, bool testingBuild)
-        {
-        }
+/// <summary>The game as its scene builder makes it, with the state read from the built objects.</summary>
+public sealed class GameSceneBinding : IGameBinding
+{
+    private GameSceneHandles? _handles;
 
-        public IAutomationState CreateState(Scene scene) => new SceneAutomationState(scene);
-    }
+    public void Build(Scene scene, bool testingBuild) =>
+        _handles = GameSceneBuilder.Build(scene, new GameBuildOptions(testingBuild));
+
+    public IAutomationState CreateState(Scene scene) =>
+        _handles is null ? new SceneAutomationState(scene) : new GameAutomationState(scene, _handles);
 }

@@ -44,8 +44,16 @@ public sealed class Localisation
             return false;
         }
         Current = lang;
-        _preferences.Set(PreferenceKey, lang.Code);
-        LanguageChanged?.Invoke();
+        try
+        {
+            _preferences.Set(PreferenceKey, lang.Code);
+        }
+        finally
+        {
+            // a store that cannot write (a read-only disk) still lets the interface follow the
+            // language now in force; the failure then goes on to the caller
+            LanguageChanged?.Invoke();
+        }
         return true;
     }
 

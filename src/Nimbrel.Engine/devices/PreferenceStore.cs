@@ -122,13 +122,39 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     private void Write()
     {
-        var temp = FilePath + ".tmp";
+        // a temp name of this write's own: another copy of the game (or another store) on the
+        // same folder may be writing at the same moment, and must neither block this write nor
+        // have its half-written file renamed into place by it
+        var temp = $"{FilePath}.{Environment.ProcessId}-{Interlocked.Increment(ref s_writes)}.tmp";
         var bytes = JsonSerializer.SerializeToUtf8Bytes(Values, WriteOptions);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
         }
-        File.Move(temp, FilePath, overwrite: true);
+        catch
+        {
+            // a failed write (full disk, say) leaves the old file and no litter beside it
+            TryDelete(temp);
+            throw;
+        }
     }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // nothing more to do: the old file is whole, and the temp name is never reused
+        }
+    }
+
+    private static int s_writes;
 }

@@ -39,6 +39,9 @@ public abstract class Collider2D : Component
     /// <summary>Non-zero while the collider is in the world; a fresh number each time it is enabled.</summary>
     internal int ContactId;
 
+    /// <summary>Contacts in force with this collider.</summary>
+    internal int ContactCount;
+
     /// <summary>Left edge at the last physics step, the broadphase's sort key.</summary>
     internal float SortKey;
 
@@ -84,6 +87,7 @@ public abstract class Collider2D : Component
     protected internal override void OnCopied(CopyMap map)
     {
         ContactId = 0;
+        ContactCount = 0;
         _body = null;
         _bodyVersion = -1;
         _bodyParent = null;

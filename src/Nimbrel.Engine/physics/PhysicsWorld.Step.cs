@@ -20,12 +20,17 @@ public sealed partial class PhysicsWorld
         CollisionEnd,
     }
 
+    // Each side of a contact is told of its end only if it was told of its begin: a callback
+    // that ends the contact while the begin is going out (a bubble that pops on it) must not
+    // send an end to a side, or a component, that never heard the contact begin.
     [Flags]
     private enum ContactState : byte
     {
         Solid = 0,
         Trigger = 1,
-        Begun = 2,
+        BegunA = 2,
+        BegunB = 4,
+        Begun = BegunA | BegunB,
     }
 
     private struct Pair
@@ -62,7 +67,7 @@ public sealed partial class PhysicsWorld
     private Dictionary<ulong, ContactState> _contactSet = new(PairKeyComparer.Instance);
     private List<Pair> _found = new();
     private Dictionary<ulong, ContactState> _foundSet = new(PairKeyComparer.Instance);
-    private readonly List<Pair> _ended = new();
+    private readonly List<(Pair Pair, ContactState State)> _ended = new();
 
     /// <summary>World units per second squared; bodies fall along it times their gravity scale.</summary>
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
@@ -94,15 +99,17 @@ public sealed partial class PhysicsWorld
         }
         c.ContactId = 0;
         _colliders.Remove(c);
-        // index loop: an end callback may remove more colliders, which only shrinks the set
-        for (var i = 0; i < _contacts.Count; i++)
+        // index loop: an end callback may remove more colliders, which only shrinks the set.
+        // Germs crowding round the character make tens of thousands of contacts; a bubble
+        // leaving the view touches none of them, and must not look through them all.
+        for (var i = 0; i < _contacts.Count && c.ContactCount > 0; i++)
         {
             var p = _contacts[i];
             // a contact found in this step whose begin has not gone out yet ends unheard
-            if ((ReferenceEquals(p.A, c) || ReferenceEquals(p.B, c)) && _contactSet.Remove(p.Key, out var state)
-                && (state & ContactState.Begun) != 0)
+            if ((ReferenceEquals(p.A, c) || ReferenceEquals(p.B, c)) && _contactSet.Remove(p.Key, out var state))
             {
-                SendEnd(p);
+                Forget(p);
+                SendEnd(p, state);
             }
         }
     }
@@ -275,9 +282,10 @@ public sealed partial class PhysicsWorld
         _ended.Clear();
         foreach (var p in _contacts)
         {
-            if (_contactSet.ContainsKey(p.Key) && !_foundSet.ContainsKey(p.Key))
+            if (_contactSet.TryGetValue(p.Key, out var state) && !_foundSet.ContainsKey(p.Key))
             {
-                _ended.Add(p);
+                Forget(p);
+                _ended.Add((p, state));
             }
         }
         for (var i = 0; i < _found.Count; i++)
@@ -292,6 +300,8 @@ public sealed partial class PhysicsWorld
             else
             {
                 p.IsNew = true;
+                p.A.ContactCount++;
+                p.B.ContactCount++;
             }
             _found[i] = p;
         }
@@ -303,9 +313,9 @@ public sealed partial class PhysicsWorld
 
     private void Deliver()
     {
-        foreach (var p in _ended)
+        foreach (var (p, state) in _ended)
         {
-            SendEnd(p);
+            SendEnd(p, state);
         }
         _ended.Clear();
         // index loop: callbacks may end contacts (that removes them from the set) but add none
@@ -314,10 +324,14 @@ public sealed partial class PhysicsWorld
             var p = _contacts[i];
             if (p.IsNew && _contactSet.TryGetValue(p.Key, out var state))
             {
-                _contactSet[p.Key] = state | ContactState.Begun;
                 var begin = p.IsTrigger ? Call.TriggerBegin : Call.CollisionBegin;
+                _contactSet[p.Key] = state | ContactState.BegunA;
                 Send(p.A, p.B, begin, p.Key);
-                Send(p.B, p.A, begin, p.Key);
+                if (_contactSet.TryGetValue(p.Key, out state))
+                {
+                    _contactSet[p.Key] = state | ContactState.BegunB;
+                    Send(p.B, p.A, begin, p.Key);
+                }
             }
             if (p.IsTrigger && _contactSet.ContainsKey(p.Key))
             {
@@ -327,12 +341,29 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void SendEnd(in Pair p)
+    private static void Forget(in Pair p)
+    {
+        p.A.ContactCount--;
+        p.B.ContactCount--;
+    }
+
+    private void SendEnd(in Pair p, ContactState state)
     {
         var end = p.IsTrigger ? Call.TriggerEnd : Call.CollisionEnd;
-        Send(p.A, p.B, end, p.Key);
-        Send(p.B, p.A, end, p.Key);
+        if ((state & ContactState.BegunA) != 0)
+        {
+            Send(p.A, p.B, end, p.Key);
+        }
+        if ((state & ContactState.BegunB) != 0)
+        {
+            Send(p.B, p.A, end, p.Key);
+        }
     }
+
+    // the begin going out right now: which contact, to which side, and the last component told
+    private ulong _beginKey;
+    private Collider2D? _beginTo;
+    private int _beginReached = -1;
 
     private void Send(Collider2D to, Collider2D other, Call call, ulong key)
     {
@@ -343,7 +374,14 @@ public sealed partial class PhysicsWorld
         }
         var ending = call is Call.TriggerEnd or Call.CollisionEnd;
         var components = obj.ComponentList;
-        for (var i = 0; i < components.Count; i++)
+        var last = components.Count - 1;
+        if (ending && key == _beginKey && ReferenceEquals(to, _beginTo))
+        {
+            // ended from inside its own begin: the components after the one speaking never heard it
+            last = Math.Min(last, _beginReached);
+        }
+        var isBegin = call is Call.TriggerBegin or Call.CollisionBegin;
+        for (var i = 0; i <= last && i < components.Count; i++)
         {
             var c = components[i];
             if (c.IsDestroyed || !(ending ? c.IsCreated && c.Enabled : c.IsEffectivelyEnabled))
@@ -354,6 +392,23 @@ public sealed partial class PhysicsWorld
             if (!ending && !_contactSet.ContainsKey(key))
             {
                 return;
+            }
+            if (isBegin)
+            {
+                _beginKey = key;
+                _beginTo = to;
+                _beginReached = i;
+                try
+                {
+                    Invoke(c, other, call);
+                }
+                finally
+                {
+                    _beginKey = 0;
+                    _beginTo = null;
+                    _beginReached = -1;
+                }
+                continue;
             }
             Invoke(c, other, call);
         }

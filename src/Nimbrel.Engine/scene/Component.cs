@@ -26,6 +26,9 @@ public abstract partial class Component
     internal bool IsEffectivelyEnabled;
     internal bool IsQueuedForStart;
 
+    /// <summary>Where the component sits in the scene's list of enabled components (-1: not there).</summary>
+    internal int EnabledSlot = -1;
+
     public SceneObject Owner => OwnerOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
 
     public Scene Scene => Owner.Scene;
@@ -142,9 +145,14 @@ public abstract partial class Component
     // ---- delayed calls --------------------------------------------------------------------
 
     /// <summary>Calls <paramref name="call"/> after <paramref name="delay"/> seconds of game time.</summary>
+    /// <remarks>Refused (with a log line) once the component is destroyed, its last callback included.</remarks>
     public DelayHandle Invoke(Action call, float delay)
     {
         ArgumentNullException.ThrowIfNull(call);
+        if (RefuseDelayWhenDestroyed())
+        {
+            return DelayHandle.None;
+        }
         return Scene.Delays.Schedule(this, call, delay);
     }
 
@@ -155,7 +163,23 @@ public abstract partial class Component
         {
             throw new ArgumentOutOfRangeException(nameof(rate), rate, "repeat rate must be above 0");
         }
+        if (RefuseDelayWhenDestroyed())
+        {
+            return DelayHandle.None;
+        }
         return Scene.Delays.Schedule(this, call, delay, rate);
+    }
+
+    // a destroyed component's calls were cancelled with it; one scheduled after that (from its
+    // own destroyed callback, say) would run on a component that is gone
+    private bool RefuseDelayWhenDestroyed()
+    {
+        if (!IsDestroyed)
+        {
+            return false;
+        }
+        Log.Write($"delayed call not scheduled: {GetType().Name} on \"{Owner.Name}\" is destroyed");
+        return true;
     }
 
     public void CancelInvoke(DelayHandle handle) => Scene.Delays.Cancel(handle);
@@ -182,6 +206,7 @@ public abstract partial class Component
         IsStarted = false;
         IsEffectivelyEnabled = false;
         IsQueuedForStart = false;
+        EnabledSlot = -1;
         IsDestroyed = false;
     }
 }

@@ -92,8 +92,10 @@ public sealed partial class Scene
     }
 
     /// <summary>
-    /// Copies a template with its components and children. All copies are created before any of
-    /// them is enabled, and references inside the template point at the copies.
+    /// Copies a template with its components and children. The whole copy exists, with references
+    /// inside the template pointed at the copies, before any callback of it runs; then, if it is
+    /// active, each component is created and enabled in turn (parents before children), and all
+    /// of them are created before any has its first frame.
     /// </summary>
     public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
     {
@@ -418,11 +420,17 @@ public sealed partial class Scene
             for (var i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
+                // routines stop before the disabled callback, so one the component starts on
+                // coming back (a disabled callback may switch the object on again) keeps running
+                Routines.StopAll(c);
                 if (c.IsEffectivelyEnabled)
                 {
                     SetEffective(c, false);
                 }
-                Routines.StopAll(c);
+                if (!force && obj.ActiveInHierarchy)
+                {
+                    return; // switched back on from a disabled callback: the rest stays on
+                }
             }
         }
         using (var children = new ListSnapshot<SceneObject>(obj.ChildList))
@@ -432,6 +440,10 @@ public sealed partial class Scene
                 if (children[i].ActiveSelf)
                 {
                     DeactivateTree(children[i], force);
+                }
+                if (!force && obj.ActiveInHierarchy)
+                {
+                    return;
                 }
             }
         }
@@ -466,6 +478,7 @@ public sealed partial class Scene
         c.IsEffectivelyEnabled = on;
         if (on)
         {
+            c.EnabledSlot = _enabled.Count;
             _enabled.Add(c);
             if (!c.IsStarted && !c.IsQueuedForStart)
             {
@@ -476,12 +489,15 @@ public sealed partial class Scene
         }
         else
         {
-            var i = _enabled.IndexOf(c);
-            if (i >= 0)
+            // the component knows its slot: a bubble going back to its pool must not search
+            // a list of every enabled component in the arena
+            var i = c.EnabledSlot;
+            if (i >= 0 && i < _enabled.Count && ReferenceEquals(_enabled[i], c))
             {
                 _enabled[i] = null;
                 _enabledHasHoles = true;
             }
+            c.EnabledSlot = -1;
             Call(c, static x => x.OnDisabled());
         }
     }
@@ -623,7 +639,16 @@ public sealed partial class Scene
         {
             return;
         }
-        _enabled.RemoveAll(static c => c is null);
+        var kept = 0;
+        for (var i = 0; i < _enabled.Count; i++)
+        {
+            if (_enabled[i] is { } c)
+            {
+                c.EnabledSlot = kept;
+                _enabled[kept++] = c;
+            }
+        }
+        _enabled.RemoveRange(kept, _enabled.Count - kept);
         _enabledHasHoles = false;
     }
 

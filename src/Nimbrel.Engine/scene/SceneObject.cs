@@ -149,7 +149,10 @@ public sealed partial class SceneObject
     public void SetSiblingIndex(int index)
     {
         var list = _parent is null ? Scene.RootList : _parent._children;
-        list.Remove(this);
+        if (!list.Remove(this))
+        {
+            return; // destroyed: it has left the tree, and must not be put back into it
+        }
         list.Insert(Mathx.Clamp(index, 0, list.Count), this);
     }
 

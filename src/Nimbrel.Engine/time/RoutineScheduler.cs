@@ -97,10 +97,10 @@ internal sealed class RoutineScheduler
                 WaitKind.Frame => true,
                 WaitKind.GameTime => _clock.Now >= s.ResumeAt - TimeTolerance,
                 WaitKind.RealTime => _clock.RealNow >= s.ResumeAt - TimeTolerance,
-                WaitKind.Until => s.Until!(),
+                WaitKind.Until => UntilHolds(i),
                 _ => true,
             };
-            if (due)
+            if (due && s.Alive)
             {
                 Advance(i);
             }
@@ -125,6 +125,35 @@ internal sealed class RoutineScheduler
         }
     }
 
+    /// <summary>
+    /// A wait condition is the routine's own code: one that throws ends that routine, as a
+    /// throwing step does, instead of tearing the rest of the frame down every frame.
+    /// </summary>
+    private bool UntilHolds(int index)
+    {
+        var s = _slots[index];
+        try
+        {
+            return s.Until!();
+        }
+        catch (Exception e)
+        {
+            Fail(index, s.Generation, e);
+            return false;
+        }
+    }
+
+    private void Fail(int index, int generation, Exception e)
+    {
+        var s = _slots[index];
+        if (!s.Alive || s.Generation != generation)
+        {
+            return; // it stopped itself (and its slot may be running another routine by now)
+        }
+        s.Owner?.Scene.Log.Error($"routine of {s.Owner.GetType().Name} on \"{s.Owner.OwnerOrNull?.Name}\" failed: {e}");
+        Kill(index);
+    }
+
     private bool _inEndPhase;
 
     public void BeginEndPhase() => _inEndPhase = true;
@@ -134,6 +163,9 @@ internal sealed class RoutineScheduler
     private void Advance(int index)
     {
         var s = _slots[index];
+        // a step may stop its own routine and start another, which takes this very slot: the
+        // generation tells the two apart, so nothing the old step yields reaches the new routine
+        var generation = s.Generation;
         while (s.Alive && s.Stack.Count > 0)
         {
             var top = s.Stack.Peek();
@@ -144,11 +176,10 @@ internal sealed class RoutineScheduler
             }
             catch (Exception e)
             {
-                s.Owner?.Scene.Log.Error($"routine of {s.Owner.GetType().Name} on \"{s.Owner.Owner.Name}\" failed: {e}");
-                Kill(index);
+                Fail(index, generation, e);
                 return;
             }
-            if (!s.Alive || s.Generation != _slots[index].Generation)
+            if (!s.Alive || s.Generation != generation)
             {
                 return; // stopped from inside its own step
             }

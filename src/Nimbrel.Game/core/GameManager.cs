@@ -211,6 +211,12 @@ public class GameManager : Component
         enemiesKilled++;
         ShowKillCount(enemiesKilled);
         StartShake();
+        // A level already lost cannot be won: the last germ dies of the very bite that took the
+        // character below zero, and a win held back behind the loss would pop up in the menus.
+        if (GameState == GameState.LevelFinished)
+        {
+            return;
+        }
         var level = LevelLoader?.currentLevel;
         if (level is not null && enemiesKilled >= level.NumberofEnemiesToSpawn)
         {

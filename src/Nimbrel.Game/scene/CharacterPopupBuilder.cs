@@ -29,10 +29,10 @@ public static class CharacterPopupBuilder
     private static Button Choice(UiKit kit, SceneObject panel, string name, string sprite, string key, float x, out SceneObject mark)
     {
         var tile = kit.Button(name, panel, "panel_tile", UiKit.Center, new Vector2(x, 40f), new Vector2(360f, 460f));
-        mark = kit.Picture(name + "Mark", tile.Owner, "panel_title", UiKit.Center, Vector2.Zero, new Vector2(400f, 500f)).Owner;
-        mark.GetComponent<Image>()!.Color = new Color(1f, 0.85f, 0.3f, 0.9f);
+        // the picked tile glows gold behind the figure
+        mark = kit.Picture(name + "Mark", tile.Owner, "panel_tile", UiKit.Center, Vector2.Zero, new Vector2(360f, 460f)).Owner;
+        mark.GetComponent<Image>()!.Color = Color.FromHex("#FFC94A");
         mark.SetActive(false);
-        // the ring sits behind the figure
         kit.NativePicture(name + "Figure", tile.Owner, sprite, UiKit.Center, new Vector2(0f, 40f));
         kit.Text(name + "Name", tile.Owner, key, UiKit.Bottom, new Vector2(0f, 50f), new Vector2(320f, 70f), 46f, TextRole.Title);
         return tile;

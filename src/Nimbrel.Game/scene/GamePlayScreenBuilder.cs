@@ -13,6 +13,7 @@ public static class GamePlayScreenBuilder
 {
     public const int SortingOrder = 1;
     public const float StickSize = 300f;
+    public const float StickInset = 430f;
 
     public sealed record Parts(
         GamePlayScreen Screen,
@@ -82,10 +83,11 @@ public static class GamePlayScreenBuilder
         AddPop(kit, description.Owner, 0.4f);
         description.Owner.SetActive(false);
 
-        var move = Stick(kit, content, "MoveStick", UiKit.BottomLeft, new Vector2(250f, 250f));
-        var aim = Stick(kit, content, "AimStick", UiKit.BottomRight, new Vector2(-250f, 250f));
-        kit.Text("MoveHint", content, "play.move_hint", UiKit.BottomLeft, new Vector2(250f, 60f), new Vector2(420f, 50f), 30f, TextRole.Hud);
-        kit.Text("AimHint", content, "play.aim_hint", UiKit.BottomRight, new Vector2(-250f, 60f), new Vector2(420f, 50f), 30f, TextRole.Hud);
+        // in from the corners: the character starts near the right edge and should be seen there
+        var move = Stick(kit, content, "MoveStick", UiKit.BottomLeft, new Vector2(StickInset, 250f));
+        var aim = Stick(kit, content, "AimStick", UiKit.BottomRight, new Vector2(-StickInset, 250f));
+        kit.Text("MoveHint", content, "play.move_hint", UiKit.BottomLeft, new Vector2(StickInset, 60f), new Vector2(480f, 50f), 30f, TextRole.Hud);
+        kit.Text("AimHint", content, "play.aim_hint", UiKit.BottomRight, new Vector2(-StickInset, 60f), new Vector2(480f, 50f), 30f, TextRole.Hud);
 
         description.Owner.AddComponent<DisableObject>();
         var controls = screen.Owner.AddComponent<UICanvasControllerInput>();
@@ -107,7 +109,10 @@ public static class GamePlayScreenBuilder
     private static OnScreenStick Stick(UiKit kit, SceneObject parent, string name, Vector2 anchor, Vector2 position)
     {
         var stickBase = kit.Picture(name, parent, "stick_base", anchor, position, new Vector2(StickSize, StickSize), catchesPointer: true);
+        // see-through, so the character walking behind a stick stays in sight
+        stickBase.Color = new Color(1f, 1f, 1f, 0.6f);
         var knob = kit.Picture(name + "Knob", stickBase.Owner, "stick_knob", UiKit.Center, Vector2.Zero, new Vector2(150f, 150f));
+        knob.Color = new Color(1f, 1f, 1f, 0.85f);
         var stick = stickBase.Owner.AddComponent<OnScreenStick>();
         stick.Knob = knob.Owner.Rect;
         stick.HandleRange = StickSize * 0.4f;

@@ -87,6 +87,12 @@ public static class GameSceneBuilder
         loader.LevelNumberTemp = play.LevelNumber;
         loader.germSpawner = field.Spawner;
 
+        // the first fall of a run offers the revive popup instead of losing at once
+        foreach (var c in field.Characters)
+        {
+            c.GetComponent<PlayerHealth>()!.revive = revive.Revive;
+        }
+
         ui.CoreGameplayObject = field.Root;
         ui.LoadingFillImage = splash.FillBar;
         ui.splashScreen = splash.Screen.Owner;

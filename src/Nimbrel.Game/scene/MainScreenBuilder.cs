@@ -147,7 +147,7 @@ public static class MainScreenBuilder
             var nameBand = kit.Picture("CategoryNameBand" + i.ToString(CultureInfo.InvariantCulture), button.Owner, "btn_wide_blue",
                 UiKit.Bottom, new Vector2(0f, -40f), new Vector2(width - 10f, 100f));
             var label = kit.Text("CategoryName" + i.ToString(CultureInfo.InvariantCulture), nameBand.Owner, CategoryKeys[i],
-                UiKit.Center, new Vector2(0f, 4f), new Vector2(width - 40f, 80f), 40f, TextRole.Button);
+                UiKit.Center, new Vector2(0f, 4f), new Vector2(width - 30f, 80f), 34f, TextRole.Button);
             // its paint follows the lock, not the role: the lock system and the material setter choose it
             var localised = label.Owner.GetComponent<LocalisedText>()!;
             localised.EnglishStyle = null;

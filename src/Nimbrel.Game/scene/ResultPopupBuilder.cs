@@ -17,9 +17,9 @@ public static class ResultPopupBuilder
         ArgumentNullException.ThrowIfNull(kit);
         var popup = kit.Popup<ResultGamePopUp>("ResultPopup", PopupOrder.Result, new Vector2(1000f, 900f), out var panel);
 
-        var won = kit.NativePicture("LevelWonImage", panel, "result_won", UiKit.Center, new Vector2(0f, 150f)).Owner;
+        var won = kit.NativePicture("LevelWonImage", panel, "result_won", UiKit.Center, new Vector2(0f, 120f)).Owner;
         WithHeading(kit, won, "ResultWonTitle", "result.won");
-        var lost = kit.NativePicture("LevelLostImage", panel, "result_lost", UiKit.Center, new Vector2(0f, 150f)).Owner;
+        var lost = kit.NativePicture("LevelLostImage", panel, "result_lost", UiKit.Center, new Vector2(0f, 120f)).Owner;
         WithHeading(kit, lost, "ResultLostTitle", "result.lost");
 
         var killBand = kit.Picture("ResultKillBand", panel, "panel_hud", UiKit.Center, new Vector2(0f, -110f), new Vector2(420f, 100f));
@@ -57,7 +57,7 @@ public static class ResultPopupBuilder
 
     private static void WithHeading(UiKit kit, SceneObject picture, string name, string key)
     {
-        var band = kit.Picture(name + "Band", picture, "panel_title", UiKit.Top, new Vector2(0f, 40f), new Vector2(600f, 120f));
+        var band = kit.Picture(name + "Band", picture, "panel_title", UiKit.Top, new Vector2(0f, 70f), new Vector2(600f, 120f));
         kit.Text(name, band.Owner, key, UiKit.Center, new Vector2(0f, 6f), new Vector2(540f, 100f), 58f, TextRole.Title);
     }
 }

@@ -14,8 +14,8 @@ public static class RevivePopupBuilder
         var popup = kit.Popup<RevivePopUp>("RevivePopup", PopupOrder.Revive, new Vector2(900f, 860f), out var panel);
         var banner = kit.NativePicture("ReviveBanner", panel, "revive_banner_individual", UiKit.Top, new Vector2(0f, -170f));
         kit.Text("ReviveQuestion", panel, "revive.question", UiKit.Center, new Vector2(0f, 60f), new Vector2(800f, 90f), 50f, TextRole.Body);
-        var ring = kit.Picture("ReviveCountdownRing", panel, "select_ring", UiKit.Center, new Vector2(0f, -70f), new Vector2(150f, 150f));
-        var countdown = kit.Label("ReviveCountdown", ring.Owner, UiKit.Center, new Vector2(0f, 4f), new Vector2(140f, 120f), 80f);
+        var badge = kit.Picture("ReviveCountdownBadge", panel, "panel_hud", UiKit.Center, new Vector2(0f, -70f), new Vector2(170f, 130f));
+        var countdown = kit.Label("ReviveCountdown", badge.Owner, UiKit.Center, new Vector2(0f, 4f), new Vector2(160f, 120f), 84f);
         countdown.Text = "5";
         var resume = kit.Button("ReviveResumeButton", panel, "btn_wide_green", UiKit.Center, new Vector2(-200f, -260f), new Vector2(360f, 130f), "revive.resume");
         var skip = kit.Button("ReviveSkipButton", panel, "btn_wide_grey", UiKit.Center, new Vector2(200f, -260f), new Vector2(360f, 130f), "revive.skip");

@@ -12,15 +12,15 @@ public static class SettingsPopupBuilder
     public static Parts Build(UiKit kit)
     {
         ArgumentNullException.ThrowIfNull(kit);
-        var popup = kit.Popup<SettingScreen>("SettingsPopup", PopupOrder.Settings, new Vector2(1100f, 860f), out var panel);
+        var popup = kit.Popup<SettingScreen>("SettingsPopup", PopupOrder.Settings, new Vector2(1100f, 780f), out var panel);
         kit.PanelTitle("SettingsTitle", panel, "settings.title");
         var close = kit.RoundButton("SettingsCloseButton", panel, "btn_round_close", UiKit.TopRight, new Vector2(-30f, -30f), 0.9f);
 
-        var sound = Row(kit, panel, "SoundRow", "settings.sound", 210f);
+        var sound = Row(kit, panel, "SoundRow", "settings.sound", 190f);
         var soundToggle = kit.Switch("SoundToggle", sound, "toggle_on", "toggle_off", UiKit.Right, new Vector2(-130f, 0f), new Vector2(160f, 80f));
-        var vibration = Row(kit, panel, "VibrationRow", "settings.vibration", 90f);
+        var vibration = Row(kit, panel, "VibrationRow", "settings.vibration", 70f);
         var vibrationToggle = kit.Switch("VibrationToggle", vibration, "toggle_on", "toggle_off", UiKit.Right, new Vector2(-130f, 0f), new Vector2(160f, 80f));
-        var language = Row(kit, panel, "LanguageRow", "settings.language", -30f);
+        var language = Row(kit, panel, "LanguageRow", "settings.language", -50f);
 
         var dropdownImage = kit.Picture("LanguageDropdown", language, "dropdown", UiKit.Right, new Vector2(-230f, 0f), new Vector2(380f, 90f), catchesPointer: true);
         var caption = kit.Label("LanguageDropdownCaption", dropdownImage.Owner, UiKit.Center, new Vector2(-30f, 2f), new Vector2(280f, 80f), 40f, TextRole.Body);
@@ -32,8 +32,8 @@ public static class SettingsPopupBuilder
         // each language named in its own script, as language lists usually are
         dropdown.AddOptions(["English", "हिन्दी"]);
 
-        var avatar = kit.Button("SettingsAvatarButton", panel, "btn_wide_blue", UiKit.Center, new Vector2(-245f, -220f), new Vector2(440f, 130f), "settings.avatar", 40f);
-        var character = kit.Button("SettingsCharacterButton", panel, "btn_wide_blue", UiKit.Center, new Vector2(245f, -220f), new Vector2(440f, 130f), "settings.character", 40f);
+        var avatar = kit.Button("SettingsAvatarButton", panel, "btn_wide_blue", UiKit.Center, new Vector2(-245f, -235f), new Vector2(440f, 130f), "settings.avatar", 40f);
+        var character = kit.Button("SettingsCharacterButton", panel, "btn_wide_blue", UiKit.Center, new Vector2(245f, -235f), new Vector2(440f, 130f), "settings.character", 40f);
         var fonts = dropdownImage.Owner.AddComponent<DropdownFontChanger>();
         fonts.targetText = caption;
         fonts.englishText = kit.Look.EnglishFont;

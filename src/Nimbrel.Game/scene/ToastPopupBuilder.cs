@@ -15,6 +15,8 @@ public static class ToastPopupBuilder
     {
         ArgumentNullException.ThrowIfNull(kit);
         var root = kit.CanvasRoot("ToastPopup", PopupOrder.Toast);
+        // not registered with the view controller, so nothing hides it at start but this
+        root.GetComponent<Canvas>()!.Enabled = false;
         var popup = root.AddComponent<Popup>();
         var overlay = kit.Stretch("ToastOverlay", root);
         overlay.AddComponent<Image>().Color = Color.Clear;
