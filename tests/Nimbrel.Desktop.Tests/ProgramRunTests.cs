@@ -72,6 +72,52 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Fact]
+    public void Scripted_play_walks_shoots_pauses_by_key_and_pauses_when_sent_to_the_background()
+    {
+        File.WriteAllText(PathOf("s.txt"), """
+            until screen=MainScreen 5
+            wait 1
+            click TutorialCloseButton
+            wait 1
+            click PlayButton
+            wait 1
+            click AvatarTile1
+            click AvatarSaveButton
+            wait 1
+            click CharacterBoyButton
+            click CharacterContinueButton
+            wait 1.5
+            click CategoryButton0
+            wait 1.5
+            click LevelButton1
+            until state=GameRunning 15
+            expect character=Boy
+            aim 0 1
+            until bubbles>=1 3
+            release-aim
+            move -1 0
+            wait 1
+            move 0 0
+            key P
+            until popup=PauseGamePopUp 2
+            expect state=GamePaused
+            expect timeScale=0
+            wait 1
+            click ResumeButton
+            until state=GameRunning 3
+            focus-lost
+            until popup=PauseGamePopUp 2
+            expect state=GamePaused
+            focus-gained
+            snapshot {dir}/play.json
+            """.Replace("{dir}", _dir, StringComparison.Ordinal));
+        var (code, error) = Run(new HostOptions { Headless = true, ScriptFile = PathOf("s.txt"), Seed = 8 });
+        Assert.True(code == 0, error);
+        using var doc = JsonDocument.Parse(File.ReadAllText(PathOf("play.json")));
+        Assert.Equal(1, doc.RootElement.GetProperty("level").GetInt32());
+    }
+
+    [Fact]
     public void A_missing_script_file_is_a_bad_argument()
     {
         var (code, error) = Run(new HostOptions { Headless = true, ScriptFile = PathOf("none.txt") });

@@ -154,6 +154,8 @@ public sealed class SceneWiringTests
         var characters = f.Handles.CharacterSelection;
         Assert.Equal(2, characters.selectionImages.Length);
         Assert.NotNull(characters.UICanvasController);
+        Assert.Same(f.Handles.MoveStick, characters.UICanvasController!.moveStick);
+        Assert.Same(f.Handles.AimStick, characters.UICanvasController.aimStick);
 
         var book = f.Handles.UIManager.tutorialBook!;
         Assert.Equal(4, book.TotalPages);
