@@ -154,6 +154,8 @@ public sealed class SceneWiringTests
         var characters = f.Handles.CharacterSelection;
         Assert.Equal(2, characters.selectionImages.Length);
         Assert.NotNull(characters.UICanvasController);
+        Assert.Same(f.Handles.MoveStick, characters.UICanvasController!.moveStick);
+        Assert.Same(f.Handles.AimStick, characters.UICanvasController.aimStick);
 
         var book = f.Handles.UIManager.tutorialBook!;
         Assert.Equal(4, book.TotalPages);
@@ -172,6 +174,36 @@ public sealed class SceneWiringTests
         var categories = levels.categoryLockSystem!;
         Assert.Equal(5, categories.CategoriesButtons.Length);
         Assert.All(new object?[] { categories.Lockedmat_english, categories.UnLockedmat_english, categories.Lockedmat_Hindi, categories.UnLockedmat_Hindi }, Assert.NotNull);
+    }
+
+    [Fact]
+    public void Switching_to_Hindi_repaints_labels_by_role_and_category_names_by_their_lock()
+    {
+        using var f = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
+        f.Run.Seconds(1);
+        var look = new SceneLook();
+        var locks = f.Handles.GameManager.levelLock!.categoryLockSystem!;
+        TextLabel Name(int i) => f.Scene.FindAny("CategoryName" + i)!.GetComponent<TextLabel>()!;
+        f.Handles.UIManager.ShowCategoryPage();
+        f.Run.Frames(1);
+        Assert.Equal(locks.UnLockedmat_english, Name(1).Style);
+        Assert.Equal(locks.Lockedmat_english, Name(2).Style);
+
+        f.Scene.FindFirst<HandleLanguage>(includeInactive: true)!.OnValueChanged(1);
+        f.Run.Seconds(3);
+        // labels on pages that were away take the new language's words and font when they come back
+        f.Handles.UIManager.ShowCategoryPage();
+        f.Run.Frames(1);
+
+        Assert.False(GameManager.isEnglish);
+        Assert.Equal(locks.UnLockedmat_Hindi, Name(1).Style);
+        Assert.Equal(locks.Lockedmat_Hindi, Name(2).Style);
+        Assert.Equal(FontFamily.Devanagari, Name(2).Font.Family);
+        var title = f.Scene.FindAny("SettingsTitle")!.GetComponent<TextLabel>()!;
+        Assert.Equal(look.TitleHindi.Name, title.Style!.Name);
+        Assert.Equal(FontFamily.Devanagari, title.Font.Family);
+        Assert.Equal(f.Scene.Devices.Localisation.Get("settings.title"), title.Text);
+        Assert.Contains(f.Handles.ViewController.popups, p => p.popupName == PopupName.SettingPoupup && p.popup!.IsVisible);
     }
 
     [Fact]

@@ -22,9 +22,13 @@ public sealed class ArmRig : Component
 
     protected override void OnEnabled() => Follow();
 
+    // Before the arm's own shooting in the frame (it is enabled first), so a shot taken in the
+    // frame the aim or the facing changed leaves from the tip; and again before drawing.
+    protected override void OnFrame() => Follow();
+
     protected override void OnLateFrame() => Follow();
 
-    /// <summary>Puts the picture and the tip where the arm points now; the aim calls this too, so the first shot leaves from the right place.</summary>
+    /// <summary>Puts the picture and the tip where the arm points now.</summary>
     public void Follow()
     {
         var shoulder = Transform.Position;

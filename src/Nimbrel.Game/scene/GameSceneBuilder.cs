@@ -1,4 +1,3 @@
-using System.Numerics;
 using Nimbrel.Engine;
 
 namespace Nimbrel.Game;
@@ -179,31 +178,9 @@ public static class GameSceneBuilder
 
         // play
         play.Pause.Clicked += game.btn_PauseGame;
-        var controls = play.Controls;
-        play.MoveStick.ValueChanged += v =>
-        {
-            if (controls.playController is not null)
-            {
-                controls.VirtualMoveInput(v);
-            }
-        };
-        var aim = play.AimStick;
-        aim.ValueChanged += v =>
-        {
-            var shooter = controls.playerShooter;
-            if (shooter is null)
-            {
-                return;
-            }
-            controls.VirtualLookInput(v);
-            // the first shot of a new aim leaves from the wand tip where the arm now points
-            shooter.GetComponent<ArmRig>()?.Follow();
-            // let go (by thumb, or keys released): the trigger is let go with it
-            if (v == Vector2.Zero && !aim.IsHeld)
-            {
-                shooter.OnPointerUnClick();
-            }
-        };
+        // the relay hears both sticks itself, and lets go of the trigger when the aim is let go
+        play.Controls.moveStick = play.MoveStick;
+        play.Controls.aimStick = play.AimStick;
 
         // pause
         pause.Resume.Clicked += game.btn_ResumeGame;

@@ -24,8 +24,9 @@ public static class ToastPopupBuilder
         var content = kit.Stretch("ToastContent", root);
         var group = content.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        var band = kit.Picture("ToastBand", content, "panel_hud", UiKit.Bottom, new Vector2(0f, 170f), new Vector2(1100f, 110f));
-        var message = kit.Label("ToastText", band.Owner, UiKit.Center, new Vector2(0f, 2f), new Vector2(1040f, 96f), 38f);
+        // low, under the panels of every popup, so it never hides a button
+        var band = kit.Picture("ToastBand", content, "panel_hud", UiKit.Bottom, new Vector2(0f, 62f), new Vector2(1200f, 100f));
+        var message = kit.Label("ToastText", band.Owner, UiKit.Center, new Vector2(0f, 2f), new Vector2(1150f, 90f), 36f);
         var animator = root.AddComponent<UIAnimator>();
         animator.animationTime = UiKit.TransitionSeconds;
         var fadeIn = root.AddComponent<UIFade>();

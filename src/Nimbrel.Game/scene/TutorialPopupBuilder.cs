@@ -18,8 +18,11 @@ public static class TutorialPopupBuilder
 
     private static readonly string[] PageNames = ["moving", "aiming", "powerups", "winning"];
 
+    // the painter's pictures: 0 walking, 1 aiming, 2 germs bursting, 3 power-ups
+    private static readonly int[] PagePictures = [0, 1, 3, 2];
+
     // where the hand points on each page's picture, and which way it bobs
-    private static readonly Vector2[] HandSpots = [new(-150f, -40f), new(170f, -60f), new(40f, 10f), new(-60f, 30f)];
+    private static readonly Vector2[] HandSpots = [new(-150f, -40f), new(80f, 55f), new(-125f, 35f), new(115f, -85f)];
 
     public sealed record Parts(InitialTutorialPopup Popup, RectTransform Strip, Image[] Dots, Button Previous, Button Next, Button Play, Button Close, PageSlider Book);
 
@@ -66,7 +69,7 @@ public static class TutorialPopupBuilder
         var digits = index.ToString(CultureInfo.InvariantCulture);
         var name = PageNames[index];
         var page = kit.Element("TutorialPage" + digits, strip, UiKit.Center, new Vector2(index * PageWidth, 0f), new Vector2(1200f, 640f));
-        var picture = kit.Picture("TutorialPicture" + digits, page, "tutorial_page_" + digits, UiKit.Top, new Vector2(0f, -200f), new Vector2(700f, 400f));
+        var picture = kit.Picture("TutorialPicture" + digits, page, "tutorial_page_" + PagePictures[index].ToString(CultureInfo.InvariantCulture), UiKit.Top, new Vector2(0f, -200f), new Vector2(700f, 400f));
         kit.Text("TutorialHeading" + digits, page, "tutorial." + name + ".title", UiKit.Bottom, new Vector2(0f, 200f), new Vector2(1100f, 70f), 48f, TextRole.Body);
         kit.Text("TutorialText" + digits, page, "tutorial." + name + ".text", UiKit.Bottom, new Vector2(0f, 120f), new Vector2(1100f, 100f), 36f, TextRole.Body);
 
