@@ -252,11 +252,20 @@ public class TimeTests
         public int Calls;
         public bool Routine;
 
+        // the object is still active while its disabled callback runs on the way to being destroyed
+        protected internal override void OnDisabled() => Schedule();
+
         protected internal override void OnDestroyed()
+        {
+            Schedule();
+            Routine = !StartRoutine(Forever()).IsNone;
+        }
+
+        private void Schedule()
         {
             Invoke(() => Calls++, 0.1f);
             InvokeRepeating(() => Calls++, 0.1f, 0.1f);
-            Routine = !StartRoutine(Forever()).IsNone;
+            StartRoutine(Forever());
         }
 
         private static IEnumerator<object?> Forever()

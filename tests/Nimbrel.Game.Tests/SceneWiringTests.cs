@@ -177,6 +177,36 @@ public sealed class SceneWiringTests
     }
 
     [Fact]
+    public void Switching_to_Hindi_repaints_labels_by_role_and_category_names_by_their_lock()
+    {
+        using var f = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
+        f.Run.Seconds(1);
+        var look = new SceneLook();
+        var locks = f.Handles.GameManager.levelLock!.categoryLockSystem!;
+        TextLabel Name(int i) => f.Scene.FindAny("CategoryName" + i)!.GetComponent<TextLabel>()!;
+        f.Handles.UIManager.ShowCategoryPage();
+        f.Run.Frames(1);
+        Assert.Equal(locks.UnLockedmat_english, Name(1).Style);
+        Assert.Equal(locks.Lockedmat_english, Name(2).Style);
+
+        f.Scene.FindFirst<HandleLanguage>(includeInactive: true)!.OnValueChanged(1);
+        f.Run.Seconds(3);
+        // labels on pages that were away take the new language's words and font when they come back
+        f.Handles.UIManager.ShowCategoryPage();
+        f.Run.Frames(1);
+
+        Assert.False(GameManager.isEnglish);
+        Assert.Equal(locks.UnLockedmat_Hindi, Name(1).Style);
+        Assert.Equal(locks.Lockedmat_Hindi, Name(2).Style);
+        Assert.Equal(FontFamily.Devanagari, Name(2).Font.Family);
+        var title = f.Scene.FindAny("SettingsTitle")!.GetComponent<TextLabel>()!;
+        Assert.Equal(look.TitleHindi.Name, title.Style!.Name);
+        Assert.Equal(FontFamily.Devanagari, title.Font.Family);
+        Assert.Equal(f.Scene.Devices.Localisation.Get("settings.title"), title.Text);
+        Assert.Contains(f.Handles.ViewController.popups, p => p.popupName == PopupName.SettingPoupup && p.popup!.IsVisible);
+    }
+
+    [Fact]
     public void Every_automation_object_is_a_control_and_lies_inside_the_play_area()
     {
         using var f = new SceneFixture();

@@ -233,6 +233,10 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         int code = CommandLine.ExitOk;
         if (script is not null)
         {
+            // A scripted run holds the focus until the script says otherwise: a virtual display
+            // without a window manager reports the window unfocused at random, which would pause
+            // the game under the script's feet.
+            _scriptFocus ??= true;
             var driver = new ScriptDriver(this, error);
             code = driver.Run(script);
             if (code != CommandLine.ExitOk || driver.Quit)

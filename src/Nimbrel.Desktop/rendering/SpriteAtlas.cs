@@ -47,11 +47,11 @@ public sealed class SpriteAtlas : IDisposable
                     (r.X + r.Width) / (float)art.Width, (r.Y + r.Height) / (float)art.Height);
             }
         }
-        foreach (var spec in art.Sprites)
+        foreach (var sprite in art.Sprites)
         {
-            if (spec.Slice is [int left, int top, int right, int bottom])
+            if (sprite.Slice is [int left, int top, int right, int bottom])
             {
-                _slices[spec.Name] = new SliceInsets(left, top, right, bottom, spec.Width, spec.Height);
+                _slices[sprite.Name] = new SliceInsets(left, top, right, bottom, sprite.Width, sprite.Height);
             }
         }
     }

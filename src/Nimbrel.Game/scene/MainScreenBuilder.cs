@@ -143,15 +143,22 @@ public static class MainScreenBuilder
             var sprite = categories.Categories.Count > i && categories.Categories[i].CategoryImage is { } s ? s.Name : "category_individual";
             var button = kit.Button("CategoryButton" + i.ToString(CultureInfo.InvariantCulture), page, sprite, UiKit.Center,
                 new Vector2(startX + i * (width + gap), 10f), new Vector2(width, 220f));
-            // the name on a band under the picture: the category lock system paints this first text
-            var nameBand = kit.Picture("CategoryNameBand" + i.ToString(CultureInfo.InvariantCulture), button.Owner, "btn_wide_blue",
-                UiKit.Bottom, new Vector2(0f, -40f), new Vector2(width - 10f, 100f));
-            var label = kit.Text("CategoryName" + i.ToString(CultureInfo.InvariantCulture), nameBand.Owner, CategoryKeys[i],
-                UiKit.Center, new Vector2(0f, 4f), new Vector2(width - 30f, 80f), 34f, TextRole.Button);
+            // the name on a band under the picture; the label is the button's own child, as the
+            // material setter that follows the lock and the language expects
+            var digits = i.ToString(CultureInfo.InvariantCulture);
+            kit.Picture("CategoryNameBand" + digits, button.Owner, "btn_wide_blue", UiKit.Bottom, new Vector2(0f, -40f), new Vector2(width - 10f, 100f));
+            var label = kit.Text("CategoryName" + digits, button.Owner, CategoryKeys[i], UiKit.Bottom, new Vector2(0f, -36f),
+                new Vector2(width - 30f, 80f), 34f, TextRole.Button, paintByRole: false);
             // its paint follows the lock, not the role: the lock system and the material setter choose it
-            var localised = label.Owner.GetComponent<LocalisedText>()!;
-            localised.EnglishStyle = null;
-            localised.HindiStyle = null;
+            var lockPaint = label.Owner.AddComponent<SelfMaterialSetter>();
+            lockPaint.Lockedmat_english = kit.Look.CategoryLockedEnglish;
+            lockPaint.UnLockedmat_english = kit.Look.CategoryOpenEnglish;
+            lockPaint.UnLockedmat_Hindi = kit.Look.CategoryOpenHindi;
+            lockPaint.Lockedmat_Hindi = kit.Look.CategoryLockedHindi;
+            var padlock = kit.Picture("CategoryLock" + digits, button.Owner, "icon_lock", UiKit.TopRight, new Vector2(-36f, -36f), new Vector2(84f, 84f));
+            var shows = button.Owner.AddComponent<LockIcon>();
+            shows.Button = button;
+            shows.Icon = padlock.Owner;
             buttons[i] = button;
         }
         kit.Text("CategoryHint", page, "categories.hint", UiKit.Bottom, new Vector2(0f, 130f), new Vector2(1500f, 70f), 38f, TextRole.Hud);

@@ -84,17 +84,29 @@ public sealed class UiKit
         return image;
     }
 
-    /// <summary>A label that shows the string <paramref name="key"/> in the current language and follows every switch.</summary>
-    public TextLabel Text(string name, SceneObject parent, string key, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextRole role = TextRole.Body)
+    /// <summary>
+    /// A label that shows the string <paramref name="key"/> in the current language and follows
+    /// every switch. Its paint follows the role, unless <paramref name="paintByRole"/> is false
+    /// (something else, such as a lock, chooses it).
+    /// </summary>
+    public TextLabel Text(string name, SceneObject parent, string key, Vector2 anchor, Vector2 position, Vector2 size, float fontSize,
+        TextRole role = TextRole.Body, bool paintByRole = true)
     {
         var label = Label(name, parent, anchor, position, size, fontSize, role);
         var localised = label.Owner.AddComponent<LocalisedText>();
         localised.Label = label;
         localised.EnglishFont = Look.Font(role, hindi: false);
         localised.HindiFont = Look.Font(role, hindi: true);
-        localised.EnglishStyle = Look.Style(role, hindi: false);
-        localised.HindiStyle = Look.Style(role, hindi: true);
         localised.Key = key;
+        if (paintByRole)
+        {
+            localised.EnglishStyle = Look.Style(role, hindi: false);
+            localised.HindiStyle = Look.Style(role, hindi: true);
+            // the paint follows the language flag too, for whoever restyles texts after a switch
+            var paint = label.Owner.AddComponent<FontMaterialSetter>();
+            paint.EnglishMaterial = localised.EnglishStyle;
+            paint.HindiMaterial = localised.HindiStyle;
+        }
         // the first words show even before the label's first frame
         label.Text = Strings.Get(key);
         return label;
