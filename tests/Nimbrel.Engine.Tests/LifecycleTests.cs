@@ -329,4 +329,35 @@ public class LifecycleTests
         Assert.DoesNotContain(o, parent.Children);
         Assert.Equal(1, scene.ObjectCount);
     }
+    private sealed class MovesChildAway : Component
+    {
+        public SceneObject Child = null!;
+        public SceneObject? To;
+
+        protected internal override void OnCreated() => Child.SetParent(To);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_child_moved_elsewhere_while_its_parent_is_being_switched_on_still_comes_on(bool toRoot)
+    {
+        // the parent's own components come on before its children; one of them hands a child
+        // over to another active object (or the root) before the child's turn came
+        var (scene, j) = NewScene();
+        var elsewhere = scene.CreateObject("elsewhere");
+        var holder = scene.CreateObject("holder", active: false);
+        var child = scene.CreateObject("child", holder);
+        var rec = Add(child, j, "child");
+        holder.AddComponent<MovesChildAway>().Child = child;
+        holder.GetComponent<MovesChildAway>()!.To = toRoot ? null : elsewhere;
+
+        holder.SetActive(true);
+
+        Assert.Same(toRoot ? null : elsewhere, child.Parent);
+        Assert.Equal(new[] { "child.created", "child.enabled" }, j);
+        scene.Frame(0.016f);
+        Assert.Equal(new[] { "child.created", "child.enabled", "child.first", "child.frame" }, j);
+        Assert.True(rec.IsActiveAndEnabled);
+    }
 }

@@ -124,4 +124,68 @@ public class UiLayoutTests
             Near(new Vector2(100, 50), tiles[i].Rect!.Size);
         }
     }
+    [Theory]
+    [InlineData(1, 1920f, 1080f)]
+    [InlineData(2, 1280f, 720f)]
+    [InlineData(3, 1000f, 1000f)]
+    [InlineData(4, 2560f, 1080f)]
+    public void The_layout_pass_puts_every_element_where_its_anchors_up_the_tree_say(int seed, float width, float height)
+    {
+        // a random interface: screens filed under plain organising objects, canvases inside
+        // canvases, stretched and pinned anchors, rows, turned and scaled panels
+        var scene = UiTestScene.NewScene(width, height);
+        var random = new SeededRandom(seed);
+        var all = new List<SceneObject>();
+        var organiser = scene.CreateObject("screens");
+        for (var c = 0; c < 3; c++)
+        {
+            var canvas = UiTestScene.Canvas(scene, "canvas" + c);
+            canvas.SetParent(c == 0 ? organiser : null);
+            canvas.Rect!.Pivot = new Vector2(random.Range(0f, 1f), random.Range(0f, 1f));
+            Grow(canvas, depth: 0);
+        }
+        scene.Ui.UpdateLayout();
+        Assert.True(all.Count > 50);
+        foreach (var o in all)
+        {
+            var r = o.Rect!;
+            UiTestScene.Near(r.PivotInParent(), new Vector2(r.LocalPosition.X, r.LocalPosition.Y));
+        }
+
+        void Grow(SceneObject parent, int depth)
+        {
+            if (depth == 5)
+            {
+                return;
+            }
+            var n = random.Range(1, 4);
+            for (var k = 0; k < n; k++)
+            {
+                var child = scene.CreateUiObject($"{parent.Name}.{k}", parent);
+                var r = child.Rect!;
+                var min = new Vector2(random.Range(0f, 1f), random.Range(0f, 1f));
+                r.AnchorMin = min;
+                r.AnchorMax = random.Range(0, 2) == 0 ? min : new Vector2(random.Range(min.X, 1f), random.Range(min.Y, 1f));
+                r.Pivot = new Vector2(random.Range(0f, 1f), random.Range(0f, 1f));
+                r.AnchoredPosition = new Vector2(random.Range(-200f, 200f), random.Range(-200f, 200f));
+                r.SizeDelta = new Vector2(random.Range(-50f, 300f), random.Range(-50f, 300f));
+                r.LocalRotation = random.Range(0, 4) == 0 ? random.Range(-30f, 30f) : 0f;
+                r.LocalScale = random.Range(0, 4) == 0 ? new Vector3(1.5f, 0.5f, 1f) : Vector3.One;
+                switch (random.Range(0, 8))
+                {
+                    case 0:
+                        child.AddComponent<Canvas>();
+                        break;
+                    case 1:
+                        child.AddComponent<HorizontalLayoutGroup>().Spacing = 10f;
+                        break;
+                    case 2:
+                        child.AddComponent<GridLayoutGroup>().CellSize = new Vector2(40f, 30f);
+                        break;
+                }
+                all.Add(child);
+                Grow(child, depth + 1);
+            }
+        }
+    }
 }

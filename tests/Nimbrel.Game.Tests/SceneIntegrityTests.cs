@@ -138,7 +138,15 @@ public sealed class SceneIntegrityTests
             {
                 Assert.Same(s, f.Scene.Sprites.Find(s.Name));
             }
+            if (r.SpriteName is { } name)
+            {
+                Assert.True(f.Scene.Sprites.Contains(name), $"{r.Owner.Name}: {name}");
+            }
         }
+        var emitters = new List<ParticleEmitter>();
+        f.Scene.FindAll(emitters, includeInactive: true);
+        Assert.NotEmpty(emitters);
+        Assert.All(emitters, e => Assert.True(f.Scene.Sprites.Contains(e.SpriteName), $"{e.Owner.Name}: {e.SpriteName}"));
     }
 
     [Fact]

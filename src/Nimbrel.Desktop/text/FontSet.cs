@@ -46,11 +46,17 @@ public sealed class FontSet : IDisposable
             SKTypeface latinBold = FindLatin(manager, SKFontStyle.Bold);
             SKTypeface? deva = FindDevanagari(manager, SKFontStyle.Normal);
             SKTypeface? devaBold = FindDevanagari(manager, SKFontStyle.Bold) ?? deva;
+            // Shaping needs HarfBuzz's own native library; find out now rather than mid-frame.
+            using (var shaper = new SkiaSharp.HarfBuzz.SKShaper(latin))
+            {
+                using var font = new SKFont(latin, 12f);
+                _ = shaper.Shape("Nimbrel", font);
+            }
             return new FontSet(log, latin, latinBold, deva, devaBold);
         }
         catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or BadImageFormatException or EntryPointNotFoundException)
         {
-            log.Warning("text: the Skia text library could not be loaded (" + Innermost(e).Message
+            log.Warning("text: the Skia or HarfBuzz text library could not be loaded (" + Innermost(e).Message
                 + "); drawing text with the built-in font. On Debian install fontconfig and libfontconfig1.");
             return null;
         }

@@ -138,10 +138,18 @@ public sealed partial class SceneObject
             Transform.Position = worldPos;
             Transform.Rotation = worldRot;
         }
+        // On coming to an active parent the object is switched on even when it counted as
+        // active before: a component of its old parent may be moving it while that parent is
+        // being switched on, before the walk reached it, and the walk will not find it any more.
+        // Switching on what is already on changes nothing.
         var nowActive = ActiveInHierarchy;
-        if (wasActive != nowActive)
+        if (nowActive)
         {
-            Scene.OnHierarchyActiveChanged(this, nowActive);
+            Scene.OnHierarchyActiveChanged(this, true);
+        }
+        else if (wasActive)
+        {
+            Scene.OnHierarchyActiveChanged(this, false);
         }
     }
 

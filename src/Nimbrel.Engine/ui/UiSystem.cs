@@ -60,9 +60,10 @@ public sealed partial class UiSystem
     public void UpdateLayout()
     {
         var roots = Scene.RootList;
+        var canvasSize = CanvasSize;
         for (var i = 0; i < roots.Count; i++)
         {
-            LayoutTree(roots[i]);
+            LayoutTree(roots[i], new ParentPlace(false, false, canvasSize, default), canvasSize);
         }
     }
 
@@ -70,16 +71,38 @@ public sealed partial class UiSystem
     public void RebuildLayout(SceneObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        LayoutTree(root);
+        var canvasSize = CanvasSize;
+        var canvasAbove = false;
+        for (var o = root.Parent; o is not null; o = o.Parent)
+        {
+            canvasAbove |= o.GetComponent<Canvas>() is not null;
+        }
+        var place = root.Parent?.Rect is { } parent
+            ? new ParentPlace(canvasAbove, true, parent.Size, parent.Pivot)
+            : new ParentPlace(canvasAbove, false, canvasSize, default);
+        LayoutTree(root, place, canvasSize);
     }
 
-    private static void LayoutTree(SceneObject obj)
+    /// <summary>
+    /// What a child needs of its parent to be placed: whether a canvas is above it, and the
+    /// parent rectangle's size and pivot (the whole play area when the parent is no rectangle).
+    /// </summary>
+    private readonly record struct ParentPlace(bool CanvasAbove, bool IsRect, Vector2 Size, Vector2 Pivot);
+
+    // The walk carries each rectangle's size down to its children, so that placing an element
+    // costs the same however deep it sits; asking each element for its place on its own would
+    // work its whole parent chain out again, every element, every frame. This does the sums of
+    // RectTransform.PivotInParent, parent first.
+    private static void LayoutTree(SceneObject obj, ParentPlace parent, Vector2 canvasSize)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
             return;
         }
-        if (obj.Rect is { } rect)
+        var hasCanvas = obj.GetComponent<Canvas>() is not null;
+        var size = canvasSize;
+        var rect = obj.Rect;
+        if (rect is not null)
         {
             var components = obj.ComponentList;
             for (var i = 0; i < components.Count; i++)
@@ -89,13 +112,27 @@ public sealed partial class UiSystem
                     group.Arrange();
                 }
             }
-            var p = rect.PivotInParent();
+            Vector2 p;
+            if (hasCanvas && !parent.CanvasAbove)
+            {
+                // an outermost canvas covers the whole play area
+                p = canvasSize * rect.Pivot;
+            }
+            else
+            {
+                var parentMin = parent.IsRect ? -parent.Pivot * parent.Size : Vector2.Zero;
+                size = parent.Size * (rect.AnchorMax - rect.AnchorMin) + rect.SizeDelta;
+                p = parentMin + parent.Size * Vector2.Lerp(rect.AnchorMin, rect.AnchorMax, rect.Pivot) + rect.AnchoredPosition;
+            }
             rect.LocalPosition = new Vector3(p.X, p.Y, rect.LocalPosition.Z);
         }
+        var below = rect is not null
+            ? new ParentPlace(parent.CanvasAbove || hasCanvas, true, size, rect.Pivot)
+            : new ParentPlace(parent.CanvasAbove || hasCanvas, false, canvasSize, default);
         var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            LayoutTree(children[i]);
+            LayoutTree(children[i], below, canvasSize);
         }
     }
 

@@ -108,8 +108,10 @@ public static class GameSceneBuilder
 
         WireButtons(ui, game, loader, main, play, settings, pause, avatar, character, loading, tutorial, error);
 
-        // ---- switch on: managers first, then the camera, the screens and the popups; the play
-        // field stays off until the app flow wakes it
+        // ---- switch on: the game manager first (it loads the saved record as it is created), the
+        // settings popup next (its language handling sets the language flag as it is created, before
+        // any text picks its paint), then the other managers, the camera, the screens and the
+        // popups; the play field stays off until the app flow wakes it
         SceneObject[] roots =
         [
             gameObj, settings.Popup.Owner, loaderObj, uiObj, viewObj, sounds.Owner, field.Camera.Owner,

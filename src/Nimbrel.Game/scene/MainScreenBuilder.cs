@@ -155,6 +155,10 @@ public static class MainScreenBuilder
             lockPaint.UnLockedmat_english = kit.Look.CategoryOpenEnglish;
             lockPaint.UnLockedmat_Hindi = kit.Look.CategoryOpenHindi;
             lockPaint.Lockedmat_Hindi = kit.Look.CategoryLockedHindi;
+            var padlock = kit.Picture("CategoryLock" + digits, button.Owner, "icon_lock", UiKit.TopRight, new Vector2(-36f, -36f), new Vector2(84f, 84f));
+            var shows = button.Owner.AddComponent<LockIcon>();
+            shows.Button = button;
+            shows.Icon = padlock.Owner;
             buttons[i] = button;
         }
         kit.Text("CategoryHint", page, "categories.hint", UiKit.Bottom, new Vector2(0f, 130f), new Vector2(1500f, 70f), 38f, TextRole.Hud);

@@ -28,7 +28,6 @@ public sealed class SceneLook
 {
     public static readonly Color Ink = Color.FromHex("#2B2F4A");
     public static readonly Color Backdrop = new(0.05f, 0.06f, 0.15f, 0.62f);
-    public static readonly Color MenuTint = Color.FromHex("#FFFFFF");
     private static readonly Color Outline = Color.FromHex("#1D2A55");
     private static readonly Color Shadow = new(0f, 0f, 0f, 0.35f);
 

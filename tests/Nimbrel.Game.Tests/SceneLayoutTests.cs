@@ -1,0 +1,60 @@
+using Nimbrel.Engine;
+
+namespace Nimbrel.Game.Tests;
+
+/// <summary>
+/// Each screen and popup, shown on its own over the main screen, leaves every control of it on
+/// top at its centre: nothing of the layout covers a button a player must press.
+/// </summary>
+public sealed class SceneLayoutTests
+{
+    public static TheoryData<string, string[]> Elements => new()
+    {
+        { "MainScreen", ["PlayButton", "SettingsButton", "ExitButton"] },
+        { nameof(ScreenName.MainGamePlayScreen), ["PauseButton", "MoveStick", "AimStick"] },
+        { "CategoryPage", ["CategoryButton0", "CategoryButton1", "CategoryButton2", "CategoryButton3", "CategoryButton4", "CategoryBackButton"] },
+        { "LevelPage", ["LevelButton1", "LevelButton5", "LevelButton6", "LevelButton10", "LevelBackButton"] },
+        { nameof(PopupName.SettingPoupup), ["SoundToggle", "VibrationToggle", "LanguageDropdown", "SettingsAvatarButton", "SettingsCharacterButton", "SettingsCloseButton"] },
+        { nameof(PopupName.PauseGamePopUp), ["ResumeButton", "RestartButton", "QuitButton", "PauseSoundToggle", "PauseVibrationToggle"] },
+        { nameof(PopupName.ResultPopUp), ["ResultRestartButton", "ResultMenuButton", "ResultNextButton", "ResultShareButton"] },
+        { nameof(PopupName.RevivePopUp), ["ReviveResumeButton", "ReviveSkipButton"] },
+        { nameof(PopupName.AvatarSelectPopup), ["AvatarTile0", "AvatarTile2", "AvatarTile3", "AvatarTile5", "AvatarSaveButton", "AvatarHomeButton"] },
+        { nameof(PopupName.CharacterSelectPopup), ["CharacterBoyButton", "CharacterGirlButton", "CharacterContinueButton"] },
+        { nameof(PopupName.TutorialPopup), ["TutorialNextButton", "TutorialCloseButton"] },
+        { nameof(PopupName.AreYouSurePopup), ["ExitNoButton", "ExitYesButton"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Elements))]
+    public void Every_control_is_on_top_where_a_player_presses_it(string element, string[] controls)
+    {
+        using var f = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
+        f.Run.Seconds(1);
+        switch (element)
+        {
+            case "MainScreen":
+                break;
+            case nameof(ScreenName.MainGamePlayScreen):
+                f.Handles.ViewController.ShowScreen(ScreenName.MainGamePlayScreen);
+                break;
+            case "CategoryPage":
+                f.Handles.UIManager.ShowCategoryPage();
+                break;
+            case "LevelPage":
+                f.Handles.UIManager.ShowCategoryPage();
+                f.Scene.FindAny("LevelPage")!.SetActive(true);
+                break;
+            default:
+                f.Handles.ViewController.ShowPopup(Enum.Parse<PopupName>(element));
+                break;
+        }
+        f.Run.Seconds(1);
+        foreach (var name in controls)
+        {
+            var obj = f.Scene.Find(name);
+            Assert.True(obj is not null, $"{name} is not shown with {element}");
+            var hit = f.Scene.Ui.Raycast(obj!.Rect!.ScreenCenter);
+            Assert.True(hit is { } h && h.Object.IsChildOf(obj), $"{name} is covered by {hit?.Object.Name ?? "nothing"}");
+        }
+    }
+}
