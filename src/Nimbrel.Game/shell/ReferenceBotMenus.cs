@@ -118,29 +118,35 @@ public sealed partial class ReferenceBot
         return false;
     }
 
-    private bool IsPressable(string name) => Pressable(name) is not null;
+    private bool IsPressable(string name) => Pressable(_scene, name) is not null;
+
+    private bool Press(string name) => Press(_scene, name);
 
     /// <summary>The visible, interactable object of that name, or null.</summary>
-    private SceneObject? Pressable(string name)
+    public static SceneObject? Pressable(Scene scene, string name)
     {
-        var obj = _scene.Find(name);
-        if (obj?.Rect is null || !obj.ActiveInHierarchy || !_scene.Ui.IsVisible(obj) || !UiSystem.IsInteractable(obj))
+        ArgumentNullException.ThrowIfNull(scene);
+        var obj = scene.Find(name);
+        if (obj?.Rect is null || !scene.Ui.IsVisible(obj) || !UiSystem.IsInteractable(obj))
         {
             return null;
         }
         return obj;
     }
 
-    /// <summary>Presses and releases at the centre of the named button through the pointer path.</summary>
-    private bool Press(string name)
+    /// <summary>
+    /// Presses and releases at the centre of the named button through the pointer path, as a
+    /// click does; false when no such button can be pressed now. It lands in the next pointer routing.
+    /// </summary>
+    public static bool Press(Scene scene, string name)
     {
-        if (Pressable(name) is not { } obj)
+        if (Pressable(scene, name) is not { } obj)
         {
             return false;
         }
         var at = obj.Rect!.ScreenCenter;
-        _scene.Pointers.Press(PointerId, at);
-        _scene.Pointers.Release(PointerId, at);
+        scene.Pointers.Press(PointerId, at);
+        scene.Pointers.Release(PointerId, at);
         return true;
     }
 }
