@@ -25,4 +25,10 @@ public sealed record HostOptions
     public string? ScreenshotFile { get; init; }
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>Write the labelled sheet of every sprite here and stop, without starting the game.</summary>
+    public string? ContactSheetFile { get; init; }
+
+    /// <summary>Write every synthesised clip as a WAV file into this folder and stop.</summary>
+    public string? WriteSoundsDir { get; init; }
 }
