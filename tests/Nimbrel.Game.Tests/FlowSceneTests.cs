@@ -167,4 +167,27 @@ public sealed class FlowSceneTests
         Assert.True(s.Run.Until(() => Showing(s, PopupName.ResultPopUp), 1));
         Assert.Equal(ResultHolder.LostLayout, h.Result.AppliedLayout);
     }
+
+    [Fact]
+    public void The_first_pickup_of_a_power_up_in_play_explains_it_once_and_the_save_remembers()
+    {
+        using var s = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
+        var h = s.Handles;
+        Assert.True(s.Run.Until(() => h.UIManager.IsPastSplash, 5));
+        h.LevelLoader.btn_CategorySelected(0);
+        h.UIManager.OnLevelSelect(1);
+        h.UIManager.EnterGamePlay();
+        s.Run.Frames(2);
+        var panel = h.PowerUps.powerupDescObject;
+        Assert.False(panel.ActiveInHierarchy);
+
+        h.PowerUps.CollectPowerUp(PowerUpType.Shield);
+        s.Run.Frames(1);
+
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Equal(s.Scene.Devices.Localisation.Get(h.PowerUps.powerUpsSO.powerUps[(int)PowerUpType.Shield].description),
+            h.PowerUps.powerupDescription.Text);
+        Assert.Contains("\"shieldTutorialShown\":true", s.Preferences.Get(SaveFile.PreferenceKey));
+        Assert.Contains("\"HealTutorialShown\":false", s.Preferences.Get(SaveFile.PreferenceKey));
+    }
 }

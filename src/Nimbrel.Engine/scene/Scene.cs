@@ -52,8 +52,9 @@ public sealed partial class Scene
     public PointerRouter Pointers { get; }
 
     /// <summary>
-    /// When true (tests, development) an exception in a callback ends the frame; when false
-    /// (players) it is logged and the frame goes on.
+    /// When true (tests, development) an exception in a callback (routine steps, wait conditions
+    /// and delayed calls included) ends the frame; when false (players) it is counted, logged,
+    /// and the frame goes on.
     /// </summary>
     public bool Strict { get; set; } = true;
 

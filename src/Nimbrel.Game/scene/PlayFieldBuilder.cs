@@ -127,6 +127,8 @@ public static class PlayFieldBuilder
         manager.powerUpImage = hud.PowerUpIcon;
         manager.powerupDescObject = hud.DescriptionPanel;
         manager.powerupDescription = hud.Description;
+        // the first pickup of each kind explains itself once
+        manager.Owner.AddComponent<PowerUpTutorial>();
         return manager;
     }
 

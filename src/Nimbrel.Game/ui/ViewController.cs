@@ -30,6 +30,8 @@ public class ViewController : Component
     /// <summary>Set in scenes; nothing reads it.</summary>
     public ScreenName backButtonScreenName = ScreenName.None;
 
+    private RoutineHandle _toastTimer = RoutineHandle.None;
+
     protected override void OnCreated() => Instance = this;
 
     protected override void OnFirstFrame() => InitializeViews();
@@ -107,12 +109,18 @@ public class ViewController : Component
         popups[index].popup!.Hide();
     }
 
-    /// <summary>Shows a message in capitals; the delay is not acted on here.</summary>
+    /// <summary>
+    /// Shows a message in capitals, as <see cref="NewViewController.ShowToast"/> does: with a
+    /// positive <paramref name="delay"/> it goes away by itself after that many seconds of real
+    /// time; a newer toast restarts the wait.
+    /// </summary>
     public void ShowToast(string description, float delay)
     {
         var popup = toast ?? throw new InvalidOperationException("no toast popup is set");
         popup.SetMessage(description);
         popup.Show();
+        StopRoutine(_toastTimer);
+        _toastTimer = delay > 0f ? this.DelayedRealtimeAction(delay, popup.Hide) : RoutineHandle.None;
     }
 
     public void HideCurrentScreen(ScreenName name) => currentScreen?.Hide();
