@@ -9,7 +9,8 @@ public class CommandLineTests
     {
         var result = CommandLine.Parse(
             ["--data-dir", "d", "--frames", "120", "--script", "s.txt", "--state-out", "o.json",
-             "--seed", "7", "--testing-build", "--screenshot", "shot.png", "--fullscreen"], TextWriter.Null);
+             "--seed", "7", "--testing-build", "--screenshot", "shot.png", "--fullscreen",
+             "--contact-sheet", "sheet.png", "--write-sounds", "wavs"], TextWriter.Null);
 
         Assert.Equal(CommandLine.ExitOk, result.ExitCode);
         var o = Assert.IsType<HostOptions>(result.Options);
@@ -21,6 +22,8 @@ public class CommandLineTests
         Assert.True(o.TestingBuild);
         Assert.Equal("shot.png", o.ScreenshotFile);
         Assert.True(o.Fullscreen);
+        Assert.Equal("sheet.png", o.ContactSheetFile);
+        Assert.Equal("wavs", o.WriteSoundsDir);
         Assert.False(o.Headless);
     }
 

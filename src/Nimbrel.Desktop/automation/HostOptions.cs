@@ -26,6 +26,12 @@ public sealed record HostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Write the labelled sheet of every sprite here and stop, without starting the game.</summary>
+    public string? ContactSheetFile { get; init; }
+
+    /// <summary>Write every synthesised clip as a WAV file into this folder and stop.</summary>
+    public string? WriteSoundsDir { get; init; }
+
     /// <summary>The reference bot holds the sticks in every level (and walks the menus when no script does).</summary>
     public bool Autoplay { get; init; }
 
