@@ -85,6 +85,8 @@ public static class Program
 
         using (host)
         {
+            Automation.Autoplay.Attach(host, options, scriptDrivesMenus: script is not null);
+            if (options.BenchFrames is { } benchFrames) { return Bench.RenderBench.Run(host, benchFrames, Console.Out, error); }
             return host.Run(script, error);
         }
     }

@@ -42,6 +42,8 @@ public class CommandLineTests
     [InlineData("--bogus", null, "--bogus")]
     [InlineData("--data-dir", null, "--data-dir")]
     [InlineData("--script", "", "--script")]
+    [InlineData("--bench-frames", "0", "--bench-frames")]
+    [InlineData("--bench-frames", "lots", "--bench-frames")]
     public void A_bad_option_exits_2_and_names_itself(string option, string? value, string named)
     {
         string[] args = value is null ? [option] : [option, value];
