@@ -13,6 +13,12 @@ public static class Program
     public static int Main(string[] args)
     {
         var what = args.Length > 0 ? args[0] : "help";
+        if (what.StartsWith('-'))
+        {
+            // plain BenchmarkDotNet options, as in "-- --filter *Save*"
+            BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+            return 0;
+        }
         switch (what)
         {
             case "arena":
