@@ -185,6 +185,43 @@ public sealed partial class Scene
         return null;
     }
 
+    /// <summary>The first object with this tag that is active in the hierarchy, depth first.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        var roots = _roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var f = FindActiveTagged(roots[i], tag);
+            if (f is not null)
+            {
+                return f;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? FindActiveTagged(SceneObject obj, string tag)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return null;
+        }
+        if (obj.CompareTag(tag))
+        {
+            return obj;
+        }
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var f = FindActiveTagged(children[i], tag);
+            if (f is not null)
+            {
+                return f;
+            }
+        }
+        return null;
+    }
+
     /// <summary>The first object with this name anywhere, active or not.</summary>
     public SceneObject? FindAny(string name)
     {
