@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Nimbrel.Bench;
 
 /// <summary>
-/// Picks what to measure: <c>arena [FRAMES]</c> runs the whole-frame stress loop, <c>hot ...</c>
+/// Picks what to measure: <c>arena [FRAMES]</c> runs the whole-frame stress loop (<c>arena-alloc</c>
+/// also says what allocates), <c>sound</c> times the start-up sound synthesis, <c>hot ...</c>
 /// hands the rest of the line to BenchmarkDotNet (its <c>--filter</c> picks benchmarks: the
 /// save, the arena frame, the pool, the sound synthesis). Results are written up in bench/RESULTS.md.
 /// </summary>
@@ -12,6 +13,12 @@ public static class Program
     public static int Main(string[] args)
     {
         var what = args.Length > 0 ? args[0] : "help";
+        if (what.StartsWith('-'))
+        {
+            // plain BenchmarkDotNet options, as in "-- --filter *Save*"
+            BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+            return 0;
+        }
         switch (what)
         {
             case "arena":
@@ -28,11 +35,20 @@ public static class Program
                     }
                 }
                 return 0;
+            case "sound":
+                // cold: the first synthesis in a fresh process, as at start-up; then warm
+                for (var i = 0; i < 3; i++)
+                {
+                    var clock = System.Diagnostics.Stopwatch.StartNew();
+                    var clips = Nimbrel.Desktop.Audio.SoundBank.Synthesize();
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sound synthesis {(i == 0 ? "cold" : "warm")}: {clips.Count} clips in {clock.Elapsed.TotalMilliseconds:F0} ms"));
+                }
+                return 0;
             case "hot":
                 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.WriteLine("usage: Nimbrel.Bench arena [FRAMES] | hot [BenchmarkDotNet options, e.g. --filter *Save*]");
+                Console.WriteLine("usage: Nimbrel.Bench arena [FRAMES] | arena-alloc [FRAMES] | sound | hot [BenchmarkDotNet options, e.g. --filter *Save*]");
                 return what == "help" ? 0 : 2;
         }
     }

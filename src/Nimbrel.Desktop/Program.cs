@@ -33,6 +33,15 @@ public static class Program
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(error);
 
+        if (options.ContactSheetFile is not null)
+        {
+            return WriteContactSheet(options.ContactSheetFile, error);
+        }
+        if (options.WriteSoundsDir is not null)
+        {
+            return Audio.SoundFiles.WriteSounds(options.WriteSoundsDir, Console.Out, error);
+        }
+
         IReadOnlyList<ScriptCommand>? script = null;
         if (options.ScriptFile is not null)
         {
@@ -76,7 +85,25 @@ public static class Program
 
         using (host)
         {
+            Automation.Autoplay.Attach(host, options, scriptDrivesMenus: script is not null);
+            if (options.BenchFrames is { } benchFrames) { return Bench.RenderBench.Run(host, benchFrames, Console.Out, error); }
             return host.Run(script, error);
+        }
+    }
+
+    /// <summary>The art reviewer's page: every sprite painted, labelled, in one PNG.</summary>
+    private static int WriteContactSheet(string path, TextWriter error)
+    {
+        try
+        {
+            Art.ContactSheet.Write(path);
+            Console.WriteLine("contact sheet written: " + path);
+            return Automation.CommandLine.ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"--contact-sheet: cannot write '{path}': {e.Message}");
+            return Automation.CommandLine.ExitBadArguments;
         }
     }
 }

@@ -9,7 +9,8 @@ public class CommandLineTests
     {
         var result = CommandLine.Parse(
             ["--data-dir", "d", "--frames", "120", "--script", "s.txt", "--state-out", "o.json",
-             "--seed", "7", "--testing-build", "--screenshot", "shot.png", "--fullscreen"], TextWriter.Null);
+             "--seed", "7", "--testing-build", "--screenshot", "shot.png", "--fullscreen",
+             "--contact-sheet", "sheet.png", "--write-sounds", "wavs"], TextWriter.Null);
 
         Assert.Equal(CommandLine.ExitOk, result.ExitCode);
         var o = Assert.IsType<HostOptions>(result.Options);
@@ -21,6 +22,8 @@ public class CommandLineTests
         Assert.True(o.TestingBuild);
         Assert.Equal("shot.png", o.ScreenshotFile);
         Assert.True(o.Fullscreen);
+        Assert.Equal("sheet.png", o.ContactSheetFile);
+        Assert.Equal("wavs", o.WriteSoundsDir);
         Assert.False(o.Headless);
     }
 
@@ -39,6 +42,8 @@ public class CommandLineTests
     [InlineData("--bogus", null, "--bogus")]
     [InlineData("--data-dir", null, "--data-dir")]
     [InlineData("--script", "", "--script")]
+    [InlineData("--bench-frames", "0", "--bench-frames")]
+    [InlineData("--bench-frames", "lots", "--bench-frames")]
     public void A_bad_option_exits_2_and_names_itself(string option, string? value, string named)
     {
         string[] args = value is null ? [option] : [option, value];

@@ -34,6 +34,24 @@ public sealed class ProgramRunTests : IDisposable
         Assert.True(Directory.Exists(PathOf("data")));
     }
 
+    [Fact]
+    public void The_contact_sheet_and_the_sound_files_are_written_without_starting_the_game()
+    {
+        var (code, error) = Run(new HostOptions { ContactSheetFile = PathOf("sheet.png") });
+        Assert.True(code == 0, error);
+        using (var sheet = SKBitmap.Decode(PathOf("sheet.png")))
+        {
+            Assert.True(sheet.Width > 1000 && sheet.Height > 1000);
+        }
+
+        (code, error) = Run(new HostOptions { WriteSoundsDir = PathOf("wavs") });
+        Assert.True(code == 0, error);
+        Assert.True(File.Exists(PathOf("wavs/music_loop.wav")));
+        Assert.True(File.Exists(PathOf("wavs/bubble_shot.wav")));
+        // neither tool touches the player's data
+        Assert.False(Directory.Exists(PathOf("data")));
+    }
+
     [Theory]
     [InlineData("wait 1\nexpect frame=60\nsnapshot {dir}/snap.json\nquit", 0, "")]
     [InlineData("wait 1\nexpect frame=61", 3, "script line 2:")]

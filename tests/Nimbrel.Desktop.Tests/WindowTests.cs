@@ -47,6 +47,7 @@ public sealed class WindowTests : IDisposable
             Assert.Equal(2, r.LabelsPainted);  // painted once each, not once a frame
 
             CheckWindowSizes(host, window);
+            CheckDrawingWithoutSkia(host, window, log);
         }
 
         using var bitmap = SKBitmap.Decode(shot);
@@ -67,6 +68,42 @@ public sealed class WindowTests : IDisposable
         Assert.True(faded.Red > faded.Green + 60 && faded.Red < 250, $"faded square pixel {faded}");
         // The left half of the health bar is filled, the right half is not drawn at all.
         Assert.NotEqual(bitmap.GetPixel(360, 840), bitmap.GetPixel(600, 840));
+    }
+
+    /// <summary>
+    /// Where Skia cannot load there is no painted art and no shaped text: panels are plain, and
+    /// Latin labels come from raylib's own font, so the menus can still be read.
+    /// </summary>
+    private void CheckDrawingWithoutSkia(GameHost host, GameWindow window, DebugLog log)
+    {
+        host.Scene.Find("Hindi")!.SetActive(false);
+        host.Scene.Find("Title")!.GetComponent<TextLabel>()!.Color = Engine.Color.Black;
+        using var plain = new Rendering.SceneRenderer(host.Scene, art: null, fonts: null, log);
+        window.BeginPlayArea();
+        plain.Draw(new System.Numerics.Vector2(GameWindow.PlayWidth, GameWindow.PlayHeight));
+        window.EndPlayArea();
+        string shot = Path.Combine(_dir, "plain.png");
+        Assert.True(window.SavePlayArea(shot));
+        Assert.Equal(10, plain.GraphicsDrawn);
+
+        using var bitmap = SKBitmap.Decode(shot);
+        // Without the atlas the panel is a faint box over the background, the title drawn on it in black.
+        var panel = bitmap.GetPixel(500, 300);
+        var background = bitmap.GetPixel(300, 300);
+        Assert.True(panel.Red > background.Red + 40 && panel.Blue > background.Blue + 20, $"stand-in panel {panel} over {background}");
+        int inked = 0;
+        for (int x = 700; x < 1220; x += 2)
+        {
+            for (int y = 180; y < 260; y += 2)
+            {
+                var c = bitmap.GetPixel(x, y);
+                if (c.Red < 200 || c.Green < 200 || c.Blue < 200)
+                {
+                    inked++;
+                }
+            }
+        }
+        Assert.True(inked > 200, $"only {inked} dark pixels where the title should be");
     }
 
     /// <summary>Borderless full screen fills the monitor and comes back; a square window letterboxes.</summary>

@@ -291,4 +291,57 @@ public class TimeTests
         Assert.False(c.Routine);
         Assert.Equal(0, scene.RunningRoutines);
     }
+    public enum Thrower
+    {
+        RoutineStep,
+        WaitCondition,
+        DelayedCall,
+        RepeatingCall,
+    }
+
+    [Theory]
+    [InlineData(Thrower.RoutineStep)]
+    [InlineData(Thrower.WaitCondition)]
+    [InlineData(Thrower.DelayedCall)]
+    [InlineData(Thrower.RepeatingCall)]
+    public void A_throwing_routine_or_delayed_call_is_treated_as_any_throwing_callback(Thrower what)
+    {
+        // strict (tests, development): the exception ends the frame, so a fault cannot hide in
+        // a log line; for players it is counted and logged, and the frame goes on
+        foreach (var strict in new[] { true, false })
+        {
+            var (scene, p, run) = Setup();
+            scene.Strict = strict;
+            scene.Log.Echo = false;
+            var calls = 0;
+            IEnumerator<object?> Step()
+            {
+                yield return null;
+                throw new InvalidOperationException("boom");
+            }
+            IEnumerator<object?> Waits()
+            {
+                yield return Wait.Until(() => throw new InvalidOperationException("boom"));
+            }
+            switch (what)
+            {
+                case Thrower.RoutineStep: p.StartRoutine(Step()); break;
+                case Thrower.WaitCondition: p.StartRoutine(Waits()); break;
+                case Thrower.DelayedCall: p.Invoke(() => { calls++; throw new InvalidOperationException("boom"); }, 0f); break;
+                case Thrower.RepeatingCall: p.InvokeRepeating(() => { calls++; throw new InvalidOperationException("boom"); }, 0f, 0.1f); break;
+            }
+            if (strict)
+            {
+                Assert.Throws<InvalidOperationException>(() => run.Frames(1));
+                run.Frames(3); // and it is over: it does not throw again
+            }
+            else
+            {
+                run.Frames(4);
+                Assert.Equal(1, scene.CaughtExceptions);
+            }
+            Assert.Equal(0, scene.RunningRoutines);
+            Assert.InRange(calls, 0, 1);
+        }
+    }
 }

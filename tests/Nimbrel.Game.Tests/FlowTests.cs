@@ -98,6 +98,24 @@ public sealed class FlowTests
         Assert.False(f.Splash.Owner.ActiveSelf);
     }
 
+    [Theory]
+    // frames counted from the wait's first frame: the play field wakes on the 36th (0.6 s), and
+    // the main screen comes in the frame after the 120th (2 s)
+    [InlineData(35, false, false)]
+    [InlineData(36, true, false)]
+    [InlineData(120, true, false)]
+    [InlineData(121, false, true)]
+    public void The_splash_wait_keeps_its_times_to_the_frame(int frames, bool fieldAwake, bool mainScreen)
+    {
+        using var f = new FlowFixture();
+        Assert.True(f.Run.Until(() => f.SplashFill.FillAmount > 0f, 1), "the splash wait never started");
+
+        f.Run.Frames(frames - 1);
+
+        Assert.Equal(fieldAwake, f.PlayField.ActiveSelf);
+        Assert.Equal(mainScreen, ReferenceEquals(f.Views.currentScreen, f.Home));
+    }
+
     [Fact]
     public void The_tutorial_opens_over_each_main_screen_until_the_book_was_finished()
     {

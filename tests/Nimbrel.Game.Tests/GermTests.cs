@@ -98,6 +98,27 @@ public class GermTests
     }
 
     [Fact]
+    public void Germs_crowding_each_other_make_no_contacts_but_still_meet_a_bubble()
+    {
+        var f = new ArenaFixture();
+        f.Start(ArenaFixture.Level(germs: 5, attackDistance: StandStill));
+        var at = new Vector3(-4f, 3f, 0f);
+        var first = f.PlaceGerm(at);
+        f.PlaceGerm(at);
+        f.PlaceGerm(at + new Vector3(0.1f, 0f, 0f));
+        f.Frames(2);
+        Assert.Equal(0, f.Scene.Physics.ContactCount);
+
+        // a bubble on the default layer still finds every germ it overlaps
+        var bubble = f.Scene.CreateObject("probe");
+        bubble.Transform.Position = at;
+        bubble.AddComponent<CircleCollider2D>().IsTrigger = true;
+        f.Frames(1);
+        Assert.Equal(3, f.Scene.Physics.ContactCount);
+        Assert.Equal(GermTemplates.GermLayer, first.GetComponent<CircleCollider2D>()!.Layer);
+    }
+
+    [Fact]
     public void A_dead_germ_bursts_then_goes_and_a_removed_one_is_no_kill()
     {
         var f = new ArenaFixture();

@@ -194,18 +194,32 @@ public class UiNavigationTests
     }
 
     [Theory]
-    [InlineData(0f, 10.0, true)]
-    [InlineData(5f, 4.9, true)]
-    [InlineData(5f, 5.1, false)]
-    public void A_toast_shows_its_text_in_capitals_and_goes_away_only_after_a_positive_delay(float delay, double after, bool stillUp)
+    // both controllers: the older one shows toasts the same way
+    [InlineData(false, 0f, 10.0, true)]
+    [InlineData(false, 5f, 4.9, true)]
+    [InlineData(false, 5f, 5.1, false)]
+    [InlineData(true, 0f, 10.0, true)]
+    [InlineData(true, 5f, 4.9, true)]
+    [InlineData(true, 5f, 5.1, false)]
+    public void A_toast_shows_its_text_in_capitals_and_goes_away_only_after_a_positive_delay(bool older, float delay, double after, bool stillUp)
     {
         var (c, _, _, _, _) = Build(ScreenName.MainScreen);
         var toast = _ui.AddPopup("Toast");
-        c.toast = toast;
+        Action<string, float> showToast = c.ShowToast;
+        if (older)
+        {
+            var o = _ui.Scene.CreateObject("OlderController").AddComponent<ViewController>();
+            o.toast = toast;
+            showToast = o.ShowToast;
+        }
+        else
+        {
+            c.toast = toast;
+        }
         // the wait runs on real time: menus are used while the game is stopped
         _ui.Scene.Time.Scale = 0f;
 
-        c.ShowToast("Level Saved, well done", delay);
+        showToast("Level Saved, well done", delay);
         Assert.Equal("LEVEL SAVED, WELL DONE", toast.content!.Child(0).Child(0).GetComponent<Nimbrel.Engine.TextLabel>()!.Text);
         Assert.True(toast.IsVisible);
 

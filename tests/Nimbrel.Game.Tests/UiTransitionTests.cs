@@ -100,6 +100,63 @@ public class UiTransitionTests
     }
 
     [Fact]
+    public void A_hide_interrupting_a_running_show_snaps_the_show_to_its_end_and_stops_its_effects()
+    {
+        var (ui, screen, journal) = SpiedScreen(0.5f, eventTime: 0.9f);
+        var badge = ui.Scene.CreateUiObject("Badge", screen.content, active: false);
+        var pulse = badge.AddComponent<SpyEffect>();
+        pulse.curve = UiFixture.Linear();
+        pulse.duration = 1f;
+        badge.SetActive(true);
+        screen.Show();
+        ui.Run.Frames(5);
+        journal.Clear();
+
+        screen.Hide();
+
+        Assert.Equal(["show.end", "event", "hide.begin", "hide.apply(0)"], journal);
+        Assert.Equal("end", pulse.journal[^1].What);
+        journal.Clear();
+        // the stopped show must not go on applying values
+        ui.Run.Seconds(1);
+        Assert.DoesNotContain(journal, j => j.StartsWith("show.", StringComparison.Ordinal));
+        Assert.False(UiFixture.CanvasOn(screen));
+    }
+
+    [Theory]
+    // an element hidden twice runs both hides to their end, each taking it down
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Hiding_twice_runs_both_hides_to_their_end(bool withHideTransition)
+    {
+        var ui = new UiFixture();
+        var journal = new List<string>();
+        var screen = ui.AddScreen<SpyScreen>("Main", decorate: e =>
+        {
+            UiFixture.Animate(e, 0.1f);
+            if (withHideTransition)
+            {
+                var hide = e.AddComponent<SpyAnimation>();
+                hide.uIAnimationType = UIAnimationType.Hide;
+                hide.label = "hide";
+                hide.journal = journal;
+                hide.animationCurve = UiFixture.Linear();
+            }
+        });
+        screen.journal = journal;
+        screen.Show();
+        ui.Run.Frames(1);
+
+        screen.Hide();
+        ui.Run.Frames(2);
+        screen.Hide();
+        ui.Run.Seconds(1);
+
+        Assert.Equal(2, journal.FindAll(j => j == "deactivate").Count);
+        Assert.Equal(withHideTransition ? 2 : 0, journal.FindAll(j => j == "hide.end").Count);
+    }
+
+    [Fact]
     public void Finished_transitions_are_snapped_again_by_the_next_opposite_call_but_not_before_the_first()
     {
         var (ui, screen, journal) = SpiedScreen(0.3f, eventTime: 0.9f);

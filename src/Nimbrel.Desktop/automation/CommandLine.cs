@@ -27,8 +27,12 @@ public static class CommandLine
         var testingBuild = new Option<bool>("--testing-build") { Description = "Run as a testing build." };
         var screenshot = new Option<string>("--screenshot") { Description = "Windowed runs: save the last frame as a PNG.", HelpName = "FILE" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless full screen." };
+        var contactSheet = new Option<string>("--contact-sheet") { Description = "Write every sprite, labelled by name, into one PNG and stop.", HelpName = "FILE" };
+        var writeSounds = new Option<string>("--write-sounds") { Description = "Write every sound and the music as WAV files into a folder and stop.", HelpName = "DIR" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The reference bot plays every level (and walks the menus unless a script does)." };
+        var benchFrames = new Option<int?>("--bench-frames") { Description = "Measure N frames of a busy level and of a bare drawing loop, print the figures and stop.", HelpName = "N" };
 
-        foreach (var pathOption in new[] { dataDir, script, stateOut, screenshot })
+        foreach (var pathOption in new[] { dataDir, script, stateOut, screenshot, contactSheet, writeSounds })
         {
             pathOption.Validators.Add(r =>
             {
@@ -41,7 +45,7 @@ public static class CommandLine
 
         var root = new RootCommand("Nimbrel: pop the germs with soap bubbles.")
         {
-            dataDir, headless, frames, script, stateOut, seed, testingBuild, screenshot, fullscreen,
+            dataDir, headless, frames, script, stateOut, seed, testingBuild, screenshot, fullscreen, contactSheet, writeSounds, autoplay, benchFrames,
         };
 
         ParseResult parsed = root.Parse(args);
@@ -53,6 +57,10 @@ public static class CommandLine
         if (parsed.GetValue(frames) is < 0)
         {
             return new Result(null, ExitBadArguments, "--frames must be 0 or more." + Environment.NewLine + "Try --help for the list of options.");
+        }
+        if (parsed.GetValue(benchFrames) is < 1)
+        {
+            return new Result(null, ExitBadArguments, "--bench-frames must be 1 or more." + Environment.NewLine + "Try --help for the list of options.");
         }
         if (parsed.Action is not null)
         {
@@ -72,6 +80,10 @@ public static class CommandLine
             TestingBuild = parsed.GetValue(testingBuild),
             ScreenshotFile = parsed.GetValue(screenshot),
             Fullscreen = parsed.GetValue(fullscreen),
+            ContactSheetFile = parsed.GetValue(contactSheet),
+            WriteSoundsDir = parsed.GetValue(writeSounds),
+            Autoplay = parsed.GetValue(autoplay),
+            BenchFrames = parsed.GetValue(benchFrames),
         };
         string? warning = null;
         if (options.Headless && (options.Fullscreen || options.ScreenshotFile is not null))

@@ -25,4 +25,16 @@ public sealed record HostOptions
     public string? ScreenshotFile { get; init; }
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>Write the labelled sheet of every sprite here and stop, without starting the game.</summary>
+    public string? ContactSheetFile { get; init; }
+
+    /// <summary>Write every synthesised clip as a WAV file into this folder and stop.</summary>
+    public string? WriteSoundsDir { get; init; }
+
+    /// <summary>The reference bot holds the sticks in every level (and walks the menus when no script does).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Windowed: measure this many frames of a busy level, then a bare drawing loop, and print both.</summary>
+    public int? BenchFrames { get; init; }
 }

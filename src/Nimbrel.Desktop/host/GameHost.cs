@@ -54,7 +54,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
             devices.ShareSheet = new ClipboardShareSheet(clipboard);
             devices.Vibration = new GamepadVibration();
             devices.Application = new DesktopApplication();
-            devices.Audio = OpenAudio(log);
+            devices.Audio = OpenAudio(DataFolder, log, out _soundMilliseconds);
         }
         else
         {
@@ -70,8 +70,9 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
         if (_window is not null)
         {
-            _renderer = new SceneRenderer(Scene, PaintArt(DataFolder, log), FontSet.TryLoad(log), log);
-            _overlay = new DebugOverlay(_stats);
+            var art = PaintArt(DataFolder, log);
+            _renderer = new SceneRenderer(Scene, art, FontSet.TryLoad(log), log);
+            _overlay = new DebugOverlay(_stats, art?.PaintMilliseconds ?? 0, _soundMilliseconds);
         }
     }
 
@@ -83,16 +84,19 @@ public sealed class GameHost : IAutomationTarget, IDisposable
     public GameWindow? Window => _window;
 
     /// <summary>The sound card with the game's synthesised sounds; silent, with one log line, when there is none.</summary>
-    private static IAudioOutput OpenAudio(DebugLog log)
+    private static IAudioOutput OpenAudio(string dataFolder, DebugLog log, out double soundMilliseconds)
     {
+        soundMilliseconds = 0;
         try
         {
+            // the synthesised sounds are kept beside the art's cache, so later starts only read them
             var clock = Stopwatch.StartNew();
-            var clips = SoundBank.Synthesize();
+            var clips = SoundCache.LoadOrSynthesize(Path.Combine(dataFolder, SoundCacheFolder), log.Write);
+            soundMilliseconds = clock.Elapsed.TotalMilliseconds;
             var output = new RaylibAudioOutput(clips, log.Write);
             if (output.IsAvailable)
             {
-                log.Write($"audio: {clips.Count} clips synthesised in {clock.ElapsedMilliseconds} ms");
+                log.Write($"audio: {clips.Count} clips ready in {soundMilliseconds:0} ms, device opened after {clock.ElapsedMilliseconds} ms");
             }
             return output;
         }
@@ -102,6 +106,10 @@ public sealed class GameHost : IAutomationTarget, IDisposable
             return new SilentAudioOutput();
         }
     }
+
+    private const string SoundCacheFolder = "sound-cache";
+
+    private readonly double _soundMilliseconds;
 
     /// <summary>
     /// The game's art, painted at the first start and then kept in the data folder's cache.

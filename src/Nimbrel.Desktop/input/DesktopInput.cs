@@ -162,43 +162,9 @@ public sealed class DesktopInput
     {
         if (_player is not { ActiveInHierarchy: true })
         {
-            _player = FindTagged(_scene, "Player");
+            _player = _scene.FindWithTag("Player");
         }
         return _player?.Transform.Position;
-    }
-
-    private static SceneObject? FindTagged(Scene scene, string tag)
-    {
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            if (FindTagged(roots[i], tag) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
-    private static SceneObject? FindTagged(SceneObject obj, string tag)
-    {
-        if (!obj.ActiveInHierarchy)
-        {
-            return null;
-        }
-        if (obj.CompareTag(tag))
-        {
-            return obj;
-        }
-        var children = obj.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            if (FindTagged(children[i], tag) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
     }
 
     /// <summary>

@@ -33,6 +33,9 @@ public sealed class SceneRenderer : IDisposable
         _ui = new UiRenderer(_atlas, _labels);
     }
 
+    /// <summary>The texture atlas the sprites are drawn from (the bench draws the same pictures from it).</summary>
+    public SpriteAtlas Atlas => _atlas;
+
     public int SpritesDrawn => _world.SpritesDrawn;
 
     public int ParticlesDrawn => _world.ParticlesDrawn;

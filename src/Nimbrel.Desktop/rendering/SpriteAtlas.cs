@@ -61,6 +61,9 @@ public sealed class SpriteAtlas : IDisposable
 
     public Texture2D Texture { get; }
 
+    /// <summary>False when the art could not be painted at all (the game then draws stand-in boxes).</summary>
+    public bool HasArt => _ownsTexture;
+
     /// <summary>A 1×1 white texture for plain-colour rectangles.</summary>
     public Texture2D White { get; }
 

@@ -18,6 +18,9 @@ public sealed class UiRenderer : IDisposable
     private readonly LabelPainter _labels;
     private readonly List<Graphic> _graphics = new();
 
+    /// <summary>How strongly a picture's stand-in box shows when there is no art.</summary>
+    private const float StandInAlpha = 0.35f;
+
     public UiRenderer(SpriteAtlas atlas, LabelPainter labels)
     {
         _atlas = atlas ?? throw new ArgumentNullException(nameof(atlas));
@@ -72,6 +75,13 @@ public sealed class UiRenderer : IDisposable
             // An image without a sprite is a plain coloured panel (dimmers, overlays, bars).
             texture = _atlas.White;
             region = new AtlasRegion(0f, 0f, 1f, 1f);
+        }
+        else if (!_atlas.HasArt)
+        {
+            // No art at all: a faint box where each picture would be keeps the screens usable.
+            texture = _atlas.White;
+            region = new AtlasRegion(0f, 0f, 1f, 1f);
+            color = new Color(color.R, color.G, color.B, (byte)(color.A * StandInAlpha));
         }
         else if (_atlas.TryGet(image.Sprite.Name, out region))
         {

@@ -125,7 +125,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         // a temp name of this write's own: another copy of the game (or another store) on the
         // same folder may be writing at the same moment, and must neither block this write nor
         // have its half-written file renamed into place by it
-        var temp = $"{FilePath}.{Environment.ProcessId}-{Interlocked.Increment(ref s_writes)}.tmp";
+        var temp = $"{FilePath}.{Guid.NewGuid():N}.tmp";
         var bytes = JsonSerializer.SerializeToUtf8Bytes(Values, WriteOptions);
         try
         {
@@ -156,5 +156,4 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
     }
 
-    private static int s_writes;
 }

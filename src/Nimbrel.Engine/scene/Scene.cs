@@ -52,8 +52,9 @@ public sealed partial class Scene
     public PointerRouter Pointers { get; }
 
     /// <summary>
-    /// When true (tests, development) an exception in a callback ends the frame; when false
-    /// (players) it is logged and the frame goes on.
+    /// When true (tests, development) an exception in a callback (routine steps, wait conditions
+    /// and delayed calls included) ends the frame; when false (players) it is counted, logged,
+    /// and the frame goes on.
     /// </summary>
     public bool Strict { get; set; } = true;
 
@@ -176,6 +177,43 @@ public sealed partial class Scene
         foreach (var r in _roots)
         {
             var f = FindActive(r, name);
+            if (f is not null)
+            {
+                return f;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first object with this tag that is active in the hierarchy, depth first.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        var roots = _roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var f = FindActiveTagged(roots[i], tag);
+            if (f is not null)
+            {
+                return f;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? FindActiveTagged(SceneObject obj, string tag)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return null;
+        }
+        if (obj.CompareTag(tag))
+        {
+            return obj;
+        }
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var f = FindActiveTagged(children[i], tag);
             if (f is not null)
             {
                 return f;

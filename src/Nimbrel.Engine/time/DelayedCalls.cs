@@ -116,11 +116,16 @@ internal sealed class DelayedCalls
             }
             catch (Exception ex)
             {
-                owner.Scene.Log.Error($"delayed call on \"{owner.Owner.Name}\" failed: {ex}");
+                // a repeating call that threw is not called again
                 if (e.Alive && e.Generation == generation)
                 {
                     Free(i);
                 }
+                if (owner.Scene.Strict)
+                {
+                    throw;
+                }
+                owner.Scene.ReportCallbackFailure(owner, ex);
             }
         }
     }

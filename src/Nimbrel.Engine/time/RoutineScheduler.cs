@@ -138,20 +138,33 @@ internal sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            Fail(index, s.Generation, e);
+            if (Fail(index, s.Generation, s.Owner, e))
+            {
+                throw;
+            }
             return false;
         }
     }
 
-    private void Fail(int index, int generation, Exception e)
+    /// <summary>Ends a routine that threw; true when the scene is strict and the exception must go on.</summary>
+    private bool Fail(int index, int generation, Component? owner, Exception e)
     {
         var s = _slots[index];
-        if (!s.Alive || s.Generation != generation)
+        // when it stopped itself first, its slot may be running another routine by now
+        if (s.Alive && s.Generation == generation)
         {
-            return; // it stopped itself (and its slot may be running another routine by now)
+            Kill(index);
         }
-        s.Owner?.Scene.Log.Error($"routine of {s.Owner.GetType().Name} on \"{s.Owner.OwnerOrNull?.Name}\" failed: {e}");
-        Kill(index);
+        if (owner is null)
+        {
+            return false;
+        }
+        if (owner.Scene.Strict)
+        {
+            return true;
+        }
+        owner.Scene.ReportCallbackFailure(owner, e);
+        return false;
     }
 
     private bool _inEndPhase;
@@ -166,6 +179,7 @@ internal sealed class RoutineScheduler
         // a step may stop its own routine and start another, which takes this very slot: the
         // generation tells the two apart, so nothing the old step yields reaches the new routine
         var generation = s.Generation;
+        var owner = s.Owner;
         while (s.Alive && s.Stack.Count > 0)
         {
             var top = s.Stack.Peek();
@@ -176,7 +190,10 @@ internal sealed class RoutineScheduler
             }
             catch (Exception e)
             {
-                Fail(index, generation, e);
+                if (Fail(index, generation, owner, e))
+                {
+                    throw;
+                }
                 return;
             }
             if (!s.Alive || s.Generation != generation)

@@ -166,37 +166,5 @@ public sealed class Enemy : Component, IDamageable
         }
     }
 
-    private SceneObject? FindPlayer()
-    {
-        foreach (var root in Scene.Roots)
-        {
-            var found = FindTagged(root, PlayerTag);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
-    private static SceneObject? FindTagged(SceneObject obj, string tag)
-    {
-        if (!obj.ActiveInHierarchy)
-        {
-            return null;
-        }
-        if (obj.CompareTag(tag))
-        {
-            return obj;
-        }
-        foreach (var child in obj.Children)
-        {
-            var found = FindTagged(child, tag);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
+    private SceneObject? FindPlayer() => Scene.FindWithTag(PlayerTag);
 }

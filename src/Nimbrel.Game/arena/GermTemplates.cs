@@ -17,6 +17,12 @@ public static class GermTemplates
     private const float BurstFrameRate = 1f;
 
     /// <summary>All kinds, in their order, as the spawner's germ list.</summary>
+    /// <summary>
+    /// Germs share a contact layer that does not touch itself: nothing happens when two germs
+    /// meet, and a crowd of them would otherwise report every overlap to each other every step.
+    /// </summary>
+    public const int GermLayer = 8;
+
     public static EnemyTypeSO Build(Scene scene, IReadOnlyList<GermKind> kinds, SceneObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(kinds);
@@ -32,12 +38,14 @@ public static class GermTemplates
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(kind);
+        scene.Physics.SetLayersTouch(GermLayer, GermLayer, false);
         var t = scene.CreateObject("Germ " + kind.name, parent, active: false);
         t.Tag = Bullet.EnemyTag;
         t.AddComponent<SpriteRenderer>().SpriteName = kind.walk[0];
         var shape = t.AddComponent<CircleCollider2D>();
         shape.IsTrigger = true;
         shape.Radius = kind.radius;
+        shape.Layer = GermLayer;
         var germ = t.AddComponent<Enemy>();
         germ.Hitpoints = kind.Hitpoints;
         var animator = t.AddComponent<Animator>();

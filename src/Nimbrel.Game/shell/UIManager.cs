@@ -19,6 +19,12 @@ public class UIManager : Component
     /// <summary>Game time between the first frame and the splash wait.</summary>
     public const float SplashStartDelay = 0.1f;
 
+    /// <summary>
+    /// Slack, in seconds, when the splash's time left is checked. Frame times are floats: sixty
+    /// of them must make a second, or the play field wakes and the wait ends a frame late.
+    /// </summary>
+    private const double TimeTolerance = 1e-5;
+
     public const int NoAvatarChosen = SaveData.NoAvatarChosen;
     public const int NoCharacterChosen = SaveData.NoCharacterChosen;
 
@@ -95,13 +101,14 @@ public class UIManager : Component
 
     private IEnumerator SplashWait()
     {
-        var remaining = SplashScreenTime;
-        while (remaining > 0f)
+        // summed in double: float frame times drift by a frame over a couple of seconds
+        double remaining = SplashScreenTime;
+        while (remaining > TimeTolerance)
         {
             remaining -= Time.Delta;
-            SetSplashFill(FullFill - remaining / SplashScreenTime);
+            SetSplashFill((float)(FullFill - remaining / SplashScreenTime));
             // the play field's components are created and enabled while the logo still shows
-            if (remaining <= PlayFieldWakeShare * SplashScreenTime)
+            if (remaining <= (double)PlayFieldWakeShare * SplashScreenTime + TimeTolerance)
             {
                 CoreGameplayObject?.SetActive(true);
             }

@@ -1,5 +1,3 @@
-using Nimbrel.Engine;
-
 namespace Nimbrel.Game;
 
 /// <summary>
@@ -8,47 +6,19 @@ namespace Nimbrel.Game;
 /// <see cref="ScreenName.None"/>), logs each popup it shows, leaves the current screen up when it is
 /// asked to show that same screen, and can show a screen without hiding the current one.
 /// </summary>
-public class ViewController : Component
+public class ViewController : ViewControllerBase
 {
     public static ViewController? Instance;
-
-    public Screen? currentScreen;
-
-    public Screen? previousScreen;
-
-    public ScreenName initScreen = ScreenName.None;
-
-    public List<NewViewController.ScreenView> screens = new();
-
-    public List<NewViewController.PopupView> popups = new();
-
-    /// <summary>Set in scenes; nothing reads it.</summary>
-    public NavBar? navBar;
-
-    public Popup? toast;
 
     /// <summary>Set in scenes; nothing reads it.</summary>
     public ScreenName backButtonScreenName = ScreenName.None;
 
+    protected override bool AlwaysShowsStartScreen => true;
+
     protected override void OnCreated() => Instance = this;
 
-    protected override void OnFirstFrame() => InitializeViews();
-
-    public void InitializeViews()
-    {
-        foreach (var s in screens)
-        {
-            s.screen!.Deactivate();
-        }
-        foreach (var p in popups)
-        {
-            p.popup!.Deactivate();
-        }
-        ShowScreen(initScreen);
-    }
-
     /// <summary>Shows the named screen; the current one is hidden only when it is a different screen.</summary>
-    public void ShowScreen(ScreenName name)
+    public override void ShowScreen(ScreenName name)
     {
         var index = FindScreenIndex(name);
         if (index < 0)
@@ -56,14 +26,7 @@ public class ViewController : Component
             ReportUnknown(name);
             return;
         }
-        var next = screens[index].screen!;
-        if (currentScreen is not null && !ReferenceEquals(currentScreen, next))
-        {
-            previousScreen = currentScreen;
-            currentScreen.Hide();
-        }
-        currentScreen = next;
-        next.Show();
+        ShowScreenAt(index, hideCurrent: !ReferenceEquals(currentScreen, screens[index].screen));
     }
 
     /// <summary>Shows the named screen, hiding the current one only when asked.</summary>
@@ -75,117 +38,13 @@ public class ViewController : Component
             ReportUnknown(name);
             return;
         }
-        if (hideCurrent && currentScreen is not null)
-        {
-            previousScreen = currentScreen;
-            currentScreen.Hide();
-        }
-        currentScreen = screens[index].screen;
-        currentScreen!.Show();
+        ShowScreenAt(index, hideCurrent);
     }
 
-    public void ShowPopup(PopupName name)
+    /// <summary>Writes the popup's name to the log before showing it.</summary>
+    public override void ShowPopup(PopupName name)
     {
         Log.Write(name.ToString());
-        var index = FindPopupIndex(name);
-        if (index < 0)
-        {
-            ReportUnknown(name);
-            return;
-        }
-        popups[index].popup!.Show();
+        base.ShowPopup(name);
     }
-
-    public void HidePopup(PopupName name)
-    {
-        var index = FindPopupIndex(name);
-        if (index < 0)
-        {
-            ReportUnknown(name);
-            return;
-        }
-        popups[index].popup!.Hide();
-    }
-
-    /// <summary>Shows a message in capitals; the delay is not acted on here.</summary>
-    public void ShowToast(string description, float delay)
-    {
-        var popup = toast ?? throw new InvalidOperationException("no toast popup is set");
-        popup.SetMessage(description);
-        popup.Show();
-    }
-
-    public void HideCurrentScreen(ScreenName name) => currentScreen?.Hide();
-
-    public void HideScreen(ScreenName name)
-    {
-        var index = FindScreenIndex(name);
-        if (index < 0)
-        {
-            ReportUnknown(name);
-            return;
-        }
-        currentScreen = screens[index].screen;
-        currentScreen!.Hide();
-    }
-
-    public void NotifyCurrentScreenShown() => currentScreen?.OnShown();
-
-    public T? GetScreen<T>(ScreenName name) where T : class
-    {
-        var index = FindScreenIndex(name);
-        if (index < 0)
-        {
-            ReportUnknown(name);
-            return null;
-        }
-        return screens[index].screen!.GetComponent<T>();
-    }
-
-    public T? GetPopup<T>(PopupName name) where T : class
-    {
-        var index = FindPopupIndex(name);
-        if (index < 0)
-        {
-            ReportUnknown(name);
-            return null;
-        }
-        return popups[index].popup!.GetComponent<T>();
-    }
-
-    public void LimitScreenLayers()
-    {
-        foreach (var s in screens)
-        {
-            s.screen!.maxVisibleLayer = 1;
-        }
-    }
-
-    public int FindScreenIndex(ScreenName name)
-    {
-        for (var i = 0; i < screens.Count; i++)
-        {
-            if (screens[i].screenName == name)
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
-
-    public int FindPopupIndex(PopupName name)
-    {
-        for (var i = 0; i < popups.Count; i++)
-        {
-            if (popups[i].popupName == name)
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
-
-    private void ReportUnknown(ScreenName name) => Log.Write($"ViewController: no screen registered as {name}");
-
-    private void ReportUnknown(PopupName name) => Log.Write($"ViewController: no popup registered as {name}");
 }
