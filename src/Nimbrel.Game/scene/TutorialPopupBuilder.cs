@@ -70,7 +70,9 @@ public static class TutorialPopupBuilder
         var name = PageNames[index];
         var page = kit.Element("TutorialPage" + digits, strip, UiKit.Center, new Vector2(index * PageWidth, 0f), new Vector2(1200f, 640f));
         var picture = kit.Picture("TutorialPicture" + digits, page, "tutorial_page_" + PagePictures[index].ToString(CultureInfo.InvariantCulture), UiKit.Top, new Vector2(0f, -200f), new Vector2(700f, 400f));
-        kit.Text("TutorialHeading" + digits, page, "tutorial." + name + ".title", UiKit.Bottom, new Vector2(0f, 200f), new Vector2(1100f, 70f), 48f, TextRole.Body);
+        // a heading in the popups' title paint, so it reads as the page's name and not as the
+        // first line of its text
+        kit.Text("TutorialHeading" + digits, page, "tutorial." + name + ".title", UiKit.Bottom, new Vector2(0f, 205f), new Vector2(1100f, 76f), 52f, TextRole.Title);
         kit.Text("TutorialText" + digits, page, "tutorial." + name + ".text", UiKit.Bottom, new Vector2(0f, 120f), new Vector2(1100f, 100f), 36f, TextRole.Body);
 
         // a hand that keeps pointing at what the page is about
