@@ -5,7 +5,7 @@
 #
 #   bash scripts/screenshots.sh [OUT] [TOUR...]
 #
-# Each tour's first line "# save: fresh|progressed|corrupt" says which data folder it starts from.
+# Each tour's first line "# save: fresh|progressed|advanced|corrupt" says which data folder it starts from.
 # Without a DISPLAY a virtual one (Xvfb) is started for the run.
 set -uo pipefail
 
@@ -60,13 +60,17 @@ log "building"
 dotnet build "$repo/src/Nimbrel.Desktop" -v q -nologo >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
 game=(dotnet run --no-build --project "$repo/src/Nimbrel.Desktop" --)
 
-# The stored record of a player past the first run: avatar and character chosen, the tutorial
-# seen, three levels of the first place won and the second place open.
+# The stored record: fresh (nothing chosen yet), progressed (avatar and character chosen, the
+# tutorial seen, three levels of the first place won and the second place open) or advanced.
 record() {
     local language="$1" kind="$2"
     local avatar=-99 character=-1 tutorial=false cleared=0 unlocked=1 second=true
     if [ "$kind" = progressed ]; then
         avatar=2 character=0 tutorial=true cleared=3 unlocked=4 second=false
+    elif [ "$kind" = advanced ]; then
+        # the first place played up to its last level, whose germs hit hard enough to fell the
+        # character (the revive tour needs that)
+        avatar=4 character=1 tutorial=true cleared=9 unlocked=10 second=false
     fi
     printf '{"ReservedNumber":0,"PlayerSettings":{"SoundEffectsEnabled":true,"VibrationEnabled":true,"PlayerAvatarIndex":%s,"Language":"%s"},"CharacterIndex":%s,"TutorialSeen":%s,"CategoryProgress":[{"categoryName":1,"NumberOfUnlockedLevels":%s,"NumberOfClearedLevels":%s,"isLocked":false},{"categoryName":2,"NumberOfUnlockedLevels":1,"NumberOfClearedLevels":0,"isLocked":%s},{"categoryName":3,"NumberOfUnlockedLevels":1,"NumberOfClearedLevels":0,"isLocked":true},{"categoryName":4,"NumberOfUnlockedLevels":1,"NumberOfClearedLevels":0,"isLocked":true},{"categoryName":5,"NumberOfUnlockedLevels":1,"NumberOfClearedLevels":0,"isLocked":true}],"PowerUpTutorials":{"HealTutorialShown":false,"BombTutorialShown":false,"multishotTutorialShown":false,"shieldTutorialShown":false,"speedyTutorialShown":false}}' \
         "$avatar" "$language" "$character" "$tutorial" "$unlocked" "$cleared" "$second"
