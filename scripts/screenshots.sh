@@ -148,7 +148,13 @@ letterbox() {
                 captured=1
             fi
         elif command -v xdotool >/dev/null; then
-            DISPLAY="$display" xdotool mousemove "$bx" "$by" click 1 2>/dev/null
+            # press and release a few frames apart: the game reads the button once a frame, and
+            # a click within one frame would be missed
+            DISPLAY="$display" xdotool mousemove "$bx" "$by" 2>/dev/null
+            sleep 0.3
+            DISPLAY="$display" xdotool mousedown 1 2>/dev/null
+            sleep 0.3
+            DISPLAY="$display" xdotool mouseup 1 2>/dev/null
         fi
         sleep 1
     done
