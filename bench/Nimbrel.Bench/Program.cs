@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Nimbrel.Bench;
 
 /// <summary>
-/// Picks what to measure: <c>arena [FRAMES]</c> runs the whole-frame stress loop (<c>arena-alloc</c>
+/// Picks what to measure: <c>arena [FRAMES]</c> runs the whole-frame stress loop (<c>arena-scene</c> the same in the game's own scene, <c>arena-alloc</c>
 /// also says what allocates), <c>sound</c> times the start-up sound synthesis, <c>hot ...</c>
 /// hands the rest of the line to BenchmarkDotNet (its <c>--filter</c> picks benchmarks: the
 /// save, the arena frame, the pool, the sound synthesis). Results are written up in bench/RESULTS.md.
@@ -13,20 +13,30 @@ public static class Program
     public static int Main(string[] args)
     {
         var what = args.Length > 0 ? args[0] : "help";
+        if (what.StartsWith('-'))
+        {
+            // plain BenchmarkDotNet options, as in "-- --filter *Save*"
+            BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+            return 0;
+        }
         switch (what)
         {
             case "arena":
                 var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000;
                 PrintArena(ArenaStress.Run(frames));
                 return 0;
+            case "arena-scene":
+                using (var sampler = new AllocationSampler())
+                {
+                    PrintArena(SceneArenaStress.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000, measuring: sampler.Reset));
+                    PrintSamples(sampler);
+                }
+                return 0;
             case "arena-alloc":
                 using (var sampler = new AllocationSampler())
                 {
                     PrintArena(ArenaStress.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000, measuring: sampler.Reset));
-                    foreach (var (type, n) in sampler.ByType.OrderByDescending(p => p.Value))
-                    {
-                        Console.WriteLine($"  sampled {n,4}× {type}");
-                    }
+                    PrintSamples(sampler);
                 }
                 return 0;
             case "sound":
@@ -42,8 +52,16 @@ public static class Program
                 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.WriteLine("usage: Nimbrel.Bench arena [FRAMES] | arena-alloc [FRAMES] | sound | hot [BenchmarkDotNet options, e.g. --filter *Save*]");
+                Console.WriteLine("usage: Nimbrel.Bench arena [FRAMES] | arena-scene [FRAMES] | arena-alloc [FRAMES] | sound | hot [BenchmarkDotNet options, e.g. --filter *Save*]");
                 return what == "help" ? 0 : 2;
+        }
+    }
+
+    private static void PrintSamples(AllocationSampler sampler)
+    {
+        foreach (var (type, n) in sampler.ByType.OrderByDescending(p => p.Value))
+        {
+            Console.WriteLine($"  sampled {n,4}× {type}");
         }
     }
 

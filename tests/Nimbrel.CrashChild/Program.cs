@@ -4,15 +4,20 @@ namespace Nimbrel.CrashChild;
 
 /// <summary>
 /// Writes ever-growing records into a preference store until killed. Each record is a counter and
-/// a body whose length depends on it, so a reader can tell a whole record from a torn one.
+/// a body whose length depends on it, so a reader can tell a whole record from a torn one. With
+/// <c>--game</c> it saves the game's own record through <c>GameManager.SaveGame</c> instead.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[1] == "--game")
+        {
+            return GameSaves.Run(args[0]);
+        }
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: Nimbrel.CrashChild DATA_DIR");
+            Console.Error.WriteLine("usage: Nimbrel.CrashChild DATA_DIR [--game]");
             return 2;
         }
         var store = new FilePreferenceStore(args[0], new DebugLog { Echo = false });

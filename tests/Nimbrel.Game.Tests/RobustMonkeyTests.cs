@@ -7,7 +7,7 @@ namespace Nimbrel.Game.Tests;
 /// An input monkey on the game's own scene: for many frames it presses, drags and lets go
 /// anywhere on the screen (half the time on a button that can be pressed just then, so that it
 /// reaches every screen and popup), pushes the sticks every way, and leaves and comes back to the
-/// window. Nothing may throw and the game must stay in a state the player can get out of. A
+/// window; for spells the reference bot plays along, so levels end too. Nothing may throw and the game must stay in a state the player can get out of. A
 /// failure names its seed and frame; NIMBREL_SEED replays it.
 /// </summary>
 public sealed class RobustMonkeyTests
@@ -33,6 +33,9 @@ public sealed class RobustMonkeyTests
 
     private const int Finger = 3;
 
+    /// <summary>Frames between the bot's chances to join in or drop out.</summary>
+    private const int BotSpell = 2400;
+
     [Fact]
     public void Random_presses_drags_sticks_and_focus_changes_never_break_the_game()
     {
@@ -43,13 +46,29 @@ public sealed class RobustMonkeyTests
         var move = s.Handles.MoveStick;
         var aim = s.Handles.AimStick;
         var seen = new HashSet<string>();
+        // now and then the bot plays along (menus too), so that levels end and the result popup comes up
+        var bot = new ReferenceBot(scene, walkMenus: true);
+        var botPlaying = false;
         var down = false;
         var at = Vector2.Zero;
         for (var frame = 0; frame < Frames; frame++)
         {
             try
             {
-                switch (random.Next(100))
+                if (frame % BotSpell == 0 && (random.Next(2) == 0) != botPlaying)
+                {
+                    botPlaying = !botPlaying;
+                    if (botPlaying)
+                    {
+                        scene.InputPhase += bot.Act;
+                    }
+                    else
+                    {
+                        scene.InputPhase -= bot.Act;
+                    }
+                }
+                // while the bot plays the monkey mostly watches, or no level would ever end
+                switch (botPlaying && random.Next(40) != 0 ? 99 : random.Next(100))
                 {
                     case < 6:
                         PressAButton(scene, random);
@@ -101,9 +120,9 @@ public sealed class RobustMonkeyTests
             }
         }
         Assert.Equal(0, scene.CaughtExceptions);
-        // it got around: the menus, play, and at least a few popups
+        // it got around: the menus, play, a result and at least a few other popups
         Assert.Contains(nameof(GameState.GameRunning), seen);
-        Assert.True(seen.Count >= 6, "the monkey saw only " + string.Join(", ", seen));
+        Assert.True(seen.Count >= 6 && seen.Contains(nameof(PopupName.ResultPopUp)), "the monkey saw only " + string.Join(", ", seen));
     }
 
     private static void PressAButton(Scene scene, Random random)
@@ -153,16 +172,51 @@ public sealed class RobustMonkeyTests
         {
             return;
         }
+        if (SomethingToPress(s))
+        {
+            return;
+        }
+        // a loading bar or a transition may be on its way; give it a few seconds
+        Assert.True(s.Run.Until(() => SomethingToPress(s), 6),
+            $"nothing to press in {Where(s)} ({Blocked(s, "SettingsCloseButton")}; {Blocked(s, "PauseButton")}; {Blocked(s, "ResumeButton")})");
+    }
+
+    /// <summary>A button that leads on, or an open drop-down (its entries, and the screen around them, close it).</summary>
+    private static bool SomethingToPress(SceneFixture s)
+    {
         foreach (var name in Buttons)
         {
             if (ReferenceBot.Pressable(s.Scene, name) is not null)
             {
-                return;
+                return true;
             }
         }
-        // a loading bar or a transition may be on its way; give it a few seconds
-        Assert.True(s.Run.Until(() => Array.Exists(Buttons, b => ReferenceBot.Pressable(s.Scene, b) is not null), 6),
-            $"nothing to press in {Where(s)}");
+        s.Scene.FindAll(Dropdowns);
+        return Dropdowns.Exists(d => d.IsExpanded);
+    }
+
+    private static readonly List<Dropdown> Dropdowns = new();
+
+    /// <summary>Why a button cannot be pressed, for the failure message.</summary>
+    private static string Blocked(SceneFixture s, string name)
+    {
+        var b = s.Scene.FindAny(name);
+        if (b?.Rect is null)
+        {
+            return $"{name}: none";
+        }
+        var hit = s.Scene.Ui.Raycast(b.Rect.ScreenCenter);
+        var popups = new List<string>();
+        foreach (var p in s.Handles.ViewController.popups)
+        {
+            if (p.popup is { IsVisible: true })
+            {
+                popups.Add(p.popupName.ToString());
+            }
+        }
+        return $"{name}: active {b.ActiveInHierarchy}, canvas {UiSystem.IsOnEnabledCanvas(b)}, alpha {UiSystem.GroupAlpha(b)}, " +
+               $"interactable {UiSystem.IsInteractable(b)}, covered by {hit?.Object.Name}/{hit?.Object.Parent?.Name}, " +
+               $"state {s.Handles.GameManager.GameState}, time scale {s.Scene.Time.Scale}, popups {string.Join("+", popups)}";
     }
 
     private static string Where(SceneFixture s)

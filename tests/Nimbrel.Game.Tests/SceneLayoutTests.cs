@@ -57,4 +57,29 @@ public sealed class SceneLayoutTests
             Assert.True(hit is { } h && h.Object.IsChildOf(obj), $"{name} is covered by {hit?.Object.Name ?? "nothing"}");
         }
     }
+
+    /// <summary>Smallest gap, in reference pixels, between two pieces of the top bar and between a piece and the screen's edge.</summary>
+    private const float HudGap = 8f;
+
+    [Fact]
+    public void The_top_bar_of_the_play_screen_keeps_its_pieces_apart_and_inside_the_screen()
+    {
+        using var f = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
+        f.Run.Seconds(1);
+        f.Handles.ViewController.ShowScreen(ScreenName.MainGamePlayScreen);
+        f.Run.Seconds(1);
+        string[] row = ["HealthPanel", "TimerPanel", "KillPanel", "LevelNumberPanel", "PauseButton"];
+        var rects = Array.ConvertAll(row, n => f.Scene.Find(n)!.Rect!.ScreenRect);
+        var screen = f.Scene.Ui.ScreenSize;
+        for (var i = 0; i < rects.Length; i++)
+        {
+            var r = rects[i];
+            Assert.True(r.X >= HudGap && r.Y >= HudGap && r.Max.X <= screen.X - HudGap && r.Max.Y <= screen.Y - HudGap,
+                $"{row[i]} {r} is at the edge of the {screen} screen");
+            for (var j = i + 1; j < rects.Length; j++)
+            {
+                Assert.True(rects[j].X - r.Max.X >= HudGap, $"{row[i]} {r} and {row[j]} {rects[j]} touch");
+            }
+        }
+    }
 }

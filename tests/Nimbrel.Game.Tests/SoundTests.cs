@@ -97,6 +97,30 @@ public sealed class SoundTests
         Assert.DoesNotContain(quiet.PlayedSince(quietMark), c => c.StartsWith(clip, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("won")]
+    [InlineData("lost")]
+    [InlineData("menu")]
+    public void A_power_up_cut_short_by_the_end_of_a_level_plays_its_time_up_sound_once(string how)
+    {
+        var s = new SoundField();
+        s.F.Start();
+        s.F.PowerUps.CollectPowerUp(PowerUpType.Shield);
+        var mark = s.Output.Played.Count;
+
+        switch (how)
+        {
+            case "won": s.F.Game.LevelWon(); break;
+            case "lost": s.F.Game.LevelLost(); break;
+            case "menu": s.F.Game.btn_PauseGame(); s.F.Game.btn_QuitGame(); break;
+        }
+        // the result panel's restart clears once more, with nothing left running
+        s.F.Game.RestartLevel();
+        s.F.Frames(1);
+
+        Assert.Equal(1, s.PlayedSince(mark).Count(c => c == "pickup_time_up"));
+    }
+
     [Fact]
     public void A_dropped_pickup_plays_its_drop_sound()
     {

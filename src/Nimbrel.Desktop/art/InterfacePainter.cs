@@ -125,7 +125,7 @@ internal static class InterfacePainter
         StrokePath(c, arrow, SKColors.White, 4f);
     }
 
-    /// <summary>Level badges: 0 locked (grey with a padlock), 1 playable (bright, room for its number), 2 won (gold with a star).</summary>
+    /// <summary>Level badges: 0 locked (grey, a padlock in the corner), 1 playable (bright, room for its number), 2 won (gold with a star).</summary>
     private static void Badge(SKCanvas c, int state)
     {
         var col = state switch { 0 => Hex(0xA3A8BA), 1 => Hex(0x3DA5F5), _ => Hex(0xFFC233) };
@@ -141,7 +141,9 @@ internal static class InterfacePainter
             Gloss(c, face, 0.45f);
         }
         if (state == 0)
-            PowerUpPainter.Padlock(c, 80, 78, 56);
+            // In the corner, where the won badge has its tick: the level number is drawn over
+            // the face, and a padlock under it made both unreadable.
+            PowerUpPainter.Padlock(c, 124, 116, 44);
         else if (state == 2)
         {
             // A star crowning the number, and a tick below it.

@@ -509,7 +509,16 @@ internal static class ScenePainter
             FillShader(c, hill, Vertical(480, H, Hex(0x9BDB7A), Hex(0x5DB244)));
         }
         for (var i = 0; i < 18; i++)
-            BubblePainter.Bubble(c, rng.Range(30, W - 30), rng.Range(40, H - 80), rng.Range(10, 38));
+        {
+            var x = rng.Range(30, W - 30);
+            var y = rng.Range(40, H - 80);
+            var r = rng.Range(10, 38);
+            // the menus write a line of text low in the middle (the tagline, the category hint):
+            // a bubble there sits on the letters, so it floats up out of that strip
+            if (x > W * 0.2f && x < W * 0.8f && y > H * 0.78f)
+                y = H * 0.78f - r;
+            BubblePainter.Bubble(c, x, y, r);
+        }
     }
 
     private static void Ground(SKCanvas c)

@@ -14,7 +14,8 @@ namespace Nimbrel.Desktop.Bench;
 /// plays its way into a level, the level is made busy (germs pouring in, harmless, so it lasts),
 /// and N whole frames are timed (update and draw, uncapped). Then, in the same window, a bare
 /// raylib loop draws the same sprites and particles of the last frame from the same atlas for N
-/// frames. Both are printed: p50 and p99 frame time, bytes allocated per frame, and the ratio.
+/// frames, once straight into the window and once through a play area of the size ours draws
+/// into. All are printed: p50 and p99 frame time, bytes allocated per frame, and the ratios.
 /// </summary>
 public static class RenderBench
 {
@@ -48,15 +49,21 @@ public static class RenderBench
         }
 
         var ours = Measure(frames, host.RunFrame);
-        var quads = Capture(host.Scene, host.Renderer.Atlas);
         var texture = host.Renderer.Atlas.Texture;
+        var quads = Capture(host.Scene, host.Renderer.Atlas, Raylib.GetScreenHeight());
         var bare = Measure(frames, () => DrawBare(texture, quads));
+        // the same pictures the way our window shows them: into a play area of 1920×1080, then scaled into the window
+        var playQuads = Capture(host.Scene, host.Renderer.Atlas, GameWindow.PlayHeight);
+        var target = Raylib.LoadRenderTexture(GameWindow.PlayWidth, GameWindow.PlayHeight);
+        var boxed = Measure(frames, () => DrawBareLetterboxed(texture, playQuads, target));
+        Raylib.UnloadRenderTexture(target);
 
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c, $"bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; {host.Renderer.SpritesDrawn} sprites, {host.Renderer.ParticlesDrawn} particles, {host.Renderer.GraphicsDrawn} interface pictures in our last frame; the bare loop draws {quads.Count} sprites and particles"));
         output.WriteLine(string.Create(c, $"ours: p50 {ours.P50:F3} ms, p99 {ours.P99:F3} ms, mean {ours.Mean:F3} ms, {ours.BytesPerFrame:F1} bytes per frame"));
         output.WriteLine(string.Create(c, $"bare: p50 {bare.P50:F3} ms, p99 {bare.P99:F3} ms, mean {bare.Mean:F3} ms, {bare.BytesPerFrame:F1} bytes per frame"));
-        output.WriteLine(string.Create(c, $"ratio ours/bare (p50): {ours.P50 / bare.P50:F2}"));
+        output.WriteLine(string.Create(c, $"bare through a 1920x1080 play area: p50 {boxed.P50:F3} ms, p99 {boxed.P99:F3} ms, mean {boxed.Mean:F3} ms, {boxed.BytesPerFrame:F1} bytes per frame"));
+        output.WriteLine(string.Create(c, $"ratio ours/bare (p50): {ours.P50 / bare.P50:F2}; ours/bare through the play area: {ours.P50 / boxed.P50:F2}"));
         return Automation.CommandLine.ExitOk;
     }
 
@@ -100,7 +107,7 @@ public static class RenderBench
     }
 
     /// <summary>The world sprites and particles as our renderer placed them, as plain rectangles in window pixels.</summary>
-    private static List<Quad> Capture(Scene scene, SpriteAtlas atlas)
+    private static List<Quad> Capture(Scene scene, SpriteAtlas atlas, float targetHeight)
     {
         var quads = new List<Quad>();
         if (scene.MainCamera is not { } camera)
@@ -108,7 +115,7 @@ public static class RenderBench
             return quads;
         }
         var view = camera.ViewRect;
-        var scale = Raylib.GetScreenHeight() / view.Height;
+        var scale = targetHeight / view.Height;
         var size = new Vector2(atlas.Texture.Width, atlas.Texture.Height);
         Vector2 ToWindow(Vector2 w) => new((w.X - view.Min.X) * scale, (view.Max.Y - w.Y) * scale);
         foreach (var r in scene.SpriteRenderers)
@@ -141,12 +148,30 @@ public static class RenderBench
     private static void DrawBare(Texture2D texture, List<Quad> quads)
     {
         Raylib.BeginDrawing();
+        DrawQuads(texture, quads);
+        Raylib.EndDrawing();
+    }
+
+    private static void DrawBareLetterboxed(Texture2D texture, List<Quad> quads, RenderTexture2D target)
+    {
+        Raylib.BeginTextureMode(target);
+        DrawQuads(texture, quads);
+        Raylib.EndTextureMode();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var source = new Rectangle(0, 0, GameWindow.PlayWidth, -GameWindow.PlayHeight);
+        var dest = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+    }
+
+    private static void DrawQuads(Texture2D texture, List<Quad> quads)
+    {
         Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         for (var i = 0; i < quads.Count; i++)
         {
             var q = quads[i];
             Raylib.DrawTexturePro(texture, q.Source, q.Dest, new Vector2(q.Dest.Width * 0.5f, q.Dest.Height * 0.5f), q.Rotation, q.Tint);
         }
-        Raylib.EndDrawing();
     }
 }

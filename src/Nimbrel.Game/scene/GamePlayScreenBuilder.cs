@@ -58,16 +58,17 @@ public static class GamePlayScreenBuilder
         var timer = kit.Label("TimerText", timePanel.Owner, UiKit.Center, new Vector2(35f, 2f), new Vector2(220f, 90f), 58f);
         timer.Text = "00:00";
 
-        // kills and level, top right, left of the pause button
-        var killPanel = kit.Picture("KillPanel", content, "panel_hud", UiKit.TopRight, new Vector2(-480f, -70f), new Vector2(300f, 100f));
+        // kills and level, top right, left of the pause button, with a gap between each so the
+        // round pause button neither touches the level panel nor the window's edge
+        var killPanel = kit.Picture("KillPanel", content, "panel_hud", UiKit.TopRight, new Vector2(-505f, -70f), new Vector2(300f, 100f));
         kit.Picture("KillIcon", killPanel.Owner, "icon_kills", UiKit.Left, new Vector2(55f, 0f), new Vector2(72f, 72f));
         var kills = kit.Label("KillCounter", killPanel.Owner, UiKit.Center, new Vector2(35f, 2f), new Vector2(200f, 90f), 54f);
         kills.Text = "00/0";
-        var levelPanel = kit.Picture("LevelNumberPanel", content, "panel_hud", UiKit.TopRight, new Vector2(-215f, -70f), new Vector2(190f, 100f));
+        var levelPanel = kit.Picture("LevelNumberPanel", content, "panel_hud", UiKit.TopRight, new Vector2(-250f, -70f), new Vector2(190f, 100f));
         kit.Text("LevelCaption", levelPanel.Owner, "play.level", UiKit.Top, new Vector2(0f, -22f), new Vector2(180f, 40f), 28f, TextRole.Hud);
         var level = kit.Label("LevelNumberText", levelPanel.Owner, UiKit.Bottom, new Vector2(0f, 34f), new Vector2(180f, 60f), 48f);
         level.Text = "1";
-        var pause = kit.RoundButton("PauseButton", content, "btn_round_pause", UiKit.TopRight, new Vector2(-70f, -70f), 0.85f);
+        var pause = kit.RoundButton("PauseButton", content, "btn_round_pause", UiKit.TopRight, new Vector2(-88f, -70f), 0.85f);
 
         // the power-up running: icon and countdown, under the timer; it pops in when shown
         var powerUp = kit.Picture("PowerUpPanel", content, "panel_powerup", UiKit.Top, new Vector2(0f, -195f), new Vector2(300f, 120f));

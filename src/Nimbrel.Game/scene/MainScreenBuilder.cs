@@ -16,6 +16,12 @@ public static class MainScreenBuilder
     public const int LevelCount = 10;
     public const int LevelColumns = 5;
 
+    /// <summary>
+    /// The longest place name ("Neighbourhood") must clear the rounded ends of its band, or its
+    /// first and last letters sit on the band's rim.
+    /// </summary>
+    public const float CategoryNameFontSize = 31f;
+
     private static readonly string[] CategoryKeys =
     [
         "category.individual", "category.household", "category.school", "category.neighbourhood", "category.community",
@@ -148,7 +154,7 @@ public static class MainScreenBuilder
             var digits = i.ToString(CultureInfo.InvariantCulture);
             kit.Picture("CategoryNameBand" + digits, button.Owner, "btn_wide_blue", UiKit.Bottom, new Vector2(0f, -40f), new Vector2(width - 10f, 100f));
             var label = kit.Text("CategoryName" + digits, button.Owner, CategoryKeys[i], UiKit.Bottom, new Vector2(0f, -36f),
-                new Vector2(width - 30f, 80f), 34f, TextRole.Button, paintByRole: false);
+                new Vector2(width - 30f, 80f), CategoryNameFontSize, TextRole.Button, paintByRole: false);
             // its paint follows the lock, not the role: the lock system and the material setter choose it
             var lockPaint = label.Owner.AddComponent<SelfMaterialSetter>();
             lockPaint.Lockedmat_english = kit.Look.CategoryLockedEnglish;

@@ -14,6 +14,9 @@ namespace Nimbrel.Game;
 public static class PlayFieldBuilder
 {
     public const float CameraHalfHeight = 5f;
+
+    /// <summary>How much larger than the view the background is drawn: more than the shake's reach.</summary>
+    public const float BackgroundMargin = 1.05f;
     public const float GroundY = -4.2f;
     public const float CharacterY = -2.95f;
     public const int GroundTiles = 8;
@@ -81,6 +84,11 @@ public static class PlayFieldBuilder
         var background = obj.AddComponent<SpriteRenderer>();
         background.Sprite = kit.Sprite("bg_individual");
         background.SortingOrder = -100;
+        // a little larger than the view, so the camera's shake never shows the clear colour at
+        // the edges; moved up so the painted floor stays on the ground line
+        var floorY = -CameraHalfHeight + 1.4f;
+        obj.Transform.LocalScale = new Vector3(BackgroundMargin, BackgroundMargin, 1f);
+        obj.Transform.LocalPosition = new Vector3(0f, floorY * (1f - BackgroundMargin), 0f);
         // the level loader writes this picture; it sits under no canvas and is not drawn itself
         var picture = scene.CreateUiObject("GameplayBackground", root).AddComponent<Image>();
         picture.Sprite = background.Sprite;

@@ -16,12 +16,17 @@ public static class TutorialPopupBuilder
     public const float PageWidth = 1670f;
     public const int PageCount = 4;
 
+    // The picture a little under its painted size, so the heading, two lines of text and the play
+    // button of the last page fit under it without touching.
+    private const float PictureScale = 0.9f;
+    private static readonly Vector2 PictureSize = new Vector2(700f, 400f) * PictureScale;
+
     private static readonly string[] PageNames = ["moving", "aiming", "powerups", "winning"];
 
     // the painter's pictures: 0 walking, 1 aiming, 2 germs bursting, 3 power-ups
     private static readonly int[] PagePictures = [0, 1, 3, 2];
 
-    // where the hand points on each page's picture, and which way it bobs
+    // where the hand points on each page's picture at its painted size, and which way it bobs
     private static readonly Vector2[] HandSpots = [new(-150f, -40f), new(80f, 55f), new(-125f, 35f), new(115f, -85f)];
 
     public sealed record Parts(InitialTutorialPopup Popup, RectTransform Strip, Image[] Dots, Button Previous, Button Next, Button Play, Button Close, PageSlider Book);
@@ -69,12 +74,15 @@ public static class TutorialPopupBuilder
         var digits = index.ToString(CultureInfo.InvariantCulture);
         var name = PageNames[index];
         var page = kit.Element("TutorialPage" + digits, strip, UiKit.Center, new Vector2(index * PageWidth, 0f), new Vector2(1200f, 640f));
-        var picture = kit.Picture("TutorialPicture" + digits, page, "tutorial_page_" + PagePictures[index].ToString(CultureInfo.InvariantCulture), UiKit.Top, new Vector2(0f, -200f), new Vector2(700f, 400f));
-        kit.Text("TutorialHeading" + digits, page, "tutorial." + name + ".title", UiKit.Bottom, new Vector2(0f, 200f), new Vector2(1100f, 70f), 48f, TextRole.Body);
-        kit.Text("TutorialText" + digits, page, "tutorial." + name + ".text", UiKit.Bottom, new Vector2(0f, 120f), new Vector2(1100f, 100f), 36f, TextRole.Body);
+        var picture = kit.Picture("TutorialPicture" + digits, page, "tutorial_page_" + PagePictures[index].ToString(CultureInfo.InvariantCulture), UiKit.Top,
+            new Vector2(0f, -PictureSize.Y * 0.5f - 5f), PictureSize);
+        // a heading in the popups' title paint, so it reads as the page's name and not as the
+        // first line of its text
+        kit.Text("TutorialHeading" + digits, page, "tutorial." + name + ".title", UiKit.Bottom, new Vector2(0f, 215f), new Vector2(1100f, 76f), 52f, TextRole.Title);
+        kit.Text("TutorialText" + digits, page, "tutorial." + name + ".text", UiKit.Bottom, new Vector2(0f, 128f), new Vector2(1100f, 100f), 36f, TextRole.Body);
 
         // a hand that keeps pointing at what the page is about
-        var spot = HandSpots[index];
+        var spot = HandSpots[index] * PictureScale;
         var hand = kit.NativePicture("TutorialHand" + digits, picture.Owner, "tutorial_hand", UiKit.Center, spot, 0.9f);
         var bob = hand.Owner.AddComponent<Translate>();
         bob.cycleType = CycleType.Continuous;
