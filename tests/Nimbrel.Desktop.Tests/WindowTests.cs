@@ -47,6 +47,7 @@ public sealed class WindowTests : IDisposable
             Assert.Equal(2, r.LabelsPainted);  // painted once each, not once a frame
 
             CheckWindowSizes(host, window);
+            CheckScaledUpEdges(window);
             CheckDrawingWithoutSkia(host, window, log);
         }
 
@@ -104,6 +105,43 @@ public sealed class WindowTests : IDisposable
             }
         }
         Assert.True(inked > 200, $"only {inked} dark pixels where the title should be");
+    }
+
+    /// <summary>
+    /// Scaled up (a 4K monitor shows the play area at twice its size), the top row shows only
+    /// what is at the top of the play area, not a blend with the bottom row.
+    /// </summary>
+    private static void CheckScaledUpEdges(GameWindow window)
+    {
+        window.BeginPlayArea();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Red);
+        Raylib_cs.Raylib.DrawRectangle(0, GameWindow.PlayHeight / 2, GameWindow.PlayWidth, GameWindow.PlayHeight / 2, Raylib_cs.Color.Blue);
+        window.EndPlayArea();
+
+        var big = Raylib_cs.Raylib.LoadRenderTexture(GameWindow.PlayWidth * 2, GameWindow.PlayHeight * 2);
+        try
+        {
+            Raylib_cs.Raylib.BeginTextureMode(big);
+            window.DrawPlayArea(new Letterbox(GameWindow.PlayWidth * 2, GameWindow.PlayHeight * 2, GameWindow.PlayWidth, GameWindow.PlayHeight));
+            Raylib_cs.Raylib.EndTextureMode();
+            var image = Raylib_cs.Raylib.LoadImageFromTexture(big.Texture);
+            try
+            {
+                // Stored bottom-up: row 0 of the image is the bottom of the picture, the last row its top.
+                var top = Raylib_cs.Raylib.GetImageColor(image, GameWindow.PlayWidth, image.Height - 1);
+                var bottom = Raylib_cs.Raylib.GetImageColor(image, GameWindow.PlayWidth, 0);
+                Assert.Equal(Raylib_cs.Color.Red, top);
+                Assert.Equal(Raylib_cs.Color.Blue, bottom);
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(big);
+        }
     }
 
     /// <summary>Borderless full screen fills the monitor and comes back; a square window letterboxes.</summary>

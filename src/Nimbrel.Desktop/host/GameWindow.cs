@@ -62,6 +62,9 @@ public sealed class GameWindow : IDisposable
         window.FitToMonitor();
         window._target = Raylib.LoadRenderTexture(PlayWidth, PlayHeight);
         Raylib.SetTextureFilter(window._target.Texture, TextureFilter.Bilinear);
+        // Textures repeat by default; scaled up, the play area's edge pixels would then blend in
+        // the opposite edge (a brown line of floor along the top of a full-screen 4K window).
+        Raylib.SetTextureWrap(window._target.Texture, TextureWrap.Clamp);
         if (fullscreen)
         {
             window.ToggleFullscreen();
@@ -161,7 +164,12 @@ public sealed class GameWindow : IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        var box = Letterbox;
+        DrawPlayArea(Letterbox);
+    }
+
+    /// <summary>The play area as last drawn, scaled into <paramref name="box"/> of the current target.</summary>
+    internal void DrawPlayArea(in Letterbox box)
+    {
         // Render textures are stored bottom-up; a negative source height flips them upright.
         var source = new Rectangle(0, 0, PlayWidth, -PlayHeight);
         var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
