@@ -64,6 +64,23 @@ public sealed class InputTests : IDisposable
         Assert.Equal(new Vector2(1f, 0f), stick.Value);
     }
 
+    [Theory]
+    [InlineData("move")]
+    [InlineData("aim")]
+    public void A_held_stick_input_survives_the_stick_going_off_and_on_between_two_frames(string which)
+    {
+        // A screen swapped out and straight back in (a restart) switches the stick off and on
+        // without any input phase seeing it off; the stick forgets, so the held input is sent again.
+        var stick = which == "move" ? _game.MoveStick! : _game.AimStick!;
+        if (which == "move") { _host.Move(1f, 0f); } else { _host.Aim(1f, 0f); }
+        _host.RunFrame();
+        stick.Owner.SetActive(false);
+        stick.Owner.SetActive(true);
+        Assert.Equal(Vector2.Zero, stick.Value);
+        _host.RunFrame();
+        Assert.Equal(new Vector2(1f, 0f), stick.Value);
+    }
+
     [Fact]
     public void Aim_deflects_the_aim_stick_within_the_unit_circle_and_release_lets_go()
     {

@@ -260,7 +260,10 @@ public sealed class DesktopInput
             float keys = (Down(KeyboardKey.D) || Down(KeyboardKey.Right) ? 1f : 0f) - (Down(KeyboardKey.A) || Down(KeyboardKey.Left) ? 1f : 0f);
             move = keys != 0f ? new Vector2(keys, 0f) : new Vector2(PadAxis(GamepadAxis.LeftX), 0f);
         }
-        if (move != _sentMove)
+        // Held input goes again every frame: a stick switched off forgets it, even when it is
+        // switched back on before the next input phase could see it off (a screen swapped and
+        // restored in one frame). The stick reports only real changes, so the game hears no more.
+        if (move != _sentMove || move != Vector2.Zero)
         {
             _sentMove = move;
             _moveStick.SetExternalInput(move);
@@ -292,7 +295,7 @@ public sealed class DesktopInput
                 aim = new Vector2(PadAxis(GamepadAxis.RightX), -PadAxis(GamepadAxis.RightY));
             }
         }
-        if (aim != _sentAim)
+        if (aim != _sentAim || aim != Vector2.Zero)
         {
             _sentAim = aim;
             _aimStick.SetExternalInput(aim);
