@@ -17,6 +17,11 @@ public static class KeyNames
         {
             return false;
         }
+        // Enum parsing would also OR "A,D" together into another key (E); a script names one key.
+        if (name.Contains(',', StringComparison.Ordinal))
+        {
+            return false;
+        }
         if (name.Length == 1 && char.IsDigit(name[0]))
         {
             key = KeyboardKey.Zero + (name[0] - '0');
