@@ -39,6 +39,7 @@ public class CommandLineTests
     [InlineData("--frames", "many", "--frames")]
     [InlineData("--frames", "-3", "--frames")]
     [InlineData("--seed", "x", "--seed")]
+    [InlineData("--frames", "2147483648", "'2147483648' is not a whole number")]
     [InlineData("--bogus", null, "--bogus")]
     [InlineData("--data-dir", null, "--data-dir")]
     [InlineData("--script", "", "--script")]
@@ -52,6 +53,7 @@ public class CommandLineTests
         Assert.Equal(CommandLine.ExitBadArguments, result.ExitCode);
         Assert.Null(result.Options);
         Assert.Contains(named, result.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", result.Message, StringComparison.Ordinal);   // words, not .NET type names
     }
 
     [Fact]

@@ -70,6 +70,10 @@ public class ScriptParserTests
     [InlineData("expect kills>=", 1, "has no value")]
     [InlineData("expect save..x=1", 1, "empty part")]
     [InlineData("expect popup>ResultPopUp", 1, "popup can only be compared")]
+    [InlineData("until kils>=3 30", 1, "'kils' is not a key of the state")]   // a typo fails now, not after 30 s
+    [InlineData("expect Kills=1", 1, "'Kills' is not a key of the state")]
+    [InlineData("expect saves.CharacterIndex=1", 1, "'saves' is not a key of the state")]
+    [InlineData("expect state.x=1", 1, "state has no parts")]
     [InlineData("quit now", 1, "quit takes nothing")]
     [InlineData("wait 1\n\n# fine\nfrmaes 3", 4, "unknown command 'frmaes'")]
     public void A_bad_line_is_refused_with_its_number(string script, int line, string message)

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Nimbrel.Desktop.Automation;
 
@@ -16,21 +18,37 @@ public static class CommandLine
     /// <summary>Outcome of parsing: options to run with, or an exit code to stop with at once.</summary>
     public readonly record struct Result(HostOptions? Options, int ExitCode, string? Message);
 
+    /// <summary>
+    /// Reads a whole-number option. The parser's own message for a bad value names a .NET type
+    /// ("System.Nullable`1[System.Int32]"); a player needs to hear what to type instead.
+    /// </summary>
+    private static int? WholeNumber(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+        {
+            return value;
+        }
+        string name = result.Parent is OptionResult option ? option.Option.Name : "the option";
+        result.AddError($"{name}: '{text}' is not a whole number.");
+        return null;
+    }
+
     public static Result Parse(string[] args, TextWriter output)
     {
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for preferences and the save (default: the per-user data folder).", HelpName = "DIR" };
         var headless = new Option<bool>("--headless") { Description = "No window and no audio device; frames of exactly 1/60 s." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames.", HelpName = "N", CustomParser = WholeNumber };
         var script = new Option<string>("--script") { Description = "Run an automation script.", HelpName = "FILE" };
         var stateOut = new Option<string>("--state-out") { Description = "Write the state JSON when the run ends.", HelpName = "FILE" };
-        var seed = new Option<int?>("--seed") { Description = "Seed the game's random source.", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed the game's random source.", HelpName = "N", CustomParser = WholeNumber };
         var testingBuild = new Option<bool>("--testing-build") { Description = "Run as a testing build." };
         var screenshot = new Option<string>("--screenshot") { Description = "Windowed runs: save the last frame as a PNG.", HelpName = "FILE" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless full screen." };
         var contactSheet = new Option<string>("--contact-sheet") { Description = "Write every sprite, labelled by name, into one PNG and stop.", HelpName = "FILE" };
         var writeSounds = new Option<string>("--write-sounds") { Description = "Write every sound and the music as WAV files into a folder and stop.", HelpName = "DIR" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The reference bot plays every level (and walks the menus unless a script does)." };
-        var benchFrames = new Option<int?>("--bench-frames") { Description = "Measure N frames of a busy level and of a bare drawing loop, print the figures and stop.", HelpName = "N" };
+        var benchFrames = new Option<int?>("--bench-frames") { Description = "Measure N frames of a busy level and of a bare drawing loop, print the figures and stop.", HelpName = "N", CustomParser = WholeNumber };
 
         foreach (var pathOption in new[] { dataDir, script, stateOut, screenshot, contactSheet, writeSounds })
         {

@@ -166,7 +166,19 @@ public static class ScriptParser
 
     private static StateExpression Expression(int n, string text)
     {
-        return StateExpression.TryParse(text, out string? error)
+        var expression = StateExpression.TryParse(text, out string? error)
             ?? throw new ScriptParseException(n, error ?? "bad expression");
+        // Every key of the state is always written, so a first name that is not one of them is
+        // a typo; caught here it fails at once instead of after an `until` has waited it out.
+        string first = expression.Key.Split('.')[0];
+        if (first is not ("state" or "popup") && Array.IndexOf(StateJson.Keys, first) < 0)
+        {
+            throw new ScriptParseException(n, $"'{first}' is not a key of the state (keys: state, popup, {string.Join(", ", StateJson.Keys)})");
+        }
+        if (first is "state" or "popup" && expression.Key != first)
+        {
+            throw new ScriptParseException(n, $"'{expression.Key}': {first} has no parts to look into");
+        }
+        return expression;
     }
 }
