@@ -30,7 +30,8 @@ cleanup() {
 trap cleanup EXIT
 work="$(mktemp -d)"
 
-# Starts an Xvfb of the given size and prints its display name.
+# Starts an Xvfb of the given size and sets $display to its name. Not run in a $(...) subshell,
+# so the server's pid lands in xvfb_pids and the exit trap stops it.
 start_xvfb() {
     local size="$1" n
     for n in $(seq 150 199); do
@@ -41,7 +42,7 @@ start_xvfb() {
                 [ -e "/tmp/.X11-unix/X${n}" ] && break
                 sleep 0.1
             done
-            echo ":$n"
+            display=":$n"
             return 0
         fi
     done
@@ -52,7 +53,8 @@ if [ -n "${DISPLAY:-}" ]; then
     main_display="$DISPLAY"
 else
     command -v Xvfb >/dev/null || { log "no DISPLAY and no Xvfb (apt-get install xvfb xauth)"; exit 1; }
-    main_display="$(start_xvfb 1280x720)" || { log "no free display number"; exit 1; }
+    start_xvfb 1280x720 || { log "no free display number"; exit 1; }
+    main_display="$display"
 fi
 
 # --- the game --------------------------------------------------------------------------------
@@ -126,8 +128,8 @@ done
 letterbox() {
     local size="$1" name="$2" language="$3"
     local w="${size%x*}" h="${size#*x}"
-    local display folder="$out/$name"
-    display="$(start_xvfb "$size")" || return 1
+    local folder="$out/$name"
+    start_xvfb "$size" || return 1
     mkdir -p "$folder"
     make_data "$work/data-box-$name" "$language" progressed
     # where the settings button (top right, 110 px in from both edges of the 1920x1080 play
