@@ -18,7 +18,7 @@ public sealed class ArenaStage
     /// <summary>Germs and bubbles each on a layer of their own that does not touch itself:
     /// germs crowding round the character or bubbles flying in a stream have nothing to say to
     /// each other, and with 200 germs their pairs would be most of the physics work.</summary>
-    public const int GermLayer = 8;
+    public const int GermLayer = GermTemplates.GermLayer;
     public const int BubbleLayer = 9;
 
     public readonly Scene Scene;
@@ -249,29 +249,8 @@ public sealed class ArenaStage
     {
         var spawner = Scene.CreateObject("GermSpawner").AddComponent<EnemySpawnner>();
         spawner.isRandom = true;
-        spawner.enemyList = new EnemyTypeSO();
-        foreach (var kind in GermKind.LoadAll())
-        {
-            spawner.enemyList.GermTemplates.Add(BuildGermTemplate(kind));
-        }
+        // the game's own germ templates, so the stress measures the germs players meet
+        spawner.enemyList = GermTemplates.Build(Scene, GermKind.LoadAll());
         return spawner;
-    }
-
-    private Enemy BuildGermTemplate(GermKind kind)
-    {
-        var t = Scene.CreateObject("Germ " + kind.name, active: false);
-        t.Tag = Bullet.EnemyTag;
-        t.AddComponent<SpriteRenderer>().SpriteName = kind.walk[0];
-        var shape = t.AddComponent<CircleCollider2D>();
-        shape.IsTrigger = true;
-        shape.Radius = kind.radius;
-        shape.Layer = GermLayer;
-        var germ = t.AddComponent<Enemy>();
-        germ.Hitpoints = kind.Hitpoints;
-        var animator = t.AddComponent<Animator>();
-        animator.AddState(new AnimationClip("walk", 0f, loop: true, frameRate: kind.walkFrameRate, kind.walk.ToArray()));
-        animator.AddState(new AnimationClip("burst", kind.burstTime, loop: false, frameRate: 1f, kind.burst), germ.DeathAnimationDone);
-        animator.AddTransition(null, "burst", AnimatorCondition.Trigger(Enemy.KilledTrigger));
-        return germ;
     }
 }
