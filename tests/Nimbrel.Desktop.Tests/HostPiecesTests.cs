@@ -105,6 +105,12 @@ public class HostPiecesTests
             Assert.True(Directory.Exists(dir));
             string standard = DataFolder.Resolve(null);
             Assert.Equal("Nimbrel", Path.GetFileName(standard));
+
+            // A file where the folder should be is named as such, not as "already exists".
+            string file = Path.Combine(dir, "prefs-here");
+            File.WriteAllText(file, "");
+            var error = Assert.Throws<IOException>(() => DataFolder.Resolve(file));
+            Assert.Contains("is a file, not a folder", error.Message, StringComparison.Ordinal);
         }
         finally
         {

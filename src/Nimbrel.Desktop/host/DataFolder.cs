@@ -22,6 +22,11 @@ public static class DataFolder
             // With no home folder at all (a bare service account) keep the data next to the temp files.
             folder = Path.Combine(string.IsNullOrEmpty(root) ? Path.GetTempPath() : root, AppFolderName);
         }
+        if (File.Exists(folder))
+        {
+            // CreateDirectory would only say "the file already exists", which reads like success.
+            throw new IOException($"'{folder}' is a file, not a folder");
+        }
         Directory.CreateDirectory(folder);
         return folder;
     }
