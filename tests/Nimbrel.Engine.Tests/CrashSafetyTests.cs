@@ -23,7 +23,8 @@ public sealed class CrashSafetyTests : IDisposable
     [Fact]
     public void Killing_a_saving_process_at_random_moments_always_leaves_a_whole_record()
     {
-        var rounds = int.TryParse(Environment.GetEnvironmentVariable("NIMBREL_LONG_TESTS"), out var r) ? r : 12;
+        // the long form, like the other robustness runs, is switched on by NIMBREL_LONG_TESTS
+        var rounds = Environment.GetEnvironmentVariable("NIMBREL_LONG_TESTS") is { Length: > 0 } v && v != "0" ? 100 : 12;
         var random = new Random(20261229);
         var child = Path.Combine(AppContext.BaseDirectory, "Nimbrel.CrashChild.dll");
         var lastSeen = 0;
