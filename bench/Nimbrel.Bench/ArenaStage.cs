@@ -181,16 +181,7 @@ public sealed class ArenaStage
         var elbow = Scene.CreateObject("Elbow", arm);
         var muzzle = Scene.CreateObject("WandTip", arm);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.88f, 0f);
-        var spray = Scene.CreateObject("Spray", muzzle).AddComponent<ParticleEmitter>();
-        spray.PlayOnEnable = false;
-        spray.Duration = 0.3f;
-        spray.Bursts.Add(new ParticleBurst(0f, 12));
-        spray.StartSpeed = new ValueRange(7f, 10f);
-        spray.Lifetime = ValueRange.Fixed(1.2f);
-        spray.SpreadAngle = 40f;
-        spray.SpriteName = "particle_multishot";
-        spray.ContactMode = ParticleContactMode.ReportAndDie;
-        spray.ContactTag = Bullet.EnemyTag;
+        var spray = MultiShotSpray.Build(Scene, muzzle);
 
         var shooter = arm.AddComponent<PlayerShooting>();
         shooter.MagSize = magSize;
@@ -200,11 +191,7 @@ public sealed class ArenaStage
         shooter.elbow = elbow.Transform;
         shooter.multiShotBubbles = spray;
 
-        var hitBox = Scene.CreateObject("HitBox", root);
-        hitBox.Tag = Enemy.PlayerTag;
-        var shape = hitBox.AddComponent<CircleCollider2D>();
-        shape.IsTrigger = true;
-        shape.Radius = 0.9f;
+        CharacterHitBox.Build(Scene, root);
 
         var face = Scene.CreateObject("Face", root);
         var faceRenderer = face.AddComponent<SpriteRenderer>();
@@ -232,17 +219,12 @@ public sealed class ArenaStage
         return root;
     }
 
+    /// <summary>The game's own bubble, on a layer of its own so a stream of bubbles reports nothing among itself.</summary>
     private Bullet BuildBubbleTemplate()
     {
-        var t = Scene.CreateObject("Bubble", active: false);
-        t.AddComponent<SpriteRenderer>().SpriteName = "bubble";
-        var body = t.AddComponent<Rigidbody2D>();
-        body.Kind = BodyKind.Kinematic;
-        var shape = t.AddComponent<CircleCollider2D>();
-        shape.IsTrigger = true;
-        shape.Radius = 0.25f;
-        shape.Layer = BubbleLayer;
-        return t.AddComponent<Bullet>();
+        var bubble = BubbleTemplate.Build(Scene);
+        bubble.GetComponent<CircleCollider2D>()!.Layer = BubbleLayer;
+        return bubble;
     }
 
     private EnemySpawnner BuildSpawner()
