@@ -42,7 +42,7 @@ public class StateJsonTests
         Assert.Equal(
             ["frame", "time", "realtime", "timeScale", "gameState", "screen", "popups", "category", "level",
              "isLastLevel", "kills", "killText", "timerText", "health", "totalHealth", "activePowerUp",
-             "powerUpText", "germs", "bubbles", "pickups", "character", "language", "resultLayout", "save"],
+             "powerUpText", "germs", "bubbles", "pickups", "character", "language", "resultLayout", "save", "saveNotice"],
             names);
         Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("gameState").ValueKind);
         Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("save").ValueKind);

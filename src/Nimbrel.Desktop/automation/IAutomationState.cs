@@ -69,4 +69,9 @@ public interface IAutomationState
 
     /// <summary>The stored save record as JSON text, or null when nothing is stored.</summary>
     string? SaveJson { get; }
+
+    /// <summary>
+    /// What the player was told about the save: null, "unreadable", "notSaved" or "alreadyRunning".
+    /// </summary>
+    string? SaveNotice => null;
 }

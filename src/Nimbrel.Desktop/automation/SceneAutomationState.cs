@@ -40,4 +40,5 @@ public class SceneAutomationState : IAutomationState
     public virtual string? Language => Scene.Devices.Localisation.CurrentCode;
     public virtual string? ResultLayout => null;
     public virtual string? SaveJson => Scene.Devices.Preferences.Get("SaveFile");
+    public virtual string? SaveNotice => null;
 }
