@@ -20,18 +20,11 @@ public sealed class LastKillFallTests
     {
         var s = new SceneFixture();
         var h = s.Handles;
-        Assert.True(s.Run.Until(() => h.UIManager.IsPastSplash, 5));
-        h.CharacterSelection.btn_OnCharacterClick(CharacterSelection.Boy);
-        h.CharacterSelection.btn_Continue();
         if (levelSeconds is { } seconds)
         {
             s.Scene.FindFirst<GameTimer>(includeInactive: true)!.Totaltime = seconds;
         }
-        // the buttons a player uses, so the level lock knows which category is open
-        s.Scene.Find("CategoryButton0")!.GetComponent<Button>()!.Click();
-        s.Scene.Find("LevelButton1")!.GetComponent<Button>()!.Click();
-        Assert.True(s.Run.Until(() => h.GameManager.GameState == GameState.GameRunning, 10), "play never began");
-
+        s.PlayFirstLevel();
         var level = h.LevelLoader.currentLevel!;
         var spawner = h.GermSpawner.GetComponent<EnemySpawnner>()!;
         spawner.counter = 0;
