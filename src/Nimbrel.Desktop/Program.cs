@@ -42,6 +42,11 @@ public static class Program
             return Audio.SoundFiles.WriteSounds(options.WriteSoundsDir, Console.Out, error);
         }
 
+        if (options.WriteIconsDir is not null)
+        {
+            return WriteIcons(options.WriteIconsDir, error);
+        }
+
         IReadOnlyList<ScriptCommand>? script = null;
         if (options.ScriptFile is not null)
         {
@@ -88,6 +93,24 @@ public static class Program
             Automation.Autoplay.Attach(host, options, scriptDrivesMenus: script is not null);
             if (options.BenchFrames is { } benchFrames) { return Bench.RenderBench.Run(host, benchFrames, Console.Out, error); }
             return host.Run(script, error);
+        }
+    }
+
+    /// <summary>The icon files the package script puts into each archive.</summary>
+    private static int WriteIcons(string folder, TextWriter error)
+    {
+        try
+        {
+            foreach (var path in Packaging.IconFiles.WriteAll(folder, Art.IconPainter.PaintPng))
+            {
+                Console.WriteLine("icon written: " + path);
+            }
+            return Automation.CommandLine.ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"--write-icons: cannot write into '{folder}': {e.Message}");
+            return Automation.CommandLine.ExitBadArguments;
         }
     }
 
