@@ -33,6 +33,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
     private readonly DebugOverlay? _overlay;
     private readonly Stopwatch _frameClock = new();
     private bool? _scriptFocus;
+    private readonly SealablePreferences _preferences;
 
     public GameHost(HostOptions options, IGameBinding game, DebugLog log)
     {
@@ -44,7 +45,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
         var devices = new Engine.Devices
         {
-            Preferences = new FilePreferenceStore(DataFolder, log),
+            Preferences = _preferences = new SealablePreferences(new FilePreferenceStore(DataFolder, log)),
         };
         if (!options.Headless)
         {
@@ -381,21 +382,56 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         }
     }
 
+    private bool _abandoned;
+
+    /// <summary>
+    /// After an unexpected error: nothing is written to the preferences from here on, and the
+    /// coming <see cref="Dispose"/> winds down what it can without letting a second error out.
+    /// </summary>
+    public void Abandon()
+    {
+        _preferences.Seal();
+        _abandoned = true;
+    }
+
     public void Dispose()
     {
-        Scene.InputPhase -= _input.Feed;
-        // The game ends the way a scene unloads: every object destroyed, so each component hears
-        // of it and the game's long-lived singletons let go of this scene.
-        var roots = new List<SceneObject>(Scene.Roots);
-        foreach (var root in roots)
+        if (_abandoned)
         {
-            if (!root.IsDestroyed)
+            try
             {
-                Scene.DestroyImmediate(root);
+                TearDown();
+            }
+            catch (Exception e)
+            {
+                _log.Error("winding down after the error failed too: " + e.Message);
+            }
+            return;
+        }
+        TearDown();
+    }
+
+    private void TearDown()
+    {
+        Scene.InputPhase -= _input.Feed;
+        try
+        {
+            // The game ends the way a scene unloads: every object destroyed, so each component
+            // hears of it and the game's long-lived singletons let go of this scene.
+            var roots = new List<SceneObject>(Scene.Roots);
+            foreach (var root in roots)
+            {
+                if (!root.IsDestroyed)
+                {
+                    Scene.DestroyImmediate(root);
+                }
             }
         }
-        _renderer?.Dispose();
-        (Scene.Devices.Audio as IDisposable)?.Dispose();
-        _window?.Dispose();
+        finally
+        {
+            _renderer?.Dispose();
+            (Scene.Devices.Audio as IDisposable)?.Dispose();
+            _window?.Dispose();
+        }
     }
 }

@@ -57,6 +57,7 @@ public sealed class GameWindow : IDisposable
         }
 
         var window = new GameWindow();
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         window.FitToMonitor();
@@ -71,6 +72,30 @@ public sealed class GameWindow : IDisposable
         }
         window.UpdateLetterbox();
         return window;
+    }
+
+    /// <summary>Size of the icon handed to the window: the task bar and the title bar scale it down.</summary>
+    private const int WindowIconSize = 64;
+
+    /// <summary>The game's own icon in the title bar and task switcher (macOS keeps the bundle's icon instead).</summary>
+    private static void SetIcon()
+    {
+        byte[] png;
+        try
+        {
+            png = Art.IconPainter.PaintPng(WindowIconSize);
+        }
+        catch (Exception e) when (e is InvalidOperationException || NativeFailure.IsNativeLoadFailure(e))
+        {
+            // without Skia the window keeps the system's plain icon; the game itself says why later
+            return;
+        }
+        Image icon = Raylib.LoadImageFromMemory(".png", png);
+        if (icon.Width > 0)
+        {
+            Raylib.SetWindowIcon(icon);
+        }
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>A first window bigger than the monitor would open half off screen: shrink it, keeping 16:9.</summary>
