@@ -15,7 +15,7 @@ namespace Nimbrel.Desktop.Host;
 /// Runs the game: one scene, driven frame by frame, drawn into the window (or not at all when
 /// headless), fed by the player's devices or by an automation script.
 /// <para>One frame: update (window keys, focus, input, the scene's own frame, audio), then draw
-/// (scene into the play area, play area into the window, overlay). Nothing is updated while
+/// (the scene straight into the window's play area, then the overlay). Nothing is updated while
 /// drawing, and drawing changes nothing.</para>
 /// </summary>
 public sealed class GameHost : IAutomationTarget, IDisposable
@@ -170,12 +170,12 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         // ---- draw
         if (_window is not null && _renderer is not null)
         {
+            _window.BeginFrame();
             _window.BeginPlayArea();
-            _renderer.Draw(new System.Numerics.Vector2(GameWindow.PlayWidth, GameWindow.PlayHeight));
+            _renderer.Draw(_window.Viewport);
             _window.EndPlayArea();
-            _window.BeginPresent();
             _overlay?.Draw();
-            _window.EndPresent();
+            _window.EndFrame();
             _renderer.EndFrame();
         }
 
@@ -374,7 +374,13 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         }
         try
         {
-            return _window.SavePlayArea(path) ? null : $"could not write the screenshot '{path}'";
+            // The scene as it stands is the frame last shown (drawing changes nothing), so drawing
+            // it again into a picture of the window's size gives what the player saw.
+            var renderer = _renderer;
+            bool saved = renderer is null
+                ? _window.SavePicture(path, static _ => Raylib.ClearBackground(Raylib_cs.Color.Black))
+                : _window.SavePicture(path, viewport => renderer.Draw(viewport));
+            return saved ? null : $"could not write the screenshot '{path}'";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
