@@ -34,6 +34,17 @@ public static class CommandLine
         return null;
     }
 
+    private static Nimbrel.Game.BotSkill? Skill(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (Nimbrel.Game.BotSkill.TryParse(text, out var skill))
+        {
+            return skill;
+        }
+        result.AddError($"--bot-skill: '{text}' is neither a number from 0 to 1 nor idle.");
+        return null;
+    }
+
     public static Result Parse(string[] args, TextWriter output)
     {
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for preferences and the save (default: the per-user data folder).", HelpName = "DIR" };
@@ -48,6 +59,12 @@ public static class CommandLine
         var contactSheet = new Option<string>("--contact-sheet") { Description = "Write every sprite, labelled by name, into one PNG and stop.", HelpName = "FILE" };
         var writeSounds = new Option<string>("--write-sounds") { Description = "Write every sound and the music as WAV files into a folder and stop.", HelpName = "DIR" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The reference bot plays every level (and walks the menus unless a script does)." };
+        var botSkill = new Option<Nimbrel.Game.BotSkill?>("--bot-skill")
+        {
+            Description = "The reference bot plays as a learner: S from 0 (new) to 1 (the expert of --autoplay), or idle (touches nothing in a level).",
+            HelpName = "S",
+            CustomParser = Skill,
+        };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Measure N frames of a busy level and of a bare drawing loop, print the figures and stop.", HelpName = "N", CustomParser = WholeNumber };
 
         foreach (var pathOption in new[] { dataDir, script, stateOut, screenshot, contactSheet, writeSounds })
@@ -63,7 +80,7 @@ public static class CommandLine
 
         var root = new RootCommand("Nimbrel: pop the germs with soap bubbles.")
         {
-            dataDir, headless, frames, script, stateOut, seed, testingBuild, screenshot, fullscreen, contactSheet, writeSounds, autoplay, benchFrames,
+            dataDir, headless, frames, script, stateOut, seed, testingBuild, screenshot, fullscreen, contactSheet, writeSounds, autoplay, botSkill, benchFrames,
         };
 
         ParseResult parsed = root.Parse(args);
@@ -100,7 +117,9 @@ public static class CommandLine
             Fullscreen = parsed.GetValue(fullscreen),
             ContactSheetFile = parsed.GetValue(contactSheet),
             WriteSoundsDir = parsed.GetValue(writeSounds),
-            Autoplay = parsed.GetValue(autoplay),
+            // a skill means the bot plays; --autoplay alone is the expert
+            Autoplay = parsed.GetValue(autoplay) || parsed.GetValue(botSkill) is not null,
+            BotSkill = parsed.GetValue(botSkill) ?? Nimbrel.Game.BotSkill.Expert,
             BenchFrames = parsed.GetValue(benchFrames),
         };
         string? warning = null;
