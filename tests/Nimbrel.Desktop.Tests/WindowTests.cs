@@ -282,6 +282,9 @@ public sealed class WindowTests : IDisposable
             Assert.Null(host.Screenshot(shot));
             using var bitmap = SKBitmap.Decode(shot);
             Assert.Equal((900, 506), (bitmap.Width, bitmap.Height));
+            // A play area half as tall as the reference needs the art only half as fine: painted
+            // anew for the picture, and kept.
+            Assert.Equal(0.5f, host.Renderer!.ArtDensity);
             Assert.NotEqual(SKColors.Black, bitmap.GetPixel(450, 2));
         }
         finally
