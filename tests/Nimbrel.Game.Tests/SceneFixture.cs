@@ -19,10 +19,11 @@ internal sealed class SceneFixture : IDisposable
         + "{\"categoryName\":5,\"NumberOfUnlockedLevels\":1,\"NumberOfClearedLevels\":0,\"isLocked\":true}],"
         + "\"PowerUpTutorials\":{\"HealTutorialShown\":false,\"BombTutorialShown\":false,\"multishotTutorialShown\":false,\"shieldTutorialShown\":false,\"speedyTutorialShown\":false}}";
 
-    public SceneFixture(bool testingBuild = true, string? language = null, string? savedRecord = null)
+    /// <param name="preferences">The store to play over (a file store on disk, say); a store in memory when not given.</param>
+    public SceneFixture(bool testingBuild = true, string? language = null, string? savedRecord = null, MemoryPreferenceStore? preferences = null)
     {
         ResetStatics();
-        Preferences = new MemoryPreferenceStore();
+        Preferences = preferences ?? new MemoryPreferenceStore();
         if (language is not null)
         {
             Preferences.Set(Localisation.PreferenceKey, language);
@@ -46,6 +47,21 @@ internal sealed class SceneFixture : IDisposable
     public HeadlessRunner Run { get; }
 
     public GameSceneHandles Handles { get; }
+
+    /// <summary>
+    /// Into level 1 of the first category with the boy, through the character choice and the
+    /// category and level buttons, the way a first-run player gets there (so the level lock
+    /// knows which category is open).
+    /// </summary>
+    public void PlayFirstLevel()
+    {
+        Assert.True(Run.Until(() => Handles.UIManager.IsPastSplash, 5));
+        Handles.CharacterSelection.btn_OnCharacterClick(CharacterSelection.Boy);
+        Handles.CharacterSelection.btn_Continue();
+        Scene.FindAny("CategoryButton0")!.GetComponent<Button>()!.Click();
+        Scene.FindAny("LevelButton1")!.GetComponent<Button>()!.Click();
+        Assert.True(Run.Until(() => Handles.GameManager.GameState == GameState.GameRunning, 10), "play never began");
+    }
 
     public void Dispose() => ResetStatics();
 

@@ -1,3 +1,4 @@
+using Nimbrel.Desktop.Input;
 using System.Numerics;
 using Nimbrel.Desktop.Rendering;
 using Raylib_cs;
@@ -56,6 +57,7 @@ public sealed class GameWindow : IDisposable
         }
 
         var window = new GameWindow();
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         window.FitToMonitor();
@@ -65,6 +67,30 @@ public sealed class GameWindow : IDisposable
         }
         window.UpdateLetterbox();
         return window;
+    }
+
+    /// <summary>Size of the icon handed to the window: the task bar and the title bar scale it down.</summary>
+    private const int WindowIconSize = 64;
+
+    /// <summary>The game's own icon in the title bar and task switcher (macOS keeps the bundle's icon instead).</summary>
+    private static void SetIcon()
+    {
+        byte[] png;
+        try
+        {
+            png = Art.IconPainter.PaintPng(WindowIconSize);
+        }
+        catch (Exception e) when (e is InvalidOperationException || NativeFailure.IsNativeLoadFailure(e))
+        {
+            // without Skia the window keeps the system's plain icon; the game itself says why later
+            return;
+        }
+        Image icon = Raylib.LoadImageFromMemory(".png", png);
+        if (icon.Width > 0)
+        {
+            Raylib.SetWindowIcon(icon);
+        }
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>A first window bigger than the monitor would open half off screen: shrink it, keeping 16:9.</summary>
@@ -105,11 +131,17 @@ public sealed class GameWindow : IDisposable
         UpdateLetterbox();
     }
 
-    /// <summary>Handles the window's own keys (F11, Alt+Enter) and follows resizes. Call once a frame.</summary>
-    public void PollWindowKeys()
+    /// <summary>
+    /// Handles the window's own keys and follows resizes. Call once a frame, with this frame's
+    /// keys (read from the key-press queue, so a quick tap is never lost): the full-screen action's
+    /// keys (F11 unless rebound) or Alt+Enter toggle full screen.
+    /// </summary>
+    public void PollWindowKeys(KeyboardFrame keys, Bindings bindings)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        ArgumentNullException.ThrowIfNull(keys);
+        ArgumentNullException.ThrowIfNull(bindings);
+        if (keys.Pressed(bindings, InputAction.Fullscreen)
+            || (keys.AltDown && (keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.KpEnter))))
         {
             ToggleFullscreen();
         }
