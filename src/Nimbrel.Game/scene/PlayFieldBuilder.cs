@@ -58,7 +58,7 @@ public static class PlayFieldBuilder
         var templates = scene.CreateObject("Templates", root, active: false);
 
         var picture = Background(kit, root);
-        Ground(kit, root);
+        Ground(kit, root, picture);
 
         var bubbles = scene.CreateObject("Bubbles", root);
         var bubble = BubbleTemplate.Build(scene, templates);
@@ -102,12 +102,21 @@ public static class PlayFieldBuilder
         return picture;
     }
 
-    private static void Ground(UiKit kit, SceneObject root)
+    /// <summary>The places, in category order, as their backgrounds and floors are named.</summary>
+    public static readonly string[] Places = ["individual", "household", "school", "neighbourhood", "community"];
+
+    private static void Ground(UiKit kit, SceneObject root, Image background)
     {
         var ground = kit.Scene.CreateObject("Ground", root);
-        var tile = kit.Sprite("ground");
+        var tile = kit.Sprite("ground_" + Places[0]);
         var width = tile.WorldSize.X;
         var left = -(GroundTiles - 1) * width * 0.5f;
+        var follower = ground.AddComponent<GroundFollower>();
+        follower.Source = background;
+        foreach (var place in Places)
+        {
+            follower.Floors.Add((kit.Sprite("bg_" + place), kit.Sprite("ground_" + place)));
+        }
         for (var i = 0; i < GroundTiles; i++)
         {
             var piece = kit.Scene.CreateObject("GroundTile" + i.ToString(CultureInfo.InvariantCulture), ground);
@@ -115,6 +124,7 @@ public static class PlayFieldBuilder
             var r = piece.AddComponent<SpriteRenderer>();
             r.Sprite = tile;
             r.SortingOrder = -50;
+            follower.Tiles.Add(r);
         }
     }
 
