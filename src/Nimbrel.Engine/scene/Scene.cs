@@ -692,7 +692,17 @@ public sealed partial class Scene
 
     // ---- application ----------------------------------------------------------------------
 
-    public void SendApplicationPause(bool paused) => ForEachEnabledIncludingUnstarted(c => c.OnApplicationPause(paused));
+    /// <summary>
+    /// True from a "sent to the background" until the "back again": a component that begins
+    /// something while the player is away (a level starting behind a loading bar) can tell.
+    /// </summary>
+    public bool ApplicationPaused { get; private set; }
+
+    public void SendApplicationPause(bool paused)
+    {
+        ApplicationPaused = paused;
+        ForEachEnabledIncludingUnstarted(c => c.OnApplicationPause(paused));
+    }
 
     public void SendApplicationFocus(bool focused) => ForEachEnabledIncludingUnstarted(c => c.OnApplicationFocus(focused));
 
