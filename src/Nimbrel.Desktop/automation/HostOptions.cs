@@ -32,9 +32,21 @@ public sealed record HostOptions
     /// <summary>Write every synthesised clip as a WAV file into this folder and stop.</summary>
     public string? WriteSoundsDir { get; init; }
 
+    /// <summary>Write the icon files the packages carry into this folder and stop.</summary>
+    public string? WriteIconsDir { get; init; }
+
     /// <summary>The reference bot holds the sticks in every level (and walks the menus when no script does).</summary>
     public bool Autoplay { get; init; }
 
     /// <summary>Windowed: measure this many frames of a busy level, then a bare drawing loop, and print both.</summary>
     public int? BenchFrames { get; init; }
+
+    /// <summary>Draw the keyboard focus ring whatever the device (screenshot tours of keyboard focus).</summary>
+    public bool ShowFocus { get; init; }
+
+    /// <summary>
+    /// Where gamepad readings come from instead of the window's pads: the seam a test uses to
+    /// play with a pad in a headless run. Readings from it go through the same mapping as a real pad.
+    /// </summary>
+    public Input.IGamepadSource? Gamepad { get; init; }
 }

@@ -15,7 +15,7 @@ namespace Nimbrel.Desktop.Host;
 /// Runs the game: one scene, driven frame by frame, drawn into the window (or not at all when
 /// headless), fed by the player's devices or by an automation script.
 /// <para>One frame: update (window keys, focus, input, the scene's own frame, audio), then draw
-/// (scene into the play area, play area into the window, overlay). Nothing is updated while
+/// (the scene straight into the window's play area, then the overlay). Nothing is updated while
 /// drawing, and drawing changes nothing.</para>
 /// </summary>
 public sealed class GameHost : IAutomationTarget, IDisposable
@@ -33,50 +33,84 @@ public sealed class GameHost : IAutomationTarget, IDisposable
     private readonly DebugOverlay? _overlay;
     private readonly Stopwatch _frameClock = new();
     private bool? _scriptFocus;
+    private readonly DataFolderLock _folderLock;
+    private readonly FilePreferenceStore _store;
+    private readonly SealablePreferences _preferences;
 
-    public GameHost(HostOptions options, IGameBinding game, DebugLog log)
+    /// <param name="folderLock">The data folder, already held by the caller; the host takes it over
+    /// and lets go of it when disposed. Taken here when not given.</param>
+    public GameHost(HostOptions options, IGameBinding game, DebugLog log, DataFolderLock? folderLock = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(game);
         _options = options;
         _log = log ?? throw new ArgumentNullException(nameof(log));
         DataFolder = Host.DataFolder.Resolve(options.DataDir);
+        // held before the preferences are read, so a second copy never sees (or writes) them
+        _folderLock = folderLock ?? DataFolderLock.Acquire(DataFolder);
+        try
+        {
+            _store = new FilePreferenceStore(DataFolder, log);
+            var devices = new Engine.Devices
+            {
+                Preferences = _preferences = new SealablePreferences(_store),
+            };
+            if (!options.Headless)
+            {
+                _window = GameWindow.Open(options.Fullscreen);
+                var clipboard = new RaylibClipboard();
+                devices.Clipboard = clipboard;
+                devices.ShareSheet = new ClipboardShareSheet(clipboard);
+                devices.Vibration = new GamepadVibration();
+                devices.Application = new DesktopApplication();
+                devices.Audio = OpenAudio(DataFolder, log, out _soundMilliseconds);
+            }
+            else
+            {
+                devices.Application = new HeadlessApplication();
+            }
 
-        var devices = new Engine.Devices
-        {
-            Preferences = new FilePreferenceStore(DataFolder, log),
-        };
-        if (!options.Headless)
-        {
-            _window = GameWindow.Open(options.Fullscreen);
-            var clipboard = new RaylibClipboard();
-            devices.Clipboard = clipboard;
-            devices.ShareSheet = new ClipboardShareSheet(clipboard);
-            devices.Vibration = new GamepadVibration();
-            devices.Application = new DesktopApplication();
-            devices.Audio = OpenAudio(DataFolder, log, out _soundMilliseconds);
+            int seed = options.Seed ?? Environment.TickCount;
+            Scene = new Scene(seed, devices, log) { Strict = false };
+            // a desktop starts with keys and a mouse in hand; the sticks come out when touch is used
+            Scene.Ui.InputDevice = InputDevice.Keyboard;
+            _input = new DesktopInput(Scene, _window, options.Gamepad) { AlwaysShowFocus = options.ShowFocus };
+            _input.Bindings.Load(devices.Preferences.Get(Bindings.PreferenceKey), log.Warning);
+            Scene.InputPhase += _input.Feed;
+            game.Build(Scene, options.TestingBuild);
+            State = game.CreateState(Scene);
+
+            if (_window is not null)
+            {
+                var art = PaintArt(DataFolder, log);
+                _renderer = new SceneRenderer(Scene, art, FontSet.TryLoad(log), log);
+                _overlay = new DebugOverlay(_stats, art?.PaintMilliseconds ?? 0, _soundMilliseconds);
+            }
         }
-        else
+        catch
         {
-            devices.Application = new HeadlessApplication();
-        }
-
-        int seed = options.Seed ?? Environment.TickCount;
-        Scene = new Scene(seed, devices, log) { Strict = false };
-        _input = new DesktopInput(Scene, _window);
-        Scene.InputPhase += _input.Feed;
-        game.Build(Scene, options.TestingBuild);
-        State = game.CreateState(Scene);
-
-        if (_window is not null)
-        {
-            var art = PaintArt(DataFolder, log);
-            _renderer = new SceneRenderer(Scene, art, FontSet.TryLoad(log), log);
-            _overlay = new DebugOverlay(_stats, art?.PaintMilliseconds ?? 0, _soundMilliseconds);
+            // a start that fails half-way (no window, say) lets go of the folder at once
+            _folderLock.Dispose();
+            throw;
         }
     }
 
     public Scene Scene { get; }
+
+    /// <summary>
+    /// Waits until every save made so far is on disk. The program calls it on every clean exit
+    /// (window closed, exit popup, <c>quit</c>, the end of <c>--frames</c>, SIGTERM, Ctrl+C);
+    /// a crash handler may choose not to. Safe from any thread. False when something could not be written.
+    /// </summary>
+    public bool FlushSaves()
+    {
+        var done = _store.Flush();
+        if (!done)
+        {
+            Console.Error.WriteLine($"Nimbrel: the last changes could not be saved in '{DataFolder}' ({_store.WriteProblem ?? "the disk did not answer in time"}).");
+        }
+        return done;
+    }
 
     public SceneRenderer? Renderer => _renderer;
 
@@ -152,10 +186,11 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
         // ---- update
         float delta = HeadlessFrame;
+        _input.BeginFrame();
+        HandleHostKeys();
         if (_window is not null)
         {
-            _window.PollWindowKeys();
-            HandleHostKeys();
+            _window.PollWindowKeys(_input.Keys, _input.Bindings);
             delta = Raylib.GetFrameTime();
             if (Frame == 0 || delta <= 0f)
             {
@@ -169,12 +204,12 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         // ---- draw
         if (_window is not null && _renderer is not null)
         {
+            _window.BeginFrame();
             _window.BeginPlayArea();
-            _renderer.Draw(new System.Numerics.Vector2(GameWindow.PlayWidth, GameWindow.PlayHeight));
+            _renderer.Draw(_window.Viewport);
             _window.EndPlayArea();
-            _window.BeginPresent();
             _overlay?.Draw();
-            _window.EndPresent();
+            _window.EndFrame();
             _renderer.EndFrame();
         }
 
@@ -183,11 +218,11 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (_input.Pressed(InputAction.Screenshot) && _window is not null)
         {
             TakeScreenshot();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F3) && _overlay is not null)
+        if (_input.Keys.Pressed(KeyboardKey.F3) && _overlay is not null)
         {
             _overlay.Visible = !_overlay.Visible;
         }
@@ -340,25 +375,11 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         {
             return $"'{name}' is not a key name";
         }
-        if (key == KeyboardKey.F12)
+        if (_window is null && _input.Bindings.IsBound(InputAction.Screenshot, key))
         {
-            if (_window is null)
-            {
-                return "F12 takes a screenshot, which needs a window";
-            }
-            TakeScreenshot();
-            return null;
+            return $"{key} takes a screenshot, which needs a window";
         }
-        if (key == KeyboardKey.F11 && _window is not null)
-        {
-            _window.ToggleFullscreen();
-            return null;
-        }
-        if (key == KeyboardKey.F3 && _overlay is not null)
-        {
-            _overlay.Visible = !_overlay.Visible;
-            return null;
-        }
+        // a scripted key is a tap like a real one: the same bindings, in the next frame
         _input.ScriptKey(key);
         RunFrame();
         return null;
@@ -374,7 +395,13 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         }
         try
         {
-            return _window.SavePlayArea(path) ? null : $"could not write the screenshot '{path}'";
+            // The scene as it stands is the frame last shown (drawing changes nothing), so drawing
+            // it again into a picture of the window's size gives what the player saw.
+            var renderer = _renderer;
+            bool saved = renderer is null
+                ? _window.SavePicture(path, static _ => Raylib.ClearBackground(Raylib_cs.Color.Black))
+                : _window.SavePicture(path, viewport => renderer.Draw(viewport));
+            return saved ? null : $"could not write the screenshot '{path}'";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -382,21 +409,63 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         }
     }
 
+    private bool _abandoned;
+
+    /// <summary>
+    /// After an unexpected error: nothing is written to the preferences from here on, and the
+    /// coming <see cref="Dispose"/> winds down what it can without letting a second error out.
+    /// </summary>
+    public void Abandon()
+    {
+        _preferences.Seal();
+        _abandoned = true;
+    }
+
     public void Dispose()
     {
-        Scene.InputPhase -= _input.Feed;
-        // The game ends the way a scene unloads: every object destroyed, so each component hears
-        // of it and the game's long-lived singletons let go of this scene.
-        var roots = new List<SceneObject>(Scene.Roots);
-        foreach (var root in roots)
+        if (_abandoned)
         {
-            if (!root.IsDestroyed)
+            try
             {
-                Scene.DestroyImmediate(root);
+                TearDown();
+            }
+            catch (Exception e)
+            {
+                _log.Error("winding down after the error failed too: " + e.Message);
+            }
+            return;
+        }
+        TearDown();
+    }
+
+    private void TearDown()
+    {
+        Scene.InputPhase -= _input.Feed;
+        try
+        {
+            // The game ends the way a scene unloads: every object destroyed, so each component
+            // hears of it and the game's long-lived singletons let go of this scene.
+            var roots = new List<SceneObject>(Scene.Roots);
+            foreach (var root in roots)
+            {
+                if (!root.IsDestroyed)
+                {
+                    Scene.DestroyImmediate(root);
+                }
             }
         }
-        _renderer?.Dispose();
-        (Scene.Devices.Audio as IDisposable)?.Dispose();
-        _window?.Dispose();
+        finally
+        {
+            _renderer?.Dispose();
+            (Scene.Devices.Audio as IDisposable)?.Dispose();
+            _window?.Dispose();
+            // the folder is let go last: a save still on its way lands before another copy may
+            // start; after an unexpected error nothing more is waited for
+            if (!_abandoned)
+            {
+                _store.Flush();
+            }
+            _folderLock.Dispose();
+        }
     }
 }
