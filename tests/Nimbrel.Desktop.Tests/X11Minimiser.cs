@@ -20,11 +20,21 @@ internal sealed class X11Minimiser : IDisposable
     private readonly IntPtr _display;
     private readonly ulong _root;
 
+    // Xlib's own handler ends the whole process on any protocol error, and a window can go
+    // between listing it and reading its properties; while this connection is open an error
+    // only fails the one request.
+    private readonly ErrorHandler _ignoreErrors = (_, _) => 0;
+    private readonly IntPtr _previousHandler;
+
     private X11Minimiser(IntPtr display)
     {
         _display = display;
         _root = XDefaultRootWindow(display);
+        _previousHandler = XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(_ignoreErrors));
     }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int ErrorHandler(IntPtr display, IntPtr errorEvent);
 
     /// <summary>A connection of its own to the display in DISPLAY, or null where there is none.</summary>
     public static X11Minimiser? Open()
@@ -105,7 +115,15 @@ internal sealed class X11Minimiser : IDisposable
         }
     }
 
-    public void Dispose() => XCloseDisplay(_display);
+    public void Dispose()
+    {
+        XCloseDisplay(_display);
+        XSetErrorHandler(_previousHandler);
+        GC.KeepAlive(_ignoreErrors);
+    }
+
+    [DllImport(X11)]
+    private static extern IntPtr XSetErrorHandler(IntPtr handler);
 
     [DllImport(X11)]
     private static extern IntPtr XOpenDisplay(IntPtr name);
