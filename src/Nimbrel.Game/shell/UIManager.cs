@@ -282,13 +282,13 @@ public class UIManager : Component
     public void OpenRevivePopup()
     {
         Views.ShowPopup(PopupName.RevivePopUp);
-        Time.Scale = GameManager.StoppedTimeScale;
+        GameManager.Instance!.SetTime(TimeReason.ReviveOffered);
     }
 
     /// <summary>Time runs again before the popup goes, so its hide transition is not what holds play.</summary>
     public void CloseRevivePopup()
     {
-        Time.Scale = GameManager.NormalTimeScale;
+        GameManager.Instance!.SetTime(TimeReason.ReviveClosed);
         Views.HidePopup(PopupName.RevivePopUp);
     }
 
