@@ -93,6 +93,18 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     public override string? LoadProblem => _loadProblem;
 
+    /// <summary>Some change is not on disk yet (nor has its write failed).</summary>
+    public bool HasPendingWrites
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return CanWrite && _attempted < _version;
+            }
+        }
+    }
+
     public override string? WriteProblem => _writeProblem;
 
     public override void Set(string key, string value)
