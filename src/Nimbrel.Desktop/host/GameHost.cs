@@ -32,6 +32,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
     private readonly FrameStats _stats = new();
     private readonly DebugOverlay? _overlay;
     private readonly Stopwatch _frameClock = new();
+    private readonly ArtRefresher? _art;
     private bool? _scriptFocus;
     private readonly DataFolderLock _folderLock;
     private readonly FilePreferenceStore _store;
@@ -82,9 +83,14 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
             if (_window is not null)
             {
-                var art = PaintArt(DataFolder, log);
+                int maxTexture = GpuLimits.MaxTextureSize();
+                var art = PaintArt(DataFolder, log, FirstDensity(DataFolder, _window.Letterbox.Height, maxTexture));
                 _renderer = new SceneRenderer(Scene, art, FontSet.TryLoad(log), log);
                 _overlay = new DebugOverlay(_stats, art?.PaintMilliseconds ?? 0, _soundMilliseconds);
+                if (art is not null)
+                {
+                    _art = new ArtRefresher(DataFolder, log, _renderer.Atlas, maxTexture);
+                }
             }
         }
         catch
@@ -146,16 +152,27 @@ public sealed class GameHost : IAutomationTarget, IDisposable
     private readonly double _soundMilliseconds;
 
     /// <summary>
+    /// The density the art starts at: the one the window needs when it is cached, else no finer
+    /// than the manifest's own, so a first start on a big monitor is as quick as any (the finer
+    /// art follows in the background).
+    /// </summary>
+    private static float FirstDensity(string dataFolder, float playAreaHeight, int maxTexture)
+    {
+        float wanted = ArtDensity.For(playAreaHeight, maxTexture);
+        return wanted <= 1f || ArtCache.IsCached(dataFolder, wanted) ? wanted : 1f;
+    }
+
+    /// <summary>
     /// The game's art, painted at the first start and then kept in the data folder's cache.
     /// Without it the game still runs, drawing plain panels.
     /// </summary>
-    private static ArtAtlas? PaintArt(string dataFolder, DebugLog log)
+    private static ArtAtlas? PaintArt(string dataFolder, DebugLog log, float density)
     {
         try
         {
-            var atlas = ArtCache.LoadOrPaint(dataFolder, log.Warning);
+            var atlas = ArtCache.LoadOrPaint(dataFolder, log.Warning, density);
             var how = atlas.FromCacheFile ? "unpacked from the cache" : "painted";
-            log.Write($"art: {atlas.Names.Count} sprites {how} in {atlas.PaintMilliseconds:0} ms into a {atlas.Width}x{atlas.Height} atlas");
+            log.Write($"art: {atlas.Names.Count} sprites {how} at {atlas.Density:0.##}x in {atlas.PaintMilliseconds:0} ms into a {atlas.Width}x{atlas.Height} atlas");
             return atlas;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -200,6 +217,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         WatchFocus();
         Scene.Frame(delta);
         Scene.Devices.Audio.Update();
+        _art?.Update(_window!.Letterbox.Height);
 
         // ---- draw
         if (_window is not null && _renderer is not null)
@@ -395,7 +413,9 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         try
         {
             // The scene as it stands is the frame last shown (drawing changes nothing), so drawing
-            // it again into a picture of the window's size gives what the player saw.
+            // it again into a picture of the window's size gives what the player saw, with the
+            // art at the density that size needs.
+            _art?.Settle(_window.Letterbox.Height);
             var renderer = _renderer;
             bool saved = renderer is null
                 ? _window.SavePicture(path, static _ => Raylib.ClearBackground(Raylib_cs.Color.Black))
