@@ -89,6 +89,23 @@ public sealed class SaveFaultRunTests : IDisposable
     }
 
     [Fact]
+    public void A_prefs_file_of_a_gigabyte_is_moved_aside_unread_and_the_game_starts()
+    {
+        // sparse: a gigabyte of length that costs the disk nothing, and memory nothing unless read whole
+        const long size = 1_100L * 1024 * 1024;
+        using (var file = new FileStream(Prefs, FileMode.CreateNew))
+        {
+            file.Write(Encoding.UTF8.GetBytes(PrefsWith(GoodRecord)[..^1] + ",\"pad\":\""));
+            file.SetLength(size);
+        }
+        var (code, error, state) = Run();
+        Assert.True(code == 0, error);
+        Assert.True(ShowsErrorPopup(state));
+        Assert.Equal(size, new FileInfo(Assert.Single(Kept("prefs.json"))).Length);
+        Assert.True(new FileInfo(Prefs).Length < 16 * 1024);
+    }
+
+    [Fact]
     public void A_prefs_file_that_is_a_link_to_something_else_is_kept_aside_and_its_target_left_alone()
     {
         var target = Path.Combine(_dir, "notes.txt");
