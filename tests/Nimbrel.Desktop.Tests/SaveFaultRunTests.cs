@@ -72,7 +72,6 @@ public sealed class SaveFaultRunTests : IDisposable
         { "NUL padding", [.. Encoding.UTF8.GetBytes(PrefsWith(GoodRecord)), .. new byte[4096]] },
         { "comments", Encoding.UTF8.GetBytes("// mine\n" + PrefsWith(GoodRecord)) },
         { "UTF-16 without a BOM", Encoding.Unicode.GetBytes(PrefsWith(GoodRecord)) },
-        { "larger than the cap, unread", Encoding.UTF8.GetBytes("{\"SaveFile\":" + JsonSerializer.Serialize(GoodRecord) + ",\"pad\":\"" + new string('x', 5 * 1024 * 1024) + "\"}") },
     };
 
     [Theory]
@@ -92,6 +91,7 @@ public sealed class SaveFaultRunTests : IDisposable
     public void A_prefs_file_of_a_gigabyte_is_moved_aside_unread_and_the_game_starts()
     {
         // sparse: a gigabyte of length that costs the disk nothing, and memory nothing unless read whole
+        // (a readable record at its head: a store that read the file whole would find it)
         const long size = 1_100L * 1024 * 1024;
         using (var file = new FileStream(Prefs, FileMode.CreateNew))
         {
