@@ -111,6 +111,12 @@ public static class CommandLine
         {
             return new Result(null, ExitBadArguments, "--bench-frames must be 1 or more." + Environment.NewLine + "Try --help for the list of options.");
         }
+        if (parsed.GetValue(stateOut) is { } stateFile && Directory.Exists(stateFile))
+        {
+            // the state is written whole through a temp file and a rename, which a folder would
+            // refuse only at the end of the run, leaving a stray temp file beside it
+            return new Result(null, ExitBadArguments, $"--state-out: '{stateFile}' is a folder; give a file name." + Environment.NewLine + "Try --help for the list of options.");
+        }
         if (VersionAsked(root, parsed))
         {
             // the game's own version, whichever program hosts this parser (a test runner, say)
