@@ -51,6 +51,28 @@ public sealed class LookTests
         Assert.Equal(1f, locked.CurrentTint.A);
     }
 
+    [Fact]
+    public void A_won_result_shines_and_its_confetti_falls_though_the_game_has_stopped()
+    {
+        using var s = BotSkillTests.Enter(category: 0, level: 1);
+        var game = GameManager.Instance!;
+        for (var i = 0; i < s.Handles.LevelLoader.currentLevel!.NumberofEnemiesToSpawn; i++)
+        {
+            game.RegisterKill();
+        }
+        Assert.True(s.Run.Until(() => s.Scene.FindAny("LevelWonImage") is { ActiveInHierarchy: true } && s.Scene.Time.Scale == 0f, 5),
+            "no won result over a stopped game");
+        var shine = s.Scene.FindAny("ResultWonShine")!;
+        var piece = s.Scene.FindAny("Confetti0")!.Rect!;
+        Assert.True(shine.ActiveInHierarchy);
+
+        var before = piece.AnchoredPosition;
+        var turned = shine.Rect!.LocalRotation;
+        s.Run.Frames(10);
+        Assert.True(piece.AnchoredPosition.Y < before.Y, "the confetti stood still");
+        Assert.NotEqual(turned, shine.Rect.LocalRotation);
+    }
+
     private static string Band(SceneFixture s, int i) =>
         s.Scene.FindAny("CategoryNameBand" + i)!.GetComponent<Image>()!.Sprite!.Name;
 }
