@@ -311,6 +311,26 @@ public sealed class SaveFaultRunTests : IDisposable
         Assert.Equal(0, Run().Code);
     }
 
+    [WindowFact]
+    public void A_second_windowed_copy_shows_why_it_cannot_start_and_exits_1()
+    {
+        using var first = StartGame("--headless", "--frames", "100000000", "--testing-build", "--data-dir", Data);
+        try
+        {
+            WaitForLock();
+            using var second = StartGame("--data-dir", Data);
+            var error = second.StandardError.ReadToEndAsync();
+            Assert.True(second.WaitForExit(60_000), "the second copy did not end");
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains("already running", error.Result, StringComparison.Ordinal);
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+    }
+
     private void WaitForLock()
     {
         var deadline = DateTime.UtcNow.AddSeconds(60);
