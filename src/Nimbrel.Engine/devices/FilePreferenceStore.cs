@@ -64,6 +64,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     private bool _flushRequested;
     private volatile string? _writeProblem;
     private string? _loadProblem;
+    private string? _setAsidePath;
 
     public FilePreferenceStore(string folder, DebugLog log, PreferenceWrites writes = PreferenceWrites.Background)
     {
@@ -85,12 +86,24 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public string FilePath => Path.Combine(Folder, FileName);
 
     /// <summary>Where an unreadable file was moved, if one was.</summary>
-    public string? SetAsidePath { get; private set; }
+    public override string? SetAsidePath => _setAsidePath;
 
     /// <summary>False when a damaged file could not be moved aside: it is then never written over.</summary>
     public bool CanWrite { get; private set; } = true;
 
     public override string? LoadProblem => _loadProblem;
+
+    /// <summary>Some change is not on disk yet (nor has its write failed).</summary>
+    public bool HasPendingWrites
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return CanWrite && _attempted < _version;
+            }
+        }
+    }
 
     public override string? WriteProblem => _writeProblem;
 
@@ -197,8 +210,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         _loadProblem = problem;
         try
         {
-            SetAsidePath = KeptCopies.Keep(Folder, FileName, "", DateTime.UtcNow, path => File.Move(FilePath, path, overwrite: false));
-            _log.Write($"preferences in {FilePath} could not be read ({problem}); starting empty, the old file is kept as {SetAsidePath}");
+            _setAsidePath = KeptCopies.Keep(Folder, FileName, "", DateTime.UtcNow, path => File.Move(FilePath, path, overwrite: false));
+            _log.Write($"preferences in {FilePath} could not be read ({problem}); starting empty, the old file is kept as {_setAsidePath}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -376,20 +389,26 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                     Monitor.Wait(_gate, MergeWindow);
                 }
             }
-            byte[] bytes;
             long version;
             lock (_gate)
             {
                 version = _version;
-                bytes = Serialise();
             }
             string? problem = null;
             try
             {
+                byte[] bytes;
+                lock (_gate)
+                {
+                    version = _version;
+                    bytes = Serialise();
+                }
                 WriteFile(bytes);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
+                // whatever went wrong, this thread must live on to write the next change, and the
+                // game must hear of it rather than lose its saves in silence
                 problem = e.Message;
             }
             lock (_gate)
