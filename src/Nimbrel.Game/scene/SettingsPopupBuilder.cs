@@ -29,6 +29,10 @@ public static class SettingsPopupBuilder
         dropdown.CaptionLabel = caption;
         dropdown.ItemSprite = kit.Sprite("panel_tile");
         dropdown.ItemHeight = 86f;
+        // a finished list: a rounded, opaque panel wide and tall enough that nothing under it peeks out
+        dropdown.ListSprite = kit.Sprite("panel_large");
+        dropdown.ListBackgroundColor = Color.White;
+        dropdown.ListPadding = 42f;
         // each language named in its own script, as language lists usually are
         dropdown.AddOptions(["English", "हिन्दी"]);
 
