@@ -507,18 +507,29 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         public static void Flush(string folder)
         {
-            if (!OperatingSystem.IsLinux())
+            if (!OperatingSystem.IsLinux() || _unavailable)
             {
                 return;
             }
-            var fd = open(folder, 0);
-            if (fd < 0)
+            try
             {
-                return;
+                var fd = open(folder, 0);
+                if (fd < 0)
+                {
+                    return;
+                }
+                _ = fsync(fd);
+                _ = close(fd);
             }
-            _ = fsync(fd);
-            _ = close(fd);
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // a C library we cannot reach: the file itself is on disk, only its new name may
+                // wait for the system's own flush, as on every other system
+                _unavailable = true;
+            }
         }
+
+        private static volatile bool _unavailable;
 
         [DllImport("libc", SetLastError = true)]
         private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
