@@ -352,9 +352,20 @@ public sealed class SaveFaultRunTests : IDisposable
     }
 
     /// <summary>The game as its own process, as a player's second start would be.</summary>
-    internal static Process StartGame(params string[] args)
+    internal static Process StartGame(params string[] args) => StartGame([], args);
+
+    /// <summary>Starts the game as its own process, behind <paramref name="launcher"/> (a command and its arguments) when one is given.</summary>
+    internal static Process StartGame(string[] launcher, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var info = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : "dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var part in launcher.Skip(1))
+        {
+            info.ArgumentList.Add(part);
+        }
+        if (launcher.Length > 0)
+        {
+            info.ArgumentList.Add("dotnet");
+        }
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Nimbrel.dll"));
         foreach (var a in args)
         {

@@ -63,7 +63,10 @@ public sealed class SaveOnExitTests : IDisposable
     {
         var marker = Path.Combine(_dir, "marker.json");
         File.WriteAllText(Path.Combine(_dir, "s.txt"), SoundOff + $"snapshot {marker}\nwait 80000\n");
-        using var game = SaveFaultRunTests.StartGame("--headless", "--testing-build", "--data-dir", Data, "--script", Path.Combine(_dir, "s.txt"));
+        // A test runner started in the background of a shell hands its children SIGINT ignored, as
+        // shells do for background jobs; the game rightly keeps an ignored signal ignored, so the
+        // child gets the default back first, as a game started from a terminal has it.
+        using var game = SaveFaultRunTests.StartGame(["env", $"--default-signal={signal}"], "--headless", "--testing-build", "--data-dir", Data, "--script", Path.Combine(_dir, "s.txt"));
         try
         {
             var deadline = DateTime.UtcNow.AddSeconds(60);
