@@ -49,7 +49,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         };
         if (!options.Headless)
         {
-            _window = GameWindow.Open(options.Fullscreen);
+            _window = GameWindow.Open(options.Fullscreen, StoredPlacement(devices.Preferences, log));
             var clipboard = new RaylibClipboard();
             devices.Clipboard = clipboard;
             devices.ShareSheet = new ClipboardShareSheet(clipboard);
@@ -78,6 +78,34 @@ public sealed class GameHost : IAutomationTarget, IDisposable
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The window's place from the last run; a value that cannot be read opens the window as on a first start.</summary>
+    private static WindowPlacement? StoredPlacement(IPreferenceStore preferences, DebugLog log)
+    {
+        var placement = WindowPlacement.Parse(preferences.Get(WindowPlacement.PreferenceKey), out string? problem);
+        if (problem is not null)
+        {
+            log.Warning($"the stored window place (\"{WindowPlacement.PreferenceKey}\") cannot be read ({problem}); the window opens as on a first start");
+        }
+        return placement;
+    }
+
+    /// <summary>Keeps the window's place for the next start.</summary>
+    private void StorePlacement()
+    {
+        if (_window is null)
+        {
+            return;
+        }
+        try
+        {
+            _preferences.Set(WindowPlacement.PreferenceKey, _window.Placement.ToJson());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning("the window's place could not be stored: " + e.Message);
+        }
+    }
 
     public SceneRenderer? Renderer => _renderer;
 
@@ -413,6 +441,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
     private void TearDown()
     {
+        StorePlacement();
         Scene.InputPhase -= _input.Feed;
         try
         {
