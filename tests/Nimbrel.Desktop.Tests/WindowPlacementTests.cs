@@ -120,7 +120,8 @@ public sealed class WindowPlacementTests : IDisposable
         var stillFull = RunProgram(null);
         Assert.True(stillFull!.FullScreen);
 
+        // a bad value costs only the place: full screen is the display settings' own and stays
         var fresh = RunProgram("{\"width\":");
-        Assert.Equal((1280, 720, false), (fresh!.Width, fresh.Height, fresh.FullScreen));
+        Assert.Equal((1280, 720, true), (fresh!.Width, fresh.Height, fresh.FullScreen));
     }
 }

@@ -25,6 +25,7 @@ public sealed class RobustMonkeyTests
         "ResultRestartButton", "ResultMenuButton", "ResultNextButton", "ResultShareButton",
         "ReviveResumeButton", "ReviveSkipButton",
         "SoundToggle", "VibrationToggle", "LanguageDropdown", "SettingsAvatarButton", "SettingsCharacterButton", "SettingsCloseButton",
+        "SettingsDisplayButton", "FullScreenToggle", "VSyncToggle", "FrameCapDropdown", "MusicVolumeSlider", "EffectsVolumeSlider", "DisplaySoundCloseButton",
         "AvatarTile0", "AvatarTile1", "AvatarTile2", "AvatarTile3", "AvatarTile4", "AvatarTile5", "AvatarSaveButton", "AvatarHomeButton",
         "CharacterBoyButton", "CharacterGirlButton", "CharacterContinueButton",
         "TutorialPreviousButton", "TutorialNextButton", "TutorialPlayButton", "TutorialCloseButton",

@@ -19,7 +19,7 @@ internal sealed class SceneFixture : IDisposable
         + "{\"categoryName\":5,\"NumberOfUnlockedLevels\":1,\"NumberOfClearedLevels\":0,\"isLocked\":true}],"
         + "\"PowerUpTutorials\":{\"HealTutorialShown\":false,\"BombTutorialShown\":false,\"multishotTutorialShown\":false,\"shieldTutorialShown\":false,\"speedyTutorialShown\":false}}";
 
-    public SceneFixture(bool testingBuild = true, string? language = null, string? savedRecord = null)
+    public SceneFixture(bool testingBuild = true, string? language = null, string? savedRecord = null, IAudioOutput? audio = null)
     {
         ResetStatics();
         Preferences = new MemoryPreferenceStore();
@@ -32,7 +32,7 @@ internal sealed class SceneFixture : IDisposable
             Preferences.Set(SaveFile.PreferenceKey, savedRecord);
         }
         Log = new DebugLog { Echo = false };
-        Scene = new Scene(seed: 11, devices: new Devices { Preferences = Preferences }, log: Log);
+        Scene = new Scene(seed: 11, devices: new Devices { Preferences = Preferences, Audio = audio ?? new SilentAudioOutput() }, log: Log);
         Run = new HeadlessRunner(Scene);
         Handles = GameSceneBuilder.Build(Scene, new GameBuildOptions(TestingBuild: testingBuild));
     }

@@ -47,9 +47,17 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         {
             Preferences = _preferences = new SealablePreferences(new FilePreferenceStore(DataFolder, log)),
         };
+        var display = StoredDisplay(devices.Preferences, log);
+        devices.AudioLevels.Load(devices.Preferences.Get(AudioLevels.PreferenceKey), out string? audioProblem);
+        if (audioProblem is not null)
+        {
+            log.Warning($"the stored volumes (\"{AudioLevels.PreferenceKey}\") cannot be read ({audioProblem}); playing at full volume");
+        }
         if (!options.Headless)
         {
-            _window = GameWindow.Open(options.Fullscreen, StoredPlacement(devices.Preferences, log));
+            var placement = StoredPlacement(devices.Preferences, log);
+            _window = GameWindow.Open(options.Fullscreen || display.FullScreen, placement);
+            devices.Display = new WindowDisplay(_window, display);
             var clipboard = new RaylibClipboard();
             devices.Clipboard = clipboard;
             devices.ShareSheet = new ClipboardShareSheet(clipboard);
@@ -60,6 +68,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         else
         {
             devices.Application = new HeadlessApplication();
+            devices.Display.Apply(display);
         }
 
         int seed = options.Seed ?? Environment.TickCount;
@@ -90,6 +99,17 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         return placement;
     }
 
+    /// <summary>The stored display settings; a part that cannot be read keeps its default.</summary>
+    private static DisplaySettings StoredDisplay(IPreferenceStore preferences, DebugLog log)
+    {
+        var settings = DisplaySettings.Parse(preferences.Get(DisplaySettings.PreferenceKey), out string? problem);
+        if (problem is not null)
+        {
+            log.Warning($"the stored display settings (\"{DisplaySettings.PreferenceKey}\") cannot all be read ({problem}); the rest are kept");
+        }
+        return settings;
+    }
+
     /// <summary>Keeps the window's place for the next start.</summary>
     private void StorePlacement()
     {
@@ -100,6 +120,12 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         try
         {
             _preferences.Set(WindowPlacement.PreferenceKey, _window.Placement.ToJson());
+            // full screen may have changed by key since the settings were last stored
+            string display = Scene.Devices.Display.Settings.ToJson();
+            if (_preferences.Get(DisplaySettings.PreferenceKey) != display)
+            {
+                _preferences.Set(DisplaySettings.PreferenceKey, display);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

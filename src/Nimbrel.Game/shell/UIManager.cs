@@ -211,6 +211,10 @@ public class UIManager : Component
 
     public void CloseSettingPopup() => Views.HidePopup(PopupName.SettingPoupup);
 
+    public void OpenDisplaySoundPopup() => Views.ShowPopup(PopupName.DisplaySoundPopup);
+
+    public void CloseDisplaySoundPopup() => Views.HidePopup(PopupName.DisplaySoundPopup);
+
     public void OpenAreYouSurePopup() => Views.ShowPopup(PopupName.AreYouSurePopup);
 
     public void CloseAreYouSurePopup() => Views.HidePopup(PopupName.AreYouSurePopup);
