@@ -31,9 +31,9 @@ public static class SettingsPopupBuilder
         var character = kit.Button("SettingsCharacterButton", panel, "btn_wide_blue", UiKit.Center, new Vector2(245f, -235f), new Vector2(440f, 120f), "settings.character", 40f);
 
         // the version, small, for a player who reports a problem
-        kit.Text("SettingsVersionCaption", panel, "settings.version", UiKit.Bottom, new Vector2(-10f, 50f), new Vector2(300f, 40f), 26f, TextRole.Body)
+        kit.Text("SettingsVersionCaption", panel, "settings.version", UiKit.Bottom, new Vector2(-160f, 50f), new Vector2(300f, 40f), 26f, TextRole.Body)
             .HorizontalAlignment = TextAlignH.Right;
-        var version = kit.Label("VersionLabel", panel, UiKit.Bottom, new Vector2(150f, 50f), new Vector2(300f, 40f), 26f, TextRole.Body);
+        var version = kit.Label("VersionLabel", panel, UiKit.Bottom, new Vector2(160f, 50f), new Vector2(300f, 40f), 26f, TextRole.Body);
         version.Text = GameInfo.Version;
         version.HorizontalAlignment = TextAlignH.Left;
 
