@@ -22,6 +22,8 @@ public sealed class WindowDisplay : IDisplay
 
     public DisplaySettings Settings => _settings with { FullScreen = _window.IsFullscreen };
 
+    public bool IsFullScreen => _window.IsFullscreen;
+
     public void Apply(DisplaySettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);

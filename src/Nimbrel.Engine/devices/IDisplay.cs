@@ -112,6 +112,9 @@ public interface IDisplay
     /// <summary>The settings in force now (full screen follows the window, whichever key changed it).</summary>
     DisplaySettings Settings { get; }
 
+    /// <summary>Whether the screen is full now; cheap enough to ask every frame.</summary>
+    bool IsFullScreen { get; }
+
     void Apply(DisplaySettings settings);
 }
 
@@ -119,6 +122,8 @@ public interface IDisplay
 public sealed class HeadlessDisplay : IDisplay
 {
     public DisplaySettings Settings { get; private set; } = new();
+
+    public bool IsFullScreen => Settings.FullScreen;
 
     public void Apply(DisplaySettings settings) => Settings = settings ?? throw new ArgumentNullException(nameof(settings));
 }

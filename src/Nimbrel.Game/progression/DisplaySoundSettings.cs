@@ -52,6 +52,11 @@ public class DisplaySoundSettings : Component
     // file once the pointer lets go
     protected override void OnFrame()
     {
+        // F11 or Alt+Enter may switch full screen while the popup is open
+        if (FullScreenToggle is not null && FullScreenToggle.IsOn != Scene.Devices.Display.IsFullScreen)
+        {
+            FullScreenToggle.SetIsOnWithoutNotify(Scene.Devices.Display.IsFullScreen);
+        }
         if (_audioUnsaved && MusicSlider?.IsPressed != true && EffectsSlider?.IsPressed != true)
         {
             StoreAudio();
