@@ -15,7 +15,7 @@ namespace Nimbrel.Desktop.Host;
 /// Runs the game: one scene, driven frame by frame, drawn into the window (or not at all when
 /// headless), fed by the player's devices or by an automation script.
 /// <para>One frame: update (window keys, focus, input, the scene's own frame, audio), then draw
-/// (scene into the play area, play area into the window, overlay). Nothing is updated while
+/// (the scene straight into the window's play area, then the overlay). Nothing is updated while
 /// drawing, and drawing changes nothing.</para>
 /// </summary>
 public sealed class GameHost : IAutomationTarget, IDisposable
@@ -73,7 +73,10 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
         int seed = options.Seed ?? Environment.TickCount;
         Scene = new Scene(seed, devices, log) { Strict = false };
-        _input = new DesktopInput(Scene, _window);
+        // a desktop starts with keys and a mouse in hand; the sticks come out when touch is used
+        Scene.Ui.InputDevice = InputDevice.Keyboard;
+        _input = new DesktopInput(Scene, _window, options.Gamepad) { AlwaysShowFocus = options.ShowFocus };
+        _input.Bindings.Load(devices.Preferences.Get(Bindings.PreferenceKey), log.Warning);
         Scene.InputPhase += _input.Feed;
         game.Build(Scene, options.TestingBuild);
         State = game.CreateState(Scene);
@@ -207,10 +210,11 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
         // ---- update
         float delta = HeadlessFrame;
+        _input.BeginFrame();
+        HandleHostKeys();
         if (_window is not null)
         {
-            _window.PollWindowKeys();
-            HandleHostKeys();
+            _window.PollWindowKeys(_input.Keys, _input.Bindings);
             delta = Raylib.GetFrameTime();
             if (Frame == 0 || delta <= 0f)
             {
@@ -224,12 +228,12 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         // ---- draw
         if (_window is not null && _renderer is not null)
         {
+            _window.BeginFrame();
             _window.BeginPlayArea();
-            _renderer.Draw(new System.Numerics.Vector2(GameWindow.PlayWidth, GameWindow.PlayHeight));
+            _renderer.Draw(_window.Viewport);
             _window.EndPlayArea();
-            _window.BeginPresent();
             _overlay?.Draw();
-            _window.EndPresent();
+            _window.EndFrame();
             _renderer.EndFrame();
         }
 
@@ -238,11 +242,11 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (_input.Pressed(InputAction.Screenshot) && _window is not null)
         {
             TakeScreenshot();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F3) && _overlay is not null)
+        if (_input.Keys.Pressed(KeyboardKey.F3) && _overlay is not null)
         {
             _overlay.Visible = !_overlay.Visible;
         }
@@ -394,25 +398,11 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         {
             return $"'{name}' is not a key name";
         }
-        if (key == KeyboardKey.F12)
+        if (_window is null && _input.Bindings.IsBound(InputAction.Screenshot, key))
         {
-            if (_window is null)
-            {
-                return "F12 takes a screenshot, which needs a window";
-            }
-            TakeScreenshot();
-            return null;
+            return $"{key} takes a screenshot, which needs a window";
         }
-        if (key == KeyboardKey.F11 && _window is not null)
-        {
-            _window.ToggleFullscreen();
-            return null;
-        }
-        if (key == KeyboardKey.F3 && _overlay is not null)
-        {
-            _overlay.Visible = !_overlay.Visible;
-            return null;
-        }
+        // a scripted key is a tap like a real one: the same bindings, in the next frame
         _input.ScriptKey(key);
         RunFrame();
         return null;
@@ -428,7 +418,13 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         }
         try
         {
-            return _window.SavePlayArea(path) ? null : $"could not write the screenshot '{path}'";
+            // The scene as it stands is the frame last shown (drawing changes nothing), so drawing
+            // it again into a picture of the window's size gives what the player saw.
+            var renderer = _renderer;
+            bool saved = renderer is null
+                ? _window.SavePicture(path, static _ => Raylib.ClearBackground(Raylib_cs.Color.Black))
+                : _window.SavePicture(path, viewport => renderer.Draw(viewport));
+            return saved ? null : $"could not write the screenshot '{path}'";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -32,10 +32,12 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Brings the layout up to date and lists what to draw. Call before the scene's drawing guard goes up.</summary>
     public void Collect(Scene scene) => scene.Ui.CollectDrawList(_graphics);
 
-    public void Draw(Scene scene)
+    public void Draw(Scene scene, in PlayViewport viewport)
     {
         var ui = scene.Ui;
-        var space = new CanvasToScreen(ui.ScaleFactor, ui.ScreenSize.Y);
+        var space = new CanvasToScreen(ui.ScaleFactor, ui.ScreenSize.Y, viewport);
+        // Labels are painted at the pixels they finally cover, so text is sharp in any window.
+        float textScale = ui.ScaleFactor * viewport.PixelScale;
         GraphicsDrawn = 0;
         for (int i = 0; i < _graphics.Count; i++)
         {
@@ -54,11 +56,37 @@ public sealed class UiRenderer : IDisposable
                     DrawRaw(raw, rect, element);
                     break;
                 case TextLabel label:
-                    _labels.Draw(label, rect, element, ui.ScaleFactor);
+                    _labels.Draw(label, rect, element, textScale);
                     break;
             }
             GraphicsDrawn++;
         }
+        DrawFocusRing(ui);
+    }
+
+    private static readonly Color RingLight = new(255, 236, 120, 255);
+    private static readonly Color RingDark = new(40, 30, 90, 220);
+
+    /// <summary>
+    /// The keyboard focus: a bright ring with a dark edge (seen on light and dark art alike) round
+    /// the focused control, following its press feel; drawn over everything, only while keys or a
+    /// pad are in use.
+    /// </summary>
+    private static void DrawFocusRing(UiSystem ui)
+    {
+        var focus = ui.Focus;
+        if (!focus.RingVisible || focus.Focused is not { IsDestroyed: false, IsActiveAndEnabled: true } control || control.Rect is not { } rect)
+        {
+            return;
+        }
+        var r = rect.ScreenRect;
+        var pad = 10f * ui.ScaleFactor;
+        var thick = MathF.Max(2f, 7f * ui.ScaleFactor);
+        var box = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2f * pad, r.Height + 2f * pad);
+        var roundness = MathF.Min(0.5f, 40f * ui.ScaleFactor / MathF.Max(1f, MathF.Min(box.Width, box.Height)));
+        var outer = new Rectangle(box.X - thick * 0.6f, box.Y - thick * 0.6f, box.Width + thick * 1.2f, box.Height + thick * 1.2f);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thick * 1.8f, RingDark);
+        Raylib.DrawRectangleRoundedLinesEx(box, roundness, 12, thick, RingLight);
     }
 
     private void DrawImage(Engine.Image image, in ElementSpace element)
@@ -223,15 +251,13 @@ public sealed class UiRenderer : IDisposable
     public void Dispose() => _labels.Dispose();
 }
 
-/// <summary>Canvas reference units (y up) to play-area pixels (y down).</summary>
-public readonly struct CanvasToScreen(float scale, float screenHeight)
+/// <summary>Canvas reference units (y up) to play-area units (y down), then into the viewport's pixels.</summary>
+public readonly struct CanvasToScreen(float scale, float screenHeight, PlayViewport viewport)
 {
-    public float Scale { get; } = scale;
-
-    public Vector2 Map(Vector2 canvas) => new(canvas.X * Scale, screenHeight - canvas.Y * Scale);
+    public Vector2 Map(Vector2 canvas) => viewport.Map(new Vector2(canvas.X * scale, screenHeight - canvas.Y * scale));
 }
 
-/// <summary>An element's own space (origin at its pivot, reference units, y up) to play-area pixels.</summary>
+/// <summary>An element's own space (origin at its pivot, reference units, y up) to the target's pixels.</summary>
 public readonly struct ElementSpace(Matrix3x2 localToCanvas, CanvasToScreen canvas)
 {
     public Vector2 Map(Vector2 local) => canvas.Map(Vector2.Transform(local, localToCanvas));

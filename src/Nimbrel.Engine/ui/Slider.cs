@@ -69,6 +69,17 @@ public sealed class Slider : Selectable, IDrag
         }
     }
 
+    /// <summary>Left and right on the focused slider step its value instead of moving the focus.</summary>
+    public override bool Adjust(int step)
+    {
+        if (!IsInteractable())
+        {
+            return false;
+        }
+        Step(step);
+        return true;
+    }
+
     public override void OnPointerDown(PointerInfo pointer)
     {
         base.OnPointerDown(pointer);

@@ -125,6 +125,7 @@ public static class GameSceneBuilder
             character.Popup.Owner, loading.Popup.Owner, tutorial.Popup.Owner, exit.Popup.Owner, toast.Popup.Owner,
             displaySound.Popup.Owner,
         ];
+        FocusRoles.Apply(roots);
         foreach (var root in roots)
         {
             root.SetActive(true);
