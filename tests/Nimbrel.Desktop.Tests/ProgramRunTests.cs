@@ -156,22 +156,7 @@ public sealed class ProgramRunTests : IDisposable
     {
         // The real program, in a process of its own, as a player or reviewer starts it.
         string shot = PathOf("shot.png");
-        string program = Path.Combine(AppContext.BaseDirectory, "Nimbrel.dll");
-        string dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
-        var start = new System.Diagnostics.ProcessStartInfo(dotnet)
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        foreach (string arg in new[] { program, "--frames", "120", "--screenshot", shot, "--state-out", PathOf("s.json"), "--data-dir", PathOf("data"), "--seed", "4" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        Assert.True(process.WaitForExit(120_000), "the program did not end");
-        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {stderr.Result} {stdout.Result}");
+        ChildProgram.Run(["--frames", "120", "--screenshot", shot, "--state-out", PathOf("s.json"), "--data-dir", PathOf("data"), "--seed", "4"]);
 
         using var doc = JsonDocument.Parse(File.ReadAllText(PathOf("s.json")));
         Assert.Equal(120, doc.RootElement.GetProperty("frame").GetInt32());

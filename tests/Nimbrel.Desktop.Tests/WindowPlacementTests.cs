@@ -82,17 +82,7 @@ public sealed class WindowPlacementTests : IDisposable
         }
         File.WriteAllText(prefs, JsonSerializer.Serialize(values));
 
-        string dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
-        var start = new System.Diagnostics.ProcessStartInfo(dotnet) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Nimbrel.dll"), "--frames", "30", "--data-dir", data }.Concat(more))
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        Assert.True(process.WaitForExit(120_000), "the program did not end");
-        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {stderr.Result} {stdout.Result}");
+        ChildProgram.Run(new[] { "--frames", "30", "--data-dir", data }.Concat(more));
 
         var stored = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(prefs))!;
         Assert.False(stored["SaveFile"].Contains("width", StringComparison.Ordinal), "the window's place is kept beside the save, not in it");

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text;
+using Nimbrel.Engine;
 using System.Text.Json;
 
 namespace Nimbrel.Desktop.Host;
@@ -38,23 +38,16 @@ public sealed record WindowPlacement
 
     public int Monitor { get; init; }
 
-    public string ToJson()
+    public string ToJson() => StoredJson.WriteObject(json =>
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            json.WriteNumber("width", Width);
-            json.WriteNumber("height", Height);
-            json.WriteNumber("x", X);
-            json.WriteNumber("y", Y);
-            json.WriteBoolean("maximised", Maximised);
-            json.WriteBoolean("fullScreen", FullScreen);
-            json.WriteNumber("monitor", Monitor);
-            json.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.ToArray());
-    }
+        json.WriteNumber("width", Width);
+        json.WriteNumber("height", Height);
+        json.WriteNumber("x", X);
+        json.WriteNumber("y", Y);
+        json.WriteBoolean("maximised", Maximised);
+        json.WriteBoolean("fullScreen", FullScreen);
+        json.WriteNumber("monitor", Monitor);
+    });
 
     /// <summary>
     /// The stored placement, or null when there is none or it cannot be read (then
@@ -67,15 +60,14 @@ public sealed record WindowPlacement
         {
             return null;
         }
+        using var doc = StoredJson.ReadObject(text, out problem);
+        if (doc is null)
+        {
+            return null;
+        }
+        var root = doc.RootElement;
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                problem = "it is not an object";
-                return null;
-            }
             var placement = new WindowPlacement
             {
                 Width = WholeNumber(root, "width"),
@@ -93,7 +85,7 @@ public sealed record WindowPlacement
             }
             return placement;
         }
-        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
+        catch (Exception e) when (e is FormatException or InvalidOperationException)
         {
             problem = e.Message;
             return null;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Nimbrel.Engine;
@@ -47,18 +46,11 @@ public sealed class AudioLevels
 
     private static float Level(float value) => float.IsNaN(value) ? 1f : MathF.Round(Mathx.Clamp01(value), 3);
 
-    public string ToJson()
+    public string ToJson() => StoredJson.WriteObject(json =>
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            json.WriteNumber("music", _music);
-            json.WriteNumber("effects", _effects);
-            json.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.ToArray());
-    }
+        json.WriteNumber("music", _music);
+        json.WriteNumber("effects", _effects);
+    });
 
     /// <summary>
     /// Takes the stored levels; a missing key keeps full volume, and a value that cannot be
@@ -71,20 +63,10 @@ public sealed class AudioLevels
         {
             return;
         }
-        try
+        using var doc = StoredJson.ReadObject(text, out problem);
+        if (doc is not null)
         {
-            using var doc = JsonDocument.Parse(text);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                problem = "it is not an object";
-                return;
-            }
-            Set(Read(root, "music"), Read(root, "effects"));
-        }
-        catch (JsonException e)
-        {
-            problem = e.Message;
+            Set(Read(doc.RootElement, "music"), Read(doc.RootElement, "effects"));
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Nimbrel.Engine;
@@ -22,19 +21,12 @@ public sealed record DisplaySettings
 
     public int FrameCap { get; init; } = 60;
 
-    public string ToJson()
+    public string ToJson() => StoredJson.WriteObject(json =>
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            json.WriteString("windowMode", FullScreen ? "borderless" : "windowed");
-            json.WriteBoolean("vsync", VSync);
-            json.WriteNumber("frameCap", FrameCap);
-            json.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.ToArray());
-    }
+        json.WriteString("windowMode", FullScreen ? "borderless" : "windowed");
+        json.WriteBoolean("vsync", VSync);
+        json.WriteNumber("frameCap", FrameCap);
+    });
 
     /// <summary>The stored settings; each part that cannot be read keeps its default, and <paramref name="problem"/> says which.</summary>
     public static DisplaySettings Parse(string? text, out string? problem)
@@ -45,61 +37,52 @@ public sealed record DisplaySettings
         {
             return settings;
         }
-        try
+        using var doc = StoredJson.ReadObject(text, out problem);
+        if (doc is null)
         {
-            using var doc = JsonDocument.Parse(text);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                problem = "it is not an object";
-                return settings;
-            }
-            var wrong = new List<string>();
-            if (root.TryGetProperty("windowMode", out var mode))
-            {
-                string? m = mode.ValueKind == JsonValueKind.String ? mode.GetString() : null;
-                if (m is "windowed" or "borderless")
-                {
-                    settings = settings with { FullScreen = m == "borderless" };
-                }
-                else
-                {
-                    wrong.Add("windowMode");
-                }
-            }
-            if (root.TryGetProperty("vsync", out var vsync))
-            {
-                if (vsync.ValueKind is JsonValueKind.True or JsonValueKind.False)
-                {
-                    settings = settings with { VSync = vsync.GetBoolean() };
-                }
-                else
-                {
-                    wrong.Add("vsync");
-                }
-            }
-            if (root.TryGetProperty("frameCap", out var cap))
-            {
-                if (cap.ValueKind == JsonValueKind.Number && cap.TryGetInt32(out int fps) && FrameCaps.Contains(fps))
-                {
-                    settings = settings with { FrameCap = fps };
-                }
-                else
-                {
-                    wrong.Add("frameCap");
-                }
-            }
-            if (wrong.Count > 0)
-            {
-                problem = string.Join(", ", wrong) + " cannot be read";
-            }
             return settings;
         }
-        catch (JsonException e)
+        var root = doc.RootElement;
+        var wrong = new List<string>();
+        if (root.TryGetProperty("windowMode", out var mode))
         {
-            problem = e.Message;
-            return settings;
+            string? m = mode.ValueKind == JsonValueKind.String ? mode.GetString() : null;
+            if (m is "windowed" or "borderless")
+            {
+                settings = settings with { FullScreen = m == "borderless" };
+            }
+            else
+            {
+                wrong.Add("windowMode");
+            }
         }
+        if (root.TryGetProperty("vsync", out var vsync))
+        {
+            if (vsync.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            {
+                settings = settings with { VSync = vsync.GetBoolean() };
+            }
+            else
+            {
+                wrong.Add("vsync");
+            }
+        }
+        if (root.TryGetProperty("frameCap", out var cap))
+        {
+            if (cap.ValueKind == JsonValueKind.Number && cap.TryGetInt32(out int fps) && FrameCaps.Contains(fps))
+            {
+                settings = settings with { FrameCap = fps };
+            }
+            else
+            {
+                wrong.Add("frameCap");
+            }
+        }
+        if (wrong.Count > 0)
+        {
+            problem = string.Join(", ", wrong) + " cannot be read";
+        }
+        return settings;
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
