@@ -6,8 +6,8 @@ namespace Nimbrel.Desktop.Tests;
 /// </summary>
 internal static class ChildProgram
 {
-    /// <summary>Runs the program with <paramref name="args"/> and fails the test unless it exits 0 within two minutes.</summary>
-    public static void Run(IEnumerable<string> args)
+    /// <summary>Starts the program with <paramref name="args"/>, its output streams redirected.</summary>
+    public static System.Diagnostics.Process Start(IEnumerable<string> args)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Nimbrel.dll");
         string dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
@@ -21,7 +21,13 @@ internal static class ChildProgram
         {
             start.ArgumentList.Add(arg);
         }
-        using var process = System.Diagnostics.Process.Start(start)!;
+        return System.Diagnostics.Process.Start(start)!;
+    }
+
+    /// <summary>Runs the program with <paramref name="args"/> and fails the test unless it exits 0 within two minutes.</summary>
+    public static void Run(IEnumerable<string> args)
+    {
+        using var process = Start(args);
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
         Assert.True(process.WaitForExit(120_000), "the program did not end");
