@@ -18,10 +18,13 @@ public sealed partial class PhysicsWorld
     // Shapes wider than this (the ground, walls) are few; they come first among what one question finds.
     private const float WideShape = 2f;
 
+    private const float QueryCell = 1f;
+
     private QueryEntry[] _query = new QueryEntry[64];
     private QueryEntry[] _querySmall = new QueryEntry[64];
     private int _queryCount;
-    private readonly BroadPhase _queryBroad = new();
+    // particles are small: finer cells hand each one fewer colliders to look at
+    private readonly BroadPhase _queryBroad = new(cellSize: QueryCell);
     private readonly List<int> _queryFound = new();
     private long _queryFrame = -1;
 

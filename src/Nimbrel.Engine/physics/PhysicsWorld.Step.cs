@@ -60,7 +60,8 @@ public sealed partial class PhysicsWorld
 
     private Proxy[] _proxies = new Proxy[64];
     private int _proxyCount;
-    private readonly BroadPhase _broad = new();
+    // germs are about a unit across
+    private readonly BroadPhase _broad = new(cellSize: 2f);
     private ulong[] _candidates = new ulong[64];
     private int _contactRoom;
 
@@ -84,8 +85,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Contacts in force after the last step.</summary>
     public int ContactCount => _contactSet.Count;
 
-    /// <summary>Changes whenever a body comes or goes, so colliders look their body up again.</summary>
+    /// <summary>Changes whenever a body is made or destroyed, so colliders look their body up again.</summary>
     internal int BodyVersion { get; private set; }
+
+    internal void BodiesChanged() => BodyVersion++;
 
     internal void Add(Collider2D c)
     {
@@ -117,17 +120,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    internal void AddBody(Rigidbody2D body)
-    {
-        _bodies.Add(body);
-        BodyVersion++;
-    }
+    internal void AddBody(Rigidbody2D body) => _bodies.Add(body);
 
-    internal void RemoveBody(Rigidbody2D body)
-    {
-        _bodies.Remove(body);
-        BodyVersion++;
-    }
+    internal void RemoveBody(Rigidbody2D body) => _bodies.Remove(body);
 
     partial void StepBodies(float dt)
     {
