@@ -72,7 +72,6 @@ public sealed class SaveFaultRunTests : IDisposable
         { "NUL padding", [.. Encoding.UTF8.GetBytes(PrefsWith(GoodRecord)), .. new byte[4096]] },
         { "comments", Encoding.UTF8.GetBytes("// mine\n" + PrefsWith(GoodRecord)) },
         { "UTF-16 without a BOM", Encoding.Unicode.GetBytes(PrefsWith(GoodRecord)) },
-        { "larger than the cap, unread", Encoding.UTF8.GetBytes("{\"SaveFile\":" + JsonSerializer.Serialize(GoodRecord) + ",\"pad\":\"" + new string('x', 5 * 1024 * 1024) + "\"}") },
     };
 
     [Theory]
@@ -86,6 +85,24 @@ public sealed class SaveFaultRunTests : IDisposable
         Assert.Equal("unreadable", state.GetProperty("saveNotice").GetString());
         Assert.Equal(1, state.GetProperty("save").GetProperty("CharacterIndex").GetInt32() + 2); // a new record (-1)
         Assert.Equal(content, File.ReadAllBytes(Assert.Single(Kept("prefs.json"))));
+    }
+
+    [Fact]
+    public void A_prefs_file_of_a_gigabyte_is_moved_aside_unread_and_the_game_starts()
+    {
+        // sparse: a gigabyte of length that costs the disk nothing, and memory nothing unless read whole
+        // (a readable record at its head: a store that read the file whole would find it)
+        const long size = 1_100L * 1024 * 1024;
+        using (var file = new FileStream(Prefs, FileMode.CreateNew))
+        {
+            file.Write(Encoding.UTF8.GetBytes(PrefsWith(GoodRecord)[..^1] + ",\"pad\":\""));
+            file.SetLength(size);
+        }
+        var (code, error, state) = Run();
+        Assert.True(code == 0, error);
+        Assert.True(ShowsErrorPopup(state));
+        Assert.Equal(size, new FileInfo(Assert.Single(Kept("prefs.json"))).Length);
+        Assert.True(new FileInfo(Prefs).Length < 16 * 1024);
     }
 
     [Fact]
@@ -292,6 +309,26 @@ public sealed class SaveFaultRunTests : IDisposable
         }
         // once the first copy is gone, the folder is free again
         Assert.Equal(0, Run().Code);
+    }
+
+    [WindowFact]
+    public void A_second_windowed_copy_shows_why_it_cannot_start_and_exits_1()
+    {
+        using var first = StartGame("--headless", "--frames", "100000000", "--testing-build", "--data-dir", Data);
+        try
+        {
+            WaitForLock();
+            using var second = StartGame("--data-dir", Data);
+            var error = second.StandardError.ReadToEndAsync();
+            Assert.True(second.WaitForExit(60_000), "the second copy did not end");
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains("already running", error.Result, StringComparison.Ordinal);
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
     }
 
     private void WaitForLock()

@@ -93,7 +93,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
             if (_window is not null)
             {
                 int maxTexture = GpuLimits.MaxTextureSize();
-                var art = PaintArt(DataFolder, log, FirstDensity(DataFolder, _window.Letterbox.Height, maxTexture));
+                var art = PaintArt(DataFolder, log, FirstDensity(DataFolder, _window.SettledPlayAreaHeight, maxTexture));
                 _renderer = new SceneRenderer(Scene, art, FontSet.TryLoad(log), log);
                 _overlay = new DebugOverlay(_stats, art?.PaintMilliseconds ?? 0, _soundMilliseconds);
                 if (art is not null)

@@ -197,6 +197,24 @@ public sealed class GameWindow : IDisposable
 
     public bool IsFullscreen { get; private set; }
 
+    /// <summary>
+    /// The play area's height once the window has its size: a window just made full screen still
+    /// reports its old size until the system has resized it, so full screen counts the monitor's.
+    /// </summary>
+    public float SettledPlayAreaHeight
+    {
+        get
+        {
+            if (!IsFullscreen)
+            {
+                return Letterbox.Height;
+            }
+            int monitor = Raylib.GetCurrentMonitor();
+            int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);
+            return w > 0 && h > 0 ? new Letterbox(w, h, PlayWidth, PlayHeight).Height : Letterbox.Height;
+        }
+    }
+
     /// <summary>Borderless full screen on the current monitor, or back to the window it was.</summary>
     public void ToggleFullscreen()
     {

@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld
         public Rigidbody2D? Body;
         public WorldShape Shape;
         public int Layer;
+        public int ContactId;
         public float MinX;
         public float MaxX;
         public float MinY;
@@ -198,6 +199,7 @@ public sealed partial class PhysicsWorld
                 Body = body,
                 Shape = shape,
                 Layer = c.Layer,
+                ContactId = c.ContactId,
                 MinX = shape.Center.X - shape.Half.X,
                 MaxX = shape.Center.X + shape.Half.X,
                 MinY = shape.Center.Y - shape.Half.Y,
@@ -206,6 +208,8 @@ public sealed partial class PhysicsWorld
             _broad.Add(proxy.MinX, proxy.MinY, proxy.MaxX, proxy.MaxY, proxy.Layer);
         }
         _broad.Build(ContactSkin);
+        _stepSkipped = _colliders.Count - _proxyCount;
+        _lastIdAtStep = _nextContactId;
     }
 
     private void Sweep()

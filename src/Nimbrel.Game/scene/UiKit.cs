@@ -180,6 +180,10 @@ public sealed class UiKit
         dropdown.CaptionLabel = caption;
         dropdown.ItemSprite = Sprite("panel_tile");
         dropdown.ItemHeight = 86f;
+        // a finished list: a rounded, opaque panel wide and tall enough that nothing under it peeks out
+        dropdown.ListSprite = Sprite("panel_large");
+        dropdown.ListBackgroundColor = Color.White;
+        dropdown.ListPadding = 42f;
         var fonts = image.Owner.AddComponent<DropdownFontChanger>();
         fonts.targetText = caption;
         fonts.englishText = Look.EnglishFont;
