@@ -265,6 +265,10 @@ public class UIManager : Component
 
     public void CloseSettingPopup() => Views.HidePopup(PopupName.SettingPoupup);
 
+    public void OpenDisplaySoundPopup() => Views.ShowPopup(PopupName.DisplaySoundPopup);
+
+    public void CloseDisplaySoundPopup() => Views.HidePopup(PopupName.DisplaySoundPopup);
+
     /// <summary>The exit popup's note, which promises the progress is kept.</summary>
     public const string ExitNoteName = "ExitNote";
 
