@@ -35,10 +35,7 @@ public sealed class ArenaStage
     /// <param name="magSize">The most idle bubbles the pool keeps (the designers' default is 10).</param>
     public ArenaStage(int seed = 7, int magSize = 10)
     {
-        GameManager.Instance = null;
-        PowerUpManager.instance = null;
-        PlayerExpression.instance = null;
-        CharacterSelection.ActivePlayerHealth = null;
+        GameStatics.Reset();
 
         Scene = new Scene(seed) { Strict = true };
         Scene.Log.Echo = false;
@@ -154,14 +151,14 @@ public sealed class ArenaStage
         burst.SpreadAngle = 360f;
         burst.SpriteName = "particle_wipe";
         burst.ContactMode = ParticleContactMode.Report;
-        burst.ContactTag = Bullet.EnemyTag;
+        burst.ContactTag = Tags.Enemy;
         return t;
     }
 
     private SceneObject BuildCharacter(SceneObject canvas, int magSize)
     {
         var root = Scene.CreateObject("Boy", active: false);
-        root.Tag = Enemy.PlayerTag;
+        root.Tag = Tags.Player;
         root.Transform.Position = new Vector3(0f, CharacterY, 0f);
 
         var body = Scene.CreateObject("Body", root);

@@ -39,10 +39,7 @@ internal sealed class ArenaFixture
     public ArenaFixture(int seed = 7)
     {
         // the singletons of an earlier test's scene must not answer for this one
-        GameManager.Instance = null;
-        PowerUpManager.instance = null;
-        PlayerExpression.instance = null;
-        CharacterSelection.ActivePlayerHealth = null;
+        GameStatics.Reset();
 
         Scene = new Scene(seed) { Strict = true };
         Scene.Log.Echo = false;
@@ -202,7 +199,7 @@ internal sealed class ArenaFixture
     {
         // built inactive: its components need their links before they are enabled
         var root = Scene.CreateObject("Boy", active: false);
-        root.Tag = Enemy.PlayerTag;
+        root.Tag = Tags.Player;
         root.Transform.Position = new Vector3(0f, CharacterY, 0f);
 
         // child 0: the body and its walk cycle

@@ -34,7 +34,7 @@ public class ArenaSceneTests
             float reach = 0f;
             foreach (var child in character.Children)
             {
-                if (child.CompareTag(CharacterHitBox.PlayerTag) && child.GetComponent<CircleCollider2D>() is { IsTrigger: true } shape)
+                if (child.CompareTag(Tags.Player) && child.GetComponent<CircleCollider2D>() is { IsTrigger: true } shape)
                 {
                     reach = shape.Radius;
                 }

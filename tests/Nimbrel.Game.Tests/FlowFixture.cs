@@ -16,7 +16,7 @@ internal sealed class FlowFixture : IDisposable
 
     public FlowFixture(bool testingBuild = false, CountingPreferenceStore? preferences = null, Action<FlowFixture>? beforeStart = null)
     {
-        ResetStatics();
+        GameStatics.Reset();
         Core = new CoreFixture(preferences, firstFrame: false);
         Scene = Core.Scene;
         Run = Core.Run;
@@ -102,7 +102,7 @@ internal sealed class FlowFixture : IDisposable
     public void Dispose()
     {
         Core.Dispose();
-        ResetStatics();
+        GameStatics.Reset();
     }
 
     /// <summary>Runs frames until the main screen is up (past the splash, or at once in a testing build).</summary>
@@ -314,13 +314,5 @@ internal sealed class FlowFixture : IDisposable
         var box = Scene.CreateUiObject("Box", content);
         Scene.CreateUiObject("Message", box).AddComponent<TextLabel>();
         return element;
-    }
-
-    private static void ResetStatics()
-    {
-        NewViewController.Instance = null;
-        HandleLanguage.instance = null;
-        SoundsPlayer.instance = null;
-        CharacterSelection.ActivePlayerHealth = null;
     }
 }

@@ -24,18 +24,16 @@ public sealed class SaveFileOnDiskTests : IDisposable
 
     private void RunOnce()
     {
-        GameManager.Instance = null;
+        GameStatics.Reset();
         var log = new DebugLog { Echo = false };
         var scene = new Scene(devices: new Devices { Preferences = new FilePreferenceStore(_folder, log) }, log: log);
         scene.CreateObject("GameManager").AddComponent<GameManager>();
         new HeadlessRunner(scene).Frames(2);
-        GameManager.Instance = null;
     }
 
     public void Dispose()
     {
-        GameManager.Instance = null;
-        GameManager.SavedData = new SaveData();
+        GameStatics.Reset();
         if (Directory.Exists(_folder))
         {
             Directory.Delete(_folder, recursive: true);

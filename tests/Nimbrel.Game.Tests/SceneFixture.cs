@@ -21,7 +21,7 @@ internal sealed class SceneFixture : IDisposable
 
     public SceneFixture(bool testingBuild = true, string? language = null, string? savedRecord = null)
     {
-        ResetStatics();
+        GameStatics.Reset();
         Preferences = new MemoryPreferenceStore();
         if (language is not null)
         {
@@ -47,14 +47,5 @@ internal sealed class SceneFixture : IDisposable
 
     public GameSceneHandles Handles { get; }
 
-    public void Dispose() => ResetStatics();
-
-    private static void ResetStatics()
-    {
-        GameManager.Instance = null;
-        GameManager.SavedData = new SaveData();
-        GameManager.isEnglish = true;
-        UIManager.instance = null;
-        NewViewController.Instance = null;
-    }
+    public void Dispose() => GameStatics.Reset();
 }

@@ -13,7 +13,6 @@ public sealed class SoundTests
 
         public SoundField()
         {
-            SoundsPlayer.instance = null;
             Output = (SilentAudioOutput)F.Scene.Devices.Audio;
             var obj = F.Scene.CreateObject("SoundsPlayer", active: false);
             Sounds = obj.AddComponent<SoundsPlayer>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nimbrel.Desktop.Host;
 using Nimbrel.Engine;
+using Nimbrel.Game;
 using Raylib_cs;
 
 namespace Nimbrel.Desktop.Input;
@@ -22,10 +23,6 @@ namespace Nimbrel.Desktop.Input;
 /// </summary>
 public sealed class DesktopInput
 {
-    public const string MoveStickName = "MoveStick";
-    public const string AimStickName = "AimStick";
-    public const string PauseButtonName = "PauseButton";
-
     /// <summary>Pointer ids: the mouse, synthetic presses (keys, scripts) and touches each have their own.</summary>
     public const int MousePointer = 0;
     public const int SyntheticPointer = 900;
@@ -162,7 +159,7 @@ public sealed class DesktopInput
     {
         if (_player is not { ActiveInHierarchy: true })
         {
-            _player = _scene.FindWithTag("Player");
+            _player = _scene.FindWithTag(Tags.Player);
         }
         return _player?.Transform.Position;
     }
@@ -231,12 +228,12 @@ public sealed class DesktopInput
     {
         if (_moveStick is null || _moveStick.IsDestroyed)
         {
-            _moveStick = _scene.FindAny(MoveStickName)?.GetComponent<OnScreenStick>();
+            _moveStick = _scene.FindAny(SceneNames.MoveStick)?.GetComponent<OnScreenStick>();
             _sentMove = Vector2.Zero;
         }
         if (_aimStick is null || _aimStick.IsDestroyed)
         {
-            _aimStick = _scene.FindAny(AimStickName)?.GetComponent<OnScreenStick>();
+            _aimStick = _scene.FindAny(SceneNames.AimStick)?.GetComponent<OnScreenStick>();
             _sentAim = Vector2.Zero;
         }
     }
@@ -347,7 +344,7 @@ public sealed class DesktopInput
     /// <summary>P, Esc and Start press the pause button, but only while it is on screen and would take a click.</summary>
     private void PressPauseButton()
     {
-        var button = _scene.Find(PauseButtonName);
+        var button = _scene.Find(SceneNames.PauseButton);
         if (button?.Rect is { } rect && _scene.Ui.IsVisible(button) && UiSystem.IsInteractable(button))
         {
             PressAndRelease(rect.ScreenCenter);

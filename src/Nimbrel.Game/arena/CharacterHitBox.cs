@@ -10,7 +10,6 @@ namespace Nimbrel.Game;
 /// </summary>
 public static class CharacterHitBox
 {
-    public const string PlayerTag = "Player";
 
     /// <summary>In world units, about the character's centre.</summary>
     public const float Radius = 1f;
@@ -20,7 +19,7 @@ public static class CharacterHitBox
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(character);
         var hitBox = scene.CreateObject(character.Name + "HitBox", character);
-        hitBox.Tag = PlayerTag;
+        hitBox.Tag = Tags.Player;
         var shape = hitBox.AddComponent<CircleCollider2D>();
         shape.IsTrigger = true;
         shape.Radius = Radius;

@@ -10,7 +10,6 @@ namespace Nimbrel.Game;
 /// </summary>
 public sealed class Enemy : Component, IDamageable
 {
-    public const string PlayerTag = "Player";
     public const float SelfDamagePerAttack = 1f;
     public const float ParticleDamage = 1f;
 
@@ -70,7 +69,7 @@ public sealed class Enemy : Component, IDamageable
 
     protected override void OnTriggerStay(Collider2D other)
     {
-        if (!other.CompareTag(PlayerTag))
+        if (!other.CompareTag(Tags.Player))
         {
             return;
         }
@@ -84,7 +83,7 @@ public sealed class Enemy : Component, IDamageable
 
     protected override void OnTriggerEnd(Collider2D other)
     {
-        if (other.CompareTag(PlayerTag))
+        if (other.CompareTag(Tags.Player))
         {
             isTouchingPlayer = false;
         }
@@ -92,7 +91,7 @@ public sealed class Enemy : Component, IDamageable
 
     protected override void OnCollisionBegin(Collider2D other)
     {
-        if (!other.CompareTag(PlayerTag))
+        if (!other.CompareTag(Tags.Player))
         {
             return;
         }
@@ -105,7 +104,7 @@ public sealed class Enemy : Component, IDamageable
 
     protected override void OnCollisionEnd(Collider2D other)
     {
-        if (other.CompareTag(PlayerTag))
+        if (other.CompareTag(Tags.Player))
         {
             isTouchingPlayer = false;
         }
@@ -166,5 +165,5 @@ public sealed class Enemy : Component, IDamageable
         }
     }
 
-    private SceneObject? FindPlayer() => Scene.FindWithTag(PlayerTag);
+    private SceneObject? FindPlayer() => Scene.FindWithTag(Tags.Player);
 }

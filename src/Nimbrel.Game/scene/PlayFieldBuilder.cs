@@ -121,7 +121,7 @@ public static class PlayFieldBuilder
         var data = PowerUpData.Load(scene.Sprites);
         var wipe = WipeEffectTemplate.Build(scene, templates);
         var loop = wipe.AddComponent<AudioSource>();
-        loop.Clip = new AudioClip("wipe_loop");
+        loop.Clip = new AudioClip(SoundNames.WipeLoop);
         loop.Loop = true;
         loop.PlayOnEnable = true;
         wipe.AddComponent<WipePowerupSound>().Source = loop;
@@ -151,7 +151,7 @@ public static class PlayFieldBuilder
     {
         var scene = kit.Scene;
         var character = scene.CreateObject(name, root, active: false);
-        character.Tag = Enemy.PlayerTag;
+        character.Tag = Tags.Player;
         character.Transform.LocalPosition = new Vector3(PlayController.StartX, CharacterY, 0f);
 
         // body, its walk and its faces
@@ -205,7 +205,7 @@ public static class PlayFieldBuilder
 
         // what germs touch: a trigger on a child, whose parent holds the health
         var hitBox = scene.CreateObject(name + "HitBox", character);
-        hitBox.Tag = Enemy.PlayerTag;
+        hitBox.Tag = Tags.Player;
         var collider = hitBox.AddComponent<CircleCollider2D>();
         // germs stop at their level's attack distance and bite only while they touch
         collider.Radius = CharacterHitBox.Radius;
