@@ -16,7 +16,7 @@ public abstract class ViewControllerBase : Component
 
         public ScreenName screenName;
 
-        /// <summary>Set in scenes; nothing reads it.</summary>
+        /// <summary>One of the record's defined fields; no screen here has a nav bar and no code reads it.</summary>
         public bool hasNavBar;
     }
 
@@ -38,7 +38,7 @@ public abstract class ViewControllerBase : Component
 
     public List<PopupView> popups = new();
 
-    /// <summary>Set in scenes; nothing reads it.</summary>
+    /// <summary>One of the controller's defined fields; the game builds no nav bar and no code reads it.</summary>
     public NavBar? navBar;
 
     public Popup? toast;
