@@ -44,7 +44,7 @@ public static class GameSceneBuilder
         // the splash is a registered screen shown first; leaving it is the first screen change
         views.initScreen = ScreenName.SplashScreen;
 
-        var sounds = Sounds(scene);
+        var sounds = BuildSoundsPlayer(scene);
 
         // ---- screens and the play field under them
         var splash = SplashScreenBuilder.Build(kit);
@@ -225,8 +225,11 @@ public static class GameSceneBuilder
         error.Close.Clicked += ui.btn_CloseErrorPopup;
     }
 
-    /// <summary>The sound player outside the play field, so the music plays in the menus too.</summary>
-    private static SoundsPlayer Sounds(Scene scene)
+    /// <summary>
+    /// The sound player outside the play field, so the music plays in the menus too; built
+    /// switched off, with a clip for every sound the game plays.
+    /// </summary>
+    public static SoundsPlayer BuildSoundsPlayer(Scene scene)
     {
         var obj = scene.CreateObject("SoundsPlayer", null, active: false);
         var player = obj.AddComponent<SoundsPlayer>();
