@@ -58,7 +58,16 @@ public sealed class RobustKeyMonkeyTests : IDisposable
                 switch (random.Next(100))
                 {
                     case < 8:
-                        host.Key(Keys[random.Next(Keys.Length)]);
+                        var key = Keys[random.Next(Keys.Length)];
+                        if (key is "Enter" or "Space" && host.State.Focus == "ExitYesButton")
+                        {
+                            // as with the clicks, the monkey never answers "quit": the run would end there
+                            host.RunFrame();
+                        }
+                        else
+                        {
+                            host.Key(key);
+                        }
                         break;
                     case < 16:
                         host.Click(Buttons[random.Next(Buttons.Length)]);
@@ -92,6 +101,6 @@ public sealed class RobustKeyMonkeyTests : IDisposable
             Assert.True(host.Scene.CaughtExceptions == 0,
                 $"seed {seed}, frame {host.Frame}: {string.Join(Environment.NewLine, log.Lines.Where(l => l.StartsWith("error", StringComparison.Ordinal)))}");
         }
-        Assert.True(states.Contains("GameRunning") && states.Count >= 5, "the monkey saw only " + string.Join(", ", states));
+        Assert.True(states.Contains("GameRunning") && states.Count >= 5, $"frame {host.Frame}, ended {host.Ended}: the monkey saw only " + string.Join(", ", states));
     }
 }

@@ -61,6 +61,8 @@ public class ScriptDriverTests
         public string? Language => "en";
         public string? ResultLayout => null;
         public string? SaveJson => null;
+        public string? Focus => null;
+        public string Device => "keyboard";
     }
 
     private static (int Code, Target Target, string Error, ScriptDriver Driver) Run(string script, Action<Target>? setup = null)

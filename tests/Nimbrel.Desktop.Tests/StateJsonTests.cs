@@ -31,6 +31,8 @@ public class StateJsonTests
         public string? Language { get; init; }
         public string? ResultLayout { get; init; }
         public string? SaveJson { get; init; }
+        public string? Focus { get; init; }
+        public string Device { get; init; } = "keyboard";
     }
 
     [Fact]
@@ -42,7 +44,7 @@ public class StateJsonTests
         Assert.Equal(
             ["frame", "time", "realtime", "timeScale", "gameState", "screen", "popups", "category", "level",
              "isLastLevel", "kills", "killText", "timerText", "health", "totalHealth", "activePowerUp",
-             "powerUpText", "germs", "bubbles", "pickups", "character", "language", "resultLayout", "save"],
+             "powerUpText", "germs", "bubbles", "pickups", "character", "language", "resultLayout", "save", "focus", "device"],
             names);
         Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("gameState").ValueKind);
         Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("save").ValueKind);

@@ -57,6 +57,7 @@ public static class CommandLine
         var testingBuild = new Option<bool>("--testing-build") { Description = "Run as a testing build." };
         var screenshot = new Option<string>("--screenshot") { Description = "Windowed runs: save the last frame as a PNG.", HelpName = "FILE" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless full screen." };
+        var showFocus = new Option<bool>("--show-focus") { Description = "Always draw the keyboard focus ring, whatever the device (screenshots of keyboard focus)." };
         var contactSheet = new Option<string>("--contact-sheet") { Description = "Write every sprite, labelled by name, into one PNG and stop.", HelpName = "FILE" };
         var writeSounds = new Option<string>("--write-sounds") { Description = "Write every sound and the music as WAV files into a folder and stop.", HelpName = "DIR" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The reference bot plays every level (and walks the menus unless a script does)." };
@@ -76,7 +77,7 @@ public static class CommandLine
 
         var root = new RootCommand("Nimbrel: pop the germs with soap bubbles.")
         {
-            dataDir, headless, frames, script, stateOut, seed, testingBuild, screenshot, fullscreen, contactSheet, writeSounds, writeIcons, autoplay, benchFrames,
+            dataDir, headless, frames, script, stateOut, seed, testingBuild, screenshot, fullscreen, contactSheet, writeSounds, writeIcons, autoplay, benchFrames, showFocus,
         };
 
         ParseResult parsed = root.Parse(args);
@@ -117,6 +118,7 @@ public static class CommandLine
             TestingBuild = parsed.GetValue(testingBuild),
             ScreenshotFile = parsed.GetValue(screenshot),
             Fullscreen = parsed.GetValue(fullscreen),
+            ShowFocus = parsed.GetValue(showFocus),
             ContactSheetFile = parsed.GetValue(contactSheet),
             WriteSoundsDir = parsed.GetValue(writeSounds),
             WriteIconsDir = parsed.GetValue(writeIcons),

@@ -40,4 +40,13 @@ public sealed record HostOptions
 
     /// <summary>Windowed: measure this many frames of a busy level, then a bare drawing loop, and print both.</summary>
     public int? BenchFrames { get; init; }
+
+    /// <summary>Draw the keyboard focus ring whatever the device (screenshot tours of keyboard focus).</summary>
+    public bool ShowFocus { get; init; }
+
+    /// <summary>
+    /// Where gamepad readings come from instead of the window's pads: the seam a test uses to
+    /// play with a pad in a headless run. Readings from it go through the same mapping as a real pad.
+    /// </summary>
+    public Input.IGamepadSource? Gamepad { get; init; }
 }

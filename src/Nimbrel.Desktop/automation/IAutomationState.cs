@@ -69,4 +69,10 @@ public interface IAutomationState
 
     /// <summary>The stored save record as JSON text, or null when nothing is stored.</summary>
     string? SaveJson { get; }
+
+    /// <summary>Name of the control the keyboard focus ring is on, or null while no ring is shown.</summary>
+    string? Focus { get; }
+
+    /// <summary>The device used last: keyboard, gamepad, touch or mouse.</summary>
+    string Device { get; }
 }

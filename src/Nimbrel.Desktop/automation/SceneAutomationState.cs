@@ -40,4 +40,14 @@ public class SceneAutomationState : IAutomationState
     public virtual string? Language => Scene.Devices.Localisation.CurrentCode;
     public virtual string? ResultLayout => null;
     public virtual string? SaveJson => Scene.Devices.Preferences.Get("SaveFile");
+
+    public string? Focus => Scene.Ui.Focus is { RingVisible: true, Focused: { IsDestroyed: false } f } ? f.Owner.Name : null;
+
+    public string Device => Scene.Ui.InputDevice switch
+    {
+        InputDevice.Gamepad => "gamepad",
+        InputDevice.Touch => "touch",
+        InputDevice.Mouse => "mouse",
+        _ => "keyboard",
+    };
 }

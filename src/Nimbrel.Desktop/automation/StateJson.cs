@@ -16,7 +16,7 @@ public static class StateJson
         "frame", "time", "realtime", "timeScale", "gameState", "screen", "popups", "category",
         "level", "isLastLevel", "kills", "killText", "timerText", "health", "totalHealth",
         "activePowerUp", "powerUpText", "germs", "bubbles", "pickups", "character", "language",
-        "resultLayout", "save",
+        "resultLayout", "save", "focus", "device",
     ];
 
     public static string ToJson(IAutomationState state, bool indented = true)
@@ -77,6 +77,8 @@ public static class StateJson
         String(w, "language", s.Language);
         String(w, "resultLayout", s.ResultLayout);
         WriteSave(w, s.SaveJson);
+        String(w, "focus", s.Focus);
+        String(w, "device", s.Device);
         w.WriteEndObject();
     }
 

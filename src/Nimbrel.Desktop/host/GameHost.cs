@@ -64,7 +64,10 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
         int seed = options.Seed ?? Environment.TickCount;
         Scene = new Scene(seed, devices, log) { Strict = false };
-        _input = new DesktopInput(Scene, _window);
+        // a desktop starts with keys and a mouse in hand; the sticks come out when touch is used
+        Scene.Ui.InputDevice = InputDevice.Keyboard;
+        _input = new DesktopInput(Scene, _window, options.Gamepad) { AlwaysShowFocus = options.ShowFocus };
+        _input.Bindings.Load(devices.Preferences.Get(Bindings.PreferenceKey), log.Warning);
         Scene.InputPhase += _input.Feed;
         game.Build(Scene, options.TestingBuild);
         State = game.CreateState(Scene);
@@ -153,10 +156,11 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
         // ---- update
         float delta = HeadlessFrame;
+        _input.BeginFrame();
+        HandleHostKeys();
         if (_window is not null)
         {
-            _window.PollWindowKeys();
-            HandleHostKeys();
+            _window.PollWindowKeys(_input.Keys, _input.Bindings);
             delta = Raylib.GetFrameTime();
             if (Frame == 0 || delta <= 0f)
             {
@@ -184,11 +188,11 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (_input.Pressed(InputAction.Screenshot) && _window is not null)
         {
             TakeScreenshot();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F3) && _overlay is not null)
+        if (_input.Keys.Pressed(KeyboardKey.F3) && _overlay is not null)
         {
             _overlay.Visible = !_overlay.Visible;
         }
@@ -340,25 +344,11 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         {
             return $"'{name}' is not a key name";
         }
-        if (key == KeyboardKey.F12)
+        if (_window is null && _input.Bindings.IsBound(InputAction.Screenshot, key))
         {
-            if (_window is null)
-            {
-                return "F12 takes a screenshot, which needs a window";
-            }
-            TakeScreenshot();
-            return null;
+            return $"{key} takes a screenshot, which needs a window";
         }
-        if (key == KeyboardKey.F11 && _window is not null)
-        {
-            _window.ToggleFullscreen();
-            return null;
-        }
-        if (key == KeyboardKey.F3 && _overlay is not null)
-        {
-            _overlay.Visible = !_overlay.Visible;
-            return null;
-        }
+        // a scripted key is a tap like a real one: the same bindings, in the next frame
         _input.ScriptKey(key);
         RunFrame();
         return null;

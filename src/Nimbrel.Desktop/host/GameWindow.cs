@@ -1,3 +1,4 @@
+using Nimbrel.Desktop.Input;
 using System.Numerics;
 using Nimbrel.Desktop.Rendering;
 using Raylib_cs;
@@ -130,11 +131,17 @@ public sealed class GameWindow : IDisposable
         UpdateLetterbox();
     }
 
-    /// <summary>Handles the window's own keys (F11, Alt+Enter) and follows resizes. Call once a frame.</summary>
-    public void PollWindowKeys()
+    /// <summary>
+    /// Handles the window's own keys and follows resizes. Call once a frame, with this frame's
+    /// keys (read from the key-press queue, so a quick tap is never lost): the full-screen action's
+    /// keys (F11 unless rebound) or Alt+Enter toggle full screen.
+    /// </summary>
+    public void PollWindowKeys(KeyboardFrame keys, Bindings bindings)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        ArgumentNullException.ThrowIfNull(keys);
+        ArgumentNullException.ThrowIfNull(bindings);
+        if (keys.Pressed(bindings, InputAction.Fullscreen)
+            || (keys.AltDown && (keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.KpEnter))))
         {
             ToggleFullscreen();
         }

@@ -9,16 +9,19 @@ namespace Nimbrel.Desktop.Input;
 /// <summary>
 /// Everything the player (or a script) does, turned into what the on-screen controls would have
 /// done, and nothing else: pointer presses on the interface, the two sticks' deflections (fed
-/// through the sticks' own outside-input entry), a press of the pause button. It runs in the
-/// scene's input phase, so the game hears keys, pads and mice at the same point of the frame as
-/// it hears touches.
+/// through the sticks' own outside-input entry), presses of the focused control, of a popup's
+/// back control and of the pause button. It runs in the scene's input phase, so the game hears
+/// keys, pads and mice at the same point of the frame as it hears touches.
 /// <list type="bullet">
+/// <item>Keys go through one table of <see cref="Bindings"/>: walking, aiming, pause, full screen,
+/// screenshot, confirm and back.</item>
 /// <item>Mouse: the pointer. Held down on bare play field, it aims at the cursor and fires; letting
 /// go is letting go of the aim stick.</item>
-/// <item>A/D or ←/→ walk. I/J/K/L aim (and fire); the arrow keys aim while ↑ or ↓ is held, ←/→ then
-/// tilting the aim as well as walking.</item>
-/// <item>Gamepad: left stick walks, right stick aims, Start presses pause.</item>
-/// <item>P or Esc press the pause button while it is on screen.</item>
+/// <item>The arrow keys aim while ↑ or ↓ is held, ←/→ then tilting the aim as well as walking.</item>
+/// <item>Gamepad: left stick walks, right stick aims, Start pauses, A confirms, B goes back; the
+/// D-pad and left stick move the menu focus.</item>
+/// <item>Menus: arrows, W/A/S/D and Tab move the focus; confirm presses it; back presses the
+/// popup's close, back, home or "no" control (and opens the exit popup on the bare home screen).</item>
 /// </list>
 /// </summary>
 public sealed class DesktopInput
@@ -28,27 +31,29 @@ public sealed class DesktopInput
     public const int SyntheticPointer = 900;
     public const int TouchPointerBase = 1000;
 
-    private const float PadDeadZone = 0.2f;
-    private const int Pad = 0;
     private const int MaxTouches = 10;
+
+    // the mouse must travel this far (play-area pixels) to count as the device in use, so a
+    // desk knocked while typing does not take the focus ring away
+    private const float MouseWake = 3f;
 
     private readonly Scene _scene;
     private readonly GameWindow? _window;
+    private readonly IKeySource? _keySource;
+    private readonly IGamepadSource? _padSource;
+    private readonly KeyboardFrame _keys = new();
+    private readonly GamepadFrame _pad = new();
 
     private OnScreenStick? _moveStick;
     private OnScreenStick? _aimStick;
     private Vector2 _sentMove;
     private Vector2 _sentAim;
-    private Vector2? _scriptMove;
-    private Vector2? _scriptAim;
 
     private bool _mouseAiming;
     private Vector2 _mouseAim;
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
     private SceneObject? _player;
-
-    private readonly KeyboardKey[] _scriptKeys = new KeyboardKey[8];
-    private int _scriptKeyCount;
+    private bool _cursorHidden;
 
     private readonly int[] _touchIds = new int[MaxTouches];
     private readonly Vector2[] _touchAt = new Vector2[MaxTouches];
@@ -56,13 +61,91 @@ public sealed class DesktopInput
     private readonly int[] _seenIds = new int[MaxTouches];
     private readonly Vector2[] _seenAt = new Vector2[MaxTouches];
 
-    public DesktopInput(Scene scene, GameWindow? window)
+    private InputAction? _capturing;
+
+    public DesktopInput(Scene scene, GameWindow? window, IGamepadSource? gamepad = null)
     {
         _scene = scene ?? throw new ArgumentNullException(nameof(scene));
         _window = window;
+        _keySource = window is not null ? new RaylibKeySource() : null;
+        _padSource = gamepad ?? (window is not null ? new RaylibGamepadSource() : null);
     }
 
-    /// <summary>The scene's input phase: pointers, then sticks, then the pause button.</summary>
+    public Bindings Bindings { get; } = new();
+
+    public ScriptInput Script { get; } = new();
+
+    /// <summary>This frame's keys, read once by <see cref="BeginFrame"/>.</summary>
+    public KeyboardFrame Keys => _keys;
+
+    /// <summary>Keep the focus ring drawn whatever the device (screenshots of keyboard focus).</summary>
+    public bool AlwaysShowFocus { get; set; }
+
+    /// <summary>The action waiting for a key to bind (the Controls popup), or null.</summary>
+    public InputAction? Capturing => _capturing;
+
+    /// <summary>Raised when a capture ends with a binding: the action, the key, the actions it was moved from.</summary>
+    public event Action<InputAction, KeyboardKey, List<InputAction>>? Captured;
+
+    /// <summary>The next key pressed binds to <paramref name="action"/> instead of acting.</summary>
+    public void BeginCapture(InputAction action) => _capturing = action;
+
+    public void CancelCapture() => _capturing = null;
+
+    /// <summary>
+    /// The start of a frame, before anything asks for keys: every press since the last frame is
+    /// read from the devices (and the script), and the device in use is noted.
+    /// </summary>
+    public void BeginFrame()
+    {
+        _keys.Begin(_keySource, Script.Keys);
+        _pad.Begin(_padSource);
+        if (_capturing is { } action && _keys.Presses.Count > 0)
+        {
+            var key = _keys.Presses[0];
+            _capturing = null;
+            var movedFrom = Bindings.Bind(action, key);
+            // the key was for the binding; it must not also act this frame
+            _keys.Begin(null, []);
+            Captured?.Invoke(action, key, movedFrom);
+        }
+        if (_keys.AnyPressed)
+        {
+            UseKeysOrPad(InputDevice.Keyboard);
+        }
+        else if (_pad.AnyInput)
+        {
+            UseKeysOrPad(InputDevice.Gamepad);
+        }
+    }
+
+    /// <summary>True when a key bound to <paramref name="action"/> was pressed this frame.</summary>
+    public bool Pressed(InputAction action) => _keys.Pressed(Bindings, action);
+
+    private void UseKeysOrPad(InputDevice device)
+    {
+        _scene.Ui.InputDevice = device;
+        _scene.Ui.Focus.RingVisible = true;
+        if (_window is not null && !_cursorHidden && InPlay())
+        {
+            // nothing to point at while keys or a pad drive the character; it comes back on mouse movement
+            Raylib.HideCursor();
+            _cursorHidden = true;
+        }
+    }
+
+    private void UseMouseOrTouch(InputDevice device)
+    {
+        _scene.Ui.InputDevice = device;
+        _scene.Ui.Focus.RingVisible = AlwaysShowFocus;
+        if (_cursorHidden)
+        {
+            Raylib.ShowCursor();
+            _cursorHidden = false;
+        }
+    }
+
+    /// <summary>The scene's input phase: pointers, sticks, then the buttons keys and pads press.</summary>
     public void Feed()
     {
         FindSticks();
@@ -73,12 +156,12 @@ public sealed class DesktopInput
         }
         FeedMoveStick();
         FeedAimStick();
-        if (Pressed(KeyboardKey.P) || Pressed(KeyboardKey.Escape)
-            || (_window is not null && Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight)))
+        FeedButtons();
+        if (AlwaysShowFocus)
         {
-            PressPauseButton();
+            _scene.Ui.Focus.RingVisible = true;
         }
-        _scriptKeyCount = 0;
+        Script.EndFrame();
     }
 
     // ---- pointers -----------------------------------------------------------------------------
@@ -94,7 +177,12 @@ public sealed class DesktopInput
     {
         var at = MouseInPlayArea();
         var pointers = _scene.Pointers;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (pressed || (!float.IsNaN(_lastMouse.X) && Vector2.Distance(at, _lastMouse) >= MouseWake))
+        {
+            UseMouseOrTouch(InputDevice.Mouse);
+        }
+        if (pressed)
         {
             _mouseAiming = StartsMouseAim(at);
             pointers.Press(MousePointer, at);
@@ -122,12 +210,12 @@ public sealed class DesktopInput
 
     /// <summary>
     /// A press aims when it lands on bare play field: nothing of the interface there, or only
-    /// something inert on the same canvas as the aim stick (the play screen's own backdrop), and
-    /// the aim stick itself in sight (so not under a popup).
+    /// something inert on the same canvas as the aim stick (the play screen's own backdrop, or the
+    /// stick itself while it is not drawn), and the aim stick's screen not under a popup.
     /// </summary>
     private bool StartsMouseAim(Vector2 at)
     {
-        if (_aimStick is not { IsActiveAndEnabled: true } stick || !_scene.Ui.IsVisible(stick.Owner))
+        if (_aimStick is not { IsActiveAndEnabled: true } stick || !UiSystem.IsOnEnabledCanvas(stick.Owner) || !PlayScreenOnTop(stick))
         {
             return false;
         }
@@ -137,6 +225,13 @@ public sealed class DesktopInput
         }
         return _scene.Ui.InteractableAt(at) is null
             && ReferenceEquals(hit.Graphic.Canvas?.RootCanvas, UiSystem.CanvasOf(stick.Owner)?.RootCanvas);
+    }
+
+    /// <summary>No popup with a control open lies over the stick's screen.</summary>
+    private bool PlayScreenOnTop(Component onPlayScreen)
+    {
+        var focus = _scene.Ui.Focus;
+        return focus.Scope is null || ReferenceEquals(focus.Scope.RootCanvas, UiSystem.CanvasOf(onPlayScreen.Owner)?.RootCanvas);
     }
 
     /// <summary>Full deflection from the character towards the cursor's place in the world.</summary>
@@ -167,7 +262,7 @@ public sealed class DesktopInput
     /// <summary>
     /// Touches beyond the first: the desktop window reports a single touch as the mouse, so
     /// touches are followed as pointers of their own only while two or more are down (two thumbs
-    /// on the two sticks).
+    /// on the two sticks). That is also the one sign that tells a touch screen from a mouse.
     /// </summary>
     private void FeedTouches()
     {
@@ -175,6 +270,7 @@ public sealed class DesktopInput
         int seen = 0;
         if (count > 1)
         {
+            UseMouseOrTouch(InputDevice.Touch);
             for (int i = 0; i < count; i++)
             {
                 var p = Raylib.GetTouchPosition(i);
@@ -248,14 +344,14 @@ public sealed class DesktopInput
             return;
         }
         Vector2 move;
-        if (_scriptMove is { } scripted)
+        if (Script.Move is { } scripted)
         {
             move = scripted;
         }
         else
         {
-            float keys = (Down(KeyboardKey.D) || Down(KeyboardKey.Right) ? 1f : 0f) - (Down(KeyboardKey.A) || Down(KeyboardKey.Left) ? 1f : 0f);
-            move = keys != 0f ? new Vector2(keys, 0f) : new Vector2(PadAxis(GamepadAxis.LeftX), 0f);
+            float keys = (Held(InputAction.WalkRight) ? 1f : 0f) - (Held(InputAction.WalkLeft) ? 1f : 0f);
+            move = keys != 0f ? new Vector2(keys, 0f) : new Vector2(GamepadFrame.Live(_pad.State.LeftX), 0f);
         }
         // Held input goes again every frame: a stick switched off forgets it, even when it is
         // switched back on before the next input phase could see it off (a screen swapped and
@@ -275,7 +371,7 @@ public sealed class DesktopInput
             return;
         }
         Vector2 aim;
-        if (_scriptAim is { } scripted)
+        if (Script.Aim is { } scripted)
         {
             aim = scripted;
         }
@@ -289,7 +385,7 @@ public sealed class DesktopInput
             if (aim == Vector2.Zero)
             {
                 // Screen y grows downwards; the stick's up is positive.
-                aim = new Vector2(PadAxis(GamepadAxis.RightX), -PadAxis(GamepadAxis.RightY));
+                aim = new Vector2(GamepadFrame.Live(_pad.State.RightX), -GamepadFrame.Live(_pad.State.RightY));
             }
         }
         if (aim != _sentAim || aim != Vector2.Zero)
@@ -301,54 +397,141 @@ public sealed class DesktopInput
 
     private Vector2 KeyAim()
     {
-        float x = (Down(KeyboardKey.L) ? 1f : 0f) - (Down(KeyboardKey.J) ? 1f : 0f);
-        float y = (Down(KeyboardKey.I) ? 1f : 0f) - (Down(KeyboardKey.K) ? 1f : 0f);
-        bool up = Down(KeyboardKey.Up);
-        bool down = Down(KeyboardKey.Down);
+        float x = (Held(InputAction.AimRight) ? 1f : 0f) - (Held(InputAction.AimLeft) ? 1f : 0f);
+        float y = (Held(InputAction.AimUp) ? 1f : 0f) - (Held(InputAction.AimDown) ? 1f : 0f);
+        // Holding the up or down arrow turns ←/→ into a tilt of the aim as well, so the arrow
+        // keys alone can aim anywhere above the character.
+        bool up = _keys.Down(KeyboardKey.Up) && Bindings.IsBound(InputAction.AimUp, KeyboardKey.Up);
+        bool down = _keys.Down(KeyboardKey.Down) && Bindings.IsBound(InputAction.AimDown, KeyboardKey.Down);
         if (up || down)
         {
-            y += (up ? 1f : 0f) - (down ? 1f : 0f);
-            x += (Down(KeyboardKey.Right) ? 1f : 0f) - (Down(KeyboardKey.Left) ? 1f : 0f);
+            x += (_keys.Down(KeyboardKey.Right) ? 1f : 0f) - (_keys.Down(KeyboardKey.Left) ? 1f : 0f);
         }
         return new Vector2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f));
     }
 
-    private float PadAxis(GamepadAxis axis)
+    private bool Held(InputAction action) => _keys.Down(Bindings, action);
+
+    // ---- buttons: pause, back, menu focus -----------------------------------------------------
+
+    private void FeedButtons()
     {
-        if (_window is null || !Raylib.IsGamepadAvailable(Pad))
+        var focus = _scene.Ui.Focus;
+        focus.Refresh();
+        if (_pad.JustDisconnected && InPlay())
         {
-            return 0f;
+            // a pad pulled out mid-level leaves the character with no one at the controls
+            PressPauseButton();
+            return;
         }
-        float v = Raylib.GetGamepadAxisMovement(Pad, axis);
-        return MathF.Abs(v) < PadDeadZone ? 0f : Math.Clamp(v, -1f, 1f);
+        bool pause = Pressed(InputAction.Pause) || _pad.Pressed(InputAction.Pause);
+        bool back = Pressed(InputAction.Back) || _pad.Pressed(InputAction.Back);
+        // Alt+Enter is the window's full-screen chord, not a press of the focused control
+        bool confirm = (Pressed(InputAction.Confirm) && !_keys.AltDown) || _pad.Pressed(InputAction.Confirm);
+        if (pause && (PressPauseButton() || PressResume()))
+        {
+            return;
+        }
+        if (back && focus.Back())
+        {
+            return;
+        }
+        if (confirm)
+        {
+            focus.Press();
+            return;
+        }
+        var (dx, dy) = MenuDirection();
+        if (dx != 0 && focus.Adjust(dx))
+        {
+            return;
+        }
+        if (dx != 0 || dy != 0)
+        {
+            focus.Move(new Vector2(dx, dy));
+        }
+        if (_keys.Pressed(KeyboardKey.Tab))
+        {
+            focus.Step(_keys.ShiftDown ? -1 : 1);
+        }
     }
 
-    // ---- keys ---------------------------------------------------------------------------------
-
-    private bool Down(KeyboardKey key) => ScriptPressed(key) || (_window is not null && Raylib.IsKeyDown(key));
-
-    private bool Pressed(KeyboardKey key) => ScriptPressed(key) || (_window is not null && Raylib.IsKeyPressed(key));
-
-    private bool ScriptPressed(KeyboardKey key)
+    /// <summary>This frame's menu push: arrows, W/A/S/D, the D-pad or the left stick (y down).</summary>
+    private (int X, int Y) MenuDirection()
     {
-        for (int i = 0; i < _scriptKeyCount; i++)
+        int x = 0;
+        int y = 0;
+        if (_keys.Pressed(KeyboardKey.Left) || _keys.Pressed(KeyboardKey.A) || _pad.Pressed(GamepadButton.LeftFaceLeft))
         {
-            if (_scriptKeys[i] == key)
+            x--;
+        }
+        if (_keys.Pressed(KeyboardKey.Right) || _keys.Pressed(KeyboardKey.D) || _pad.Pressed(GamepadButton.LeftFaceRight))
+        {
+            x++;
+        }
+        if (_keys.Pressed(KeyboardKey.Up) || _keys.Pressed(KeyboardKey.W) || _pad.Pressed(GamepadButton.LeftFaceUp))
+        {
+            y--;
+        }
+        if (_keys.Pressed(KeyboardKey.Down) || _keys.Pressed(KeyboardKey.S) || _pad.Pressed(GamepadButton.LeftFaceDown))
+        {
+            y++;
+        }
+        if (x == 0 && y == 0)
+        {
+            (x, y) = _pad.MenuStick;
+        }
+        return (x, y);
+    }
+
+    /// <summary>
+    /// A level is in play: the pause button is up and would take a press, and no popup with a
+    /// control open lies over it (the screen may still be fading in: play starts with it).
+    /// </summary>
+    private bool InPlay()
+    {
+        var button = _scene.Find(SceneNames.PauseButton);
+        return button?.GetComponent<Button>() is { } b && b.IsInteractable() && UiSystem.IsOnEnabledCanvas(button) && PlayScreenOnTop(b);
+    }
+
+    /// <summary>
+    /// P, Esc and Start in play press the pause button: through the pointer when it is there to be
+    /// hit, through its own click while the play screen is still fading in over the loading bar,
+    /// so pausing works from the first frame of play.
+    /// </summary>
+    private bool PressPauseButton()
+    {
+        if (!InPlay())
+        {
+            return false;
+        }
+        var button = _scene.Find(SceneNames.PauseButton)!;
+        var centre = button.Rect!.ScreenCenter;
+        if (ReferenceEquals(_scene.Ui.InteractableAt(centre), button))
+        {
+            PressAndRelease(centre);
+        }
+        else
+        {
+            button.GetComponent<Button>()!.Click();
+        }
+        return true;
+    }
+
+    /// <summary>On the pause popup the pause keys resume.</summary>
+    private bool PressResume()
+    {
+        var focus = _scene.Ui.Focus;
+        var candidates = focus.Candidates;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i].Owner.Name == SceneNames.ResumeButton && candidates[i].Rect is { } rect)
             {
+                PressAndRelease(rect.ScreenCenter);
                 return true;
             }
         }
         return false;
-    }
-
-    /// <summary>P, Esc and Start press the pause button, but only while it is on screen and would take a click.</summary>
-    private void PressPauseButton()
-    {
-        var button = _scene.Find(SceneNames.PauseButton);
-        if (button?.Rect is { } rect && _scene.Ui.IsVisible(button) && UiSystem.IsInteractable(button))
-        {
-            PressAndRelease(rect.ScreenCenter);
-        }
     }
 
     private void PressAndRelease(Vector2 at)
@@ -367,6 +550,7 @@ public sealed class DesktopInput
         {
             return problem;
         }
+        UseMouseOrTouch(InputDevice.Mouse);
         PressAndRelease(rect.ScreenCenter);
         return null;
     }
@@ -400,20 +584,19 @@ public sealed class DesktopInput
     /// <summary>Holds the move stick at (x, y) until the next <c>move</c>; (0, 0) lets go.</summary>
     public void ScriptMove(float x, float y)
     {
-        var v = new Vector2(x, y);
-        _scriptMove = v == Vector2.Zero ? null : v;
-        if (_scriptMove is null && _moveStick is { IsActiveAndEnabled: true })
+        Script.HoldMove(new Vector2(x, y));
+        if (Script.Move is null && _moveStick is { IsActiveAndEnabled: true })
         {
             _sentMove = Vector2.Zero;
             _moveStick.SetExternalInput(Vector2.Zero);
         }
     }
 
-    public void ScriptAim(float x, float y) => _scriptAim = new Vector2(x, y);
+    public void ScriptAim(float x, float y) => Script.HoldAim(new Vector2(x, y));
 
     public void ScriptReleaseAim()
     {
-        _scriptAim = null;
+        Script.ReleaseAim();
         if (_aimStick is { IsActiveAndEnabled: true })
         {
             _sentAim = Vector2.Zero;
@@ -422,11 +605,5 @@ public sealed class DesktopInput
     }
 
     /// <summary>A key pressed and held for one frame, as a quick tap.</summary>
-    public void ScriptKey(KeyboardKey key)
-    {
-        if (_scriptKeyCount < _scriptKeys.Length)
-        {
-            _scriptKeys[_scriptKeyCount++] = key;
-        }
-    }
+    public void ScriptKey(KeyboardKey key) => Script.Tap(key);
 }

@@ -61,6 +61,32 @@ public sealed class UiRenderer : IDisposable
             }
             GraphicsDrawn++;
         }
+        DrawFocusRing(ui);
+    }
+
+    private static readonly Color RingLight = new(255, 236, 120, 255);
+    private static readonly Color RingDark = new(40, 30, 90, 220);
+
+    /// <summary>
+    /// The keyboard focus: a bright ring with a dark edge (seen on light and dark art alike) round
+    /// the focused control, following its press feel; drawn over everything, only while keys or a
+    /// pad are in use.
+    /// </summary>
+    private static void DrawFocusRing(UiSystem ui)
+    {
+        var focus = ui.Focus;
+        if (!focus.RingVisible || focus.Focused is not { IsDestroyed: false, IsActiveAndEnabled: true } control || control.Rect is not { } rect)
+        {
+            return;
+        }
+        var r = rect.ScreenRect;
+        var pad = 10f * ui.ScaleFactor;
+        var thick = MathF.Max(2f, 7f * ui.ScaleFactor);
+        var box = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2f * pad, r.Height + 2f * pad);
+        var roundness = MathF.Min(0.5f, 40f * ui.ScaleFactor / MathF.Max(1f, MathF.Min(box.Width, box.Height)));
+        var outer = new Rectangle(box.X - thick * 0.6f, box.Y - thick * 0.6f, box.Width + thick * 1.2f, box.Height + thick * 1.2f);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thick * 1.8f, RingDark);
+        Raylib.DrawRectangleRoundedLinesEx(box, roundness, 12, thick, RingLight);
     }
 
     private void DrawImage(Engine.Image image, in ElementSpace element)

@@ -237,6 +237,13 @@ public sealed class DropdownItem : Selectable, IPointerClick
 
     public int Index { get; internal set; }
 
+    /// <summary>The row of the chosen option takes the focus when the list opens.</summary>
+    public override int FocusPriority
+    {
+        get => Dropdown is { } d && d.Value == Index ? 1 : 0;
+        set { }
+    }
+
     public void OnPointerClick(PointerInfo pointer)
     {
         if (IsInteractable())

@@ -3,6 +3,12 @@ namespace Nimbrel.Engine;
 /// <summary>
 /// What buttons, toggles and drop-downs share: an interactable switch and a look per state —
 /// normal, pressed while a pointer holds it, and disabled — shown as a tint on the target graphic.
+/// <para>Every selectable is also what keyboard and gamepad focus moves between (see
+/// <see cref="FocusNavigator"/>): a control derived from this one is reachable by the arrow keys
+/// and pressed by Enter with no code of its own. Three hooks shape that: <see cref="FocusPriority"/>
+/// (the highest one open takes the focus when a screen or popup comes up), <see cref="IsBackControl"/>
+/// (the control Esc or the pad's B presses), and <see cref="Adjust"/> (left and right on a focused
+/// control that has a value to nudge, such as a slider, change it instead of moving the focus).</para>
 /// </summary>
 public abstract class Selectable : Component, IPointerDown, IPointerUp
 {
@@ -10,6 +16,21 @@ public abstract class Selectable : Component, IPointerDown, IPointerUp
     private int _pressCount;
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>False for a control that keys reach another way (the play screen's pause button): focus passes it by.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Above 0: a candidate for the focus when its screen or popup comes up; the highest open one wins.</summary>
+    public virtual int FocusPriority { get; set; }
+
+    /// <summary>The control that leaves its screen or popup (close, back, home, "no"): what the back key presses.</summary>
+    public bool IsBackControl { get; set; }
+
+    /// <summary>
+    /// Left (−1) or right (+1) while focused. A control with a value to step returns true once it
+    /// has taken the step; the default returns false and the focus moves instead.
+    /// </summary>
+    public virtual bool Adjust(int step) => false;
 
     /// <summary>The graphic tinted by state; the picture on the same object when not set.</summary>
     public Graphic? TargetGraphic

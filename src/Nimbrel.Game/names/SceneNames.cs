@@ -10,4 +10,5 @@ public static class SceneNames
     public const string MoveStick = "MoveStick";
     public const string AimStick = "AimStick";
     public const string PauseButton = "PauseButton";
+    public const string ResumeButton = "ResumeButton";
 }

@@ -87,8 +87,10 @@ public static class GamePlayScreenBuilder
         // in from the corners: the character starts near the right edge and should be seen there
         var move = Stick(kit, content, SceneNames.MoveStick, UiKit.BottomLeft, new Vector2(StickInset, 250f));
         var aim = Stick(kit, content, SceneNames.AimStick, UiKit.BottomRight, new Vector2(-StickInset, 250f));
-        kit.Text("MoveHint", content, "play.move_hint", UiKit.BottomLeft, new Vector2(StickInset, 60f), new Vector2(480f, 50f), 30f, TextRole.Hud);
-        kit.Text("AimHint", content, "play.aim_hint", UiKit.BottomRight, new Vector2(-StickInset, 60f), new Vector2(480f, 50f), 30f, TextRole.Hud);
+        kit.Text("MoveHint", content, "play.move_hint", UiKit.BottomLeft, new Vector2(StickInset, 60f), new Vector2(760f, 50f), 30f, TextRole.Hud)
+            .Owner.AddComponent<DeviceHint>().BaseKey = "play.move_hint";
+        kit.Text("AimHint", content, "play.aim_hint", UiKit.BottomRight, new Vector2(-StickInset, 60f), new Vector2(760f, 50f), 30f, TextRole.Hud)
+            .Owner.AddComponent<DeviceHint>().BaseKey = "play.aim_hint";
 
         description.Owner.AddComponent<DisableObject>();
         var controls = screen.Owner.AddComponent<UICanvasControllerInput>();
@@ -115,6 +117,7 @@ public static class GamePlayScreenBuilder
         var knob = kit.Picture(name + "Knob", stickBase.Owner, "stick_knob", UiKit.Center, Vector2.Zero, new Vector2(150f, 150f));
         knob.Color = new Color(1f, 1f, 1f, 0.85f);
         var stick = stickBase.Owner.AddComponent<OnScreenStick>();
+        stickBase.Owner.AddComponent<TouchControl>();
         stick.Knob = knob.Owner.Rect;
         stick.HandleRange = StickSize * 0.4f;
         return stick;

@@ -121,6 +121,7 @@ public static class GameSceneBuilder
             pause.Popup.Owner, result.Popup.Owner, revive.Popup.Owner, error.Popup.Owner, avatar.Popup.Owner,
             character.Popup.Owner, loading.Popup.Owner, tutorial.Popup.Owner, exit.Popup.Owner, toast.Popup.Owner,
         ];
+        FocusRoles.Apply(roots);
         foreach (var root in roots)
         {
             root.SetActive(true);

@@ -79,7 +79,12 @@ public static class TutorialPopupBuilder
         // a heading in the popups' title paint, so it reads as the page's name and not as the
         // first line of its text
         kit.Text("TutorialHeading" + digits, page, "tutorial." + name + ".title", UiKit.Bottom, new Vector2(0f, 215f), new Vector2(1100f, 76f), 52f, TextRole.Title);
-        kit.Text("TutorialText" + digits, page, "tutorial." + name + ".text", UiKit.Bottom, new Vector2(0f, 128f), new Vector2(1100f, 100f), 36f, TextRole.Body);
+        var text = kit.Text("TutorialText" + digits, page, "tutorial." + name + ".text", UiKit.Bottom, new Vector2(0f, 128f), new Vector2(1100f, 100f), 36f, TextRole.Body);
+        if (name is "moving" or "aiming")
+        {
+            // these pages teach the controls, so they name the device in hand
+            text.Owner.AddComponent<DeviceHint>().BaseKey = "tutorial." + name + ".text";
+        }
 
         // a hand that keeps pointing at what the page is about
         var spot = HandSpots[index] * PictureScale;

@@ -1,0 +1,50 @@
+using Nimbrel.Engine;
+
+namespace Nimbrel.Game;
+
+/// <summary>
+/// A text that teaches the controls of the device in hand: it shows the string table's entry
+/// <see cref="BaseKey"/> for touch, and <c>BaseKey.keyboard</c> or <c>BaseKey.gamepad</c> for the
+/// keyboard and mouse or a pad, switching as soon as the player picks up another device.
+/// </summary>
+public sealed class DeviceHint : Component
+{
+    public const string KeyboardSuffix = ".keyboard";
+    public const string GamepadSuffix = ".gamepad";
+
+    private UiSystem? _subscribed;
+
+    public string BaseKey { get; set; } = "";
+
+    /// <summary>The string-table key for a device.</summary>
+    public static string KeyFor(string baseKey, InputDevice device) => device switch
+    {
+        InputDevice.Keyboard or InputDevice.Mouse => baseKey + KeyboardSuffix,
+        InputDevice.Gamepad => baseKey + GamepadSuffix,
+        _ => baseKey,
+    };
+
+    protected override void OnEnabled()
+    {
+        _subscribed = Scene.Ui;
+        _subscribed.InputDeviceChanged += Show;
+        Show(_subscribed.InputDevice);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_subscribed is not null)
+        {
+            _subscribed.InputDeviceChanged -= Show;
+            _subscribed = null;
+        }
+    }
+
+    private void Show(InputDevice device)
+    {
+        if (GetComponent<LocalisedText>() is { } text && BaseKey.Length > 0)
+        {
+            text.Key = KeyFor(BaseKey, device);
+        }
+    }
+}
