@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Nimbrel.Desktop.Art;
+using Nimbrel.Desktop.Audio;
+using Nimbrel.Desktop.Devices;
+using Nimbrel.Engine;
+
+namespace Nimbrel.Desktop.Host;
+
+/// <summary>
+/// The devices the game's scene talks to, as the desktop provides them: the preferences file,
+/// and with a window the clipboard (for sharing), the gamepad's rumble, the sound card with the
+/// synthesised sounds and the painted art. Anything that cannot be had leaves the game running
+/// without it, with one line in the log.
+/// </summary>
+public static class HostDevices
+{
+    private const string SoundCacheFolder = "sound-cache";
+
+    public static Engine.Devices Create(IPreferenceStore preferences, bool windowed, string dataFolder, DebugLog log, out double soundMilliseconds)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        soundMilliseconds = 0;
+        var devices = new Engine.Devices { Preferences = preferences };
+        if (windowed)
+        {
+            var clipboard = new RaylibClipboard();
+            devices.Clipboard = clipboard;
+            devices.ShareSheet = new ClipboardShareSheet(clipboard);
+            devices.Vibration = new GamepadVibration();
+            devices.Application = new DesktopApplication();
+            devices.Audio = OpenAudio(dataFolder, log, out soundMilliseconds);
+        }
+        else
+        {
+            devices.Application = new HeadlessApplication();
+        }
+        return devices;
+    }
+
+    /// <summary>The sound card with the game's synthesised sounds; silent, with one log line, when there is none.</summary>
+    private static IAudioOutput OpenAudio(string dataFolder, DebugLog log, out double soundMilliseconds)
+    {
+        soundMilliseconds = 0;
+        try
+        {
+            // the synthesised sounds are kept beside the art's cache, so later starts only read them
+            var clock = Stopwatch.StartNew();
+            var clips = SoundCache.LoadOrSynthesize(Path.Combine(dataFolder, SoundCacheFolder), log.Write);
+            soundMilliseconds = clock.Elapsed.TotalMilliseconds;
+            var output = new RaylibAudioOutput(clips, log.Write);
+            if (output.IsAvailable)
+            {
+                log.Write($"audio: {clips.Count} clips ready in {soundMilliseconds:0} ms, device opened after {clock.ElapsedMilliseconds} ms");
+            }
+            return output;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Error("audio: the sounds could not be prepared (" + e.Message + "); the game runs silent");
+            return new SilentAudioOutput();
+        }
+    }
+
+    /// <summary>
+    /// The game's art, painted at the first start and then kept in the data folder's cache.
+    /// Without it the game still runs, drawing plain panels.
+    /// </summary>
+    public static ArtAtlas? PaintArt(string dataFolder, DebugLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        try
+        {
+            var atlas = ArtCache.LoadOrPaint(dataFolder, log.Warning);
+            var how = atlas.FromCacheFile ? "unpacked from the cache" : "painted";
+            log.Write($"art: {atlas.Names.Count} sprites {how} in {atlas.PaintMilliseconds:0} ms into a {atlas.Width}x{atlas.Height} atlas");
+            return atlas;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Error("art: the sprites could not be painted (" + e.Message + "); drawing without them");
+            return null;
+        }
+    }
+}
