@@ -46,7 +46,7 @@ public sealed class AvatarTests
         f.Flow.btn_OpenAvatarPopUP();
         f.Avatars.btn_OnSaveButtonClicked();
         Assert.Equal(3, CoreFixture.Saved.PlayerSettings.PlayerAvatarIndex);
-        Assert.Contains("\"PlayerAvatarIndex\":3", f.Core.Stored);
+        Assert.Contains("\"PlayerAvatarIndex\":3", f.Stored);
         Assert.Equal(AvatarKind.female1, f.Game.playerAvatar!.UniqueEnum);
         Assert.Equal("avatar_3", f.Game.PlayerAvatarAsTexture!.Name);
         Assert.True(f.Visible(PopupName.CharacterSelectPopup));
