@@ -49,7 +49,8 @@ public class ArenaSceneTests
         if (depth > 0)
         {
             var p = obj.Transform.LocalPosition;
-            line.Append(System.FormattableString.Invariant($" at ({p.X:0.###}, {p.Y:0.###})"));
+            // rounded, and -0 made 0, since the arm rig places its parts by trigonometry
+            line.Append(System.FormattableString.Invariant($" at ({MathF.Round(p.X, 3) + 0f:0.###}, {MathF.Round(p.Y, 3) + 0f:0.###})"));
         }
         foreach (var c in obj.Components)
         {

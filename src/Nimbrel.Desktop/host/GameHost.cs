@@ -32,42 +32,72 @@ public sealed partial class GameHost : IAutomationTarget, IDisposable
     private readonly DebugOverlay? _overlay;
     private readonly Stopwatch _frameClock = new();
     private bool? _scriptFocus;
+    private readonly DataFolderLock _folderLock;
+    private readonly FilePreferenceStore _store;
     private readonly SealablePreferences _preferences;
 
-    public GameHost(HostOptions options, IGameBinding game, DebugLog log)
+    /// <param name="folderLock">The data folder, already held by the caller; the host takes it over
+    /// and lets go of it when disposed. Taken here when not given.</param>
+    public GameHost(HostOptions options, IGameBinding game, DebugLog log, DataFolderLock? folderLock = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(game);
         _options = options;
         _log = log ?? throw new ArgumentNullException(nameof(log));
         DataFolder = Host.DataFolder.Resolve(options.DataDir);
-
-        _preferences = new SealablePreferences(new FilePreferenceStore(DataFolder, log));
-        if (!options.Headless)
+        // held before the preferences are read, so a second copy never sees (or writes) them
+        _folderLock = folderLock ?? DataFolderLock.Acquire(DataFolder);
+        try
         {
-            _window = GameWindow.Open(options.Fullscreen);
+            _store = new FilePreferenceStore(DataFolder, log);
+            _preferences = new SealablePreferences(_store);
+            if (!options.Headless)
+            {
+                _window = GameWindow.Open(options.Fullscreen);
+            }
+            var devices = HostDevices.Create(_preferences, _window is not null, DataFolder, log, out _soundMilliseconds);
+
+            int seed = options.Seed ?? Environment.TickCount;
+            Scene = new Scene(seed, devices, log) { Strict = false };
+            // a desktop starts with keys and a mouse in hand; the sticks come out when touch is used
+            Scene.Ui.InputDevice = InputDevice.Keyboard;
+            _input = new DesktopInput(Scene, _window, options.Gamepad) { AlwaysShowFocus = options.ShowFocus };
+            _input.Bindings.Load(devices.Preferences.Get(Bindings.PreferenceKey), log.Warning);
+            Scene.InputPhase += _input.Feed;
+            game.Build(Scene, options.TestingBuild);
+            State = game.CreateState(Scene);
+
+            if (_window is not null)
+            {
+                var art = HostDevices.PaintArt(DataFolder, log);
+                _renderer = new SceneRenderer(Scene, art, FontSet.TryLoad(log), log);
+                _overlay = new DebugOverlay(_stats, art?.PaintMilliseconds ?? 0, _soundMilliseconds);
+            }
         }
-        var devices = HostDevices.Create(_preferences, _window is not null, DataFolder, log, out _soundMilliseconds);
-
-        int seed = options.Seed ?? Environment.TickCount;
-        Scene = new Scene(seed, devices, log) { Strict = false };
-        // a desktop starts with keys and a mouse in hand; the sticks come out when touch is used
-        Scene.Ui.InputDevice = InputDevice.Keyboard;
-        _input = new DesktopInput(Scene, _window, options.Gamepad) { AlwaysShowFocus = options.ShowFocus };
-        _input.Bindings.Load(devices.Preferences.Get(Bindings.PreferenceKey), log.Warning);
-        Scene.InputPhase += _input.Feed;
-        game.Build(Scene, options.TestingBuild);
-        State = game.CreateState(Scene);
-
-        if (_window is not null)
+        catch
         {
-            var art = HostDevices.PaintArt(DataFolder, log);
-            _renderer = new SceneRenderer(Scene, art, FontSet.TryLoad(log), log);
-            _overlay = new DebugOverlay(_stats, art?.PaintMilliseconds ?? 0, _soundMilliseconds);
+            // a start that fails half-way (no window, say) lets go of the folder at once
+            _folderLock.Dispose();
+            throw;
         }
     }
 
     public Scene Scene { get; }
+
+    /// <summary>
+    /// Waits until every save made so far is on disk. The program calls it on every clean exit
+    /// (window closed, exit popup, <c>quit</c>, the end of <c>--frames</c>, SIGTERM, Ctrl+C);
+    /// a crash handler may choose not to. Safe from any thread. False when something could not be written.
+    /// </summary>
+    public bool FlushSaves()
+    {
+        var done = _store.Flush();
+        if (!done)
+        {
+            Console.Error.WriteLine($"Nimbrel: the last changes could not be saved in '{DataFolder}' ({_store.WriteProblem ?? "the disk did not answer in time"}).");
+        }
+        return done;
+    }
 
     public SceneRenderer? Renderer => _renderer;
 
@@ -291,6 +321,13 @@ public sealed partial class GameHost : IAutomationTarget, IDisposable
             _renderer?.Dispose();
             (Scene.Devices.Audio as IDisposable)?.Dispose();
             _window?.Dispose();
+            // the folder is let go last: a save still on its way lands before another copy may
+            // start; after an unexpected error nothing more is waited for
+            if (!_abandoned)
+            {
+                _store.Flush();
+            }
+            _folderLock.Dispose();
         }
     }
 }

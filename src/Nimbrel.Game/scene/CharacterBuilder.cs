@@ -18,6 +18,9 @@ public static class CharacterBuilder
     /// <summary>The shoulder, from the character's centre: where the arm turns.</summary>
     public static readonly Vector3 Shoulder = new(-0.179f, -0.107f, 0f);
 
+    /// <summary>The arm's turn before the first aim: forward (the pictures face left) and a little down.</summary>
+    public const float ArmRestRotation = 105f;
+
     /// <summary>From the shoulder to the wand tip, where bubbles leave.</summary>
     public const float MuzzleDistance = 0.866f;
 
@@ -90,6 +93,10 @@ public static class CharacterBuilder
         var spray = MultiShotSpray.Build(scene, muzzle);
         spray.Owner.AddComponent<DisableObject>();
 
+        // until the first aim the arm rests forward and a little down, clear of the face (the
+        // arm keeps its angle between aims, so this is only how a run first shows it)
+        arm.Transform.LocalRotation = ArmRestRotation;
+        elbow.Transform.LocalRotation = ArmRestRotation / PlayerShooting.ElbowAimSpan * PlayerShooting.ElbowBend - PlayerShooting.ElbowRest;
         var shooter = arm.AddComponent<PlayerShooting>();
         shooter.BulletParent = bubbles.Transform;
         shooter.bulletTemplate = bubble;
