@@ -21,10 +21,8 @@ public class ViewController : ViewControllerBase
     /// <summary>Shows the named screen; the current one is hidden only when it is a different screen.</summary>
     public override void ShowScreen(ScreenName name)
     {
-        var index = FindScreenIndex(name);
-        if (index < 0)
+        if (!TryScreen(name, out var index))
         {
-            ReportUnknown(name);
             return;
         }
         ShowScreenAt(index, hideCurrent: !ReferenceEquals(currentScreen, screens[index].screen));
@@ -33,10 +31,8 @@ public class ViewController : ViewControllerBase
     /// <summary>Shows the named screen, hiding the current one only when asked.</summary>
     public void ShowScreen(ScreenName name, bool hideCurrent)
     {
-        var index = FindScreenIndex(name);
-        if (index < 0)
+        if (!TryScreen(name, out var index))
         {
-            ReportUnknown(name);
             return;
         }
         ShowScreenAt(index, hideCurrent);
