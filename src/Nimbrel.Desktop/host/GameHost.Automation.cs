@@ -72,7 +72,9 @@ public sealed partial class GameHost
         try
         {
             // The scene as it stands is the frame last shown (drawing changes nothing), so drawing
-            // it again into a picture of the window's size gives what the player saw.
+            // it again into a picture of the window's size gives what the player saw, with the
+            // art at the density that size needs.
+            _art?.Settle(_window.Letterbox.Height);
             var renderer = _renderer;
             bool saved = renderer is null
                 ? _window.SavePicture(path, static _ => Raylib.ClearBackground(Raylib_cs.Color.Black))

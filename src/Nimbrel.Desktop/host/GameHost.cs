@@ -31,6 +31,7 @@ public sealed partial class GameHost : IAutomationTarget, IDisposable
     private readonly FrameStats _stats = new();
     private readonly DebugOverlay? _overlay;
     private readonly Stopwatch _frameClock = new();
+    private readonly ArtRefresher? _art;
     private bool? _scriptFocus;
     private readonly DataFolderLock _folderLock;
     private readonly FilePreferenceStore _store;
@@ -69,9 +70,14 @@ public sealed partial class GameHost : IAutomationTarget, IDisposable
 
             if (_window is not null)
             {
-                var art = HostDevices.PaintArt(DataFolder, log);
+                int maxTexture = GpuLimits.MaxTextureSize();
+                var art = HostDevices.PaintArt(DataFolder, log, HostDevices.FirstDensity(DataFolder, _window.Letterbox.Height, maxTexture));
                 _renderer = new SceneRenderer(Scene, art, FontSet.TryLoad(log), log);
                 _overlay = new DebugOverlay(_stats, art?.PaintMilliseconds ?? 0, _soundMilliseconds);
+                if (art is not null)
+                {
+                    _art = new ArtRefresher(DataFolder, log, _renderer.Atlas, maxTexture);
+                }
             }
         }
         catch
@@ -141,6 +147,7 @@ public sealed partial class GameHost : IAutomationTarget, IDisposable
         WatchFocus();
         Scene.Frame(delta);
         Scene.Devices.Audio.Update();
+        _art?.Update(_window!.Letterbox.Height);
 
         // ---- draw
         if (_window is not null && _renderer is not null)

@@ -62,17 +62,28 @@ public static class HostDevices
     }
 
     /// <summary>
+    /// The density the art starts at: the one the window needs when it is cached, else no finer
+    /// than the manifest's own, so a first start on a big monitor is as quick as any (the finer
+    /// art follows in the background).
+    /// </summary>
+    public static float FirstDensity(string dataFolder, float playAreaHeight, int maxTexture)
+    {
+        float wanted = ArtDensity.For(playAreaHeight, maxTexture);
+        return wanted <= 1f || ArtCache.IsCached(dataFolder, wanted) ? wanted : 1f;
+    }
+
+    /// <summary>
     /// The game's art, painted at the first start and then kept in the data folder's cache.
     /// Without it the game still runs, drawing plain panels.
     /// </summary>
-    public static ArtAtlas? PaintArt(string dataFolder, DebugLog log)
+    public static ArtAtlas? PaintArt(string dataFolder, DebugLog log, float density)
     {
         ArgumentNullException.ThrowIfNull(log);
         try
         {
-            var atlas = ArtCache.LoadOrPaint(dataFolder, log.Warning);
+            var atlas = ArtCache.LoadOrPaint(dataFolder, log.Warning, density);
             var how = atlas.FromCacheFile ? "unpacked from the cache" : "painted";
-            log.Write($"art: {atlas.Names.Count} sprites {how} in {atlas.PaintMilliseconds:0} ms into a {atlas.Width}x{atlas.Height} atlas");
+            log.Write($"art: {atlas.Names.Count} sprites {how} at {atlas.Density:0.##}x in {atlas.PaintMilliseconds:0} ms into a {atlas.Width}x{atlas.Height} atlas");
             return atlas;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
