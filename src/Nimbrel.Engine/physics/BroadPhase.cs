@@ -11,8 +11,10 @@ namespace Nimbrel.Engine;
 /// </summary>
 internal sealed class BroadPhase
 {
-    /// <summary>World units per cell: about a germ across, so a crowd spreads over many cells.</summary>
-    public const float CellSize = 2f;
+    private readonly float _perCell;
+
+    /// <param name="cellSize">World units per cell: about twice the common shape across, so most shapes cover one to four cells.</param>
+    public BroadPhase(float cellSize) => _perCell = 1f / cellSize;
 
     // a box covering more cells than this either way is one of the few wide ones
     private const int WideCells = 8;
@@ -105,13 +107,15 @@ internal sealed class BroadPhase
         {
             buckets <<= 1;
         }
+        // storage grows with room to spare, so that a crowd swelling a little past its busiest
+        // moment so far does not allocate again
         if (_bucketStart.Length < buckets + 1)
         {
-            _bucketStart = new int[buckets + 1];
+            _bucketStart = new int[buckets * 2 + 1];
         }
         if (_slotEntry.Length < slots)
         {
-            _slotEntry = new int[Math.Max(slots, _slotEntry.Length * 2)];
+            _slotEntry = new int[slots * 2];
             _slotCell = new long[_slotEntry.Length];
             _slotBucket = new int[_slotEntry.Length];
         }
@@ -310,9 +314,9 @@ internal sealed class BroadPhase
         pairs[n++] = ((ulong)(uint)lower << 32) | (uint)higher;
     }
 
-    private static int Cell(float v)
+    private int Cell(float v)
     {
-        var c = MathF.Floor(v / CellSize);
+        var c = MathF.Floor(v * _perCell);
         // NaN and far-off places end up at the edge of the grid rather than overflowing
         return c >= CellLimit ? CellLimit : c > -CellLimit ? (int)c : -CellLimit;
     }

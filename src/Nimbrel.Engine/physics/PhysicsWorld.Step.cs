@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld
         public Rigidbody2D? Body;
         public WorldShape Shape;
         public int Layer;
+        public int ContactId;
         public float MinX;
         public float MaxX;
         public float MinY;
@@ -60,8 +61,10 @@ public sealed partial class PhysicsWorld
 
     private Proxy[] _proxies = new Proxy[64];
     private int _proxyCount;
-    private readonly BroadPhase _broad = new();
+    // germs are about a unit across
+    private readonly BroadPhase _broad = new(cellSize: 2f);
     private ulong[] _candidates = new ulong[64];
+    private int _contactRoom;
 
     // the contacts in force after the last step, and the ones being found in this step
     private List<Pair> _contacts = new();
@@ -83,8 +86,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Contacts in force after the last step.</summary>
     public int ContactCount => _contactSet.Count;
 
-    /// <summary>Changes whenever a body comes or goes, so colliders look their body up again.</summary>
+    /// <summary>Changes whenever a body is made or destroyed, so colliders look their body up again.</summary>
     internal int BodyVersion { get; private set; }
+
+    internal void BodiesChanged() => BodyVersion++;
 
     internal void Add(Collider2D c)
     {
@@ -116,17 +121,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    internal void AddBody(Rigidbody2D body)
-    {
-        _bodies.Add(body);
-        BodyVersion++;
-    }
+    internal void AddBody(Rigidbody2D body) => _bodies.Add(body);
 
-    internal void RemoveBody(Rigidbody2D body)
-    {
-        _bodies.Remove(body);
-        BodyVersion++;
-    }
+    internal void RemoveBody(Rigidbody2D body) => _bodies.Remove(body);
 
     partial void StepBodies(float dt)
     {
@@ -202,6 +199,7 @@ public sealed partial class PhysicsWorld
                 Body = body,
                 Shape = shape,
                 Layer = c.Layer,
+                ContactId = c.ContactId,
                 MinX = shape.Center.X - shape.Half.X,
                 MaxX = shape.Center.X + shape.Half.X,
                 MinY = shape.Center.Y - shape.Half.Y,
@@ -210,6 +208,8 @@ public sealed partial class PhysicsWorld
             _broad.Add(proxy.MinX, proxy.MinY, proxy.MaxX, proxy.MaxY, proxy.Layer);
         }
         _broad.Build(ContactSkin);
+        _stepSkipped = _colliders.Count - _proxyCount;
+        _lastIdAtStep = _nextContactId;
     }
 
     private void Sweep()
@@ -218,6 +218,21 @@ public sealed partial class PhysicsWorld
         _foundSet.Clear();
         // the grid gives the pairs in no order; taken in the order of the left edges (lower
         // first, then higher), the contacts and push-outs come out as a sweep along x finds them
+        // Room for a few near shapes and contacts each, taken as the world grows: a bubble inside
+        // a crowd is near many germs, and growing only when a busier moment than any before
+        // comes along would allocate in the middle of play.
+        if (_candidates.Length < _proxyCount * 4)
+        {
+            _candidates = new ulong[_proxyCount * 8];
+        }
+        if (_contactRoom < _proxyCount)
+        {
+            _contactRoom = _proxyCount * 2;
+            _found.EnsureCapacity(_contactRoom);
+            _contacts.EnsureCapacity(_contactRoom);
+            _foundSet.EnsureCapacity(_contactRoom);
+            _contactSet.EnsureCapacity(_contactRoom);
+        }
         var n = _broad.FindPairs(_layerMasks, ref _candidates);
         var candidates = _candidates.AsSpan(0, n);
         candidates.Sort();
