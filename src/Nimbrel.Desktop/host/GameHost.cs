@@ -56,9 +56,17 @@ public sealed class GameHost : IAutomationTarget, IDisposable
             {
                 Preferences = _preferences = new SealablePreferences(_store),
             };
+            var display = StoredDisplay(devices.Preferences, log);
+            devices.AudioLevels.Load(devices.Preferences.Get(AudioLevels.PreferenceKey), out string? audioProblem);
+            if (audioProblem is not null)
+            {
+                log.Warning($"the stored volumes (\"{AudioLevels.PreferenceKey}\") cannot be read ({audioProblem}); playing at full volume");
+            }
             if (!options.Headless)
             {
-                _window = GameWindow.Open(options.Fullscreen);
+                var placement = StoredPlacement(devices.Preferences, log);
+                _window = GameWindow.Open(options.Fullscreen || display.FullScreen, placement);
+                devices.Display = new WindowDisplay(_window, display);
                 var clipboard = new RaylibClipboard();
                 devices.Clipboard = clipboard;
                 devices.ShareSheet = new ClipboardShareSheet(clipboard);
@@ -69,6 +77,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
             else
             {
                 devices.Application = new HeadlessApplication();
+                devices.Display.Apply(display);
             }
 
             int seed = options.Seed ?? Environment.TickCount;
@@ -102,6 +111,51 @@ public sealed class GameHost : IAutomationTarget, IDisposable
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The window's place from the last run; a value that cannot be read opens the window as on a first start.</summary>
+    private static WindowPlacement? StoredPlacement(IPreferenceStore preferences, DebugLog log)
+    {
+        var placement = WindowPlacement.Parse(preferences.Get(WindowPlacement.PreferenceKey), out string? problem);
+        if (problem is not null)
+        {
+            log.Warning($"the stored window place (\"{WindowPlacement.PreferenceKey}\") cannot be read ({problem}); the window opens as on a first start");
+        }
+        return placement;
+    }
+
+    /// <summary>The stored display settings; a part that cannot be read keeps its default.</summary>
+    private static DisplaySettings StoredDisplay(IPreferenceStore preferences, DebugLog log)
+    {
+        var settings = DisplaySettings.Parse(preferences.Get(DisplaySettings.PreferenceKey), out string? problem);
+        if (problem is not null)
+        {
+            log.Warning($"the stored display settings (\"{DisplaySettings.PreferenceKey}\") cannot all be read ({problem}); the rest are kept");
+        }
+        return settings;
+    }
+
+    /// <summary>Keeps the window's place for the next start.</summary>
+    private void StorePlacement()
+    {
+        if (_window is null)
+        {
+            return;
+        }
+        try
+        {
+            _preferences.Set(WindowPlacement.PreferenceKey, _window.Placement.ToJson());
+            // full screen may have changed by key since the settings were last stored
+            string display = Scene.Devices.Display.Settings.ToJson();
+            if (_preferences.Get(DisplaySettings.PreferenceKey) != display)
+            {
+                _preferences.Set(DisplaySettings.PreferenceKey, display);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning("the window's place could not be stored: " + e.Message);
+        }
+    }
 
     /// <summary>
     /// Waits until every save made so far is on disk. The program calls it on every clean exit
@@ -460,6 +514,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
     private void TearDown()
     {
+        StorePlacement();
         Scene.InputPhase -= _input.Feed;
         try
         {

@@ -125,14 +125,14 @@ public class ReviveGame : Component
 
     public void btn_SkipRevive()
     {
-        Time.Scale = GameManager.NormalTimeScale;
+        GameManager.Instance!.SetTime(TimeReason.ReviveClosed);
         UIManager.instance!.CloseRevivePopup();
         GameManager.Instance!.LevelLost();
     }
 
     public void btn_ResumeRevive()
     {
-        Time.Scale = GameManager.NormalTimeScale;
+        GameManager.Instance!.SetTime(TimeReason.ReviveClosed);
         var health = CharacterSelection.ActivePlayerHealth;
         if (health is not null && health.currentHealth != health.TotalHealth)
         {
