@@ -27,6 +27,8 @@ public class ReviveGame : Component
     /// <summary>Length of the countdown, in seconds of real time.</summary>
     public float ReviveTimer;
 
+    private readonly CountTexts<float> _texts = new();
+
     public TextLabel? timerText;
 
     public Button? resumeButton;
@@ -96,7 +98,7 @@ public class ReviveGame : Component
         {
             if (timerText is not null)
             {
-                timerText.Text = t.ToString(CultureInfo.InvariantCulture);
+                timerText.Text = _texts.TryGet(t, out var text) ? text : _texts.Keep(t, t.ToString(CultureInfo.InvariantCulture));
             }
             if (t <= NoTimeLeft)
             {
