@@ -60,7 +60,7 @@ public sealed class BotSkillTests
     }
 
     /// <summary>A returning player (every tutorial read) presses the level's button.</summary>
-    private static SceneFixture Enter(int category, int level)
+    internal static SceneFixture Enter(int category, int level)
     {
         var record = new SaveData { CharacterIndex = CharacterSelection.Boy, TutorialSeen = true };
         record.PlayerSettings.PlayerAvatarIndex = 0;

@@ -20,7 +20,7 @@ internal sealed class SceneFixture : IDisposable
         + "\"PowerUpTutorials\":{\"HealTutorialShown\":false,\"BombTutorialShown\":false,\"multishotTutorialShown\":false,\"shieldTutorialShown\":false,\"speedyTutorialShown\":false}}";
 
     /// <param name="preferences">The store to play over (a file store on disk, say); a store in memory when not given.</param>
-    public SceneFixture(bool testingBuild = true, string? language = null, string? savedRecord = null, MemoryPreferenceStore? preferences = null)
+    public SceneFixture(bool testingBuild = true, string? language = null, string? savedRecord = null, MemoryPreferenceStore? preferences = null, IAudioOutput? audio = null)
     {
         GameStatics.Reset();
         Preferences = preferences ?? new MemoryPreferenceStore();
@@ -33,7 +33,7 @@ internal sealed class SceneFixture : IDisposable
             Preferences.Set(SaveFile.PreferenceKey, savedRecord);
         }
         Log = new DebugLog { Echo = false };
-        Scene = new Scene(seed: 11, devices: new Devices { Preferences = Preferences }, log: Log);
+        Scene = new Scene(seed: 11, devices: new Devices { Preferences = Preferences, Audio = audio ?? new SilentAudioOutput() }, log: Log);
         Run = new HeadlessRunner(Scene);
         Handles = GameSceneBuilder.Build(Scene, new GameBuildOptions(TestingBuild: testingBuild));
     }

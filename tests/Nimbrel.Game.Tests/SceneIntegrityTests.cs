@@ -18,6 +18,7 @@ public sealed class SceneIntegrityTests
         "ResultRestartButton", "ResultMenuButton", "ResultNextButton", "ResultShareButton",
         "ReviveResumeButton", "ReviveSkipButton",
         "SoundToggle", "VibrationToggle", "LanguageDropdown", "SettingsAvatarButton", "SettingsCharacterButton", "SettingsCloseButton",
+        "SettingsDisplayButton", "FullScreenToggle", "VSyncToggle", "FrameCapDropdown", "MusicVolumeSlider", "EffectsVolumeSlider", "DisplaySoundCloseButton",
         "AvatarTile0", "AvatarTile1", "AvatarTile2", "AvatarTile3", "AvatarTile4", "AvatarTile5", "AvatarSaveButton", "AvatarHomeButton",
         "CharacterBoyButton", "CharacterGirlButton", "CharacterContinueButton",
         "TutorialPreviousButton", "TutorialNextButton", "TutorialPlayButton", "TutorialCloseButton",
@@ -38,7 +39,7 @@ public sealed class SceneIntegrityTests
         [
             PopupName.SettingPoupup, PopupName.PauseGamePopUp, PopupName.ResultPopUp, PopupName.RevivePopUp,
             PopupName.LoginErrorPopup, PopupName.AvatarSelectPopup, PopupName.CharacterSelectPopup,
-            PopupName.LevelLoadingPopup, PopupName.TutorialPopup, PopupName.AreYouSurePopup,
+            PopupName.LevelLoadingPopup, PopupName.TutorialPopup, PopupName.AreYouSurePopup, PopupName.DisplaySoundPopup,
         ];
         foreach (var name in flow)
         {

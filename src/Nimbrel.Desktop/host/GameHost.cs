@@ -52,11 +52,13 @@ public sealed partial class GameHost : IAutomationTarget, IDisposable
         {
             _store = new FilePreferenceStore(DataFolder, log);
             _preferences = new SealablePreferences(_store);
+            var display = StoredDisplay(_preferences, log);
             if (!options.Headless)
             {
-                _window = GameWindow.Open(options.Fullscreen);
+                var placement = StoredPlacement(_preferences, log);
+                _window = GameWindow.Open(options.Fullscreen || display.FullScreen, placement);
             }
-            var devices = HostDevices.Create(_preferences, _window is not null, DataFolder, log, out _soundMilliseconds);
+            var devices = HostDevices.Create(_preferences, _window, display, DataFolder, log, out _soundMilliseconds);
 
             int seed = options.Seed ?? Environment.TickCount;
             Scene = new Scene(seed, devices, log) { Strict = false };
@@ -71,7 +73,7 @@ public sealed partial class GameHost : IAutomationTarget, IDisposable
             if (_window is not null)
             {
                 int maxTexture = GpuLimits.MaxTextureSize();
-                var art = HostDevices.PaintArt(DataFolder, log, HostDevices.FirstDensity(DataFolder, _window.Letterbox.Height, maxTexture));
+                var art = HostDevices.PaintArt(DataFolder, log, HostDevices.FirstDensity(DataFolder, _window.SettledPlayAreaHeight, maxTexture));
                 _renderer = new SceneRenderer(Scene, art, FontSet.TryLoad(log), log);
                 _overlay = new DebugOverlay(_stats, art?.PaintMilliseconds ?? 0, _soundMilliseconds);
                 if (art is not null)
@@ -89,6 +91,51 @@ public sealed partial class GameHost : IAutomationTarget, IDisposable
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The window's place from the last run; a value that cannot be read opens the window as on a first start.</summary>
+    private static WindowPlacement? StoredPlacement(IPreferenceStore preferences, DebugLog log)
+    {
+        var placement = WindowPlacement.Parse(preferences.Get(WindowPlacement.PreferenceKey), out string? problem);
+        if (problem is not null)
+        {
+            log.Warning($"the stored window place (\"{WindowPlacement.PreferenceKey}\") cannot be read ({problem}); the window opens as on a first start");
+        }
+        return placement;
+    }
+
+    /// <summary>The stored display settings; a part that cannot be read keeps its default.</summary>
+    private static DisplaySettings StoredDisplay(IPreferenceStore preferences, DebugLog log)
+    {
+        var settings = DisplaySettings.Parse(preferences.Get(DisplaySettings.PreferenceKey), out string? problem);
+        if (problem is not null)
+        {
+            log.Warning($"the stored display settings (\"{DisplaySettings.PreferenceKey}\") cannot all be read ({problem}); the rest are kept");
+        }
+        return settings;
+    }
+
+    /// <summary>Keeps the window's place for the next start.</summary>
+    private void StorePlacement()
+    {
+        if (_window is null)
+        {
+            return;
+        }
+        try
+        {
+            _preferences.Set(WindowPlacement.PreferenceKey, _window.Placement.ToJson());
+            // full screen may have changed by key since the settings were last stored
+            string display = Scene.Devices.Display.Settings.ToJson();
+            if (_preferences.Get(DisplaySettings.PreferenceKey) != display)
+            {
+                _preferences.Set(DisplaySettings.PreferenceKey, display);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning("the window's place could not be stored: " + e.Message);
+        }
+    }
 
     /// <summary>
     /// Waits until every save made so far is on disk. The program calls it on every clean exit
@@ -310,6 +357,7 @@ public sealed partial class GameHost : IAutomationTarget, IDisposable
 
     private void TearDown()
     {
+        StorePlacement();
         Scene.InputPhase -= _input.Feed;
         try
         {

@@ -7,22 +7,29 @@ using Nimbrel.Engine;
 namespace Nimbrel.Desktop.Host;
 
 /// <summary>
-/// The devices the game's scene talks to, as the desktop provides them: the preferences file,
-/// and with a window the clipboard (for sharing), the gamepad's rumble, the sound card with the
-/// synthesised sounds and the painted art. Anything that cannot be had leaves the game running
+/// The devices the game's scene talks to, as the desktop provides them: the preferences file with
+/// the stored volumes and display settings, and with a window the display, the clipboard (for
+/// sharing), the gamepad's rumble, the sound card with the synthesised sounds and the painted art. Anything that cannot be had leaves the game running
 /// without it, with one line in the log.
 /// </summary>
 public static class HostDevices
 {
     private const string SoundCacheFolder = "sound-cache";
 
-    public static Engine.Devices Create(IPreferenceStore preferences, bool windowed, string dataFolder, DebugLog log, out double soundMilliseconds)
+    public static Engine.Devices Create(IPreferenceStore preferences, GameWindow? window, DisplaySettings display, string dataFolder, DebugLog log, out double soundMilliseconds)
     {
+        ArgumentNullException.ThrowIfNull(preferences);
         ArgumentNullException.ThrowIfNull(log);
         soundMilliseconds = 0;
         var devices = new Engine.Devices { Preferences = preferences };
-        if (windowed)
+        devices.AudioLevels.Load(preferences.Get(AudioLevels.PreferenceKey), out string? audioProblem);
+        if (audioProblem is not null)
         {
+            log.Warning($"the stored volumes (\"{AudioLevels.PreferenceKey}\") cannot be read ({audioProblem}); playing at full volume");
+        }
+        if (window is not null)
+        {
+            devices.Display = new WindowDisplay(window, display);
             var clipboard = new RaylibClipboard();
             devices.Clipboard = clipboard;
             devices.ShareSheet = new ClipboardShareSheet(clipboard);
@@ -33,6 +40,7 @@ public static class HostDevices
         else
         {
             devices.Application = new HeadlessApplication();
+            devices.Display.Apply(display);
         }
         return devices;
     }

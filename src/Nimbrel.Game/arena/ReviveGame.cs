@@ -26,6 +26,8 @@ public class ReviveGame : Component
     /// <summary>Length of the countdown, in seconds of real time.</summary>
     public float ReviveTimer;
 
+    private readonly CountTexts<float> _texts = new();
+
     public TextLabel? timerText;
 
     public Button? resumeButton;
@@ -95,7 +97,7 @@ public class ReviveGame : Component
         {
             if (timerText is not null)
             {
-                timerText.Text = t.ToString(CultureInfo.InvariantCulture);
+                timerText.Text = _texts.TryGet(t, out var text) ? text : _texts.Keep(t, t.ToString(CultureInfo.InvariantCulture));
             }
             if (t <= NoTimeLeft)
             {
@@ -122,14 +124,14 @@ public class ReviveGame : Component
 
     public void btn_SkipRevive()
     {
-        Time.Scale = GameManager.NormalTimeScale;
+        GameManager.Instance!.SetTime(TimeReason.ReviveClosed);
         UIManager.instance!.CloseRevivePopup();
         GameManager.Instance!.LevelLost();
     }
 
     public void btn_ResumeRevive()
     {
-        Time.Scale = GameManager.NormalTimeScale;
+        GameManager.Instance!.SetTime(TimeReason.ReviveClosed);
         var health = CharacterSelection.ActivePlayerHealth;
         if (health is not null && health.currentHealth != health.TotalHealth)
         {

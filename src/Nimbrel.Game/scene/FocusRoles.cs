@@ -35,6 +35,7 @@ public static class FocusRoles
         ["ExitNoButton"] = (Default, true),
         ["ErrorCloseButton"] = (Default, true),
         ["ControlsCloseButton"] = (0, true),
+        ["DisplaySoundCloseButton"] = (0, true),
     };
 
     /// <summary>Sets the roles on every control under <paramref name="roots"/>.</summary>

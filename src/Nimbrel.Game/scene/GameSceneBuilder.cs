@@ -66,6 +66,7 @@ public static class GameSceneBuilder
         var loading = LoadingPopupBuilder.Build(kit);
         var tutorial = TutorialPopupBuilder.Build(kit);
         var exit = ExitPopupBuilder.Build(kit);
+        var displaySound = DisplaySoundPopupBuilder.Build(kit);
         var toast = ToastPopupBuilder.Build(kit);
         Register(views, settings.Popup, PopupName.SettingPoupup);
         Register(views, pause.Popup, PopupName.PauseGamePopUp);
@@ -77,6 +78,7 @@ public static class GameSceneBuilder
         Register(views, loading.Popup, PopupName.LevelLoadingPopup);
         Register(views, tutorial.Popup, PopupName.TutorialPopup);
         Register(views, exit.Popup, PopupName.AreYouSurePopup);
+        Register(views, displaySound.Popup, PopupName.DisplaySoundPopup);
         views.toast = toast.Popup;
 
         // ---- references between the parts
@@ -109,6 +111,9 @@ public static class GameSceneBuilder
         settings.Languages.loadingScreenManager = loading.Loader;
 
         WireButtons(ui, game, loader, main, play, settings, pause, avatar, character, loading, tutorial, error);
+        // display and sound: opened from the settings, which stay under it
+        settings.Display.Clicked += ui.OpenDisplaySoundPopup;
+        displaySound.Close.Clicked += ui.CloseDisplaySoundPopup;
 
         // ---- switch on: the game manager first (it loads the saved record as it is created), the
         // settings popup next (its language handling sets the language flag as it is created, before
@@ -120,6 +125,7 @@ public static class GameSceneBuilder
             splash.Screen.Owner, main.Screen.Owner, play.Screen.Owner,
             pause.Popup.Owner, result.Popup.Owner, revive.Popup.Owner, error.Popup.Owner, avatar.Popup.Owner,
             character.Popup.Owner, loading.Popup.Owner, tutorial.Popup.Owner, exit.Popup.Owner, toast.Popup.Owner,
+            displaySound.Popup.Owner,
         ];
         FocusRoles.Apply(roots);
         foreach (var root in roots)
@@ -238,6 +244,8 @@ public static class GameSceneBuilder
         var music = scene.CreateObject("MusicSource", obj).AddComponent<AudioSource>();
         music.Clip = new AudioClip(SoundNames.MusicLoop);
         music.Loop = true;
+        // the player's music volume, not the effects one, turns this source up and down
+        music.Channel = AudioChannel.Music;
         music.Volume = SoundsPlayer.MenuMusicVolume;
         player.SFXSource = sfx;
         player.MusicSource = music;

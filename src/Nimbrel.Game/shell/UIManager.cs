@@ -265,7 +265,25 @@ public class UIManager : Component
 
     public void CloseSettingPopup() => Views.HidePopup(PopupName.SettingPoupup);
 
-    public void OpenAreYouSurePopup() => Views.ShowPopup(PopupName.AreYouSurePopup);
+    public void OpenDisplaySoundPopup() => Views.ShowPopup(PopupName.DisplaySoundPopup);
+
+    public void CloseDisplaySoundPopup() => Views.HidePopup(PopupName.DisplaySoundPopup);
+
+    /// <summary>The exit popup's note, which promises the progress is kept.</summary>
+    public const string ExitNoteName = "ExitNote";
+
+    /// <summary>What the exit popup's note says instead once a save has failed.</summary>
+    public const string ExitNotSavedKey = "exit.note_not_saved";
+
+    public void OpenAreYouSurePopup()
+    {
+        // the note must not promise a save that could not be made
+        if (GameManager.Instance is { ProgressNotKept: true } && Scene.Find(ExitNoteName)?.GetComponent<LocalisedText>() is { } note)
+        {
+            note.Key = ExitNotSavedKey;
+        }
+        Views.ShowPopup(PopupName.AreYouSurePopup);
+    }
 
     public void CloseAreYouSurePopup() => Views.HidePopup(PopupName.AreYouSurePopup);
 
@@ -282,13 +300,13 @@ public class UIManager : Component
     public void OpenRevivePopup()
     {
         Views.ShowPopup(PopupName.RevivePopUp);
-        Time.Scale = GameManager.StoppedTimeScale;
+        GameManager.Instance!.SetTime(TimeReason.ReviveOffered);
     }
 
     /// <summary>Time runs again before the popup goes, so its hide transition is not what holds play.</summary>
     public void CloseRevivePopup()
     {
-        Time.Scale = GameManager.NormalTimeScale;
+        GameManager.Instance!.SetTime(TimeReason.ReviveClosed);
         Views.HidePopup(PopupName.RevivePopUp);
     }
 

@@ -27,4 +27,5 @@ public enum PopupName
     LevelLoadingPopup = 17,
     TutorialPopup = 18,
     AreYouSurePopup = 19,
+    DisplaySoundPopup = 20,
 }
