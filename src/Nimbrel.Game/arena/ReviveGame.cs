@@ -20,7 +20,6 @@ public class ReviveGame : Component
 
     public const float HealthRestored = 75f;
 
-    public const string EnemyTag = "Enemy";
 
     public Image? reviveBannerImageHolder;
 
@@ -161,7 +160,7 @@ public class ReviveGame : Component
         foreach (var collider in _nearby)
         {
             var obj = collider.Owner;
-            if (obj.IsDestroyed || !obj.CompareTag(EnemyTag) || obj.GetComponent<Enemy>() is not { isDead: false } germ)
+            if (obj.IsDestroyed || !obj.CompareTag(Tags.Enemy) || obj.GetComponent<Enemy>() is not { isDead: false } germ)
             {
                 continue;
             }
