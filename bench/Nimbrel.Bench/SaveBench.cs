@@ -71,11 +71,10 @@ public class SaveBench : IDisposable
 
     private static GameManager BuildManager(IPreferenceStore store, DebugLog log)
     {
-        GameManager.Instance = null;
+        GameStatics.Reset();
         var scene = new Scene(devices: new Devices { Preferences = store }, log: log);
         var manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
         new HeadlessRunner(scene).Frames(1);
-        GameManager.Instance = null;
         return manager;
     }
 

@@ -36,7 +36,7 @@ public sealed class BotSkillTests
             Idle(s);
             s.Run.Seconds(2.0);
             var health = CharacterSelection.ActivePlayerHealth!.currentHealth;
-            Assert.True(health > PlayFieldBuilder.TotalHealth / 2f, $"category {category}: {health} health left after two seconds");
+            Assert.True(health > CharacterBuilder.TotalHealth / 2f, $"category {category}: {health} health left after two seconds");
         }
     }
 

@@ -22,7 +22,7 @@ internal sealed class SceneFixture : IDisposable
     /// <param name="preferences">The store to play over (a file store on disk, say); a store in memory when not given.</param>
     public SceneFixture(bool testingBuild = true, string? language = null, string? savedRecord = null, MemoryPreferenceStore? preferences = null, IAudioOutput? audio = null)
     {
-        ResetStatics();
+        GameStatics.Reset();
         Preferences = preferences ?? new MemoryPreferenceStore();
         if (language is not null)
         {
@@ -63,14 +63,5 @@ internal sealed class SceneFixture : IDisposable
         Assert.True(Run.Until(() => Handles.GameManager.GameState == GameState.GameRunning, 10), "play never began");
     }
 
-    public void Dispose() => ResetStatics();
-
-    private static void ResetStatics()
-    {
-        GameManager.Instance = null;
-        GameManager.SavedData = new SaveData();
-        GameManager.isEnglish = true;
-        UIManager.instance = null;
-        NewViewController.Instance = null;
-    }
+    public void Dispose() => GameStatics.Reset();
 }

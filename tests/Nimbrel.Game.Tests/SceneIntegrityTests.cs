@@ -50,6 +50,23 @@ public sealed class SceneIntegrityTests
         Assert.Equal(ScreenName.SplashScreen, views.initScreen);
     }
 
+    /// <summary>Scripts wait on these names, so the README's automation section lists every one.</summary>
+    [Fact]
+    public void The_readme_lists_every_screen_and_popup_name_the_scene_registers()
+    {
+        using var f = new SceneFixture();
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Nimbrel.slnx")))
+        {
+            dir = dir.Parent;
+        }
+        Assert.NotNull(dir);
+        var readme = File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
+        var views = f.Handles.ViewController;
+        var names = views.screens.Select(v => v.screenName.ToString()).Concat(views.popups.Select(v => v.popupName.ToString()));
+        Assert.All(names, name => Assert.Contains($"| `{name}` |", readme, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Every_automation_name_names_exactly_one_object()
     {

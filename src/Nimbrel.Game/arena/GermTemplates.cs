@@ -43,7 +43,7 @@ public static class GermTemplates
         ArgumentNullException.ThrowIfNull(kind);
         scene.Physics.SetLayersTouch(GermLayer, GermLayer, false);
         var t = scene.CreateObject("Germ " + kind.name, parent, active: false);
-        t.Tag = Bullet.EnemyTag;
+        t.Tag = Tags.Enemy;
         t.AddComponent<SpriteRenderer>().SpriteName = kind.walk[0];
         var shape = t.AddComponent<CircleCollider2D>();
         shape.IsTrigger = true;

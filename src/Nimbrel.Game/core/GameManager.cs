@@ -85,6 +85,8 @@ public class GameManager : Component
     /// <summary>The kill counter's text as last shown.</summary>
     public string KillCountText { get; private set; } = "";
 
+    private readonly CountTexts<(int Kills, int Required)> _killTexts = new();
+
     /// <summary>
     /// The stored record could not be read at start, so a new one is in force; the old text (or
     /// the whole damaged preferences file) is kept aside where <see cref="SaveFileKeptAs"/> says.
@@ -364,7 +366,10 @@ public class GameManager : Component
 
     public void ShowKillCount(int kills)
     {
-        KillCountText = FormatKillCount(kills, LevelLoader?.currentLevel?.NumberofEnemiesToSpawn ?? 0);
+        int required = LevelLoader?.currentLevel?.NumberofEnemiesToSpawn ?? 0;
+        KillCountText = _killTexts.TryGet((kills, required), out var text)
+            ? text
+            : _killTexts.Keep((kills, required), FormatKillCount(kills, required));
         if (germKillCounter is not null)
         {
             germKillCounter.Text = KillCountText;

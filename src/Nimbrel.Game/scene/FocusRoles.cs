@@ -72,7 +72,7 @@ public static class FocusRoles
             // locked levels take no press, so the highest open one is the next to play
             control.FocusPriority = level;
         }
-        else if (name == "PauseButton")
+        else if (name == SceneNames.PauseButton)
         {
             // in play the pause keys press it; a ring on it would only sit over the field
             control.Focusable = false;

@@ -54,7 +54,7 @@ public class UIManager : Component
 
     public float SplashScreenTime;
 
-    /// <summary>Carried in the scene data; nothing reads it.</summary>
+    /// <summary>One of the manager's defined fields, for a sign-in the desktop does not have; nothing sets or reads it.</summary>
     public bool SilentSignInSuccess;
 
     public Image? LoadingFillImage;
