@@ -115,7 +115,7 @@ public sealed class FocusNavigator
             {
                 continue;
             }
-            var side = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            var side = SideGap(origin, rect.ScreenRect, direction, d);
             var score = along + side * SideWeight;
             if (score < bestScore)
             {
@@ -129,6 +129,24 @@ public sealed class FocusNavigator
         }
         Focused = best;
         return true;
+    }
+
+    /// <summary>
+    /// How far off the line of travel a control lies: for a straight move, the gap between the
+    /// line and the control's near edge (none when the line crosses it), so a wide row straight
+    /// below counts as straight below even when its centre is far to the side.
+    /// </summary>
+    private static float SideGap(Vector2 origin, UiRect rect, Vector2 direction, Vector2 centreOffset)
+    {
+        if (MathF.Abs(direction.X) > 0.99f)
+        {
+            return MathF.Max(0f, MathF.Max(rect.Y - origin.Y, origin.Y - (rect.Y + rect.Height)));
+        }
+        if (MathF.Abs(direction.Y) > 0.99f)
+        {
+            return MathF.Max(0f, MathF.Max(rect.X - origin.X, origin.X - (rect.X + rect.Width)));
+        }
+        return MathF.Abs(centreOffset.X * direction.Y - centreOffset.Y * direction.X);
     }
 
     /// <summary>Tab (+1) and Shift+Tab (−1): the next control in reading order, wrapping round.</summary>

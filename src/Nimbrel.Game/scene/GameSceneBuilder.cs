@@ -65,6 +65,7 @@ public static class GameSceneBuilder
         var tutorial = TutorialPopupBuilder.Build(kit);
         var exit = ExitPopupBuilder.Build(kit);
         var toast = ToastPopupBuilder.Build(kit);
+        var controls = ControlsPopupBuilder.Build(kit, scene.Devices.Controls);
         Register(views, settings.Popup, PopupName.SettingPoupup);
         Register(views, pause.Popup, PopupName.PauseGamePopUp);
         Register(views, result.Popup, PopupName.ResultPopUp);
@@ -75,6 +76,7 @@ public static class GameSceneBuilder
         Register(views, loading.Popup, PopupName.LevelLoadingPopup);
         Register(views, tutorial.Popup, PopupName.TutorialPopup);
         Register(views, exit.Popup, PopupName.AreYouSurePopup);
+        Register(views, controls.Popup, PopupName.ControlsPopup);
         views.toast = toast.Popup;
 
         // ---- references between the parts
@@ -118,6 +120,7 @@ public static class GameSceneBuilder
             splash.Screen.Owner, main.Screen.Owner, play.Screen.Owner,
             pause.Popup.Owner, result.Popup.Owner, revive.Popup.Owner, error.Popup.Owner, avatar.Popup.Owner,
             character.Popup.Owner, loading.Popup.Owner, tutorial.Popup.Owner, exit.Popup.Owner, toast.Popup.Owner,
+            controls.Popup.Owner,
         ];
         FocusRoles.Apply(roots);
         foreach (var root in roots)
@@ -194,6 +197,10 @@ public static class GameSceneBuilder
 
         // settings: the avatar and character popups opened from here return without leading on
         settings.Close.Clicked += ui.CloseSettingPopup;
+        if (settings.Controls is { } openControls)
+        {
+            openControls.Clicked += ui.OpenControlsPopup;
+        }
         settings.Avatar.Clicked += () =>
         {
             avatar.Avatars.btn_OpenBySetting();

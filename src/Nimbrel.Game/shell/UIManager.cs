@@ -211,6 +211,10 @@ public class UIManager : Component
 
     public void CloseSettingPopup() => Views.HidePopup(PopupName.SettingPoupup);
 
+    public void OpenControlsPopup() => Views.ShowPopup(PopupName.ControlsPopup);
+
+    public void CloseControlsPopup() => Views.HidePopup(PopupName.ControlsPopup);
+
     public void OpenAreYouSurePopup() => Views.ShowPopup(PopupName.AreYouSurePopup);
 
     public void CloseAreYouSurePopup() => Views.HidePopup(PopupName.AreYouSurePopup);

@@ -26,4 +26,5 @@ public enum PopupName
     LevelLoadingPopup = 17,
     TutorialPopup = 18,
     AreYouSurePopup = 19,
+    ControlsPopup = 20,
 }
