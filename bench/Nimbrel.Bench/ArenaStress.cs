@@ -19,10 +19,19 @@ public sealed class ArenaStress
     /// <summary>Where the germs stop: far enough out that the bubbles have room to fly.</summary>
     public const float StandOff = 7f;
 
+    /// <summary>The sizes of the growth table: how the frame's cost grows with the crowd.</summary>
+    public static readonly int[] GrowthSizes = [1, 50, 100, 200, 400, 800];
+
+    /// <summary>
+    /// Warm-up before measuring, at least: the runtime compiles hot code again, better, a while
+    /// after it first ran, so a shorter warm-up measures code that is about to be replaced.
+    /// </summary>
+    public static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(2);
+
     private readonly ArenaStage _stage;
     private int _frame;
 
-    public ArenaStress(int seed = 7)
+    public ArenaStress(int seed = 7, int germs = Germs)
     {
         // the designers' pool keeps 10 idle bubbles; with 60 in the air it must keep them all
         _stage = new ArenaStage(seed, magSize: 160);
@@ -37,7 +46,7 @@ public sealed class ArenaStress
         {
             LevelNumber = 1,
             spawnDelay = 0f,
-            NumberofEnemiesToSpawn = Germs,
+            NumberofEnemiesToSpawn = germs,
             EnemyMovementSpeed = 1.5f,
             EnemyAttackDamage = 0f,
             EnemyAttackDistance = StandOff,
@@ -71,17 +80,22 @@ public sealed class ArenaStress
         public double BytesPerFrame => (double)AllocatedBytes / Frames;
     }
 
-    /// <summary>Warms up (all germs in, the pool full, the code compiled) and measures <paramref name="frames"/> frames.</summary>
-    public static Result Run(int frames, int warmUp = 600, int seed = 7, Action? measuring = null)
+    /// <summary>
+    /// Warms up (all germs in, the pool full, the code compiled: at least <see cref="WarmUpTime"/>
+    /// and <paramref name="warmUp"/> frames) and measures <paramref name="frames"/> frames.
+    /// </summary>
+    public static Result Run(int frames, int warmUp = 600, int seed = 7, Action? measuring = null, int germs = Germs)
     {
-        var stress = new ArenaStress(seed);
-        for (var i = 0; i < warmUp; i++)
+        var stress = new ArenaStress(seed, germs);
+        var clock = Stopwatch.StartNew();
+        // the germs come one a frame; the crowd must be whole before measuring
+        for (var i = 0; i < Math.Max(warmUp, germs + 300) || clock.Elapsed < WarmUpTime; i++)
         {
             stress.Frame();
         }
         measuring?.Invoke();
         var times = new double[frames];
-        long germs = 0, bubbles = 0, particles = 0;
+        long germsSeen = 0, bubbles = 0, particles = 0;
         var allocating = 0;
         var gen0 = GC.CollectionCount(0);
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -96,7 +110,7 @@ public sealed class ArenaStress
                 allocating++;
             }
             // counted outside the timed part; counting allocates nothing
-            germs += stress._stage.LiveGerms();
+            germsSeen += stress._stage.LiveGerms();
             bubbles += stress._stage.FlyingBubbles();
             particles += stress._stage.Spray.ParticleCount + stress._stage.Wipe.ParticleCount;
         }
@@ -105,7 +119,7 @@ public sealed class ArenaStress
         var sorted = (double[])times.Clone();
         Array.Sort(sorted);
         return new Result(frames, times.Average(), Percentile(sorted, 0.50), Percentile(sorted, 0.99), sorted[^1],
-            allocated, allocating, collections, (double)germs / frames, (double)bubbles / frames,
+            allocated, allocating, collections, (double)germsSeen / frames, (double)bubbles / frames,
             (double)particles / frames, stress._stage.Game.GameState.ToString());
     }
 

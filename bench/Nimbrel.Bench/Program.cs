@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Nimbrel.Bench;
 
 /// <summary>
-/// Picks what to measure: <c>arena [FRAMES]</c> runs the whole-frame stress loop (<c>arena-scene</c> the same in the game's own scene, <c>arena-alloc</c>
+/// Picks what to measure: <c>arena [FRAMES [GERMS]]</c> runs the whole-frame stress loop and the growth table (only the one crowd of GERMS when given;
+/// <c>arena-scene</c> the same in the game's own scene, <c>arena-alloc</c>
 /// also says what allocates), <c>sound</c> times the start-up sound synthesis, <c>hot ...</c>
 /// hands the rest of the line to BenchmarkDotNet (its <c>--filter</c> picks benchmarks: the
 /// save, the arena frame, the pool, the sound synthesis). Results are written up in bench/RESULTS.md.
@@ -23,7 +24,14 @@ public static class Program
         {
             case "arena":
                 var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000;
+                if (args.Length > 2)
+                {
+                    // one crowd only, for profiling
+                    PrintArena(ArenaStress.Run(frames, germs: int.Parse(args[2], CultureInfo.InvariantCulture)));
+                    return 0;
+                }
                 PrintArena(ArenaStress.Run(frames));
+                PrintGrowth(frames);
                 return 0;
             case "arena-scene":
                 using (var sampler = new AllocationSampler())
@@ -52,7 +60,7 @@ public static class Program
                 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.WriteLine("usage: Nimbrel.Bench arena [FRAMES] | arena-scene [FRAMES] | arena-alloc [FRAMES] | sound | hot [BenchmarkDotNet options, e.g. --filter *Save*]");
+                Console.WriteLine("usage: Nimbrel.Bench arena [FRAMES [GERMS]] | arena-scene [FRAMES] | arena-alloc [FRAMES] | sound | hot [BenchmarkDotNet options, e.g. --filter *Save*]");
                 return what == "help" ? 0 : 2;
         }
     }
@@ -62,6 +70,19 @@ public static class Program
         foreach (var (type, n) in sampler.ByType.OrderByDescending(p => p.Value))
         {
             Console.WriteLine($"  sampled {n,4}× {type}");
+        }
+    }
+
+    /// <summary>The same moment with crowds of every size, each warmed up on its own.</summary>
+    private static void PrintGrowth(int frames)
+    {
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"growth ({frames} frames each, after warm-up):"));
+        Console.WriteLine("  germs    mean µs     p99 µs   µs per germ   bytes per frame");
+        foreach (var germs in ArenaStress.GrowthSizes)
+        {
+            var r = ArenaStress.Run(frames, germs: germs);
+            Console.WriteLine(string.Create(c, $"  {germs,5} {r.MeanMicroseconds,10:F1} {r.P99Microseconds,10:F1} {r.MeanMicroseconds / germs,13:F3} {r.BytesPerFrame,17:F2}"));
         }
     }
 

@@ -99,7 +99,8 @@ public static class SceneArenaStress
             scene.Frame(1f / 60f);
         }
 
-        for (var i = 0; i < warmUp; i++)
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < warmUp || clock.Elapsed < ArenaStress.WarmUpTime; i++)
         {
             Step();
         }

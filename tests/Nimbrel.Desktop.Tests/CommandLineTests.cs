@@ -10,7 +10,7 @@ public class CommandLineTests
         var result = CommandLine.Parse(
             ["--data-dir", "d", "--frames", "120", "--script", "s.txt", "--state-out", "o.json",
              "--seed", "7", "--testing-build", "--screenshot", "shot.png", "--fullscreen",
-             "--contact-sheet", "sheet.png", "--write-sounds", "wavs"], TextWriter.Null);
+             "--contact-sheet", "sheet.png", "--write-sounds", "wavs", "--write-icons", "icons"], TextWriter.Null);
 
         Assert.Equal(CommandLine.ExitOk, result.ExitCode);
         var o = Assert.IsType<HostOptions>(result.Options);
@@ -24,6 +24,7 @@ public class CommandLineTests
         Assert.True(o.Fullscreen);
         Assert.Equal("sheet.png", o.ContactSheetFile);
         Assert.Equal("wavs", o.WriteSoundsDir);
+        Assert.Equal("icons", o.WriteIconsDir);
         Assert.False(o.Headless);
     }
 
@@ -43,6 +44,7 @@ public class CommandLineTests
     [InlineData("--bogus", null, "--bogus")]
     [InlineData("--data-dir", null, "--data-dir")]
     [InlineData("--script", "", "--script")]
+    [InlineData("--write-icons", "", "--write-icons")]
     [InlineData("--bench-frames", "0", "--bench-frames")]
     [InlineData("--bench-frames", "lots", "--bench-frames")]
     public void A_bad_option_exits_2_and_names_itself(string option, string? value, string named)
@@ -65,6 +67,18 @@ public class CommandLineTests
         Assert.Null(result.Options);
         Assert.Contains("--headless", output.ToString(), StringComparison.Ordinal);
         Assert.Contains("--state-out", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Version_prints_the_projects_one_version_and_exits_0()
+    {
+        var output = new StringWriter();
+        var result = CommandLine.Parse(["--version"], output);
+        Assert.Equal(CommandLine.ExitOk, result.ExitCode);
+        Assert.Null(result.Options);
+        Assert.Equal(Nimbrel.Game.GameInfo.Version, output.ToString().Trim());
+        // the one version every assembly is stamped with, without the commit suffix
+        Assert.Equal(typeof(CommandLine).Assembly.GetName().Version!.ToString(3), Nimbrel.Game.GameInfo.Version);
     }
 
     [Fact]

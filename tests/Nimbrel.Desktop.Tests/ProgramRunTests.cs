@@ -177,7 +177,7 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Equal(120, doc.RootElement.GetProperty("frame").GetInt32());
         using var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);
-        Assert.Equal((1920, 1080), (bitmap.Width, bitmap.Height));
+        Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));
         var colours = new HashSet<SKColor>();
         for (int y = 0; y < bitmap.Height; y += 9)
         {

@@ -46,13 +46,14 @@ public sealed class WindowTests : IDisposable
             Assert.Equal(11, r.GraphicsDrawn);
             Assert.Equal(2, r.LabelsPainted);  // painted once each, not once a frame
 
+            CheckLayoutAtEverySize(host);
             CheckWindowSizes(host, window);
-            CheckScaledUpEdges(window);
-            CheckDrawingWithoutSkia(host, window, log);
+            CheckDrawingWithoutSkia(host, log);
         }
 
+        // The picture is the play area at the window's own size.
         using var bitmap = SKBitmap.Decode(shot);
-        Assert.Equal((1920, 1080), (bitmap.Width, bitmap.Height));
+        Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));
         var colours = new HashSet<SKColor>();
         for (int y = 0; y < bitmap.Height; y += 7)
         {
@@ -65,39 +66,34 @@ public sealed class WindowTests : IDisposable
         }
         Assert.True(colours.Count > 500, $"only {colours.Count} colours: the picture looks blank");
         // The faded red square sits over the background at half strength.
-        var faded = bitmap.GetPixel(960, 840);
+        var faded = bitmap.GetPixel(640, 560);
         Assert.True(faded.Red > faded.Green + 60 && faded.Red < 250, $"faded square pixel {faded}");
         // The left half of the health bar is filled, the right half is not drawn at all.
-        Assert.NotEqual(bitmap.GetPixel(360, 840), bitmap.GetPixel(600, 840));
+        Assert.NotEqual(bitmap.GetPixel(240, 560), bitmap.GetPixel(400, 560));
     }
 
     /// <summary>
     /// Where Skia cannot load there is no painted art and no shaped text: panels are plain, and
     /// Latin labels come from raylib's own font, so the menus can still be read.
     /// </summary>
-    private void CheckDrawingWithoutSkia(GameHost host, GameWindow window, DebugLog log)
+    private static void CheckDrawingWithoutSkia(GameHost host, DebugLog log)
     {
         host.Scene.Find("Hindi")!.SetActive(false);
         host.Scene.Find("Title")!.GetComponent<TextLabel>()!.Color = Engine.Color.Black;
         using var plain = new Rendering.SceneRenderer(host.Scene, art: null, fonts: null, log);
-        window.BeginPlayArea();
-        plain.Draw(new System.Numerics.Vector2(GameWindow.PlayWidth, GameWindow.PlayHeight));
-        window.EndPlayArea();
-        string shot = Path.Combine(_dir, "plain.png");
-        Assert.True(window.SavePlayArea(shot));
+        var picture = Picture(plain, GameWindow.PlayWidth, GameWindow.PlayHeight);
         Assert.Equal(10, plain.GraphicsDrawn);
 
-        using var bitmap = SKBitmap.Decode(shot);
         // Without the atlas the panel is a faint box over the background, the title drawn on it in black.
-        var panel = bitmap.GetPixel(500, 300);
-        var background = bitmap.GetPixel(300, 300);
+        var panel = picture[300 * GameWindow.PlayWidth + 500];
+        var background = picture[300 * GameWindow.PlayWidth + 300];
         Assert.True(panel.Red > background.Red + 40 && panel.Blue > background.Blue + 20, $"stand-in panel {panel} over {background}");
         int inked = 0;
         for (int x = 700; x < 1220; x += 2)
         {
             for (int y = 180; y < 260; y += 2)
             {
-                var c = bitmap.GetPixel(x, y);
+                var c = picture[y * GameWindow.PlayWidth + x];
                 if (c.Red < 200 || c.Green < 200 || c.Blue < 200)
                 {
                     inked++;
@@ -108,30 +104,72 @@ public sealed class WindowTests : IDisposable
     }
 
     /// <summary>
-    /// Scaled up (a 4K monitor shows the play area at twice its size), the top row shows only
-    /// what is at the top of the play area, not a blend with the bottom row.
+    /// Drawn straight at 3840×2160, the frame is the 1280×720 one with more pixels: every picture
+    /// and label in the same place at the same share of the play area (the 4K picture averaged
+    /// down to 1280×720 matches it), and at 4K the edges are sharper, not a small picture blown up.
     /// </summary>
-    private static void CheckScaledUpEdges(GameWindow window)
+    private static void CheckLayoutAtEverySize(GameHost host)
     {
-        window.BeginPlayArea();
-        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Red);
-        Raylib_cs.Raylib.DrawRectangle(0, GameWindow.PlayHeight / 2, GameWindow.PlayWidth, GameWindow.PlayHeight / 2, Raylib_cs.Color.Blue);
-        window.EndPlayArea();
+        var small = Picture(host.Renderer!, 1280, 720);
+        var big = Picture(host.Renderer!, 3840, 2160);
+        long difference = 0;
+        long bigEdges = 0, smallEdges = 0;
+        for (int y = 0; y < 720; y++)
+        {
+            for (int x = 0; x < 1280; x++)
+            {
+                int r = 0, g = 0, b = 0;
+                for (int dy = 0; dy < 3; dy++)
+                {
+                    for (int dx = 0; dx < 3; dx++)
+                    {
+                        var c = big[(y * 3 + dy) * 3840 + x * 3 + dx];
+                        r += c.Red;
+                        g += c.Green;
+                        b += c.Blue;
+                    }
+                }
+                var s = small[y * 1280 + x];
+                difference += Math.Abs(r / 9 - s.Red) + Math.Abs(g / 9 - s.Green) + Math.Abs(b / 9 - s.Blue);
+            }
+        }
+        double mean = difference / (1280.0 * 720.0 * 3.0);
+        Assert.True(mean < 6.0, $"the 4K frame averaged down differs from the 1280x720 one by {mean:F1} per channel: the layout moved");
 
-        var big = Raylib_cs.Raylib.LoadRenderTexture(GameWindow.PlayWidth * 2, GameWindow.PlayHeight * 2);
+        // Sharpness: the strongest step between neighbouring pixels across the title's letters.
+        for (int x = 430; x < 850; x++)
+        {
+            smallEdges = Math.Max(smallEdges, Step(small[153 * 1280 + x], small[153 * 1280 + x + 1]));
+            bigEdges = Math.Max(bigEdges, Step(big[460 * 3840 + x * 3], big[460 * 3840 + x * 3 + 1]));
+        }
+        Assert.True(bigEdges >= smallEdges / 2, $"4K edges ({bigEdges}) are much softer than 720p ones ({smallEdges})");
+    }
+
+    private static long Step(SKColor a, SKColor b) => Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue);
+
+    /// <summary>The renderer's frame drawn into a target of exactly this size, as colours top row first.</summary>
+    private static SKColor[] Picture(Rendering.SceneRenderer renderer, int width, int height)
+    {
+        var target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
         try
         {
-            Raylib_cs.Raylib.BeginTextureMode(big);
-            window.DrawPlayArea(new Letterbox(GameWindow.PlayWidth * 2, GameWindow.PlayHeight * 2, GameWindow.PlayWidth, GameWindow.PlayHeight));
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            renderer.Draw(new Rendering.PlayViewport(0f, 0f, width, height, GameWindow.PlayWidth, GameWindow.PlayHeight));
             Raylib_cs.Raylib.EndTextureMode();
-            var image = Raylib_cs.Raylib.LoadImageFromTexture(big.Texture);
+            var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
             try
             {
-                // Stored bottom-up: row 0 of the image is the bottom of the picture, the last row its top.
-                var top = Raylib_cs.Raylib.GetImageColor(image, GameWindow.PlayWidth, image.Height - 1);
-                var bottom = Raylib_cs.Raylib.GetImageColor(image, GameWindow.PlayWidth, 0);
-                Assert.Equal(Raylib_cs.Color.Red, top);
-                Assert.Equal(Raylib_cs.Color.Blue, bottom);
+                var colours = new SKColor[width * height];
+                for (int y = 0; y < height; y++)
+                {
+                    for (int x = 0; x < width; x++)
+                    {
+                        // Stored bottom-up: row 0 of the image is the bottom of the picture.
+                        var c = Raylib_cs.Raylib.GetImageColor(image, x, height - 1 - y);
+                        colours[y * width + x] = new SKColor(c.R, c.G, c.B, c.A);
+                    }
+                }
+                return colours;
             }
             finally
             {
@@ -140,7 +178,7 @@ public sealed class WindowTests : IDisposable
         }
         finally
         {
-            Raylib_cs.Raylib.UnloadRenderTexture(big);
+            Raylib_cs.Raylib.UnloadRenderTexture(target);
         }
     }
 
@@ -168,5 +206,18 @@ public sealed class WindowTests : IDisposable
         host.RunFrame();
         Assert.Equal((900f, 506f), (window.Letterbox.Width, window.Letterbox.Height));
         Assert.Equal(197f, window.Letterbox.Y);
+        // A screenshot is the play area alone, at its size in the window, without the bars.
+        string shot = Path.Combine(Path.GetTempPath(), "nimbrel-square-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            Assert.Null(host.Screenshot(shot));
+            using var bitmap = SKBitmap.Decode(shot);
+            Assert.Equal((900, 506), (bitmap.Width, bitmap.Height));
+            Assert.NotEqual(SKColors.Black, bitmap.GetPixel(450, 2));
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
     }
 }

@@ -37,22 +37,29 @@ public sealed class CoreGameStateTests
     }
 
     [Fact]
-    public void The_last_kill_records_the_level_at_once_and_wins_half_a_second_later()
+    public void The_last_kill_wins_half_a_second_later_and_the_win_records_the_level()
     {
         using var f = new CoreFixture();
         var won = 0;
-        f.Game.onLevelWon += () => won++;
+        var storedWhenWon = "";
+        f.Game.onLevelWon += () =>
+        {
+            won++;
+            storedWhenWon = f.Stored ?? "";
+        };
         f.Play(0, 1);
         var writes = f.Preferences.SaveWrites;
 
         f.KillAll();
-
-        Assert.Equal(writes + 1, f.Preferences.SaveWrites);
-        Assert.Contains("\"NumberOfUnlockedLevels\":2,\"NumberOfClearedLevels\":1", f.Stored);
         f.Run.Seconds(0.45);
         Assert.Equal(0, won);
+        Assert.Equal(writes, f.Preferences.SaveWrites);
+
         f.Run.Seconds(0.1);
         Assert.Equal(1, won);
+        Assert.Equal(writes + 1, f.Preferences.SaveWrites);
+        // saved before the result panel hears of the win
+        Assert.Contains("\"NumberOfUnlockedLevels\":2,\"NumberOfClearedLevels\":1", storedWhenWon);
         Assert.Equal(GameState.LevelFinished, f.Game.GameState);
         Assert.Equal(0f, f.Scene.Time.Scale);
     }
@@ -119,6 +126,8 @@ public sealed class CoreGameStateTests
         Assert.False(f.Game.IsLevelWonPending);
         Assert.Equal(after, f.Game.GameState);
         Assert.Equal(how == "lost" ? 1 : 0, lost);
+        // a win never shown is never recorded
+        Assert.Equal(0, CoreFixture.Saved.CategoryProgress[0].NumberOfClearedLevels);
     }
 
     [Fact]

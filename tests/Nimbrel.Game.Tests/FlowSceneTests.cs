@@ -90,6 +90,36 @@ public sealed class FlowSceneTests
     }
 
     [Fact]
+    public void The_tutorial_paged_on_closed_and_reopened_after_a_level_shows_its_first_page()
+    {
+        using var s = new SceneFixture();
+        var h = s.Handles;
+        Assert.True(s.Run.Until(() => h.UIManager.IsPastSplash, 5));
+        var book = s.Scene.FindAny("TutorialPopup")!.GetComponent<PageSlider>()!;
+        var start = book.Target!.AnchoredPosition;
+        Press(s, "TutorialNextButton");
+        Press(s, "TutorialNextButton");
+        Press(s, "TutorialCloseButton");
+
+        s.PlayFirstLevel();
+        Press(s, "PauseButton");
+        Press(s, "QuitButton");
+        Assert.True(s.Run.Until(() => Showing(s, PopupName.TutorialPopup), 2), "the tutorial did not come back");
+
+        Assert.Equal(start, book.Target.AnchoredPosition);
+        Assert.Equal("dot_on", book.Dots[0].Sprite!.Name);
+        Assert.All(book.Dots.Skip(1), d => Assert.Equal("dot_off", d.Sprite!.Name));
+        Assert.False(s.Scene.FindAny("TutorialPreviousButton")!.ActiveInHierarchy);
+        // paging to the end lands on the last page, not past it
+        for (var page = 1; page < book.TotalPages; page++)
+        {
+            Press(s, "TutorialNextButton");
+        }
+        Assert.Equal(start - new Vector2((book.TotalPages - 1) * PageSlider.PageWidth, 0f), book.Target.AnchoredPosition);
+        Assert.True(s.Scene.FindAny("TutorialPlayButton")!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Switching_to_Hindi_in_the_settings_loads_for_two_seconds_and_comes_back_to_the_settings()
     {
         using var s = new SceneFixture();

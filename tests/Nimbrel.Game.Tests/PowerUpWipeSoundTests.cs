@@ -32,3 +32,42 @@ public class PowerUpWipeSoundTests
         Assert.False(source.IsPlaying);
     }
 }
+
+/// <summary>The bomb picked up in the game's own scene, with the wipe effect and its sound as the scene builds them.</summary>
+public sealed class PowerUpWipeSoundSceneTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bomb_picked_up_starts_the_wipe_loop_only_with_sound_effects_on(bool effectsOn)
+    {
+        using var s = new SceneFixture();
+        var h = s.Handles;
+        Assert.True(s.Run.Until(() => h.UIManager.IsPastSplash, 5));
+        s.Scene.FindAny("SoundToggle")!.GetComponent<Toggle>()!.IsOn = effectsOn;
+        s.PlayFirstLevel();
+        // no germ comes, so nothing but the bomb can make a sound
+        h.GermSpawner.GetComponent<EnemySpawnner>()!.counter = 0;
+        var audio = (SilentAudioOutput)s.Scene.Devices.Audio;
+        var before = audio.Played.Count;
+
+        // dropped over the character, as the manager drops a pickup
+        var bomb = h.PowerUps.PICKUPs.First(p => p.GetComponent<WipePowerup>() is not null);
+        var pickup = s.Scene.Instantiate(bomb);
+        pickup.Transform.Position = new System.Numerics.Vector3(CharacterSelection.ActivePlayerHealth!.Transform.Position.X, PowerUpManager.SpawnHeight, 0f);
+        pickup.SetActive(true);
+        h.PowerUps.activePickups.Add(pickup);
+        Assert.True(s.Run.Until(() => h.PowerUps.activePowerUp == PowerUpType.BOMB, 10), "the bomb never reached the character");
+        s.Run.Frames(2);
+
+        var played = audio.Played.Skip(before).ToList();
+        if (effectsOn)
+        {
+            Assert.Contains("wipe_loop", played);
+        }
+        else
+        {
+            Assert.Empty(played);
+        }
+    }
+}

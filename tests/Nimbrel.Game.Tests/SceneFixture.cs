@@ -47,6 +47,21 @@ internal sealed class SceneFixture : IDisposable
 
     public GameSceneHandles Handles { get; }
 
+    /// <summary>
+    /// Into level 1 of the first category with the boy, through the character choice and the
+    /// category and level buttons, the way a first-run player gets there (so the level lock
+    /// knows which category is open).
+    /// </summary>
+    public void PlayFirstLevel()
+    {
+        Assert.True(Run.Until(() => Handles.UIManager.IsPastSplash, 5));
+        Handles.CharacterSelection.btn_OnCharacterClick(CharacterSelection.Boy);
+        Handles.CharacterSelection.btn_Continue();
+        Scene.FindAny("CategoryButton0")!.GetComponent<Button>()!.Click();
+        Scene.FindAny("LevelButton1")!.GetComponent<Button>()!.Click();
+        Assert.True(Run.Until(() => Handles.GameManager.GameState == GameState.GameRunning, 10), "play never began");
+    }
+
     public void Dispose() => ResetStatics();
 
     private static void ResetStatics()

@@ -38,11 +38,11 @@ public sealed class TutorialTests
         Assert.Equal(start + new Vector2(-PageSlider.PageWidth, 0f), book.Target.AnchoredPosition);
         Assert.Equal(["dot_off", "dot_on", "dot_off"], book.Dots.Select(d => d.Sprite!.Name));
 
-        // reopening marks the first page again where the strip stands
+        // reopening shows the first page again, with its dot
         f.Flow.OpenTutorialPopup();
         Assert.Equal(1, book.CurrentPageNumber);
         Assert.Equal("dot_on", book.Dots[0].Sprite!.Name);
-        Assert.Equal(start + new Vector2(-PageSlider.PageWidth, 0f), book.Target.AnchoredPosition);
+        Assert.Equal(start, book.Target.AnchoredPosition);
     }
 
     [Fact]

@@ -34,6 +34,18 @@ public static class CommandLine
         return null;
     }
 
+    private static bool VersionAsked(RootCommand root, ParseResult parsed)
+    {
+        foreach (var option in root.Options)
+        {
+            if (option is VersionOption version)
+            {
+                return parsed.GetResult(version) is not null;
+            }
+        }
+        return false;
+    }
+
     public static Result Parse(string[] args, TextWriter output)
     {
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for preferences and the save (default: the per-user data folder).", HelpName = "DIR" };
@@ -49,9 +61,10 @@ public static class CommandLine
         var contactSheet = new Option<string>("--contact-sheet") { Description = "Write every sprite, labelled by name, into one PNG and stop.", HelpName = "FILE" };
         var writeSounds = new Option<string>("--write-sounds") { Description = "Write every sound and the music as WAV files into a folder and stop.", HelpName = "DIR" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The reference bot plays every level (and walks the menus unless a script does)." };
+        var writeIcons = new Option<string>("--write-icons") { Description = "Write the game's icon (PNGs from 16 to 512 px, .ico, .icns) into a folder and stop.", HelpName = "DIR" };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Measure N frames of a busy level and of a bare drawing loop, print the figures and stop.", HelpName = "N", CustomParser = WholeNumber };
 
-        foreach (var pathOption in new[] { dataDir, script, stateOut, screenshot, contactSheet, writeSounds })
+        foreach (var pathOption in new[] { dataDir, script, stateOut, screenshot, contactSheet, writeSounds, writeIcons })
         {
             pathOption.Validators.Add(r =>
             {
@@ -64,7 +77,7 @@ public static class CommandLine
 
         var root = new RootCommand("Nimbrel: pop the germs with soap bubbles.")
         {
-            dataDir, headless, frames, script, stateOut, seed, testingBuild, screenshot, fullscreen, contactSheet, writeSounds, autoplay, benchFrames, showFocus,
+            dataDir, headless, frames, script, stateOut, seed, testingBuild, screenshot, fullscreen, contactSheet, writeSounds, writeIcons, autoplay, benchFrames, showFocus,
         };
 
         ParseResult parsed = root.Parse(args);
@@ -80,6 +93,12 @@ public static class CommandLine
         if (parsed.GetValue(benchFrames) is < 1)
         {
             return new Result(null, ExitBadArguments, "--bench-frames must be 1 or more." + Environment.NewLine + "Try --help for the list of options.");
+        }
+        if (VersionAsked(root, parsed))
+        {
+            // the game's own version, whichever program hosts this parser (a test runner, say)
+            output.WriteLine(Nimbrel.Game.GameInfo.Version);
+            return new Result(null, ExitOk, null);
         }
         if (parsed.Action is not null)
         {
@@ -102,6 +121,7 @@ public static class CommandLine
             ShowFocus = parsed.GetValue(showFocus),
             ContactSheetFile = parsed.GetValue(contactSheet),
             WriteSoundsDir = parsed.GetValue(writeSounds),
+            WriteIconsDir = parsed.GetValue(writeIcons),
             Autoplay = parsed.GetValue(autoplay),
             BenchFrames = parsed.GetValue(benchFrames),
         };

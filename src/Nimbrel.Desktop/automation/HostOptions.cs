@@ -32,6 +32,9 @@ public sealed record HostOptions
     /// <summary>Write every synthesised clip as a WAV file into this folder and stop.</summary>
     public string? WriteSoundsDir { get; init; }
 
+    /// <summary>Write the icon files the packages carry into this folder and stop.</summary>
+    public string? WriteIconsDir { get; init; }
+
     /// <summary>The reference bot holds the sticks in every level (and walks the menus when no script does).</summary>
     public bool Autoplay { get; init; }
 

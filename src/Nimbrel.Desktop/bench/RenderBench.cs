@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Nimbrel.Desktop.Host;
 using Nimbrel.Desktop.Rendering;
 using Nimbrel.Engine;
 using Nimbrel.Game;
@@ -10,24 +9,32 @@ using Raylib_cs;
 namespace Nimbrel.Desktop.Bench;
 
 /// <summary>
-/// <c>--bench-frames N</c>: how much our frame costs over what drawing alone costs. The bot
-/// plays its way into a level, the level is made busy (germs pouring in, harmless, so it lasts),
-/// and N whole frames are timed (update and draw, uncapped). Then, in the same window, a bare
-/// raylib loop draws the same sprites and particles of the last frame from the same atlas for N
-/// frames, once straight into the window and once through a play area of the size ours draws
-/// into. All are printed: p50 and p99 frame time, bytes allocated per frame, and the ratios.
+/// <c>--bench-frames N</c>: how much our frame costs over what drawing alone costs. The bot plays
+/// its way into a level; a stretch of that level as it is (normal play) is measured for its
+/// allocations; then the level is made busy (germs pouring in, harmless, so it lasts). After at
+/// least two seconds of warm-up (the runtime recompiles hot code after a delay), our whole frame
+/// (update and draw, uncapped) and a bare raylib loop take turns in blocks in the same window:
+/// the bare loop draws, with <c>DrawTexturePro</c> from the same textures, exactly the quads our
+/// last frame drew (world, interface and text), so the two differ only by what our frame does
+/// besides drawing. Taking turns lets both see the same load on a shared machine.
 /// </summary>
 public static class RenderBench
 {
-    /// <summary>Frames run before measuring, so the busy moment has built up and the code is compiled.</summary>
+    /// <summary>Warm-up before measuring: at least this long, and at least <see cref="WarmUpFrames"/> frames.</summary>
+    public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2.5);
+
     public const int WarmUpFrames = 300;
+
+    /// <summary>Frames in one turn of ours or of the bare loop.</summary>
+    public const int Block = 50;
 
     /// <summary>How long the bot may take to reach a level, in frames.</summary>
     public const int ReachLevelFrames = 60 * 60;
 
-    private readonly record struct Quad(Rectangle Source, Rectangle Dest, float Rotation, Raylib_cs.Color Tint);
+    /// <summary>Frames of the level as it is, measured for allocations before it is made busy.</summary>
+    public const int NormalPlayFrames = 600;
 
-    public static int Run(GameHost host, int frames, TextWriter output, TextWriter error)
+    public static int Run(Host.GameHost host, int frames, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(output);
@@ -37,56 +44,100 @@ public static class RenderBench
             error.WriteLine("--bench-frames draws in a window; it cannot run --headless.");
             return Automation.CommandLine.ExitBadArguments;
         }
-        if (!ReachABusyLevel(host))
+        if (!ReachALevel(host))
         {
             error.WriteLine("--bench-frames: the bot did not reach a level in time.");
             return Program.ExitCannotStart;
         }
         Raylib.SetTargetFPS(0);
-        for (var i = 0; i < WarmUpFrames; i++)
+        var normal = NormalPlay(host);
+        MakeBusy();
+
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; clock.Elapsed < WarmUp || i < WarmUpFrames; i++)
         {
             host.RunFrame();
         }
+        var recorded = new RecordedFrame();
+        recorded.Capture(host);
+        for (var i = 0; i < Block; i++)
+        {
+            recorded.DrawBare();
+        }
+        var warmSeconds = clock.Elapsed.TotalSeconds;
 
-        var ours = Measure(frames, host.RunFrame);
-        var texture = host.Renderer.Atlas.Texture;
-        var quads = Capture(host.Scene, host.Renderer.Atlas, Raylib.GetScreenHeight());
-        var bare = Measure(frames, () => DrawBare(texture, quads));
-        // the same pictures the way our window shows them: into a play area of 1920×1080, then scaled into the window
-        var playQuads = Capture(host.Scene, host.Renderer.Atlas, GameWindow.PlayHeight);
-        var target = Raylib.LoadRenderTexture(GameWindow.PlayWidth, GameWindow.PlayHeight);
-        var boxed = Measure(frames, () => DrawBareLetterboxed(texture, playQuads, target));
-        Raylib.UnloadRenderTexture(target);
+        var ours = new double[frames];
+        var bare = new double[frames];
+        long allocated = 0;
+        for (var done = 0; done < frames;)
+        {
+            var n = Math.Min(Block, frames - done);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Time(ours, done, n, host.RunFrame);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            recorded.Capture(host);
+            Time(bare, done, n, recorded.DrawBare);
+            done += n;
+        }
 
+        var o = Figures.Of(ours, allocated);
+        var b = Figures.Of(bare, 0);
         var c = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(c, $"bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; {host.Renderer.SpritesDrawn} sprites, {host.Renderer.ParticlesDrawn} particles, {host.Renderer.GraphicsDrawn} interface pictures in our last frame; the bare loop draws {quads.Count} sprites and particles"));
-        output.WriteLine(string.Create(c, $"ours: p50 {ours.P50:F3} ms, p99 {ours.P99:F3} ms, mean {ours.Mean:F3} ms, {ours.BytesPerFrame:F1} bytes per frame"));
-        output.WriteLine(string.Create(c, $"bare: p50 {bare.P50:F3} ms, p99 {bare.P99:F3} ms, mean {bare.Mean:F3} ms, {bare.BytesPerFrame:F1} bytes per frame"));
-        output.WriteLine(string.Create(c, $"bare through a 1920x1080 play area: p50 {boxed.P50:F3} ms, p99 {boxed.P99:F3} ms, mean {boxed.Mean:F3} ms, {boxed.BytesPerFrame:F1} bytes per frame"));
-        output.WriteLine(string.Create(c, $"ratio ours/bare (p50): {ours.P50 / bare.P50:F2}; ours/bare through the play area: {ours.P50 / boxed.P50:F2}"));
+        var r = host.Renderer;
+        var view = host.Window!.Viewport;
+        output.WriteLine(string.Create(c, $"bench: {frames} frames each of ours and the bare loop in alternating blocks of {Block}, after {warmSeconds:F1} s of warm-up, in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window (play area {view.Width}x{view.Height}, art at {r.ArtDensity:0.##}x)"));
+        output.WriteLine(string.Create(c, $"last frame: {r.SpritesDrawn} sprites, {r.ParticlesDrawn} particles, {r.GraphicsDrawn} interface pictures; the bare loop draws its {recorded.Count} quads"));
+        output.WriteLine(string.Create(c, $"ours: p50 {o.P50:F3} ms, p99 {o.P99:F3} ms, mean {o.Mean:F3} ms, {o.BytesPerFrame:F1} bytes per frame"));
+        output.WriteLine(string.Create(c, $"bare straight: p50 {b.P50:F3} ms, p99 {b.P99:F3} ms, mean {b.Mean:F3} ms"));
+        output.WriteLine(string.Create(c, $"normal play before the level was made busy: {normal.BytesPerFrame:F1} bytes per frame over {normal.Frames} frames"));
+        output.WriteLine(string.Create(c, $"ratio ours/bare (p50): {o.P50 / b.P50:F2}"));
         return Automation.CommandLine.ExitOk;
     }
 
-    private readonly record struct Figures(double P50, double P99, double Mean, double BytesPerFrame);
-
-    private static Figures Measure(int frames, Action frame)
+    private static void Time(double[] into, int from, int count, Action frame)
     {
-        var times = new double[frames];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
+        for (var i = from; i < from + count; i++)
         {
             var start = Stopwatch.GetTimestamp();
             frame();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            into[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        var mean = times.Average();
-        Array.Sort(times);
-        return new Figures(times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], mean, (double)allocated / frames);
     }
 
-    /// <summary>The bot walks the menus into the first level; then germs pour in and bite no more.</summary>
-    private static bool ReachABusyLevel(GameHost host)
+    private readonly record struct Figures(double P50, double P99, double Mean, double BytesPerFrame)
+    {
+        public static Figures Of(double[] times, long allocated)
+        {
+            var mean = times.Average();
+            var sorted = (double[])times.Clone();
+            Array.Sort(sorted);
+            return new Figures(sorted[sorted.Length / 2], sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))], mean,
+                (double)allocated / times.Length);
+        }
+    }
+
+    private readonly record struct Normal(int Frames, double BytesPerFrame);
+
+    /// <summary>The level as the bot plays it, until it ends or the stretch is over: what a player's frames allocate.</summary>
+    private static Normal NormalPlay(Host.GameHost host)
+    {
+        // A few frames first, so that what the level's first moments paint once is not counted.
+        for (var i = 0; i < 60; i++)
+        {
+            host.RunFrame();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var n = 0;
+        for (; n < NormalPlayFrames && GameManager.Instance?.GameState == GameState.GameRunning; n++)
+        {
+            host.RunFrame();
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new Normal(n, n == 0 ? 0 : (double)bytes / n);
+    }
+
+    /// <summary>The bot walks the menus into the first level.</summary>
+    private static bool ReachALevel(Host.GameHost host)
     {
         var bot = new ReferenceBot(host.Scene, walkMenus: true);
         host.Scene.InputPhase += bot.Act;
@@ -94,84 +145,103 @@ public static class RenderBench
         {
             host.RunFrame();
         }
-        if (GameManager.Instance?.GameState != GameState.GameRunning || GameManager.Instance.LevelLoader?.germSpawner is not { } spawner)
+        return GameManager.Instance?.GameState == GameState.GameRunning && GameManager.Instance.LevelLoader?.germSpawner is not null;
+    }
+
+    /// <summary>Germs pour in and bite no more, so the busy moment lasts.</summary>
+    private static void MakeBusy()
+    {
+        if (GameManager.Instance?.LevelLoader?.germSpawner is not { } spawner)
         {
-            return false;
+            return;
+        }
+        if (GameManager.Instance.GameState != GameState.GameRunning)
+        {
+            // The normal stretch ended the level (won or lost): play it again.
+            GameManager.Instance.RestartLevel();
         }
         var level = spawner.activeLevel;
         level.spawnDelay = 0.05f;
         level.EnemyAttackDamage = 0f;
         level.NumberofEnemiesToSpawn = 100_000;
         spawner.counter = 100_000;
-        return true;
     }
 
-    /// <summary>The world sprites and particles as our renderer placed them, as plain rectangles in window pixels.</summary>
-    private static List<Quad> Capture(Scene scene, SpriteAtlas atlas, float targetHeight)
+    /// <summary>One frame of ours as the quads it drew, for the bare loop to draw again with plain raylib calls.</summary>
+    private sealed class RecordedFrame : IQuadRecorder
     {
-        var quads = new List<Quad>();
-        if (scene.MainCamera is not { } camera)
+        private readonly record struct Item(Texture2D Texture, Rectangle Source, Rectangle Dest, float Rotation, Raylib_cs.Color Tint);
+
+        private readonly record struct Tri(Texture2D Texture, Vector2 A, Vector2 UvA, Vector2 B, Vector2 UvB, Vector2 C, Vector2 UvC, Raylib_cs.Color Tint);
+
+        private readonly List<Item> _items = new();
+        private readonly List<Tri> _triangles = new();
+        private readonly List<int> _order = new();
+
+        public int Count => _order.Count;
+
+        /// <summary>Draws the host's frame once more (without updating anything) and keeps what it drew.</summary>
+        public void Capture(Host.GameHost host)
         {
-            return quads;
-        }
-        var view = camera.ViewRect;
-        var scale = targetHeight / view.Height;
-        var size = new Vector2(atlas.Texture.Width, atlas.Texture.Height);
-        Vector2 ToWindow(Vector2 w) => new((w.X - view.Min.X) * scale, (view.Max.Y - w.Y) * scale);
-        foreach (var r in scene.SpriteRenderers)
-        {
-            if (!r.IsActiveAndEnabled || r.Sprite is not { } sprite || !atlas.TryGet(sprite.Name, out var region))
+            _items.Clear();
+            _triangles.Clear();
+            _order.Clear();
+            Quads.Recorder = this;
+            try
             {
-                continue;
+                var window = host.Window!;
+                window.BeginFrame();
+                window.BeginPlayArea();
+                host.Renderer!.Draw(window.Viewport);
+                window.EndPlayArea();
+                window.EndFrame();
             }
-            var t = r.Transform;
-            var s = sprite.WorldSize * new Vector2(MathF.Abs(t.LossyScale.X), MathF.Abs(t.LossyScale.Y)) * scale;
-            var at = ToWindow(new Vector2(t.Position.X, t.Position.Y));
-            quads.Add(new Quad(Source(region, size), new Rectangle(at.X, at.Y, s.X, s.Y), -t.Rotation, Quads.ToRaylib(r.Color)));
-        }
-        foreach (var e in scene.ParticleEmitters)
-        {
-            var hasSprite = atlas.TryGet(e.SpriteName, out var region);
-            foreach (var p in e.Particles)
+            finally
             {
-                var at = ToWindow(e.WorldPosition(p));
-                var side = p.Size * scale;
-                quads.Add(new Quad(hasSprite ? Source(region, size) : new Rectangle(0, 0, 1, 1), new Rectangle(at.X, at.Y, side, side), 0f, Quads.ToRaylib(p.Color)));
+                Quads.Recorder = null;
             }
         }
-        return quads;
-    }
 
-    private static Rectangle Source(AtlasRegion r, Vector2 size) =>
-        new(r.U0 * size.X, r.V0 * size.Y, (r.U1 - r.U0) * size.X, (r.V1 - r.V0) * size.Y);
-
-    private static void DrawBare(Texture2D texture, List<Quad> quads)
-    {
-        Raylib.BeginDrawing();
-        DrawQuads(texture, quads);
-        Raylib.EndDrawing();
-    }
-
-    private static void DrawBareLetterboxed(Texture2D texture, List<Quad> quads, RenderTexture2D target)
-    {
-        Raylib.BeginTextureMode(target);
-        DrawQuads(texture, quads);
-        Raylib.EndTextureMode();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var source = new Rectangle(0, 0, GameWindow.PlayWidth, -GameWindow.PlayHeight);
-        var dest = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndDrawing();
-    }
-
-    private static void DrawQuads(Texture2D texture, List<Quad> quads)
-    {
-        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-        for (var i = 0; i < quads.Count; i++)
+        public void Quad(Texture2D texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, float u0, float v0, float u1, float v1, Raylib_cs.Color color)
         {
-            var q = quads[i];
-            Raylib.DrawTexturePro(texture, q.Source, q.Dest, new Vector2(q.Dest.Width * 0.5f, q.Dest.Height * 0.5f), q.Rotation, q.Tint);
+            // Our quads are rectangles, turned and mirrored: as raylib's own call, a destination
+            // rectangle about its centre, an angle, and a source that is negative where mirrored.
+            var across = tr - tl;
+            var down = bl - tl;
+            var centre = (tl + br) * 0.5f;
+            float w = across.Length(), h = down.Length();
+            float angle = MathF.Atan2(across.Y, across.X) * (180f / MathF.PI);
+            var source = new Rectangle(u0 * texture.Width, v0 * texture.Height, (u1 - u0) * texture.Width, (v1 - v0) * texture.Height);
+            _order.Add(_items.Count);
+            _items.Add(new Item(texture, source, new Rectangle(centre.X, centre.Y, w, h), angle, color));
+        }
+
+        public void Triangle(Texture2D texture, Vector2 a, Vector2 uvA, Vector2 b, Vector2 uvB, Vector2 c, Vector2 uvC, Raylib_cs.Color color)
+        {
+            _order.Add(~_triangles.Count);
+            _triangles.Add(new Tri(texture, a, uvA, b, uvB, c, uvC, color));
+        }
+
+        public void DrawBare()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            for (var i = 0; i < _order.Count; i++)
+            {
+                var k = _order[i];
+                if (k >= 0)
+                {
+                    var q = _items[k];
+                    Raylib.DrawTexturePro(q.Texture, q.Source, q.Dest, new Vector2(q.Dest.Width * 0.5f, q.Dest.Height * 0.5f), q.Rotation, q.Tint);
+                }
+                else
+                {
+                    // raylib has no textured triangle of its own; this is what its shapes do inside.
+                    var t = _triangles[~k];
+                    Quads.Triangle(t.Texture, t.A, t.UvA, t.B, t.UvB, t.C, t.UvC, t.Tint);
+                }
+            }
+            Raylib.EndDrawing();
         }
     }
 }

@@ -15,7 +15,7 @@ namespace Nimbrel.Desktop.Host;
 /// Runs the game: one scene, driven frame by frame, drawn into the window (or not at all when
 /// headless), fed by the player's devices or by an automation script.
 /// <para>One frame: update (window keys, focus, input, the scene's own frame, audio), then draw
-/// (scene into the play area, play area into the window, overlay). Nothing is updated while
+/// (the scene straight into the window's play area, then the overlay). Nothing is updated while
 /// drawing, and drawing changes nothing.</para>
 /// </summary>
 public sealed class GameHost : IAutomationTarget, IDisposable
@@ -33,6 +33,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
     private readonly DebugOverlay? _overlay;
     private readonly Stopwatch _frameClock = new();
     private bool? _scriptFocus;
+    private readonly SealablePreferences _preferences;
 
     public GameHost(HostOptions options, IGameBinding game, DebugLog log)
     {
@@ -44,7 +45,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
         var devices = new Engine.Devices
         {
-            Preferences = new FilePreferenceStore(DataFolder, log),
+            Preferences = _preferences = new SealablePreferences(new FilePreferenceStore(DataFolder, log)),
         };
         if (!options.Headless)
         {
@@ -174,12 +175,12 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         // ---- draw
         if (_window is not null && _renderer is not null)
         {
+            _window.BeginFrame();
             _window.BeginPlayArea();
-            _renderer.Draw(new System.Numerics.Vector2(GameWindow.PlayWidth, GameWindow.PlayHeight));
+            _renderer.Draw(_window.Viewport);
             _window.EndPlayArea();
-            _window.BeginPresent();
             _overlay?.Draw();
-            _window.EndPresent();
+            _window.EndFrame();
             _renderer.EndFrame();
         }
 
@@ -364,7 +365,13 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         }
         try
         {
-            return _window.SavePlayArea(path) ? null : $"could not write the screenshot '{path}'";
+            // The scene as it stands is the frame last shown (drawing changes nothing), so drawing
+            // it again into a picture of the window's size gives what the player saw.
+            var renderer = _renderer;
+            bool saved = renderer is null
+                ? _window.SavePicture(path, static _ => Raylib.ClearBackground(Raylib_cs.Color.Black))
+                : _window.SavePicture(path, viewport => renderer.Draw(viewport));
+            return saved ? null : $"could not write the screenshot '{path}'";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -372,21 +379,56 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         }
     }
 
+    private bool _abandoned;
+
+    /// <summary>
+    /// After an unexpected error: nothing is written to the preferences from here on, and the
+    /// coming <see cref="Dispose"/> winds down what it can without letting a second error out.
+    /// </summary>
+    public void Abandon()
+    {
+        _preferences.Seal();
+        _abandoned = true;
+    }
+
     public void Dispose()
     {
-        Scene.InputPhase -= _input.Feed;
-        // The game ends the way a scene unloads: every object destroyed, so each component hears
-        // of it and the game's long-lived singletons let go of this scene.
-        var roots = new List<SceneObject>(Scene.Roots);
-        foreach (var root in roots)
+        if (_abandoned)
         {
-            if (!root.IsDestroyed)
+            try
             {
-                Scene.DestroyImmediate(root);
+                TearDown();
+            }
+            catch (Exception e)
+            {
+                _log.Error("winding down after the error failed too: " + e.Message);
+            }
+            return;
+        }
+        TearDown();
+    }
+
+    private void TearDown()
+    {
+        Scene.InputPhase -= _input.Feed;
+        try
+        {
+            // The game ends the way a scene unloads: every object destroyed, so each component
+            // hears of it and the game's long-lived singletons let go of this scene.
+            var roots = new List<SceneObject>(Scene.Roots);
+            foreach (var root in roots)
+            {
+                if (!root.IsDestroyed)
+                {
+                    Scene.DestroyImmediate(root);
+                }
             }
         }
-        _renderer?.Dispose();
-        (Scene.Devices.Audio as IDisposable)?.Dispose();
-        _window?.Dispose();
+        finally
+        {
+            _renderer?.Dispose();
+            (Scene.Devices.Audio as IDisposable)?.Dispose();
+            _window?.Dispose();
+        }
     }
 }

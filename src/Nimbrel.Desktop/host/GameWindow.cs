@@ -1,13 +1,15 @@
 using Nimbrel.Desktop.Input;
 using System.Numerics;
+using Nimbrel.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Nimbrel.Desktop.Host;
 
 /// <summary>
-/// The program's one window. The game is drawn into a render texture of the play area's fixed
-/// size and then scaled into the window with bars on the long sides, so the layout never
-/// depends on the window's shape. Esc belongs to the game (pause), never to quitting.
+/// The program's one window. The game is laid out in a play area of fixed units (1920×1080) and
+/// drawn straight into the window's letterboxed box at the window's own pixel size, with bars on
+/// the long sides, so the layout never depends on the window's shape and every size is sharp.
+/// Esc belongs to the game (pause), never to quitting.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -20,7 +22,6 @@ public sealed class GameWindow : IDisposable
     /// <summary>Share of the monitor a first window may take, leaving room for panels and title bar.</summary>
     private const float MonitorShare = 0.9f;
 
-    private RenderTexture2D _target;
     private bool _disposed;
 
     private GameWindow()
@@ -28,8 +29,6 @@ public sealed class GameWindow : IDisposable
     }
 
     public Letterbox Letterbox { get; private set; }
-
-    public Texture2D PlayTexture => _target.Texture;
 
     /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> with a readable message when it cannot.</summary>
     public static GameWindow Open(bool fullscreen)
@@ -58,20 +57,40 @@ public sealed class GameWindow : IDisposable
         }
 
         var window = new GameWindow();
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         window.FitToMonitor();
-        window._target = Raylib.LoadRenderTexture(PlayWidth, PlayHeight);
-        Raylib.SetTextureFilter(window._target.Texture, TextureFilter.Bilinear);
-        // Textures repeat by default; scaled up, the play area's edge pixels would then blend in
-        // the opposite edge (a brown line of floor along the top of a full-screen 4K window).
-        Raylib.SetTextureWrap(window._target.Texture, TextureWrap.Clamp);
         if (fullscreen)
         {
             window.ToggleFullscreen();
         }
         window.UpdateLetterbox();
         return window;
+    }
+
+    /// <summary>Size of the icon handed to the window: the task bar and the title bar scale it down.</summary>
+    private const int WindowIconSize = 64;
+
+    /// <summary>The game's own icon in the title bar and task switcher (macOS keeps the bundle's icon instead).</summary>
+    private static void SetIcon()
+    {
+        byte[] png;
+        try
+        {
+            png = Art.IconPainter.PaintPng(WindowIconSize);
+        }
+        catch (Exception e) when (e is InvalidOperationException || NativeFailure.IsNativeLoadFailure(e))
+        {
+            // without Skia the window keeps the system's plain icon; the game itself says why later
+            return;
+        }
+        Image icon = Raylib.LoadImageFromMemory(".png", png);
+        if (icon.Width > 0)
+        {
+            Raylib.SetWindowIcon(icon);
+        }
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>A first window bigger than the monitor would open half off screen: shrink it, keeping 16:9.</summary>
@@ -145,64 +164,89 @@ public sealed class GameWindow : IDisposable
     private int _windowHeight = -1;
 
     // OpenGL blend constants: colour blends as usual, but alpha only ever grows towards opaque,
-    // so translucent sprites over the opaque background leave the play area opaque (a
-    // screenshot would otherwise come out partly see-through).
+    // so translucent sprites over the opaque background leave the picture opaque (a screenshot
+    // would otherwise come out partly see-through).
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
-    /// <summary>Starts drawing into the play area (coordinates 0..1920 × 0..1080, y down).</summary>
+    /// <summary>The play area's place in the window, in the window's own pixels.</summary>
+    public PlayViewport Viewport => new(Letterbox.X, Letterbox.Y, Letterbox.Width, Letterbox.Height, PlayWidth, PlayHeight);
+
+    /// <summary>Starts the window's frame: black everywhere, which the play area then covers, leaving the bars.</summary>
+    public void BeginFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+    }
+
+    /// <summary>
+    /// Starts drawing the play area straight into the window: clipped to its box, so nothing spills
+    /// onto the bars. Draw with <see cref="Viewport"/>.
+    /// </summary>
     public void BeginPlayArea()
     {
-        Raylib.BeginTextureMode(_target);
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var box = Letterbox;
+        Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+        BeginOpaqueBlend();
     }
 
     public void EndPlayArea()
     {
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        Raylib.EndScissorMode();
     }
 
-    /// <summary>Starts the window's frame: the scaled play area, then whatever overlay the caller draws.</summary>
-    public void BeginPresent()
+    /// <summary>Shows the frame (whatever overlay the caller drew after the play area sits on top).</summary>
+    public void EndFrame() => Raylib.EndDrawing();
+
+    private static void BeginOpaqueBlend()
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        DrawPlayArea(Letterbox);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
-    /// <summary>The play area as last drawn, scaled into <paramref name="box"/> of the current target.</summary>
-    internal void DrawPlayArea(in Letterbox box)
+    /// <summary>
+    /// Writes the play area as a PNG at the size it has in the window (the reference size while the
+    /// window has no area), drawn by <paramref name="draw"/> into a texture made for this one
+    /// picture: the window's own buffer is not kept after it is shown, so it cannot be read back.
+    /// </summary>
+    public bool SavePicture(string path, Action<PlayViewport> draw)
     {
-        // Render textures are stored bottom-up; a negative source height flips them upright.
-        var source = new Rectangle(0, 0, PlayWidth, -PlayHeight);
-        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
-        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
-    }
-
-    public void EndPresent() => Raylib.EndDrawing();
-
-    /// <summary>Writes the play area as last drawn, at its full resolution, as a PNG.</summary>
-    public bool SavePlayArea(string path)
-    {
+        ArgumentNullException.ThrowIfNull(draw);
         string full = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
         }
-        Image image = Raylib.LoadImageFromTexture(_target.Texture);
+        var box = Letterbox;
+        int width = box.Width >= 1f ? (int)box.Width : PlayWidth;
+        int height = box.Height >= 1f ? (int)box.Height : PlayHeight;
+        var target = Raylib.LoadRenderTexture(width, height);
         try
         {
-            Raylib.ImageFlipVertical(ref image);
-            return Raylib.ExportImage(image, full);
+            Raylib.BeginTextureMode(target);
+            BeginOpaqueBlend();
+            draw(new PlayViewport(0f, 0f, width, height, PlayWidth, PlayHeight));
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            Image image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                // Render textures are stored bottom-up.
+                Raylib.ImageFlipVertical(ref image);
+                return Raylib.ExportImage(image, full);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            Raylib.UnloadRenderTexture(target);
         }
     }
 
@@ -213,7 +257,6 @@ public sealed class GameWindow : IDisposable
             return;
         }
         _disposed = true;
-        Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
     }
 }

@@ -10,10 +10,17 @@ namespace Nimbrel.Desktop.Rendering;
 /// </summary>
 public static class Quads
 {
-    /// <summary>Corners in play-area pixels: top-left, top-right, bottom-right, bottom-left; UVs in texture fractions (v down).</summary>
+    /// <summary>
+    /// When set, every quad and triangle drawn is also handed to it: the frame benchmark keeps one
+    /// frame's worth to draw again in a bare loop. Null in play.
+    /// </summary>
+    public static IQuadRecorder? Recorder { get; set; }
+
+    /// <summary>Corners in target pixels: top-left, top-right, bottom-right, bottom-left; UVs in texture fractions (v down).</summary>
     public static void Draw(Texture2D texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl,
         float u0, float v0, float u1, float v1, Color color)
     {
+        Recorder?.Quad(texture, tl, tr, br, bl, u0, v0, u1, v1, color);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -34,6 +41,7 @@ public static class Quads
     /// <summary>One textured triangle (a, b, c) with its own UVs.</summary>
     public static void Triangle(Texture2D texture, Vector2 a, Vector2 uvA, Vector2 b, Vector2 uvB, Vector2 c, Vector2 uvC, Color color)
     {
+        Recorder?.Triangle(texture, a, uvA, b, uvB, c, uvC, color);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -56,4 +64,12 @@ public static class Quads
         (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.A * alpha, 0f, 1f) * 255f + 0.5f));
+}
+
+/// <summary>Hears every quad and triangle <see cref="Quads"/> draws.</summary>
+public interface IQuadRecorder
+{
+    void Quad(Texture2D texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, float u0, float v0, float u1, float v1, Color color);
+
+    void Triangle(Texture2D texture, Vector2 a, Vector2 uvA, Vector2 b, Vector2 uvB, Vector2 c, Vector2 uvC, Color color);
 }

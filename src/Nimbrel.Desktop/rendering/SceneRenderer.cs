@@ -8,7 +8,7 @@ using Raylib_cs;
 namespace Nimbrel.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene into the play area: the camera's background, the world through the main
+/// Draws the scene into the window's play area: the camera's background, the world through the main
 /// camera, then the interface on top. Drawing only reads the scene; the scene's drawing guard
 /// makes a debug build throw if anything here (or anything it calls) adds, destroys or enables
 /// an object.
@@ -36,6 +36,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The texture atlas the sprites are drawn from (the bench draws the same pictures from it).</summary>
     public SpriteAtlas Atlas => _atlas;
 
+    /// <summary>Atlas pixels per sprite pixel of the manifest: the art's density step now in use.</summary>
+    public float ArtDensity => _atlas.Density;
+
     public int SpritesDrawn => _world.SpritesDrawn;
 
     public int ParticlesDrawn => _world.ParticlesDrawn;
@@ -44,8 +47,12 @@ public sealed class SceneRenderer : IDisposable
 
     public int LabelsPainted => _labels.PaintCount;
 
-    /// <summary>Draws one frame into the current render target (the play area, 1920×1080 pixels).</summary>
-    public void Draw(Vector2 playSize)
+    /// <summary>
+    /// Draws one frame into the current target, the play area filling <paramref name="viewport"/>.
+    /// The caller clips to the viewport, so the background colour and anything that leans over
+    /// the play field's edge stay off the bars.
+    /// </summary>
+    public void Draw(in PlayViewport viewport)
     {
         // Laying out the interface moves elements, so it happens before the guard goes up.
         _ui.Collect(_scene);
@@ -56,9 +63,9 @@ public sealed class SceneRenderer : IDisposable
             Raylib.ClearBackground(camera is null ? NoCamera : Quads.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
             if (camera is not null)
             {
-                _world.Draw(_scene, camera, playSize);
+                _world.Draw(_scene, camera, viewport);
             }
-            _ui.Draw(_scene);
+            _ui.Draw(_scene, viewport);
         }
         finally
         {

@@ -69,6 +69,9 @@ public sealed class SpriteAtlas : IDisposable
 
     public int Count => _regions.Count;
 
+    /// <summary>Atlas pixels per sprite pixel of the manifest.</summary>
+    public float Density { get; } = 1f;
+
     public bool TryGet(string? name, out AtlasRegion region)
     {
         if (name is not null && _regions.TryGetValue(name, out region))

@@ -32,10 +32,12 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Brings the layout up to date and lists what to draw. Call before the scene's drawing guard goes up.</summary>
     public void Collect(Scene scene) => scene.Ui.CollectDrawList(_graphics);
 
-    public void Draw(Scene scene)
+    public void Draw(Scene scene, in PlayViewport viewport)
     {
         var ui = scene.Ui;
-        var space = new CanvasToScreen(ui.ScaleFactor, ui.ScreenSize.Y);
+        var space = new CanvasToScreen(ui.ScaleFactor, ui.ScreenSize.Y, viewport);
+        // Labels are painted at the pixels they finally cover, so text is sharp in any window.
+        float textScale = ui.ScaleFactor * viewport.PixelScale;
         GraphicsDrawn = 0;
         for (int i = 0; i < _graphics.Count; i++)
         {
@@ -54,7 +56,7 @@ public sealed class UiRenderer : IDisposable
                     DrawRaw(raw, rect, element);
                     break;
                 case TextLabel label:
-                    _labels.Draw(label, rect, element, ui.ScaleFactor);
+                    _labels.Draw(label, rect, element, textScale);
                     break;
             }
             GraphicsDrawn++;
@@ -249,15 +251,13 @@ public sealed class UiRenderer : IDisposable
     public void Dispose() => _labels.Dispose();
 }
 
-/// <summary>Canvas reference units (y up) to play-area pixels (y down).</summary>
-public readonly struct CanvasToScreen(float scale, float screenHeight)
+/// <summary>Canvas reference units (y up) to play-area units (y down), then into the viewport's pixels.</summary>
+public readonly struct CanvasToScreen(float scale, float screenHeight, PlayViewport viewport)
 {
-    public float Scale { get; } = scale;
-
-    public Vector2 Map(Vector2 canvas) => new(canvas.X * Scale, screenHeight - canvas.Y * Scale);
+    public Vector2 Map(Vector2 canvas) => viewport.Map(new Vector2(canvas.X * scale, screenHeight - canvas.Y * scale));
 }
 
-/// <summary>An element's own space (origin at its pivot, reference units, y up) to play-area pixels.</summary>
+/// <summary>An element's own space (origin at its pivot, reference units, y up) to the target's pixels.</summary>
 public readonly struct ElementSpace(Matrix3x2 localToCanvas, CanvasToScreen canvas)
 {
     public Vector2 Map(Vector2 local) => canvas.Map(Vector2.Transform(local, localToCanvas));

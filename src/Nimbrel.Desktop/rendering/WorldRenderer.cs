@@ -26,14 +26,14 @@ public sealed class WorldRenderer
 
     public int ParticlesDrawn { get; private set; }
 
-    public void Draw(Scene scene, Camera camera, Vector2 playSize)
+    public void Draw(Scene scene, Camera camera, in PlayViewport viewport)
     {
         var view = camera.ViewRect;
         if (view.Width <= 0f || view.Height <= 0f)
         {
             return;
         }
-        var toScreen = new WorldToScreen(view, playSize);
+        var toScreen = new WorldToScreen(view, viewport);
         Sort(scene.SpriteRenderers, _sorted, static r => r.SortingOrder);
         Sort(scene.ParticleEmitters, _emitters, static e => e.SortingOrder);
         SpritesDrawn = 0;
@@ -146,24 +146,28 @@ public sealed class WorldRenderer
         }
     }
 
-    /// <summary>World units (y up) to play-area pixels (y down) for one camera view.</summary>
+    /// <summary>World units (y up) to the target's pixels (y down) for one camera view shown in the viewport.</summary>
     private readonly struct WorldToScreen
     {
+        private readonly float _x0;
+        private readonly float _y0;
         private readonly float _minX;
         private readonly float _maxY;
         private readonly float _sx;
         private readonly float _sy;
 
-        public WorldToScreen(WorldRect view, Vector2 playSize)
+        public WorldToScreen(WorldRect view, in PlayViewport viewport)
         {
+            _x0 = viewport.X;
+            _y0 = viewport.Y;
             _minX = view.Min.X;
             _maxY = view.Min.Y + view.Height;
-            _sx = playSize.X / view.Width;
-            _sy = playSize.Y / view.Height;
+            _sx = viewport.Width / view.Width;
+            _sy = viewport.Height / view.Height;
         }
 
         public float PixelsPerUnit => _sy;
 
-        public Vector2 Map(Vector2 world) => new((world.X - _minX) * _sx, (_maxY - world.Y) * _sy);
+        public Vector2 Map(Vector2 world) => new(_x0 + (world.X - _minX) * _sx, _y0 + (_maxY - world.Y) * _sy);
     }
 }

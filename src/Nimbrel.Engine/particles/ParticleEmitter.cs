@@ -360,29 +360,22 @@ public sealed class ParticleEmitter : Component
 
     private void Report(SceneObject touched)
     {
-        var source = Owner;
+        var call = new ContactCall(Owner);
+        var scene = Scene;
         var components = touched.ComponentList;
         for (var k = 0; k < components.Count; k++)
         {
             var c = components[k];
-            if (!c.IsActiveAndEnabled)
+            if (c.IsActiveAndEnabled)
             {
-                continue;
-            }
-            if (Scene.Strict)
-            {
-                c.OnParticleContact(source);
-                continue;
-            }
-            try
-            {
-                c.OnParticleContact(source);
-            }
-            catch (Exception e)
-            {
-                Scene.ReportCallbackFailure(c, e);
+                scene.Guarded(c, ref call);
             }
         }
+    }
+
+    private readonly struct ContactCall(SceneObject source) : IComponentCall
+    {
+        public void Call(Component c) => c.OnParticleContact(source);
     }
 
     private void Kill(int index)

@@ -416,40 +416,32 @@ public sealed partial class PhysicsWorld
 
     private void Invoke(Component c, Collider2D other, Call call)
     {
-        if (Scene.Strict)
-        {
-            Dispatch(c, other, call);
-            return;
-        }
-        try
-        {
-            Dispatch(c, other, call);
-        }
-        catch (Exception e)
-        {
-            Scene.ReportCallbackFailure(c, e);
-        }
+        var contact = new ContactCall(other, call);
+        Scene.Guarded(c, ref contact);
     }
 
-    private static void Dispatch(Component c, Collider2D other, Call call)
+    private readonly struct ContactCall(Collider2D other, Call call) : IComponentCall
     {
-        switch (call)
+        public void Call(Component c)
         {
-            case Call.TriggerBegin:
-                c.OnTriggerBegin(other);
-                break;
-            case Call.TriggerStay:
-                c.OnTriggerStay(other);
-                break;
-            case Call.TriggerEnd:
-                c.OnTriggerEnd(other);
-                break;
-            case Call.CollisionBegin:
-                c.OnCollisionBegin(other);
-                break;
-            default:
-                c.OnCollisionEnd(other);
-                break;
+            switch (call)
+            {
+                case PhysicsWorld.Call.TriggerBegin:
+                    c.OnTriggerBegin(other);
+                    break;
+                case PhysicsWorld.Call.TriggerStay:
+                    c.OnTriggerStay(other);
+                    break;
+                case PhysicsWorld.Call.TriggerEnd:
+                    c.OnTriggerEnd(other);
+                    break;
+                case PhysicsWorld.Call.CollisionBegin:
+                    c.OnCollisionBegin(other);
+                    break;
+                default:
+                    c.OnCollisionEnd(other);
+                    break;
+            }
         }
     }
 

@@ -52,39 +52,30 @@ public sealed partial class VisibilitySystem
 
     private void Tell(SpriteRenderer r, bool seen)
     {
+        var call = new SeenCall(seen);
         var components = r.Owner.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsActiveAndEnabled)
+            if (c.IsActiveAndEnabled)
             {
-                continue;
-            }
-            if (Scene.Strict)
-            {
-                Send(c, seen);
-                continue;
-            }
-            try
-            {
-                Send(c, seen);
-            }
-            catch (Exception e)
-            {
-                Scene.ReportCallbackFailure(c, e);
+                Scene.Guarded(c, ref call);
             }
         }
     }
 
-    private static void Send(Component c, bool seen)
+    private readonly struct SeenCall(bool seen) : IComponentCall
     {
-        if (seen)
+        public void Call(Component c)
         {
-            c.OnSeen();
-        }
-        else
-        {
-            c.OnUnseen();
+            if (seen)
+            {
+                c.OnSeen();
+            }
+            else
+            {
+                c.OnUnseen();
+            }
         }
     }
 }

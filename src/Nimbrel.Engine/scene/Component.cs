@@ -29,6 +29,16 @@ public abstract partial class Component
     /// <summary>Where the component sits in the scene's list of enabled components (-1: not there).</summary>
     internal int EnabledSlot = -1;
 
+    // its places in the lists of enabled components that override each per-frame callback
+    internal int FixedStepSlot = -1;
+    internal int FrameSlot = -1;
+    internal int LateFrameSlot = -1;
+
+    private FrameCallbacks? _frameCallbacks;
+
+    /// <summary>The per-frame callbacks this component's type overrides.</summary>
+    internal FrameCallbacks FrameCallbacks => _frameCallbacks ??= CallList.Overrides(GetType());
+
     public SceneObject Owner => OwnerOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
 
     public Scene Scene => Owner.Scene;
@@ -207,6 +217,9 @@ public abstract partial class Component
         IsEffectivelyEnabled = false;
         IsQueuedForStart = false;
         EnabledSlot = -1;
+        FixedStepSlot = -1;
+        FrameSlot = -1;
+        LateFrameSlot = -1;
         IsDestroyed = false;
     }
 }

@@ -13,13 +13,15 @@ namespace Nimbrel.Engine;
 public sealed partial class Scene
 {
     private readonly List<SceneObject> _roots = new();
-    private readonly List<Component?> _enabled = new();
+    private readonly CallList _enabled = new(FrameCallbacks.None);
+    private readonly CallList _fixedSteppers = new(FrameCallbacks.FixedStep);
+    private readonly CallList _framers = new(FrameCallbacks.Frame);
+    private readonly CallList _lateFramers = new(FrameCallbacks.LateFrame);
     private List<Component> _startQueue = new();
     private List<Component> _startNext = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject Obj, double DueAt)> _delayedDestroys = new();
-    private bool _enabledHasHoles;
     private int _drawing;
 
     public Scene(int seed = 1, Devices? devices = null, DebugLog? log = null)
@@ -394,7 +396,8 @@ public sealed partial class Scene
         c.IsDestroyed = true;
         if (c.IsCreated)
         {
-            Call(c, static x => x.OnDestroyed());
+            var call = new DestroyedCall();
+            Guarded(c, ref call);
         }
         if (removeFromOwner)
         {
@@ -496,7 +499,8 @@ public sealed partial class Scene
         if (!c.IsCreated)
         {
             c.IsCreated = true;
-            Call(c, static x => x.OnCreated());
+            var call = new CreatedCall();
+            Guarded(c, ref call);
         }
         RefreshEnabled(c);
     }
@@ -514,47 +518,49 @@ public sealed partial class Scene
     {
         AssertNotDrawing();
         c.IsEffectivelyEnabled = on;
+        var callbacks = c.FrameCallbacks;
         if (on)
         {
-            c.EnabledSlot = _enabled.Count;
             _enabled.Add(c);
+            if ((callbacks & FrameCallbacks.FixedStep) != 0)
+            {
+                _fixedSteppers.Add(c);
+            }
+            if ((callbacks & FrameCallbacks.Frame) != 0)
+            {
+                _framers.Add(c);
+            }
+            if ((callbacks & FrameCallbacks.LateFrame) != 0)
+            {
+                _lateFramers.Add(c);
+            }
             if (!c.IsStarted && !c.IsQueuedForStart)
             {
                 c.IsQueuedForStart = true;
                 _startNext.Add(c);
             }
-            Call(c, static x => x.OnEnabled());
+            var call = new EnabledCall();
+            Guarded(c, ref call);
         }
         else
         {
-            // the component knows its slot: a bubble going back to its pool must not search
+            // the component knows its slots: a bubble going back to its pool must not search
             // a list of every enabled component in the arena
-            var i = c.EnabledSlot;
-            if (i >= 0 && i < _enabled.Count && ReferenceEquals(_enabled[i], c))
+            _enabled.Remove(c);
+            if ((callbacks & FrameCallbacks.FixedStep) != 0)
             {
-                _enabled[i] = null;
-                _enabledHasHoles = true;
+                _fixedSteppers.Remove(c);
             }
-            c.EnabledSlot = -1;
-            Call(c, static x => x.OnDisabled());
-        }
-    }
-
-    private void Call(Component c, Action<Component> callback)
-    {
-        if (Strict)
-        {
-            callback(c);
-            return;
-        }
-        try
-        {
-            callback(c);
-        }
-        catch (Exception e)
-        {
-            CaughtExceptions++;
-            Log.Error($"{c.GetType().Name} on \"{c.OwnerOrNull?.Name}\": {e}");
+            if ((callbacks & FrameCallbacks.Frame) != 0)
+            {
+                _framers.Remove(c);
+            }
+            if ((callbacks & FrameCallbacks.LateFrame) != 0)
+            {
+                _lateFramers.Remove(c);
+            }
+            var call = new DisabledCall();
+            Guarded(c, ref call);
         }
     }
 
@@ -573,12 +579,14 @@ public sealed partial class Scene
 
         RunFirstFrames();
 
-        ForEachEnabled(static c => c.OnFrame());
+        var frame = new FrameCall();
+        GuardedEach(_framers.Items, ref frame);
 
         Routines.RunDue();
         Delays.RunDue();
 
-        ForEachEnabled(static c => c.OnLateFrame());
+        var late = new LateFrameCall();
+        GuardedEach(_lateFramers.Items, ref late);
 
         Visibility.Check();
 
@@ -598,7 +606,8 @@ public sealed partial class Scene
             Time.InFixedStep = true;
             try
             {
-                ForEachEnabled(static c => c.OnFixedStep());
+                var step = new FixedStepCall();
+                GuardedEach(_fixedSteppers.Items, ref step);
                 Physics.Step(Clock.FixedStep);
             }
             finally
@@ -627,22 +636,10 @@ public sealed partial class Scene
             }
             c.IsQueuedForStart = false;
             c.IsStarted = true;
-            Call(c, static x => x.OnFirstFrame());
+            var call = new FirstFrameCall();
+            Guarded(c, ref call);
         }
         _startQueue.Clear();
-    }
-
-    private void ForEachEnabled(Action<Component> callback)
-    {
-        var count = _enabled.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _enabled[i];
-            if (c is not null && c.IsStarted && c.IsEffectivelyEnabled)
-            {
-                Call(c, callback);
-            }
-        }
     }
 
     private void RunDestroys()
@@ -673,37 +670,83 @@ public sealed partial class Scene
 
     private void CompactEnabled()
     {
-        if (!_enabledHasHoles)
+        _enabled.Compact();
+        _fixedSteppers.Compact();
+        _framers.Compact();
+        _lateFramers.Compact();
+    }
+
+    // the callbacks the frame makes, as values for the guarded loops
+    private readonly struct CreatedCall : IComponentCall
+    {
+        public void Call(Component c) => c.OnCreated();
+    }
+
+    private readonly struct EnabledCall : IComponentCall
+    {
+        public void Call(Component c) => c.OnEnabled();
+    }
+
+    private readonly struct DisabledCall : IComponentCall
+    {
+        public void Call(Component c) => c.OnDisabled();
+    }
+
+    private readonly struct FirstFrameCall : IComponentCall
+    {
+        public void Call(Component c) => c.OnFirstFrame();
+    }
+
+    private readonly struct FixedStepCall : IComponentCall
+    {
+        public void Call(Component c) => c.OnFixedStep();
+    }
+
+    private readonly struct FrameCall : IComponentCall
+    {
+        public void Call(Component c) => c.OnFrame();
+    }
+
+    private readonly struct LateFrameCall : IComponentCall
+    {
+        public void Call(Component c) => c.OnLateFrame();
+    }
+
+    private readonly struct DestroyedCall : IComponentCall
+    {
+        public void Call(Component c) => c.OnDestroyed();
+    }
+
+    private readonly struct ApplicationCall(bool focus, bool value) : IComponentCall
+    {
+        public void Call(Component c)
         {
-            return;
-        }
-        var kept = 0;
-        for (var i = 0; i < _enabled.Count; i++)
-        {
-            if (_enabled[i] is { } c)
+            if (focus)
             {
-                c.EnabledSlot = kept;
-                _enabled[kept++] = c;
+                c.OnApplicationFocus(value);
+            }
+            else
+            {
+                c.OnApplicationPause(value);
             }
         }
-        _enabled.RemoveRange(kept, _enabled.Count - kept);
-        _enabledHasHoles = false;
     }
 
     // ---- application ----------------------------------------------------------------------
 
-    public void SendApplicationPause(bool paused) => ForEachEnabledIncludingUnstarted(c => c.OnApplicationPause(paused));
+    public void SendApplicationPause(bool paused) => ForEachEnabledIncludingUnstarted(new ApplicationCall(focus: false, paused));
 
-    public void SendApplicationFocus(bool focused) => ForEachEnabledIncludingUnstarted(c => c.OnApplicationFocus(focused));
+    public void SendApplicationFocus(bool focused) => ForEachEnabledIncludingUnstarted(new ApplicationCall(focus: true, focused));
 
-    private void ForEachEnabledIncludingUnstarted(Action<Component> callback)
+    private void ForEachEnabledIncludingUnstarted(ApplicationCall call)
     {
-        var count = _enabled.Count;
+        var items = _enabled.Items;
+        var count = items.Count;
         for (var i = 0; i < count; i++)
         {
-            if (_enabled[i] is { IsEffectivelyEnabled: true } c)
+            if (items[i] is { IsEffectivelyEnabled: true } c)
             {
-                Call(c, callback);
+                Guarded(c, ref call);
             }
         }
     }

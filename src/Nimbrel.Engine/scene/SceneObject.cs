@@ -133,6 +133,7 @@ public sealed partial class SceneObject
         {
             parent._children.Add(this);
         }
+        Transform.MarkMoved();
         if (keepWorldPosition)
         {
             Transform.Position = worldPos;
@@ -297,11 +298,13 @@ public sealed partial class SceneObject
             _parent._children.Remove(this);
         }
         _parent = null;
+        Transform.MarkMoved();
     }
 
     internal void SetParentForCopy(SceneObject? parent)
     {
         _parent = parent;
+        Transform.MarkMoved();
         if (parent is null)
         {
             Scene.AddRoot(this);

@@ -8,23 +8,107 @@ namespace Nimbrel.Engine;
 /// </summary>
 public partial class Transform
 {
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+
+    // The placement in the world, worked out again only after something up the tree changed:
+    // physics, particles, visibility and the germs read it hundreds of times a frame. A dirty
+    // transform has only dirty descendants (reading a child cleans its ancestors first), so
+    // marking stops at the first one already dirty.
+    private bool _dirty = true;
+    private Vector3 _worldPosition;
+    private float _worldRotation;
+    private Vector3 _lossyScale;
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     public SceneObject Owner { get; }
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkMoved();
+        }
+    }
 
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            MarkMoved();
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkMoved();
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever the placement in the world may have changed (this transform's or an
+    /// ancestor's, or a new parent), so a reader can tell that what it worked out still holds.
+    /// </summary>
+    internal int WorldVersion { get; private set; }
 
     public Transform? Parent => Owner.Parent?.Transform;
 
     public Vector3 Position
     {
-        get => Parent is { } p ? p.TransformPoint(LocalPosition) : LocalPosition;
+        get
+        {
+            if (_dirty)
+            {
+                Recompute();
+            }
+            return _worldPosition;
+        }
         set => LocalPosition = Parent is { } p ? p.InverseTransformPoint(value) : value;
+    }
+
+    /// <summary>The placement in the world may have changed: this one's and every descendant's.</summary>
+    internal void MarkMoved()
+    {
+        if (_dirty)
+        {
+            return;
+        }
+        _dirty = true;
+        WorldVersion++;
+        var children = Owner.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Transform.MarkMoved();
+        }
+    }
+
+    // the same sums, in the same order, as walking the tree at each read
+    private void Recompute()
+    {
+        if (Parent is { } p)
+        {
+            _worldPosition = p.TransformPoint(_localPosition);
+            _worldRotation = p.Rotation + (p.IsMirrored ? -_localRotation : _localRotation);
+            _lossyScale = p.LossyScale * _localScale;
+        }
+        else
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        _dirty = false;
     }
 
     /// <summary>
@@ -34,7 +118,14 @@ public partial class Transform
     /// </summary>
     public float Rotation
     {
-        get => Parent is { } p ? p.Rotation + (p.IsMirrored ? -LocalRotation : LocalRotation) : LocalRotation;
+        get
+        {
+            if (_dirty)
+            {
+                Recompute();
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = Parent is { } p ? (p.IsMirrored ? p.Rotation - value : value - p.Rotation) : value;
     }
 
@@ -49,7 +140,17 @@ public partial class Transform
     }
 
     /// <summary>The product of the scales up the tree (ignoring rotation's shear).</summary>
-    public Vector3 LossyScale => Parent is { } p ? p.LossyScale * LocalScale : LocalScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_dirty)
+            {
+                Recompute();
+            }
+            return _lossyScale;
+        }
+    }
 
     /// <summary>The object's own +y in the world; setting it turns the object.</summary>
     public Vector2 Up
@@ -102,46 +203,5 @@ public partial class Transform
         LocalPosition = other.LocalPosition;
         LocalRotation = other.LocalRotation;
         LocalScale = other.LocalScale;
-    }
-}
-
-/// <summary>
-/// The transform of an interface element: a rectangle placed by anchors inside its parent's
-/// rectangle. Rotation and scale of <see cref="Transform"/> still apply on top, about the pivot;
-/// the local position is not an input: the layout writes the pivot's place in the parent into it,
-/// so that positions of interface objects read in canvas reference units.
-/// </summary>
-public partial class RectTransform : Transform
-{
-    internal RectTransform(SceneObject owner) : base(owner)
-    {
-    }
-
-    /// <summary>Lower-left anchor, as a fraction of the parent rectangle.</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-
-    /// <summary>Upper-right anchor, as a fraction of the parent rectangle.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-
-    /// <summary>The point of the rectangle that the anchored position places, 0..1 each way.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-
-    /// <summary>Offset of the pivot from the anchor point, in reference pixels (y up).</summary>
-    public Vector2 AnchoredPosition { get; set; }
-
-    /// <summary>Size beyond the anchors' span, in reference pixels.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
-
-    internal override void CopyFrom(Transform other)
-    {
-        base.CopyFrom(other);
-        if (other is RectTransform r)
-        {
-            AnchorMin = r.AnchorMin;
-            AnchorMax = r.AnchorMax;
-            Pivot = r.Pivot;
-            AnchoredPosition = r.AnchoredPosition;
-            SizeDelta = r.SizeDelta;
-        }
     }
 }

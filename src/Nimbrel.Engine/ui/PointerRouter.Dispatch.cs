@@ -210,29 +210,22 @@ public sealed partial class PointerRouter
     /// </summary>
     private void Send(SceneObject target, PointerInfo p, Step step)
     {
+        var call = new PointerCall(p, step);
         var components = target.ComponentList;
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsActiveAndEnabled)
+            if (c.IsActiveAndEnabled)
             {
-                continue;
-            }
-            if (Scene.Strict)
-            {
-                Deliver(c, p, step);
-                continue;
-            }
-            try
-            {
-                Deliver(c, p, step);
-            }
-            catch (Exception e)
-            {
-                Scene.ReportCallbackFailure(c, e);
+                Scene.Guarded(c, ref call);
             }
         }
+    }
+
+    private readonly struct PointerCall(PointerInfo p, Step step) : IComponentCall
+    {
+        public void Call(Component c) => Deliver(c, p, step);
     }
 
     private static void Deliver(Component c, PointerInfo p, Step step)

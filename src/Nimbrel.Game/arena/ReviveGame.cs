@@ -144,6 +144,8 @@ public class ReviveGame : Component
         {
             ClearGermsAroundPlayer(health.Transform.Position);
         }
+        // the last germ may have died of the bite that opened this popup
+        GameManager.Instance.WinIfEveryGermKilled();
     }
 
     /// <summary>

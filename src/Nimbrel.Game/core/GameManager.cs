@@ -211,23 +211,38 @@ public class GameManager : Component
         enemiesKilled++;
         ShowKillCount(enemiesKilled);
         StartShake();
-        // A level already lost cannot be won: the last germ dies of the very bite that took the
-        // character below zero, and a win held back behind the loss would pop up in the menus.
-        if (GameState == GameState.LevelFinished)
+        WinIfEveryGermKilled();
+    }
+
+    /// <summary>
+    /// Starts the won result when the level's germs are all killed and play is running. A kill
+    /// that lands after the level was lost, or while the revive popup waits, only counts: the
+    /// last germ often dies of the very bite that felled the character, and the player's choice
+    /// on the revive popup decides the level. Resuming from it asks again.
+    /// </summary>
+    public void WinIfEveryGermKilled()
+    {
+        if (GameState != GameState.GameRunning || IsLevelWonPending)
         {
             return;
         }
         var level = LevelLoader?.currentLevel;
         if (level is not null && enemiesKilled >= level.NumberofEnemiesToSpawn)
         {
-            // progress is kept at once; the result shows a moment later, held while time stands still
-            levelLock?.RecordLevelCleared(level.LevelNumber);
+            // the result shows a moment later, held while time stands still
             Invoke(_levelWon, WonResultDelay);
         }
     }
 
     public void LevelWon()
     {
+        // Progress is kept when the win is shown, not at the last kill: a loss inside the half
+        // second (the time running out, a second fall) drops the win, and the save record must
+        // not hold a level the result calls lost.
+        if (LevelLoader?.currentLevel is { } level)
+        {
+            levelLock?.RecordLevelCleared(level.LevelNumber);
+        }
         onLevelWon?.Invoke();
         UIManager.instance?.OpenResultPopup();
         Time.Scale = StoppedTimeScale;

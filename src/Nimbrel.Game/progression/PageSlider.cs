@@ -60,8 +60,17 @@ public class PageSlider : Component
         }
     }
 
+    /// <summary>
+    /// Back to the first page, strip and all: the page shown, the dots and the arrows must agree,
+    /// or paging on from a reopened book runs past the last page onto nothing.
+    /// </summary>
     public void ResetBook()
     {
+        // before the first frame no paging has happened and the page number is not yet set
+        if (CurrentPageNumber > FirstPage)
+        {
+            MoveStrip((CurrentPageNumber - FirstPage) * PageWidth);
+        }
         CurrentPageNumber = FirstPage;
         UpdateButtons();
         UpdateDots();

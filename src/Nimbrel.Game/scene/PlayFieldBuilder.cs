@@ -123,7 +123,8 @@ public static class PlayFieldBuilder
         var loop = wipe.AddComponent<AudioSource>();
         loop.Clip = new AudioClip("wipe_loop");
         loop.Loop = true;
-        loop.PlayOnEnable = true;
+        // the wipe sound starts it, and only with sound effects on
+        loop.PlayOnEnable = false;
         wipe.AddComponent<WipePowerupSound>().Source = loop;
 
         var manager = scene.CreateObject("PowerUpManager", root).AddComponent<PowerUpManager>();

@@ -1,0 +1,110 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Nimbrel.Engine;
+
+/// <summary>The per-frame callbacks a component type may override.</summary>
+[Flags]
+internal enum FrameCallbacks : byte
+{
+    None = 0,
+    FixedStep = 1,
+    Frame = 2,
+    LateFrame = 4,
+}
+
+/// <summary>
+/// Enabled components in the order they were enabled: all of them, or only those whose type
+/// overrides one per-frame callback. Most components (sprites, colliders) override none, and a
+/// frame with hundreds of germs must not call hundreds of empty methods three times over.
+/// A component leaving leaves a hole, closed at the end of the frame, so it never has to be
+/// searched for and a batch running over the list keeps its places.
+/// </summary>
+internal sealed class CallList
+{
+    private static readonly ConcurrentDictionary<Type, FrameCallbacks> OverridesByType = new();
+
+    private readonly List<Component?> _items = new();
+    private readonly FrameCallbacks _kind;
+    private bool _hasHoles;
+
+    /// <param name="kind">The callback whose overriders the list holds; <see cref="FrameCallbacks.None"/>: every enabled component.</param>
+    public CallList(FrameCallbacks kind) => _kind = kind;
+
+    public List<Component?> Items => _items;
+
+    /// <summary>Which per-frame callbacks <paramref name="type"/> overrides, looked up once per type.</summary>
+    public static FrameCallbacks Overrides(Type type) => OverridesByType.GetOrAdd(type, static t =>
+    {
+        var found = FrameCallbacks.None;
+        if (Overrides(t, nameof(Component.OnFixedStep)))
+        {
+            found |= FrameCallbacks.FixedStep;
+        }
+        if (Overrides(t, nameof(Component.OnFrame)))
+        {
+            found |= FrameCallbacks.Frame;
+        }
+        if (Overrides(t, nameof(Component.OnLateFrame)))
+        {
+            found |= FrameCallbacks.LateFrame;
+        }
+        return found;
+    });
+
+    private static bool Overrides(Type type, string method) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?.DeclaringType != typeof(Component);
+
+    public void Add(Component c)
+    {
+        Slot(c) = _items.Count;
+        _items.Add(c);
+    }
+
+    public void Remove(Component c)
+    {
+        ref var slot = ref Slot(c);
+        var i = slot;
+        if (i >= 0 && i < _items.Count && ReferenceEquals(_items[i], c))
+        {
+            _items[i] = null;
+            _hasHoles = true;
+        }
+        slot = -1;
+    }
+
+    public void Compact()
+    {
+        if (!_hasHoles)
+        {
+            return;
+        }
+        var kept = 0;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            if (_items[i] is { } c)
+            {
+                Slot(c) = kept;
+                _items[kept++] = c;
+            }
+        }
+        _items.RemoveRange(kept, _items.Count - kept);
+        _hasHoles = false;
+    }
+
+    private ref int Slot(Component c)
+    {
+        switch (_kind)
+        {
+            case FrameCallbacks.FixedStep:
+                return ref c.FixedStepSlot;
+            case FrameCallbacks.Frame:
+                return ref c.FrameSlot;
+            case FrameCallbacks.LateFrame:
+                return ref c.LateFrameSlot;
+            default:
+                return ref c.EnabledSlot;
+        }
+    }
+}

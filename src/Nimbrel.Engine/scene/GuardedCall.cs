@@ -1,0 +1,77 @@
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// One callback into a component, as a value: the loops that deliver callbacks take it as a
+/// generic struct, so each call is direct, with no delegate and nothing allocated.
+/// </summary>
+internal interface IComponentCall
+{
+    void Call(Component c);
+}
+
+// The one place that says what a callback that throws does. Strict (tests, development): the
+// exception goes on and ends the frame. Otherwise (players): it is counted and logged, and the
+// caller goes on with the next component.
+public sealed partial class Scene
+{
+    /// <summary>Calls <paramref name="c"/> under the scene's failure policy.</summary>
+    internal void Guarded<TCall>(Component c, ref TCall call) where TCall : struct, IComponentCall
+    {
+        if (Strict)
+        {
+            call.Call(c);
+            return;
+        }
+        try
+        {
+            call.Call(c);
+        }
+        catch (Exception e)
+        {
+            ReportCallbackFailure(c, e);
+        }
+    }
+
+    /// <summary>
+    /// Calls every started, enabled component of <paramref name="list"/> that was there when the
+    /// batch began (holes are components that left since), in order. A lenient scene guards the
+    /// whole batch once and, after a failure, goes on with the component after the one that threw,
+    /// just as a guard round each call would.
+    /// </summary>
+    internal void GuardedEach<TCall>(List<Component?> list, ref TCall call) where TCall : struct, IComponentCall
+    {
+        var count = list.Count;
+        var i = 0;
+        if (Strict)
+        {
+            for (; i < count; i++)
+            {
+                if (list[i] is { IsStarted: true, IsEffectivelyEnabled: true } c)
+                {
+                    call.Call(c);
+                }
+            }
+            return;
+        }
+        while (i < count)
+        {
+            Component? current = null;
+            try
+            {
+                for (; i < count; i++)
+                {
+                    current = list[i];
+                    if (current is { IsStarted: true, IsEffectivelyEnabled: true })
+                    {
+                        call.Call(current);
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                ReportCallbackFailure(current!, e);
+                i++;
+            }
+        }
+    }
+}
