@@ -6,7 +6,8 @@ namespace Nimbrel.Engine;
 /// Keyboard and gamepad focus: which control Enter would press. The focus lives in the topmost
 /// screen or popup that has a control open to the player — the topmost canvas holding a
 /// <see cref="Selectable"/> that is interactable and that a click at its centre would reach — so a
-/// popup on top takes the focus from the screen under it, and a popup fading out gives it back.
+/// popup on top takes the focus from the screen under it (while it fades out it still covers the
+/// screen, so nothing has the focus), and gives it back once it is gone.
 /// <para>Moving goes by position on screen, towards the nearest control in the direction asked;
 /// stepping (Tab) goes in reading order and wraps. A press is a pointer press and release at the
 /// control's centre, queued like any click, so it plays the same sound and press feel and runs
@@ -268,7 +269,7 @@ public sealed class FocusNavigator
         {
             return false;
         }
-        return ReferenceEquals(_ui.InteractableAt(centre), s.Owner);
+        return ReferenceEquals(_ui.InteractableAtLaidOut(centre), s.Owner);
     }
 
     private static void CollectSelectables(SceneObject obj, SceneObject canvasRoot, List<Selectable> into)
