@@ -5,7 +5,7 @@ namespace Nimbrel.Bench;
 /// <summary>
 /// Picks what to measure: <c>arena [FRAMES [GERMS]]</c> runs the whole-frame stress loop and the growth table (only the one crowd of GERMS when given;
 /// <c>arena-scene</c> the same in the game's own scene, <c>arena-alloc</c>
-/// also says what allocates), <c>sound</c> times the start-up sound synthesis, <c>hot ...</c>
+/// also says what allocates), <c>sound</c> times the start-up sound synthesis, <c>difficulty</c> plays every level over many seeds at four bot skills and writes the table, <c>hot ...</c>
 /// hands the rest of the line to BenchmarkDotNet (its <c>--filter</c> picks benchmarks: the
 /// save, the arena frame, the pool, the sound synthesis). Results are written up in bench/RESULTS.md.
 /// </summary>
@@ -56,11 +56,15 @@ public static class Program
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sound synthesis {(i == 0 ? "cold" : "warm")}: {clips.Count} clips in {clock.Elapsed.TotalMilliseconds:F0} ms"));
                 }
                 return 0;
+            case "difficulty":
+                return DifficultyTable.Run(args);
+            case "difficulty-worker":
+                return DifficultyTable.Work(args);
             case "hot":
                 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.WriteLine("usage: Nimbrel.Bench arena [FRAMES [GERMS]] | arena-scene [FRAMES] | arena-alloc [FRAMES] | sound | hot [BenchmarkDotNet options, e.g. --filter *Save*]");
+                Console.WriteLine("usage: Nimbrel.Bench arena [FRAMES [GERMS]] | arena-scene [FRAMES] | arena-alloc [FRAMES] | sound | difficulty [--seeds N] [--jobs N] [--levels A-B] [--no-write] | hot [BenchmarkDotNet options, e.g. --filter *Save*]");
                 return what == "help" ? 0 : 2;
         }
     }

@@ -68,7 +68,12 @@ public static class Program
         {
             try
             {
-                script = ScriptParser.Parse(File.ReadAllText(options.ScriptFile), KeyNames.IsKnown);
+                script = ScriptParser.Parse(ReadScript(options.ScriptFile), KeyNames.IsKnown);
+            }
+            catch (FileTooLargeException)
+            {
+                error.WriteLine($"--script: '{options.ScriptFile}' is larger than {MaxScriptBytes / (1024 * 1024)} MiB; a script is a page of commands, one a line.");
+                return Automation.CommandLine.ExitBadArguments;
             }
             catch (ScriptParseException e)
             {
@@ -94,6 +99,25 @@ public static class Program
             return options.DataDir is null ? ExitCannotStart : Automation.CommandLine.ExitBadArguments;
         }
 
+        // one copy of the game at a time on a data folder, taken before anything in it is touched
+        // (the log of the copy already running stays as it is)
+        DataFolderLock folderLock;
+        try
+        {
+            folderLock = DataFolderLock.Acquire(dataFolder);
+        }
+        catch (DataFolderInUseException e)
+        {
+            error.WriteLine(e.Message);
+            WriteStartFailureState(options, error);
+            if (!options.Headless)
+            {
+                StartFailureNotice.Show(e.Message);
+            }
+            return ExitCannotStart;
+        }
+        using var heldFolder = folderLock;
+
         // the log's own sink says every line on the terminal and in the data folder's log file
         log.Echo = false;
         using var logFile = new LogFile(dataFolder, Console.Out);
@@ -107,7 +131,7 @@ public static class Program
         _crashLog = logFile;
         try
         {
-            return RunHost(options, game, script, log, error);
+            return RunHost(options, game, script, log, error, folderLock);
         }
         catch (Exception e)
         {
@@ -120,12 +144,12 @@ public static class Program
         }
     }
 
-    private static int RunHost(HostOptions options, IGameBinding game, IReadOnlyList<ScriptCommand>? script, DebugLog log, TextWriter error)
+    private static int RunHost(HostOptions options, IGameBinding game, IReadOnlyList<ScriptCommand>? script, DebugLog log, TextWriter error, DataFolderLock folderLock)
     {
         GameHost host;
         try
         {
-            host = new GameHost(options, game, log);
+            host = new GameHost(options, game, log, folderLock);
         }
         catch (WindowUnavailableException e)
         {
@@ -144,12 +168,16 @@ public static class Program
         }
 
         using (host)
+        using (FlushOnSignal(host))
         {
             try
             {
                 Automation.Autoplay.Attach(host, options, scriptDrivesMenus: script is not null);
-                if (options.BenchFrames is { } benchFrames) { return Bench.RenderBench.Run(host, benchFrames, Console.Out, error); }
-                return host.Run(script, error);
+                int code = options.BenchFrames is { } benchFrames
+                    ? Bench.RenderBench.Run(host, benchFrames, Console.Out, error)
+                    : host.Run(script, error);
+                host.FlushSaves();
+                return code;
             }
             catch (Exception)
             {
@@ -177,6 +205,71 @@ public static class Program
             error.WriteLine($"--write-icons: cannot write into '{folder}': {e.Message}");
             return Automation.CommandLine.ExitBadArguments;
         }
+    }
+
+    /// <summary>A script is a page of commands; a megabyte is far more than any will ever need.</summary>
+    public const long MaxScriptBytes = 1024 * 1024;
+
+    /// <summary>Reads the script as a stream, never more than <see cref="MaxScriptBytes"/> (a script named /dev/zero must not eat the memory).</summary>
+    private static string ReadScript(string path)
+    {
+        var bytes = CappedRead.Bytes(path, MaxScriptBytes);
+        return new System.Text.UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF');
+    }
+
+    /// <summary>
+    /// SIGTERM (a log-out, a service stop) and Ctrl+C end the process without passing through the
+    /// normal exit; the saves still on their way are flushed first, then the signal does what it always does.
+    /// </summary>
+    private static IDisposable FlushOnSignal(GameHost host)
+    {
+        var registrations = new List<IDisposable>();
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT })
+        {
+            try
+            {
+                registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, _ => host.FlushSaves()));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // the system has no such signal; its own way of ending a program is the window's close
+            }
+        }
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<IDisposable> items) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var item in items)
+            {
+                item.Dispose();
+            }
+        }
+    }
+
+    /// <summary>A run that could not start still leaves its --state-out, so a script can read why.</summary>
+    private static void WriteStartFailureState(HostOptions options, TextWriter error)
+    {
+        if (options.StateOut is null)
+        {
+            return;
+        }
+        try
+        {
+            var scene = new Scene(0, new Engine.Devices(), new DebugLog { Echo = false });
+            StateJson.WriteFile(new StartFailureState(scene, "alreadyRunning"), options.StateOut);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"cannot write the state to '{options.StateOut}': {e.Message}");
+        }
+    }
+
+    private sealed class StartFailureState(Scene scene, string notice) : SceneAutomationState(scene)
+    {
+        public override string? SaveNotice => notice;
     }
 
     /// <summary>The art reviewer's page: every sprite painted, labelled, in one PNG.</summary>

@@ -4,26 +4,51 @@ using Nimbrel.Game;
 namespace Nimbrel.CrashChild;
 
 /// <summary>
-/// The game's save in a tight loop: a game manager over the preferences file, its record changed
-/// a little each time (the counter in <see cref="SaveData.ReservedNumber"/>, progress and settings
-/// that follow from it) and saved, until the parent kills the process.
+/// The game's save: a game manager over the preferences file, its record changed a little each
+/// time (the counter in <see cref="SaveData.ReservedNumber"/>, progress and settings that follow
+/// from it) and saved, until the parent kills the process.
 /// </summary>
 public static class GameSaves
 {
     public static int Run(string folder)
     {
-        var log = new DebugLog { Echo = false };
-        var scene = new Scene(devices: new Devices { Preferences = new FilePreferenceStore(folder, log) }, log: log);
-        var manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
-        new HeadlessRunner(scene).Frames(1);
+        var (manager, store) = Start(folder);
         var n = GameManager.SavedData.ReservedNumber;
         Step(manager, ++n);
+        store.Flush();
         Console.WriteLine("ready");
         Console.Out.Flush();
         while (true)
         {
             Step(manager, ++n);
         }
+    }
+
+    /// <summary>
+    /// One level cleared and saved as the game saves it, then silence: what reaches the disk
+    /// came there by itself, without an exit to flush it.
+    /// </summary>
+    public static int RunOnce(string folder)
+    {
+        var (manager, _) = Start(folder);
+        Console.WriteLine("ready");
+        GameManager.SavedData.CategoryProgress[0].NumberOfClearedLevels = 1;
+        GameManager.SavedData.CategoryProgress[0].NumberOfUnlockedLevels = 2;
+        manager.SaveGame();
+        Console.WriteLine("saved");
+        Console.Out.Flush();
+        Thread.Sleep(Timeout.Infinite);
+        return 0;
+    }
+
+    private static (GameManager, FilePreferenceStore) Start(string folder)
+    {
+        var log = new DebugLog { Echo = false };
+        var store = new FilePreferenceStore(folder, log);
+        var scene = new Scene(devices: new Devices { Preferences = store }, log: log);
+        var manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        new HeadlessRunner(scene).Frames(1);
+        return (manager, store);
     }
 
     private static void Step(GameManager manager, int n)

@@ -31,6 +31,36 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Single(Directory.GetFiles(Path.Combine(folder, "art-cache")));
     }
 
+    /// <summary>
+    /// Each density has its own file, side by side, and comes back at its own size; a file of an
+    /// older version of the art goes, a file of another density of this one stays.
+    /// </summary>
+    [Fact]
+    public void Densities_are_cached_side_by_side_and_old_versions_go()
+    {
+        var dir = Path.Combine(folder, "art-cache");
+        Directory.CreateDirectory(dir);
+        var stale = Path.Combine(dir, "atlas-0123456789abcdef0123-x1.bin");
+        File.WriteAllBytes(stale, [1, 2, 3]);
+
+        var one = ArtCache.LoadOrPaint(folder);
+        Assert.False(File.Exists(stale));
+        var half = ArtCache.LoadOrPaint(folder, density: 0.5f);
+        Assert.False(half.FromCacheFile);
+        Assert.Equal(2, Directory.GetFiles(dir).Length);
+        Assert.True(ArtCache.IsCached(folder, 0.5f));
+        Assert.False(ArtCache.IsCached(folder, 2f));
+
+        var again = ArtCache.LoadOrPaint(folder, density: 0.5f);
+        Assert.True(again.FromCacheFile);
+        Assert.Equal(0.5f, again.Density);
+        Assert.True(ArtCache.LoadOrPaint(folder).FromCacheFile);
+        Assert.True(again.TryGetRect("bg_school", out var r));
+        Assert.True(one.TryGetRect("bg_school", out var full));
+        Assert.Equal((full.Width / 2, full.Height / 2), (r.Width, r.Height));
+        Assert.Equal(SHA256.HashData(half.Pixels), SHA256.HashData(again.Pixels));
+    }
+
     [Theory]
     [InlineData("cut short")]
     [InlineData("scribbled over")]

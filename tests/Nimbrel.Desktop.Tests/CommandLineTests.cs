@@ -28,6 +28,18 @@ public class CommandLineTests
         Assert.False(o.Headless);
     }
 
+    [Theory]
+    [InlineData(new string[] { "--autoplay" }, 1f, false)]
+    [InlineData(new string[] { "--bot-skill", "0.3" }, 0.3f, false)]
+    [InlineData(new string[] { "--autoplay", "--bot-skill", "0" }, 0f, false)]
+    [InlineData(new string[] { "--bot-skill", "IDLE" }, 0f, true)]
+    public void A_bot_skill_starts_the_bot_at_that_skill_and_autoplay_alone_is_the_expert(string[] args, float level, bool idle)
+    {
+        var o = Assert.IsType<HostOptions>(CommandLine.Parse(args, TextWriter.Null).Options);
+        Assert.True(o.Autoplay);
+        Assert.Equal(new Nimbrel.Game.BotSkill(level, idle), o.BotSkill);
+    }
+
     [Fact]
     public void No_options_is_a_plain_start()
     {
@@ -47,6 +59,10 @@ public class CommandLineTests
     [InlineData("--write-icons", "", "--write-icons")]
     [InlineData("--bench-frames", "0", "--bench-frames")]
     [InlineData("--bench-frames", "lots", "--bench-frames")]
+    [InlineData("--bot-skill", "1.5", "--bot-skill")]
+    [InlineData("--bot-skill", "-0.1", "--bot-skill")]
+    [InlineData("--bot-skill", "lazy", "--bot-skill")]
+    [InlineData("--bot-skill", "0,3", "--bot-skill")]
     public void A_bad_option_exits_2_and_names_itself(string option, string? value, string named)
     {
         string[] args = value is null ? [option] : [option, value];

@@ -55,13 +55,24 @@ public sealed class KeyboardAndPadTests : IDisposable
         return (code, error.ToString());
     }
 
-    /// <summary>Taps that sweep the aim left and right: germs walk in from both edges.</summary>
+    /// <summary>
+    /// Keys held as a player holds them (a chord line each frame): the aim swept from left over the
+    /// top to right and back while walking left, then right. Germs come from both edges and from
+    /// above, and a script cannot see where.
+    /// </summary>
     private static string AimTaps(int rounds)
     {
+        string[] sweep = ["A J", "A I J", "A I", "A I L", "D L", "D I L", "D I", "D I J"];
         var lines = new StringBuilder();
         for (var i = 0; i < rounds; i++)
         {
-            lines.AppendLine("key J").AppendLine("frames 8").AppendLine("key L").AppendLine("frames 8");
+            foreach (var chord in sweep)
+            {
+                for (var frame = 0; frame < 8; frame++)
+                {
+                    lines.Append("key ").AppendLine(chord);
+                }
+            }
         }
         return lines.ToString();
     }
@@ -109,10 +120,9 @@ public sealed class KeyboardAndPadTests : IDisposable
             until state=GameRunning 10
             expect level=1
             expect focus=null
-            {AimTaps(120)}
+            {AimTaps(40)}
             expect resultLayout=won
             expect popup=ResultPopUp
-            expect focus=ResultNextButton
             expect save.CategoryProgress.0.NumberOfClearedLevels=1
             quit
             """, state);

@@ -44,7 +44,7 @@ public class StateJsonTests
         Assert.Equal(
             ["frame", "time", "realtime", "timeScale", "gameState", "screen", "popups", "category", "level",
              "isLastLevel", "kills", "killText", "timerText", "health", "totalHealth", "activePowerUp",
-             "powerUpText", "germs", "bubbles", "pickups", "character", "language", "resultLayout", "save", "focus", "device"],
+             "powerUpText", "germs", "bubbles", "pickups", "character", "language", "resultLayout", "save", "focus", "device", "saveNotice"],
             names);
         Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("gameState").ValueKind);
         Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("save").ValueKind);

@@ -231,6 +231,54 @@ public class TextCacheTests
         Assert.Equal([1, 2], up.Released);
     }
 
+    private sealed class UpdatingUploader : ITextureUploader<int>
+    {
+        public int Uploaded;
+        public List<int> Released { get; } = new();
+        public List<(int Texture, int Width)> Updated { get; } = new();
+
+        public int Upload(RasterizedText pixels) => ++Uploaded;
+
+        public void Release(int texture) => Released.Add(texture);
+
+        public bool CanUpdate => true;
+
+        public void Update(int texture, RasterizedText pixels) => Updated.Add((texture, pixels.Width));
+    }
+
+    [Fact]
+    public void A_freed_texture_is_painted_over_for_a_new_label_of_its_size_and_the_spares_are_bounded()
+    {
+        var up = new UpdatingUploader();
+        var cache = new TextCache<int>(key => key.Text.Length == 0 ? null : new RasterizedText(key.Text.Length, 1, new byte[key.Text.Length * 4], 0, 1, 1, 1), up);
+        void Age()
+        {
+            for (int i = 0; i < TextCache<int>.KeepFrames + 60; i++)
+            {
+                cache.EndFrame();
+            }
+        }
+
+        cache.Get(Key("Play"));     // texture 1, 4 pixels wide
+        Age();
+        Assert.Empty(up.Released);  // kept as a spare, not freed
+        cache.Get(Key("Quit"));     // same size: texture 1 painted over
+        cache.Get(Key("Settings")); // another size: a new texture
+        Assert.Equal([(1, 4)], up.Updated);
+        Assert.Equal(2, up.Uploaded);
+        Assert.Equal(1, cache.ReuseCount);
+
+        // More freed than kept: the oldest spares are let go.
+        for (int i = 0; i < TextCache<int>.SpareTextures + 3; i++)
+        {
+            cache.Get(Key(new string('x', 10 + i)));
+        }
+        Age();
+        Assert.Equal(5, up.Released.Count);
+        cache.Dispose();
+        Assert.Equal(2 + TextCache<int>.SpareTextures + 3, up.Released.Count);
+    }
+
     [Fact]
     public void An_empty_label_is_remembered_as_nothing_to_draw()
     {

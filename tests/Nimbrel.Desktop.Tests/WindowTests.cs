@@ -47,6 +47,7 @@ public sealed class WindowTests : IDisposable
             Assert.Equal(2, r.LabelsPainted);  // painted once each, not once a frame
 
             CheckLayoutAtEverySize(host);
+            CheckCountersFromStrips(host);
             CheckWindowSizes(host, window);
             CheckDrawingWithoutSkia(host, log);
         }
@@ -145,6 +146,74 @@ public sealed class WindowTests : IDisposable
         Assert.True(bigEdges >= smallEdges / 2, $"4K edges ({bigEdges}) are much softer than 720p ones ({smallEdges})");
     }
 
+    /// <summary>
+    /// A clock or counter is laid out from one strip of glyphs, painted once for its look: ticking
+    /// through new texts paints nothing more, and it looks as the whole label painted at once does
+    /// (outline and shadow stacked the same way), in English and in Hindi.
+    /// </summary>
+    private static void CheckCountersFromStrips(GameHost host)
+    {
+        var renderer = host.Renderer!;
+        var canvas = host.Scene.Find("Canvas")!;
+        var holder = host.Scene.CreateUiObject("Clock", canvas);
+        holder.Rect!.AnchoredPosition = new System.Numerics.Vector2(0f, -120f);
+        holder.Rect.SizeDelta = new System.Numerics.Vector2(300f, 100f);
+        var clock = holder.AddComponent<TextLabel>();
+        clock.FontSize = 58f;
+        clock.Font = new FontAsset("EnglishBold", FontFamily.Latin, bold: true);
+        clock.Style = new TextStyle("Counter")
+        {
+            FillColor = Engine.Color.White,
+            OutlineColor = new Engine.Color(0.1f, 0.1f, 0.3f),
+            OutlineWidth = 4f,
+            ShadowColor = new Engine.Color(0f, 0f, 0f, 0.5f),
+            ShadowOffset = new System.Numerics.Vector2(0f, -4f),
+        };
+        try
+        {
+            int painted = renderer.LabelsPainted;
+            clock.Text = "01:29";
+            Picture(renderer, 1280, 720);
+            int strips = renderer.Labels.StripCount;
+            foreach (string t in new[] { "01:28", "00:09", "10/25", "05/8" })
+            {
+                clock.Text = t;
+                Picture(renderer, 1280, 720);
+            }
+            Assert.Equal(painted, renderer.LabelsPainted);
+            Assert.Equal(strips, renderer.Labels.StripCount);
+
+            foreach (var font in new[] { new FontAsset("EnglishBold", FontFamily.Latin, bold: true), new FontAsset("HindiBold", FontFamily.Devanagari, bold: true) })
+            {
+                clock.Font = font;
+                clock.Text = "01:25";
+                var fromStrip = Picture(renderer, 1280, 720);
+                renderer.Labels.UseGlyphStrips = false;
+                var whole = Picture(renderer, 1280, 720);
+                renderer.Labels.UseGlyphStrips = true;
+                // the clock's box: 300×100 reference units, 120 below the centre
+                long difference = 0, inked = 0;
+                for (int y = 400 - 40; y < 400 + 40; y++)
+                {
+                    for (int x = 640 - 110; x < 640 + 110; x++)
+                    {
+                        var a = fromStrip[y * 1280 + x];
+                        var b = whole[y * 1280 + x];
+                        difference += Step(a, b);
+                        inked += b.Red < 100 ? 1 : 0;
+                    }
+                }
+                double mean = difference / (220.0 * 80.0 * 3.0);
+                Assert.True(inked > 300, $"the clock drawn whole shows only {inked} outline pixels");
+                Assert.True(mean < 4.0, $"the clock from its strip differs from the whole label by {mean:F1} per channel ({font.Name})");
+            }
+        }
+        finally
+        {
+            host.Scene.DestroyImmediate(holder);
+        }
+    }
+
     private static long Step(SKColor a, SKColor b) => Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue);
 
     /// <summary>The renderer's frame drawn into a target of exactly this size, as colours top row first.</summary>
@@ -213,6 +282,9 @@ public sealed class WindowTests : IDisposable
             Assert.Null(host.Screenshot(shot));
             using var bitmap = SKBitmap.Decode(shot);
             Assert.Equal((900, 506), (bitmap.Width, bitmap.Height));
+            // A play area half as tall as the reference needs the art only half as fine: painted
+            // anew for the picture, and kept.
+            Assert.Equal(0.5f, host.Renderer!.ArtDensity);
             Assert.NotEqual(SKColors.Black, bitmap.GetPixel(450, 2));
         }
         finally

@@ -1,12 +1,14 @@
-using System.Diagnostics;
 using System.Text.Json;
+using Nimbrel.CrashChild;
 using Nimbrel.Engine;
 
 namespace Nimbrel.Engine.Tests;
 
 /// <summary>
 /// A process killed at any moment while saving must leave a store that loads, holding a whole
-/// record (the one before or the one being written).
+/// record (the one before or one being written), and no temp file of the torn write once the
+/// next start has opened the folder. Both ways of writing are killed: on the saving thread, and
+/// by the store's own writer thread.
 /// </summary>
 public sealed class CrashSafetyTests : IDisposable
 {
@@ -20,38 +22,25 @@ public sealed class CrashSafetyTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Killing_a_saving_process_at_random_moments_always_leaves_a_whole_record()
+    [Theory]
+    [InlineData("--immediate")]
+    [InlineData("")]
+    public void Killing_a_saving_process_at_random_moments_always_leaves_a_whole_record(string mode)
     {
-        // the long form, like the other robustness runs, is switched on by NIMBREL_LONG_TESTS
-        var rounds = Environment.GetEnvironmentVariable("NIMBREL_LONG_TESTS") is { Length: > 0 } v && v != "0" ? 100 : 12;
-        var random = new Random(20261229);
-        var child = Path.Combine(AppContext.BaseDirectory, "Nimbrel.CrashChild.dll");
         var lastSeen = 0;
-        for (var round = 0; round < rounds; round++)
+        KillHarness.Run(_dir, mode, KillHarness.Long ? 100 : 10, 20261229, 120, round =>
         {
-            using (var p = Process.Start(new ProcessStartInfo("dotnet", $"\"{child}\" \"{_dir}\"")
-                   {
-                       RedirectStandardOutput = true,
-                       UseShellExecute = false,
-                   })!)
-            {
-                Assert.Equal("ready", p.StandardOutput.ReadLine());
-                Thread.Sleep(random.Next(5, 120));
-                p.Kill(entireProcessTree: true);
-                p.WaitForExit();
-            }
-
             var log = new DebugLog { Echo = false };
             var store = new FilePreferenceStore(_dir, log);
             Assert.Empty(log.Lines); // the file always parsed
+            Assert.Empty(Directory.GetFiles(_dir, FilePreferenceStore.FileName + ".*.tmp"));
             var record = store.Get("SaveFile");
             Assert.NotNull(record);
             using var doc = JsonDocument.Parse(record!);
             var n = doc.RootElement.GetProperty("n").GetInt32();
             Assert.Equal(CrashChild.Program.Record(n), record);
-            Assert.True(n >= lastSeen, $"record went back from {lastSeen} to {n}");
+            Assert.True(n >= lastSeen, $"round {round}: record went back from {lastSeen} to {n}");
             lastSeen = n;
-        }
+        });
     }
 }

@@ -23,6 +23,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = new FilePreferenceStore(_dir, log);
         store.Set("SaveFile", "{\"a\":1}");
         store.Set("Language", "hi");
+        Assert.True(store.Flush());
         var again = new FilePreferenceStore(_dir, log);
         Assert.Equal("{\"a\":1}", again.Get("SaveFile"));
         Assert.Equal("hi", again.Get("Language"));
@@ -45,6 +46,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.NotNull(store.SetAsidePath);
         Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
         store.Set("k", "v");
+        Assert.True(store.Flush());
         Assert.Equal("v", new FilePreferenceStore(_dir, log).Get("k"));
     }
 
@@ -52,7 +54,9 @@ public sealed class PreferenceStoreTests : IDisposable
     public void A_write_interrupted_before_its_rename_leaves_the_old_values()
     {
         var log = new DebugLog { Echo = false };
-        new FilePreferenceStore(_dir, log).Set("SaveFile", "old");
+        var first = new FilePreferenceStore(_dir, log);
+        first.Set("SaveFile", "old");
+        Assert.True(first.Flush());
         // what a crash between writing the temp file and renaming it leaves behind
         File.WriteAllText(PrefsFile + ".tmp", "{\"SaveFile\":\"new-but-hal");
         var store = new FilePreferenceStore(_dir, log);
@@ -83,6 +87,7 @@ public sealed class PreferenceStoreTests : IDisposable
         using (new FileStream(PrefsFile + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None))
         {
             store.Set("SaveFile", "mine");
+            Assert.True(store.Flush());
         }
         Assert.Equal("mine", new FilePreferenceStore(_dir, log).Get("SaveFile"));
     }
@@ -96,6 +101,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Parallel.Invoke(
             () => { for (var i = 0; i < 200; i++) { a.Set("A", i.ToString(System.Globalization.CultureInfo.InvariantCulture)); } },
             () => { for (var i = 0; i < 200; i++) { b.Set("B", i.ToString(System.Globalization.CultureInfo.InvariantCulture)); } });
+        Assert.True(a.Flush());
+        Assert.True(b.Flush());
         var after = new FilePreferenceStore(_dir, log);
         Assert.Empty(log.Lines);
         Assert.True(after.Get("A") == "199" || after.Get("B") == "199");

@@ -97,6 +97,30 @@ public class UiFocusTests
         Assert.Equal("Back", Name(focus));
     }
 
+    [Theory]
+    [InlineData(false, "Revive")]
+    [InlineData(true, "GiveUp")]
+    public void A_default_that_opens_late_takes_the_focus_unless_the_player_moved_it(bool playerMoved, string expected)
+    {
+        var (scene, focus, _) = Grid();
+        var popup = Canvas(scene, "Revive", sortingOrder: 5);
+        Box(scene, "Dim", popup, 0, 0, 1920, 1080);
+        var revive = ButtonBox(scene, "Revive", popup, -150, 0, 200, 100);
+        revive.FocusPriority = 10;
+        revive.Interactable = false;     // it waits out a countdown before it answers
+        ButtonBox(scene, "GiveUp", popup, 150, 0, 200, 100);
+        scene.Frame(1f / 60f);
+        focus.Refresh();
+        Assert.Equal("GiveUp", Name(focus));
+        if (playerMoved)
+        {
+            focus.Step(1);
+        }
+        revive.Interactable = true;
+        focus.Refresh();
+        Assert.Equal(expected, Name(focus));
+    }
+
     [Fact]
     public void Press_and_back_go_through_the_pointer_path_as_a_click_does()
     {

@@ -56,19 +56,25 @@ public class ArenaPlayTests
     }
 
     [Fact]
-    public void Left_alone_the_designers_germs_reach_the_character_bite_and_wear_themselves_out()
+    public void Left_alone_the_designers_first_level_is_lost_to_germs_that_bite_and_wear_themselves_out()
     {
         var f = new ArenaFixture();
         f.Loader.AllLevels = LevelDataSO.LoadAll();
         f.Loader.SelectLevel(1);
+        var lost = 0;
+        f.Game.onLevelLost += () => lost++;
         f.Game.StartLevel();
         var level = f.Loader.currentLevel!;
 
         f.Seconds(level.spawnDelay * level.NumberofEnemiesToSpawn + 20f);
 
-        // one-hit-point germs bite once each and burst, and every burst is a kill
+        // one-hit-point germs bite once each and burst, every burst a kill, until a bite takes
+        // the health below zero: doing nothing must not win even the first level
+        var bites = (int)MathF.Floor(PlayFieldBuilder.TotalHealth / level.EnemyAttackDamage) + 1;
+        Assert.True(bites < level.NumberofEnemiesToSpawn, "the first level sends more germs than a player can take bites");
+        Assert.Equal(1, lost);
         Assert.Equal(GameState.LevelFinished, f.Game.GameState);
-        Assert.Equal(level.NumberofEnemiesToSpawn, f.Game.enemiesKilled);
-        Assert.Equal(100f - level.NumberofEnemiesToSpawn * level.EnemyAttackDamage, f.Health.currentHealth);
+        Assert.Equal(bites, f.Game.enemiesKilled);
+        Assert.Equal(PlayFieldBuilder.TotalHealth - bites * level.EnemyAttackDamage, f.Health.currentHealth);
     }
 }

@@ -9,6 +9,10 @@ public sealed class LevelDataTests
     public void The_designers_ten_levels_go_from_gentle_to_hard()
     {
         var levels = LevelDataSO.LoadAll();
+        var kinds = GermKind.LoadAll();
+        // a germ bites once per hit point, so what one germ that gets through costs is the
+        // attack times the hit points of the kinds the level sends, on average
+        float Contact(LevelDataSO l) => l.EnemyAttackDamage * kinds.Take(l.VarietyOfGerms).Average(k => k.Hitpoints);
 
         Assert.Equal(10, levels.Count);
         for (var i = 0; i < levels.Count; i++)
@@ -26,7 +30,7 @@ public sealed class LevelDataTests
             Assert.True(level.spawnDelay <= easier.spawnDelay, $"{level}: germs come no slower");
             Assert.True(level.NumberofEnemiesToSpawn >= easier.NumberofEnemiesToSpawn, $"{level}: no fewer germs");
             Assert.True(level.EnemyMovementSpeed >= easier.EnemyMovementSpeed, $"{level}: no slower germs");
-            Assert.True(level.EnemyAttackDamage >= easier.EnemyAttackDamage, $"{level}: no weaker attacks");
+            Assert.True(Contact(level) >= Contact(easier), $"{level}: no gentler bites");
             Assert.True(level.VarietyOfGerms >= easier.VarietyOfGerms, $"{level}: no fewer kinds");
         }
         Assert.True(levels[^1].NumberofEnemiesToSpawn > levels[0].NumberofEnemiesToSpawn);

@@ -273,7 +273,8 @@ public class PowerUpTests
         var events = new Events(f.PowerUps);
         var at = f.Character.Transform.Position;
         var near = f.PlaceGerm(at + new Vector3(-2.5f, 1.5f, 0f), kind: 1);
-        var far = f.PlaceGerm(at + new Vector3(-14f, 3f, 0f), kind: 1);
+        // the rings cross the whole field, but not the world beyond it
+        var far = f.PlaceGerm(at + new Vector3(-24f, 3f, 0f), kind: 1);
         far.levelData = ArenaFixture.Level(attackDistance: 100f);
         var bomb = f.PlacePickup(PowerUpType.BOMB, x: at.X);
         bomb.Transform.Position = f.HitBox.Transform.Position;
@@ -291,6 +292,7 @@ public class PowerUpTests
 
         f.Seconds(1.5);
         Assert.True(near.isDead);
+        f.Seconds(WipeEffectTemplate.Rings * WipeEffectTemplate.RingInterval + WipeEffectTemplate.Lifetime);
         Assert.False(far.isDead);
         Assert.True(wipe.IsDestroyed);
         Assert.Equal("face_boy_shocked", f.Expression.faceRenderer.Sprite!.Name);

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Nimbrel.CrashChild;
 using Nimbrel.Engine;
 
 namespace Nimbrel.Game.Tests;
@@ -28,23 +28,9 @@ public sealed class RobustCrashSaveTests : IDisposable
     {
         var rounds = RobustRuns.Long ? 60 : 8;
         var seed = RobustRuns.Seed(1229);
-        var random = new Random(seed);
-        var child = Path.Combine(AppContext.BaseDirectory, "Nimbrel.CrashChild.dll");
         var lastSeen = 0;
-        for (var round = 0; round < rounds; round++)
+        KillHarness.Run(_dir, "--game", rounds, seed, 150, round =>
         {
-            using (var p = Process.Start(new ProcessStartInfo("dotnet", $"\"{child}\" \"{_dir}\" --game")
-                   {
-                       RedirectStandardOutput = true,
-                       UseShellExecute = false,
-                   })!)
-            {
-                Assert.Equal("ready", p.StandardOutput.ReadLine());
-                Thread.Sleep(random.Next(5, 150));
-                p.Kill(entireProcessTree: true);
-                p.WaitForExit();
-            }
-
             var log = new DebugLog { Echo = false };
             var store = new FilePreferenceStore(_dir, log);
             Assert.True(log.Lines.Count == 0, $"seed {seed}, round {round}: {string.Join("; ", log.Lines)}");
@@ -64,8 +50,42 @@ public sealed class RobustCrashSaveTests : IDisposable
             Assert.False(manager.SaveFileUnreadable);
             Assert.Equal(n, GameManager.SavedData.ReservedNumber);
             GameManager.Instance = null;
-        }
+        });
         Assert.True(lastSeen > rounds, $"the child saved only {lastSeen} times in {rounds} rounds");
+    }
+
+    [Fact]
+    public void A_cleared_level_reaches_the_disk_by_itself_with_no_exit_to_flush_it()
+    {
+        using (var child = KillHarness.Start(_dir, "--game-once"))
+        {
+            Assert.Equal("ready", child.StandardOutput.ReadLine());
+            Assert.Equal("saved", child.StandardOutput.ReadLine());
+            // generous: the writer needs milliseconds, a loaded machine may need far more
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (DateTime.UtcNow < deadline && ClearedOnDisk() < 1)
+            {
+                Thread.Sleep(5);
+            }
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+        }
+        Assert.Equal(1, ClearedOnDisk());
+    }
+
+    /// <summary>Read straight from the file: a store opened over the folder would tidy the child's temp files away.</summary>
+    private int ClearedOnDisk()
+    {
+        try
+        {
+            using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dir, FilePreferenceStore.FileName)));
+            var text = prefs.RootElement.GetProperty(SaveFile.PreferenceKey).GetString();
+            return SaveFile.Read(text, LevelDataSO.LoadAll().Count, out _)?.CategoryProgress[0].NumberOfClearedLevels ?? -1;
+        }
+        catch (FileNotFoundException)
+        {
+            return -1;
+        }
     }
 
     /// <summary>The record after saves 1 to <paramref name="n"/>, as the child makes them.</summary>

@@ -65,7 +65,7 @@ public sealed class RobustSaveTextTests : IDisposable
         if (manager.SaveFileUnreadable)
         {
             // the text that could not be used is kept, and the record in force is a new one
-            Assert.Equal(text.Trim().Length == 0 ? null : text, store.Get(SaveFile.UnreadableKey));
+            Assert.Equal(text.Trim().Length == 0 ? null : text, store.KeptAside.Count == 0 ? null : Assert.Single(store.KeptAside).Value);
             Assert.Equal(SaveFile.Write(new SaveData()), SaveFile.Write(GameManager.SavedData));
         }
         // the first save after start-up stores a record that the next start reads as it is

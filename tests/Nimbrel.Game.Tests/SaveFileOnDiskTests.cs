@@ -26,9 +26,11 @@ public sealed class SaveFileOnDiskTests : IDisposable
     {
         GameManager.Instance = null;
         var log = new DebugLog { Echo = false };
-        var scene = new Scene(devices: new Devices { Preferences = new FilePreferenceStore(_folder, log) }, log: log);
+        var store = new FilePreferenceStore(_folder, log);
+        var scene = new Scene(devices: new Devices { Preferences = store }, log: log);
         scene.CreateObject("GameManager").AddComponent<GameManager>();
         new HeadlessRunner(scene).Frames(2);
+        Assert.True(store.Flush());
         GameManager.Instance = null;
     }
 

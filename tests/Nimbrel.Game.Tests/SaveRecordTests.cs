@@ -160,12 +160,15 @@ public sealed class SaveRecordTests
         Assert.NotNull(f.Game.SaveFileProblem);
         Assert.Equal(FirstRunText, SaveFile.Write(CoreFixture.Saved));
         Assert.Equal(stored, f.Stored);
-        Assert.Equal(stored, preferences.Get(SaveFile.UnreadableKey));
+        Assert.Equal(stored, Assert.Single(preferences.KeptAside).Value);
+        Assert.NotNull(f.Game.SaveFileKeptAs);
         Assert.Single(f.Log.Lines, l => l.Contains("could not be read", StringComparison.Ordinal));
 
+        // the kept copy lives on its own, never inside the preferences the next save rewrites
         f.Game.SaveGame();
         Assert.Equal(FirstRunText, f.Stored);
-        Assert.Equal(stored, preferences.Get(SaveFile.UnreadableKey));
+        Assert.Equal(stored, Assert.Single(preferences.KeptAside).Value);
+        Assert.False(preferences.Has(SaveFile.UnreadableKey));
     }
 
     [Theory]
@@ -173,6 +176,8 @@ public sealed class SaveRecordTests
     [InlineData("   ")]
     public void An_empty_record_is_unreadable_but_does_not_replace_a_kept_copy(string stored)
     {
+        // an older build kept its unreadable text inside the preferences; it moves out, and the
+        // empty text (nothing to keep) is not said to be kept
         var preferences = new CountingPreferenceStore();
         preferences.Set(SaveFile.UnreadableKey, "{\"older");
         preferences.Set(SaveFile.PreferenceKey, stored);
@@ -180,7 +185,10 @@ public sealed class SaveRecordTests
         using var f = new CoreFixture(preferences);
 
         Assert.True(f.Game.SaveFileUnreadable);
+        Assert.True(f.Game.SaveFileWasBlank);
+        Assert.Null(f.Game.SaveFileKeptAs);
         Assert.Equal(FirstRunText, SaveFile.Write(CoreFixture.Saved));
-        Assert.Equal("{\"older", preferences.Get(SaveFile.UnreadableKey));
+        Assert.Equal("{\"older", Assert.Single(preferences.KeptAside).Value);
+        Assert.False(preferences.Has(SaveFile.UnreadableKey));
     }
 }

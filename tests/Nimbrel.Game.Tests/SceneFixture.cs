@@ -19,10 +19,11 @@ internal sealed class SceneFixture : IDisposable
         + "{\"categoryName\":5,\"NumberOfUnlockedLevels\":1,\"NumberOfClearedLevels\":0,\"isLocked\":true}],"
         + "\"PowerUpTutorials\":{\"HealTutorialShown\":false,\"BombTutorialShown\":false,\"multishotTutorialShown\":false,\"shieldTutorialShown\":false,\"speedyTutorialShown\":false}}";
 
-    public SceneFixture(bool testingBuild = true, string? language = null, string? savedRecord = null)
+    /// <param name="preferences">The store to play over (a file store on disk, say); a store in memory when not given.</param>
+    public SceneFixture(bool testingBuild = true, string? language = null, string? savedRecord = null, MemoryPreferenceStore? preferences = null)
     {
         ResetStatics();
-        Preferences = new MemoryPreferenceStore();
+        Preferences = preferences ?? new MemoryPreferenceStore();
         if (language is not null)
         {
             Preferences.Set(Localisation.PreferenceKey, language);

@@ -10,6 +10,9 @@ namespace Nimbrel.Desktop.Art;
 /// Pixels are 8-bit RGBA, not premultiplied, top row first, as raylib's images expect.
 /// Each sprite is ringed by a copy of its own edge pixels so that linear filtering at its
 /// border samples itself, not its neighbour.
+/// <para>The atlas is painted at a density: atlas pixels per sprite pixel of the manifest. The
+/// painters always draw in the manifest's sizes; the canvas they get is scaled by the density,
+/// so a picture added to the manifest is sharp at every density without its painter knowing.</para>
 /// </summary>
 public sealed class ArtAtlas
 {
@@ -22,9 +25,10 @@ public sealed class ArtAtlas
     private readonly Dictionary<string, AtlasRect> rects;
 
     private ArtAtlas(byte[] pixels, int width, int height, Dictionary<string, AtlasRect> rects,
-        IReadOnlyList<SpriteEntry> sprites, double milliseconds, bool fromCache = false)
+        IReadOnlyList<SpriteEntry> sprites, double milliseconds, float density, bool fromCache = false)
     {
         FromCacheFile = fromCache;
+        Density = density;
         Pixels = pixels;
         Width = width;
         Height = height;
@@ -50,24 +54,43 @@ public sealed class ArtAtlas
     /// <summary>True when the pixels were unpacked from the data folder's cache rather than painted.</summary>
     public bool FromCacheFile { get; }
 
+    /// <summary>Atlas pixels per sprite pixel of the manifest.</summary>
+    public float Density { get; }
+
+    /// <summary>The widest and tallest page at a density: wider pages for denser art, so that it still fits in one.</summary>
+    public static int MaxSizeAt(float density) => (int)(MaxSize * MathF.Max(1f, MathF.Ceiling(density * 2f) / 2f));
+
+    /// <summary>A sprite's size in the atlas at a density (never below one pixel).</summary>
+    public static (int Width, int Height) SizeAt(SpriteEntry sprite, float density) =>
+        (Math.Max(1, (int)MathF.Round(sprite.Width * density)), Math.Max(1, (int)MathF.Round(sprite.Height * density)));
+
     internal static ArtAtlas FromCache(byte[] pixels, int width, int height, Dictionary<string, AtlasRect> rects,
-        IReadOnlyList<SpriteEntry> sprites, double milliseconds) =>
-        new(pixels, width, height, rects, sprites, milliseconds, fromCache: true);
+        IReadOnlyList<SpriteEntry> sprites, double milliseconds, float density) =>
+        new(pixels, width, height, rects, sprites, milliseconds, density, fromCache: true);
 
     public bool TryGetRect(string name, out AtlasRect rect) => rects.TryGetValue(name, out rect);
 
     /// <summary>Paints the game's manifest.</summary>
-    public static ArtAtlas Paint() => Paint(SpriteManifest.Sprites);
+    public static ArtAtlas Paint(float density = 1f) => Paint(SpriteManifest.Sprites, density);
 
-    public static ArtAtlas Paint(IReadOnlyList<SpriteEntry> sprites)
+    /// <param name="workers">How many cores may paint at once; all of them when not given (at start-up,
+    /// where nothing else runs), fewer for a repaint behind a running game.</param>
+    public static ArtAtlas Paint(IReadOnlyList<SpriteEntry> sprites, float density = 1f, int workers = -1)
     {
+        if (!(density > 0f) || !float.IsFinite(density))
+            throw new ArgumentOutOfRangeException(nameof(density), density, "the density must be positive");
         var clock = Stopwatch.StartNew();
+        var maxSize = MaxSizeAt(density);
+        var sizes = new (int W, int H)[sprites.Count];
         var items = new (string Name, int W, int H)[sprites.Count];
         for (var i = 0; i < sprites.Count; i++)
-            items[i] = (sprites[i].Name, sprites[i].Width + 2 * Border, sprites[i].Height + 2 * Border);
-        var places = AtlasPacker.Pack(items, MaxSize, out var used);
-        if (used > MaxSize)
-            throw new InvalidOperationException($"The sprites need an atlas {used} px tall; the most is {MaxSize}.");
+        {
+            sizes[i] = SizeAt(sprites[i], density);
+            items[i] = (sprites[i].Name, sizes[i].W + 2 * Border, sizes[i].H + 2 * Border);
+        }
+        var places = AtlasPacker.Pack(items, maxSize, out var used);
+        if (used > maxSize)
+            throw new InvalidOperationException($"The sprites need an atlas {used} px tall; the most is {maxSize}.");
 
         var width = 0;
         for (var i = 0; i < items.Length; i++) width = Math.Max(width, places[i].X + items[i].W);
@@ -75,7 +98,7 @@ public sealed class ArtAtlas
         var pixels = new byte[width * height * 4];
         var rects = new Dictionary<string, AtlasRect>(sprites.Count, StringComparer.Ordinal);
         for (var i = 0; i < sprites.Count; i++)
-            rects[sprites[i].Name] = new AtlasRect(places[i].X + Border, places[i].Y + Border, sprites[i].Width, sprites[i].Height);
+            rects[sprites[i].Name] = new AtlasRect(places[i].X + Border, places[i].Y + Border, sizes[i].W, sizes[i].H);
 
         // Biggest first, one at a time, so the long backgrounds start early and the small ones fill
         // in; pictures drawn from a shared scene come last, when their scene is surely painted,
@@ -83,47 +106,55 @@ public sealed class ArtAtlas
         var order = Enumerable.Range(0, sprites.Count)
             .OrderBy(i => ScenePainter.UsesSharedScene(sprites[i].Name) ? 1 : 0)
             .ThenByDescending(i => (long)sprites[i].Width * sprites[i].Height).ThenBy(i => i).ToArray();
-        using var scenes = new SceneCache();
-        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
+        using var scenes = new SceneCache(density);
+        var options = new ParallelOptions { MaxDegreeOfParallelism = workers };
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), options, i =>
         {
             var s = sprites[i];
-            var rgba = PaintSprite(s, scenes);
-            Blit(rgba, s.Width, s.Height, pixels, width, rects[s.Name]);
+            var r = rects[s.Name];
+            var rgba = PaintSprite(s, scenes, r.Width, r.Height);
+            Blit(rgba, r.Width, r.Height, pixels, width, r);
         });
-        return new ArtAtlas(pixels, width, height, rects, sprites, clock.Elapsed.TotalMilliseconds);
+        return new ArtAtlas(pixels, width, height, rects, sprites, clock.Elapsed.TotalMilliseconds, density);
     }
 
     /// <summary>Paints one sprite on its own, as non-premultiplied RGBA rows.</summary>
     public static byte[] PaintSprite(SpriteEntry sprite)
     {
-        using var scenes = new SceneCache();
-        return PaintSprite(sprite, scenes);
+        using var scenes = new SceneCache(1f);
+        return PaintSprite(sprite, scenes, sprite.Width, sprite.Height);
     }
 
-    private static byte[] PaintSprite(SpriteEntry sprite, SceneCache scenes)
+    /// <summary>
+    /// Paints one sprite into <paramref name="width"/>×<paramref name="height"/> pixels: the
+    /// painter draws in the manifest's size, onto a canvas scaled to fill the pixels it has.
+    /// </summary>
+    private static byte[] PaintSprite(SpriteEntry sprite, SceneCache scenes, int width, int height)
     {
-        var info = new SKImageInfo(sprite.Width, sprite.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
+            if (width != sprite.Width || height != sprite.Height)
+                canvas.Scale(width / (float)sprite.Width, height / (float)sprite.Height);
             SpritePainters.Paint(canvas, sprite, scenes);
             canvas.Flush();
         }
-        var rgba = new byte[sprite.Width * sprite.Height * 4];
+        var rgba = new byte[width * height * 4];
         var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
         try
         {
             using var pixmap = bitmap.PeekPixels();
-            var outInfo = new SKImageInfo(sprite.Width, sprite.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            if (!pixmap.ReadPixels(outInfo, handle.AddrOfPinnedObject(), sprite.Width * 4, 0, 0))
+            var outInfo = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            if (!pixmap.ReadPixels(outInfo, handle.AddrOfPinnedObject(), width * 4, 0, 0))
                 throw new InvalidOperationException($"Could not read back sprite {sprite.Name}.");
         }
         finally
         {
             handle.Free();
         }
-        BleedIntoClearEdge(rgba, sprite.Width, sprite.Height);
+        BleedIntoClearEdge(rgba, width, height);
         return rgba;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
@@ -14,27 +15,30 @@ namespace Nimbrel.Desktop.Art;
 public static class ArtCache
 {
     private const string Folder = "art-cache";
-    private const string Magic = "NIMBREL-ATLAS-1";
+    private const string Magic = "NIMBREL-ATLAS-2";
 
     /// <summary>Strips of rows compressed on their own, so that many cores unpack at once.</summary>
     private const int Strips = 16;
 
     /// <summary>
-    /// The atlas from <paramref name="dataFolder"/>'s cache when it is there and current, else
-    /// painted (and then cached). <paramref name="log"/> hears one line when the cache is not used.
+    /// The atlas at <paramref name="density"/> from <paramref name="dataFolder"/>'s cache when it is
+    /// there and current, else painted (and then cached). <paramref name="log"/> hears one line
+    /// when the cache is not used. Each density has its own file; they are kept side by side, so
+    /// moving a window between a small and a big monitor unpacks rather than paints.
     /// </summary>
-    public static ArtAtlas LoadOrPaint(string dataFolder, Action<string>? log = null)
+    /// <param name="workers">Cores that may paint at once (all when not given).</param>
+    public static ArtAtlas LoadOrPaint(string dataFolder, Action<string>? log = null, float density = 1f, int workers = -1)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var sprites = SpriteManifest.Sprites;
         var key = Key(sprites);
         var dir = Path.Combine(dataFolder, Folder);
-        var file = Path.Combine(dir, $"atlas-{key}.bin");
+        var file = FileFor(dir, key, density);
         if (File.Exists(file))
         {
             try
             {
-                return Read(file, key, sprites, clock);
+                return Read(file, key, sprites, density, clock);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -42,7 +46,7 @@ public static class ArtCache
                 log?.Invoke($"art: the cached atlas could not be read ({e.Message}); painting it again");
             }
         }
-        var atlas = ArtAtlas.Paint(sprites);
+        var atlas = ArtAtlas.Paint(sprites, density, workers);
         try
         {
             Write(dir, file, key, atlas);
@@ -53,6 +57,13 @@ public static class ArtCache
         }
         return atlas;
     }
+
+    /// <summary>True when the cache holds a current atlas at this density (it may still turn out damaged).</summary>
+    public static bool IsCached(string dataFolder, float density) =>
+        File.Exists(FileFor(Path.Combine(dataFolder, Folder), Key(SpriteManifest.Sprites), density));
+
+    private static string FileFor(string dir, string key, float density) =>
+        Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"atlas-{key}-x{density:0.###}.bin"));
 
     /// <summary>A short hash of everything that decides the atlas's pixels.</summary>
     internal static string Key(IReadOnlyList<SpriteEntry> sprites)
@@ -93,6 +104,7 @@ public static class ArtCache
         {
             w.Write(Magic);
             w.Write(key);
+            w.Write(atlas.Density);
             w.Write(atlas.Width);
             w.Write(atlas.Height);
             w.Write(atlas.Sprites.Count);
@@ -110,11 +122,13 @@ public static class ArtCache
             stream.Flush(flushToDisk: true);
         }
         File.Move(temp, file, overwrite: true);
+        // Atlases of an older version go; this version's other densities stay.
+        var current = $"atlas-{key}-";
         foreach (var old in Directory.EnumerateFiles(dir, "atlas-*.bin"))
-            if (!string.Equals(old, file, StringComparison.Ordinal)) TryDelete(old);
+            if (!Path.GetFileName(old).StartsWith(current, StringComparison.Ordinal)) TryDelete(old);
     }
 
-    private static ArtAtlas Read(string file, string key, IReadOnlyList<SpriteEntry> sprites, System.Diagnostics.Stopwatch clock)
+    private static ArtAtlas Read(string file, string key, IReadOnlyList<SpriteEntry> sprites, float density, System.Diagnostics.Stopwatch clock)
     {
         byte[][] strips;
         int width, height;
@@ -125,9 +139,11 @@ public static class ArtCache
             try
             {
                 if (r.ReadString() != Magic || r.ReadString() != key) throw new InvalidDataException("it belongs to another version");
+                if (r.ReadSingle() != density) throw new InvalidDataException("it is painted at another density");
                 width = r.ReadInt32();
                 height = r.ReadInt32();
-                if (width <= 0 || height <= 0 || width > ArtAtlas.MaxSize || height > ArtAtlas.MaxSize)
+                var most = ArtAtlas.MaxSizeAt(density);
+                if (width <= 0 || height <= 0 || width > most || height > most)
                     throw new InvalidDataException("its size is impossible");
                 var count = r.ReadInt32();
                 if (count != sprites.Count) throw new InvalidDataException("it lists other sprites");
@@ -137,9 +153,12 @@ public static class ArtCache
                 {
                     var name = r.ReadString();
                     int x = r.ReadInt32(), y = r.ReadInt32();
-                    if (!byName.TryGetValue(name, out var s) || x < 0 || y < 0 || x + s.Width > width || y + s.Height > height)
+                    if (!byName.TryGetValue(name, out var s))
                         throw new InvalidDataException($"its place for {name} is wrong");
-                    places[name] = new AtlasRect(x, y, s.Width, s.Height);
+                    var (sw, sh) = ArtAtlas.SizeAt(s, density);
+                    if (x < 0 || y < 0 || x + sw > width || y + sh > height)
+                        throw new InvalidDataException($"its place for {name} is wrong");
+                    places[name] = new AtlasRect(x, y, sw, sh);
                 }
                 var stripCount = r.ReadInt32();
                 if (stripCount is <= 0 or > 1024) throw new InvalidDataException("its strips are wrong");
@@ -176,7 +195,7 @@ public static class ArtCache
         {
             throw new InvalidDataException("a strip of it is damaged", e.InnerException);
         }
-        return ArtAtlas.FromCache(pixels, width, height, places, sprites, clock.Elapsed.TotalMilliseconds);
+        return ArtAtlas.FromCache(pixels, width, height, places, sprites, clock.Elapsed.TotalMilliseconds, density);
     }
 
     private static void Unpack(byte[][] strips, byte[] pixels, int width, int height, int rowsPerStrip)

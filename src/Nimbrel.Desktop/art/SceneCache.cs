@@ -11,13 +11,15 @@ internal sealed class SceneCache : IDisposable
 {
     private readonly Lazy<SKImage>[] scenes;
 
-    public SceneCache()
+    /// <param name="density">The atlas's density: the scenes are painted that much finer, so the
+    /// pictures drawn from them are as sharp as the rest of the atlas.</param>
+    public SceneCache(float density)
     {
         scenes = new Lazy<SKImage>[ScenePainter.Categories.Length];
         for (var k = 0; k < scenes.Length; k++)
         {
             var kind = k;
-            scenes[k] = new Lazy<SKImage>(() => ScenePainter.PaintScene(kind), LazyThreadSafetyMode.ExecutionAndPublication);
+            scenes[k] = new Lazy<SKImage>(() => ScenePainter.PaintScene(kind, density), LazyThreadSafetyMode.ExecutionAndPublication);
         }
     }
 

@@ -65,11 +65,13 @@ internal static class ScenePainter
 
     private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.Linear);
 
-    /// <summary>One category's scene at full size, for the cache to share.</summary>
-    public static SKImage PaintScene(int kind)
+    /// <summary>One category's scene at full size times the atlas's density, for the cache to share.</summary>
+    public static SKImage PaintScene(int kind, float density = 1f)
     {
-        using var surface = SKSurface.Create(new SKImageInfo((int)W, (int)H, SKColorType.Rgba8888, SKAlphaType.Premul))
+        int w = Math.Max(1, (int)MathF.Round(W * density)), h = Math.Max(1, (int)MathF.Round(H * density));
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul))
             ?? throw new InvalidOperationException("Could not make a surface for a scene.");
+        surface.Canvas.Scale(w / W, h / H);
         Scene(surface.Canvas, kind, new ArtRandom("bg_" + Categories[kind]));
         return surface.Snapshot();
     }

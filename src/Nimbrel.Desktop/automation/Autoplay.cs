@@ -19,7 +19,8 @@ public static class Autoplay
         {
             return null;
         }
-        var bot = new ReferenceBot(host.Scene, walkMenus: !scriptDrivesMenus);
+        // the bot's slips follow the run's seed, so a run with a seed plays the same way again
+        var bot = new ReferenceBot(host.Scene, walkMenus: !scriptDrivesMenus).WithSkill(options.BotSkill, options.Seed ?? 1);
         host.Scene.InputPhase += bot.Act;
         return bot;
     }

@@ -34,6 +34,17 @@ public static class CommandLine
         return null;
     }
 
+    private static Nimbrel.Game.BotSkill? Skill(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (Nimbrel.Game.BotSkill.TryParse(text, out var skill))
+        {
+            return skill;
+        }
+        result.AddError($"--bot-skill: '{text}' is neither a number from 0 to 1 nor idle.");
+        return null;
+    }
+
     private static bool VersionAsked(RootCommand root, ParseResult parsed)
     {
         foreach (var option in root.Options)
@@ -61,6 +72,12 @@ public static class CommandLine
         var contactSheet = new Option<string>("--contact-sheet") { Description = "Write every sprite, labelled by name, into one PNG and stop.", HelpName = "FILE" };
         var writeSounds = new Option<string>("--write-sounds") { Description = "Write every sound and the music as WAV files into a folder and stop.", HelpName = "DIR" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The reference bot plays every level (and walks the menus unless a script does)." };
+        var botSkill = new Option<Nimbrel.Game.BotSkill?>("--bot-skill")
+        {
+            Description = "The reference bot plays as a learner: S from 0 (new) to 1 (the expert of --autoplay), or idle (touches nothing in a level).",
+            HelpName = "S",
+            CustomParser = Skill,
+        };
         var writeIcons = new Option<string>("--write-icons") { Description = "Write the game's icon (PNGs from 16 to 512 px, .ico, .icns) into a folder and stop.", HelpName = "DIR" };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Measure N frames of a busy level and of a bare drawing loop, print the figures and stop.", HelpName = "N", CustomParser = WholeNumber };
 
@@ -77,7 +94,7 @@ public static class CommandLine
 
         var root = new RootCommand("Nimbrel: pop the germs with soap bubbles.")
         {
-            dataDir, headless, frames, script, stateOut, seed, testingBuild, screenshot, fullscreen, contactSheet, writeSounds, writeIcons, autoplay, benchFrames, showFocus,
+            dataDir, headless, frames, script, stateOut, seed, testingBuild, screenshot, fullscreen, contactSheet, writeSounds, writeIcons, autoplay, botSkill, benchFrames, showFocus,
         };
 
         ParseResult parsed = root.Parse(args);
@@ -93,6 +110,12 @@ public static class CommandLine
         if (parsed.GetValue(benchFrames) is < 1)
         {
             return new Result(null, ExitBadArguments, "--bench-frames must be 1 or more." + Environment.NewLine + "Try --help for the list of options.");
+        }
+        if (parsed.GetValue(stateOut) is { } stateFile && Directory.Exists(stateFile))
+        {
+            // the state is written whole through a temp file and a rename, which a folder would
+            // refuse only at the end of the run, leaving a stray temp file beside it
+            return new Result(null, ExitBadArguments, $"--state-out: '{stateFile}' is a folder; give a file name." + Environment.NewLine + "Try --help for the list of options.");
         }
         if (VersionAsked(root, parsed))
         {
@@ -122,7 +145,9 @@ public static class CommandLine
             ContactSheetFile = parsed.GetValue(contactSheet),
             WriteSoundsDir = parsed.GetValue(writeSounds),
             WriteIconsDir = parsed.GetValue(writeIcons),
-            Autoplay = parsed.GetValue(autoplay),
+            // a skill means the bot plays; --autoplay alone is the expert
+            Autoplay = parsed.GetValue(autoplay) || parsed.GetValue(botSkill) is not null,
+            BotSkill = parsed.GetValue(botSkill) ?? Nimbrel.Game.BotSkill.Expert,
             BenchFrames = parsed.GetValue(benchFrames),
         };
         string? warning = null;

@@ -100,4 +100,6 @@ public sealed class GameAutomationState : SceneAutomationState
         }
         return count;
     }
+
+    public override string? SaveNotice => _game.UIManager.SaveNotice;
 }

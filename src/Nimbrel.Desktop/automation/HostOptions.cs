@@ -38,6 +38,9 @@ public sealed record HostOptions
     /// <summary>The reference bot holds the sticks in every level (and walks the menus when no script does).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>How well the bot plays (--bot-skill): the expert unless a learner or idle is asked for.</summary>
+    public Nimbrel.Game.BotSkill BotSkill { get; init; } = Nimbrel.Game.BotSkill.Expert;
+
     /// <summary>Windowed: measure this many frames of a busy level, then a bare drawing loop, and print both.</summary>
     public int? BenchFrames { get; init; }
 

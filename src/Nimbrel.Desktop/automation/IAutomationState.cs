@@ -75,4 +75,9 @@ public interface IAutomationState
 
     /// <summary>The device used last: keyboard, gamepad, touch or mouse.</summary>
     string Device { get; }
+
+    /// <summary>
+    /// What the player was told about the save: null, "unreadable", "notSaved" or "alreadyRunning".
+    /// </summary>
+    string? SaveNotice => null;
 }

@@ -50,4 +50,6 @@ public class SceneAutomationState : IAutomationState
         InputDevice.Mouse => "mouse",
         _ => "keyboard",
     };
+
+    public virtual string? SaveNotice => null;
 }

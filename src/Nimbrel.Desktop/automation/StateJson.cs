@@ -16,7 +16,7 @@ public static class StateJson
         "frame", "time", "realtime", "timeScale", "gameState", "screen", "popups", "category",
         "level", "isLastLevel", "kills", "killText", "timerText", "health", "totalHealth",
         "activePowerUp", "powerUpText", "germs", "bubbles", "pickups", "character", "language",
-        "resultLayout", "save", "focus", "device",
+        "resultLayout", "save", "focus", "device", "saveNotice",
     ];
 
     public static string ToJson(IAutomationState state, bool indented = true)
@@ -79,6 +79,7 @@ public static class StateJson
         WriteSave(w, s.SaveJson);
         String(w, "focus", s.Focus);
         String(w, "device", s.Device);
+        String(w, "saveNotice", s.SaveNotice);
         w.WriteEndObject();
     }
 

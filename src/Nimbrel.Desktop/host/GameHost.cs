@@ -32,56 +32,92 @@ public sealed class GameHost : IAutomationTarget, IDisposable
     private readonly FrameStats _stats = new();
     private readonly DebugOverlay? _overlay;
     private readonly Stopwatch _frameClock = new();
+    private readonly ArtRefresher? _art;
     private bool? _scriptFocus;
+    private readonly DataFolderLock _folderLock;
+    private readonly FilePreferenceStore _store;
     private readonly SealablePreferences _preferences;
 
-    public GameHost(HostOptions options, IGameBinding game, DebugLog log)
+    /// <param name="folderLock">The data folder, already held by the caller; the host takes it over
+    /// and lets go of it when disposed. Taken here when not given.</param>
+    public GameHost(HostOptions options, IGameBinding game, DebugLog log, DataFolderLock? folderLock = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(game);
         _options = options;
         _log = log ?? throw new ArgumentNullException(nameof(log));
         DataFolder = Host.DataFolder.Resolve(options.DataDir);
+        // held before the preferences are read, so a second copy never sees (or writes) them
+        _folderLock = folderLock ?? DataFolderLock.Acquire(DataFolder);
+        try
+        {
+            _store = new FilePreferenceStore(DataFolder, log);
+            var devices = new Engine.Devices
+            {
+                Preferences = _preferences = new SealablePreferences(_store),
+            };
+            if (!options.Headless)
+            {
+                _window = GameWindow.Open(options.Fullscreen);
+                var clipboard = new RaylibClipboard();
+                devices.Clipboard = clipboard;
+                devices.ShareSheet = new ClipboardShareSheet(clipboard);
+                devices.Vibration = new GamepadVibration();
+                devices.Application = new DesktopApplication();
+                devices.Audio = OpenAudio(DataFolder, log, out _soundMilliseconds);
+            }
+            else
+            {
+                devices.Application = new HeadlessApplication();
+            }
 
-        var devices = new Engine.Devices
-        {
-            Preferences = _preferences = new SealablePreferences(new FilePreferenceStore(DataFolder, log)),
-        };
-        if (!options.Headless)
-        {
-            _window = GameWindow.Open(options.Fullscreen);
-            var clipboard = new RaylibClipboard();
-            devices.Clipboard = clipboard;
-            devices.ShareSheet = new ClipboardShareSheet(clipboard);
-            devices.Vibration = new GamepadVibration();
-            devices.Application = new DesktopApplication();
-            devices.Audio = OpenAudio(DataFolder, log, out _soundMilliseconds);
+            int seed = options.Seed ?? Environment.TickCount;
+            Scene = new Scene(seed, devices, log) { Strict = false };
+            // a desktop starts with keys and a mouse in hand; the sticks come out when touch is used
+            Scene.Ui.InputDevice = InputDevice.Keyboard;
+            _input = new DesktopInput(Scene, _window, options.Gamepad) { AlwaysShowFocus = options.ShowFocus };
+            _input.Bindings.Load(devices.Preferences.Get(Bindings.PreferenceKey), log.Warning);
+            Scene.InputPhase += _input.Feed;
+            devices.Controls = new ControlBindings(_input, devices.Preferences);
+            game.Build(Scene, options.TestingBuild);
+            State = game.CreateState(Scene);
+
+            if (_window is not null)
+            {
+                int maxTexture = GpuLimits.MaxTextureSize();
+                var art = PaintArt(DataFolder, log, FirstDensity(DataFolder, _window.Letterbox.Height, maxTexture));
+                _renderer = new SceneRenderer(Scene, art, FontSet.TryLoad(log), log);
+                _overlay = new DebugOverlay(_stats, art?.PaintMilliseconds ?? 0, _soundMilliseconds);
+                if (art is not null)
+                {
+                    _art = new ArtRefresher(DataFolder, log, _renderer.Atlas, maxTexture);
+                }
+            }
         }
-        else
+        catch
         {
-            devices.Application = new HeadlessApplication();
-        }
-
-        int seed = options.Seed ?? Environment.TickCount;
-        Scene = new Scene(seed, devices, log) { Strict = false };
-        // a desktop starts with keys and a mouse in hand; the sticks come out when touch is used
-        Scene.Ui.InputDevice = InputDevice.Keyboard;
-        _input = new DesktopInput(Scene, _window, options.Gamepad) { AlwaysShowFocus = options.ShowFocus };
-        _input.Bindings.Load(devices.Preferences.Get(Bindings.PreferenceKey), log.Warning);
-        Scene.InputPhase += _input.Feed;
-        devices.Controls = new ControlBindings(_input, devices.Preferences);
-        game.Build(Scene, options.TestingBuild);
-        State = game.CreateState(Scene);
-
-        if (_window is not null)
-        {
-            var art = PaintArt(DataFolder, log);
-            _renderer = new SceneRenderer(Scene, art, FontSet.TryLoad(log), log);
-            _overlay = new DebugOverlay(_stats, art?.PaintMilliseconds ?? 0, _soundMilliseconds);
+            // a start that fails half-way (no window, say) lets go of the folder at once
+            _folderLock.Dispose();
+            throw;
         }
     }
 
     public Scene Scene { get; }
+
+    /// <summary>
+    /// Waits until every save made so far is on disk. The program calls it on every clean exit
+    /// (window closed, exit popup, <c>quit</c>, the end of <c>--frames</c>, SIGTERM, Ctrl+C);
+    /// a crash handler may choose not to. Safe from any thread. False when something could not be written.
+    /// </summary>
+    public bool FlushSaves()
+    {
+        var done = _store.Flush();
+        if (!done)
+        {
+            Console.Error.WriteLine($"Nimbrel: the last changes could not be saved in '{DataFolder}' ({_store.WriteProblem ?? "the disk did not answer in time"}).");
+        }
+        return done;
+    }
 
     public SceneRenderer? Renderer => _renderer;
 
@@ -117,16 +153,27 @@ public sealed class GameHost : IAutomationTarget, IDisposable
     private readonly double _soundMilliseconds;
 
     /// <summary>
+    /// The density the art starts at: the one the window needs when it is cached, else no finer
+    /// than the manifest's own, so a first start on a big monitor is as quick as any (the finer
+    /// art follows in the background).
+    /// </summary>
+    private static float FirstDensity(string dataFolder, float playAreaHeight, int maxTexture)
+    {
+        float wanted = ArtDensity.For(playAreaHeight, maxTexture);
+        return wanted <= 1f || ArtCache.IsCached(dataFolder, wanted) ? wanted : 1f;
+    }
+
+    /// <summary>
     /// The game's art, painted at the first start and then kept in the data folder's cache.
     /// Without it the game still runs, drawing plain panels.
     /// </summary>
-    private static ArtAtlas? PaintArt(string dataFolder, DebugLog log)
+    private static ArtAtlas? PaintArt(string dataFolder, DebugLog log, float density)
     {
         try
         {
-            var atlas = ArtCache.LoadOrPaint(dataFolder, log.Warning);
+            var atlas = ArtCache.LoadOrPaint(dataFolder, log.Warning, density);
             var how = atlas.FromCacheFile ? "unpacked from the cache" : "painted";
-            log.Write($"art: {atlas.Names.Count} sprites {how} in {atlas.PaintMilliseconds:0} ms into a {atlas.Width}x{atlas.Height} atlas");
+            log.Write($"art: {atlas.Names.Count} sprites {how} at {atlas.Density:0.##}x in {atlas.PaintMilliseconds:0} ms into a {atlas.Width}x{atlas.Height} atlas");
             return atlas;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -171,6 +218,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         WatchFocus();
         Scene.Frame(delta);
         Scene.Devices.Audio.Update();
+        _art?.Update(_window!.Letterbox.Height);
 
         // ---- draw
         if (_window is not null && _renderer is not null)
@@ -339,18 +387,32 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
     public void ReleaseAim() => _input.ScriptReleaseAim();
 
+    /// <summary>Taps a key, or several named with spaces between them held together, for one frame.</summary>
     public string? Key(string name)
     {
-        if (!KeyNames.TryParse(name, out var key))
+        ArgumentNullException.ThrowIfNull(name);
+        var names = name.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var keys = new KeyboardKey[names.Length];
+        for (int i = 0; i < names.Length; i++)
         {
-            return $"'{name}' is not a key name";
+            if (!KeyNames.TryParse(names[i], out keys[i]))
+            {
+                return $"'{names[i]}' is not a key name";
+            }
+            if (_window is null && _input.Bindings.IsBound(InputAction.Screenshot, keys[i]))
+            {
+                return $"{keys[i]} takes a screenshot, which needs a window";
+            }
         }
-        if (_window is null && _input.Bindings.IsBound(InputAction.Screenshot, key))
+        if (keys.Length == 0)
         {
-            return $"{key} takes a screenshot, which needs a window";
+            return "key needs a key name";
         }
         // a scripted key is a tap like a real one: the same bindings, in the next frame
-        _input.ScriptKey(key);
+        foreach (var key in keys)
+        {
+            _input.ScriptKey(key);
+        }
         RunFrame();
         return null;
     }
@@ -366,7 +428,9 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         try
         {
             // The scene as it stands is the frame last shown (drawing changes nothing), so drawing
-            // it again into a picture of the window's size gives what the player saw.
+            // it again into a picture of the window's size gives what the player saw, with the
+            // art at the density that size needs.
+            _art?.Settle(_window.Letterbox.Height);
             var renderer = _renderer;
             bool saved = renderer is null
                 ? _window.SavePicture(path, static _ => Raylib.ClearBackground(Raylib_cs.Color.Black))
@@ -429,6 +493,13 @@ public sealed class GameHost : IAutomationTarget, IDisposable
             _renderer?.Dispose();
             (Scene.Devices.Audio as IDisposable)?.Dispose();
             _window?.Dispose();
+            // the folder is let go last: a save still on its way lands before another copy may
+            // start; after an unexpected error nothing more is waited for
+            if (!_abandoned)
+            {
+                _store.Flush();
+            }
+            _folderLock.Dispose();
         }
     }
 }

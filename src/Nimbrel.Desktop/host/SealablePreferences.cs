@@ -38,4 +38,12 @@ public sealed class SealablePreferences(IPreferenceStore inner) : IPreferenceSto
             _inner.Delete(key);
         }
     }
+
+    public string? LoadProblem => _inner.LoadProblem;
+
+    public string? SetAsidePath => _inner.SetAsidePath;
+
+    public string? WriteProblem => _inner.WriteProblem;
+
+    public string? KeepAside(string key, string text) => IsSealed ? null : _inner.KeepAside(key, text);
 }

@@ -15,6 +15,7 @@ namespace Nimbrel.Desktop.Rendering;
 public sealed class LabelPainter : IDisposable
 {
     private readonly TextCache<Texture2D>? _cache;
+    private readonly GlyphStrips? _strips;
     private readonly TextRasterizer? _rasterizer;
     private readonly FontSet? _fonts;
 
@@ -25,11 +26,18 @@ public sealed class LabelPainter : IDisposable
         {
             _rasterizer = new TextRasterizer(fonts);
             _cache = new TextCache<Texture2D>(key => _rasterizer.Rasterize(key), new LabelTextureUploader());
+            _strips = new GlyphStrips(_rasterizer);
         }
     }
 
-    /// <summary>Labels painted so far.</summary>
+    /// <summary>Labels painted so far as whole pictures.</summary>
     public int PaintCount => _cache?.RasterizeCount ?? 0;
+
+    /// <summary>Off paints counters whole like any label: tests compare the two ways.</summary>
+    internal bool UseGlyphStrips { get; set; } = true;
+
+    /// <summary>Glyph strips painted so far (counters and clocks are drawn from these).</summary>
+    public int StripCount => _strips?.PaintCount ?? 0;
 
     public void Draw(TextLabel label, RectTransform rect, in ElementSpace element, float scale)
     {
@@ -50,15 +58,41 @@ public sealed class LabelPainter : IDisposable
         }
 
         var key = KeyOf(label, local, scale);
+        if (UseGlyphStrips && FromStrip(label.Text, key) && _strips!.TryGet(key, out var strip, out var stripTexture))
+        {
+            DrawFromStrip(label, key, local, element, scale, tint, strip, stripTexture);
+            return;
+        }
         if (_cache.Get(key) is not { } entry)
         {
             return;
         }
         var px = entry.Pixels;
-        // The painted box, back in the element's units, placed by the label's alignment.
-        float boxW = px.BoxWidth / scale;
-        float boxH = px.BoxHeight / scale;
-        float pad = px.Padding / scale;
+        var (x0, y0) = Place(label, local, px.BoxWidth, px.BoxHeight, px.Padding, scale);
+        float x1 = x0 + px.Width / scale;
+        float y1 = y0 - px.Height / scale;
+        Quads.Draw(entry.Texture,
+            element.Map(new Vector2(x0, y0)), element.Map(new Vector2(x1, y0)),
+            element.Map(new Vector2(x1, y1)), element.Map(new Vector2(x0, y1)),
+            0f, 0f, 1f, 1f, tint);
+    }
+
+    /// <summary>
+    /// True for a label drawn from a glyph strip: one line of digits and signs, the changing
+    /// counters and clocks (a wrapped label with a space might break into lines, so it is painted whole).
+    /// </summary>
+    private static bool FromStrip(string text, in TextKey key) =>
+        GlyphStrip.Covers(text) && !(key.WrapWidth > 0 && text.Contains(' ', StringComparison.Ordinal));
+
+    /// <summary>
+    /// The top-left corner (element units, y up) of the picture a label's text box is painted in:
+    /// the box placed in the rectangle by the label's alignment, less the padding around it.
+    /// </summary>
+    private static (float X0, float Y0) Place(TextLabel label, UiRect local, float boxWidth, float boxHeight, float padding, float scale)
+    {
+        float boxW = boxWidth / scale;
+        float boxH = boxHeight / scale;
+        float pad = padding / scale;
         float left = label.HorizontalAlignment switch
         {
             TextAlignH.Left => local.X,
@@ -71,14 +105,59 @@ public sealed class LabelPainter : IDisposable
             TextAlignV.Bottom => local.Y + boxH,
             _ => local.Y + (local.Height + boxH) * 0.5f,
         };
-        float x0 = left - pad;
-        float x1 = left + boxW + pad;
-        float y0 = top + pad;          // top edge (y up)
-        float y1 = top - boxH - pad;   // bottom edge
-        Quads.Draw(entry.Texture,
-            element.Map(new Vector2(x0, y0)), element.Map(new Vector2(x1, y0)),
-            element.Map(new Vector2(x1, y1)), element.Map(new Vector2(x0, y1)),
-            0f, 0f, 1f, 1f, tint);
+        return (left - pad, top + pad);
+    }
+
+    /// <summary>
+    /// A one-line label laid out from its strip's cells: the same box, padding and pen positions a
+    /// whole painted picture of it would have (each pen position on a whole pixel), every glyph's
+    /// shadow first, then every outline, then every fill.
+    /// </summary>
+    private static void DrawFromStrip(TextLabel label, in TextKey key, UiRect local, in ElementSpace element, float scale,
+        Color tint, GlyphStrip strip, Texture2D texture)
+    {
+        string text = label.Text;
+        float width = strip.Measure(text);
+        int boxWidth = key.WrapWidth > 0 ? key.WrapWidth : (int)MathF.Ceiling(width);
+        float start = key.Align switch
+        {
+            TextAlign.Center => (boxWidth - width) / 2f,
+            TextAlign.Right => boxWidth - width,
+            _ => 0f,
+        };
+        var (x0, y0) = Place(label, local, boxWidth, strip.LineHeight, strip.Padding, scale);
+        float cellHeight = strip.CellHeight / scale;
+        float stripWidth = strip.Width;
+        float stripHeight = strip.Height;
+        for (int layer = 0; layer < GlyphStrip.Layers; layer++)
+        {
+            if ((layer == 0 && !strip.HasShadow) || (layer == 1 && !strip.HasOutline))
+            {
+                continue;
+            }
+            float v0 = layer * strip.CellHeight / stripHeight;
+            float v1 = (layer + 1) * strip.CellHeight / stripHeight;
+            float pen = start;
+            for (int i = 0; i < text.Length; i++)
+            {
+                int index = GlyphStrip.IndexOf(text[i]);
+                float cellLeft = MathF.Round(pen);
+                pen += strip.Advance(index);
+                if (text[i] == ' ')
+                {
+                    continue;
+                }
+                int cellX = strip.CellX(index);
+                int cellWidth = strip.CellWidth(index);
+                float gx0 = x0 + cellLeft / scale;
+                float gx1 = gx0 + cellWidth / scale;
+                float gy1 = y0 - cellHeight;
+                Quads.Draw(texture,
+                    element.Map(new Vector2(gx0, y0)), element.Map(new Vector2(gx1, y0)),
+                    element.Map(new Vector2(gx1, gy1)), element.Map(new Vector2(gx0, gy1)),
+                    cellX / stripWidth, v0, (cellX + cellWidth) / stripWidth, v1, tint);
+            }
+        }
     }
 
     /// <summary>What decides the label's pixels; colour and alpha are left out, they tint at draw time.</summary>
@@ -131,11 +210,16 @@ public sealed class LabelPainter : IDisposable
     }
 
     /// <summary>After each frame: lets labels no longer shown give their textures back.</summary>
-    public void EndFrame() => _cache?.EndFrame();
+    public void EndFrame()
+    {
+        _cache?.EndFrame();
+        _strips?.EndFrame();
+    }
 
     public void Dispose()
     {
         _cache?.Dispose();
+        _strips?.Dispose();
         _rasterizer?.Dispose();
         _fonts?.Dispose();
     }

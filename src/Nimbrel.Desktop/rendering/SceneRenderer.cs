@@ -47,6 +47,8 @@ public sealed class SceneRenderer : IDisposable
 
     public int LabelsPainted => _labels.PaintCount;
 
+    internal LabelPainter Labels => _labels;
+
     /// <summary>
     /// Draws one frame into the current target, the play area filling <paramref name="viewport"/>.
     /// The caller clips to the viewport, so the background colour and anything that leans over

@@ -35,18 +35,8 @@ public sealed class SpriteAtlas : IDisposable
             Texture = White;
             return;
         }
-        Texture = TextureUpload.Rgba(art.Pixels, art.Width, art.Height);
         _ownsTexture = true;
-        Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
-        foreach (string name in art.Names)
-        {
-            if (art.TryGetRect(name, out var r))
-            {
-                _regions[name] = new AtlasRegion(
-                    r.X / (float)art.Width, r.Y / (float)art.Height,
-                    (r.X + r.Width) / (float)art.Width, (r.Y + r.Height) / (float)art.Height);
-            }
-        }
+        Load(art);
         foreach (var sprite in art.Sprites)
         {
             if (sprite.Slice is [int left, int top, int right, int bottom])
@@ -56,10 +46,43 @@ public sealed class SpriteAtlas : IDisposable
         }
     }
 
+    private void Load(ArtAtlas art)
+    {
+        Texture = TextureUpload.Rgba(art.Pixels, art.Width, art.Height);
+        Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
+        Density = art.Density;
+        foreach (string name in art.Names)
+        {
+            if (art.TryGetRect(name, out var r))
+            {
+                _regions[name] = new AtlasRegion(
+                    r.X / (float)art.Width, r.Y / (float)art.Height,
+                    (r.X + r.Width) / (float)art.Width, (r.Y + r.Height) / (float)art.Height);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Swaps in the same art painted at another density (the window moved to a step finer or
+    /// coarser). Places are fractions of the page and nine-slice borders are in the manifest's
+    /// pixels, so nothing that draws from the atlas notices but the sharpness. Between frames only.
+    /// </summary>
+    public void Replace(ArtAtlas art)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        if (!_ownsTexture)
+        {
+            return;
+        }
+        var old = Texture;
+        Load(art);
+        Raylib.UnloadTexture(old);
+    }
+
     /// <summary>The sprite's nine-slice border, when it has one.</summary>
     public bool TryGetSlice(string name, out SliceInsets slice) => _slices.TryGetValue(name, out slice);
 
-    public Texture2D Texture { get; }
+    public Texture2D Texture { get; private set; }
 
     /// <summary>False when the art could not be painted at all (the game then draws stand-in boxes).</summary>
     public bool HasArt => _ownsTexture;
@@ -70,7 +93,7 @@ public sealed class SpriteAtlas : IDisposable
     public int Count => _regions.Count;
 
     /// <summary>Atlas pixels per sprite pixel of the manifest.</summary>
-    public float Density { get; } = 1f;
+    public float Density { get; private set; } = 1f;
 
     public bool TryGet(string? name, out AtlasRegion region)
     {

@@ -40,4 +40,15 @@ public sealed class LabelTextureUploader : ITextureUploader<Texture2D>
     }
 
     public void Release(Texture2D texture) => Raylib.UnloadTexture(texture);
+
+    public bool CanUpdate => true;
+
+    public unsafe void Update(Texture2D texture, RasterizedText pixels)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        fixed (byte* data = pixels.Rgba)
+        {
+            Raylib.UpdateTexture(texture, data);
+        }
+    }
 }

@@ -6,17 +6,28 @@ public interface ITextureUploader<TTexture>
     TTexture Upload(RasterizedText pixels);
 
     void Release(TTexture texture);
+
+    /// <summary>True when <see cref="Update"/> can paint new pixels into a texture of the same size.</summary>
+    bool CanUpdate => false;
+
+    /// <summary>Replaces the pixels of a texture made for a picture of exactly this size.</summary>
+    void Update(TTexture texture, RasterizedText pixels) => throw new NotSupportedException();
 }
 
 /// <summary>
 /// Painted labels by key. A label whose key stays the same costs one dictionary look-up a frame;
 /// a new key (new text, font, size, style, alignment or wrap width) paints once. Textures not
 /// asked for during <see cref="KeepFrames"/> frames are freed, so a countdown that changes every
-/// second does not pile up textures.
+/// second does not pile up textures. Where the uploader can update a texture in place, a few
+/// freed textures are kept by size, and a new label of the same size is painted into one of them
+/// instead of making a texture anew (wrapped labels, all as wide as their wrap, often match).
 /// </summary>
 public sealed class TextCache<TTexture> : IDisposable
 {
     public const int KeepFrames = 120;
+
+    /// <summary>Freed textures kept for labels of the same size.</summary>
+    public const int SpareTextures = 16;
 
     public readonly record struct Entry(TTexture Texture, RasterizedText Pixels);
 
@@ -30,6 +41,7 @@ public sealed class TextCache<TTexture> : IDisposable
     private readonly ITextureUploader<TTexture> _uploader;
     private readonly Dictionary<TextKey, Slot> _slots = new();
     private readonly List<TextKey> _expired = new();
+    private readonly List<(int Width, int Height, TTexture Texture)> _spare = new();
     private long _frame;
 
     public TextCache(Func<TextKey, RasterizedText?> rasterize, ITextureUploader<TTexture> uploader)
@@ -53,7 +65,7 @@ public sealed class TextCache<TTexture> : IDisposable
             RasterizeCount++;
             if (pixels is not null)
             {
-                slot.Entry = new Entry(_uploader.Upload(pixels), pixels);
+                slot.Entry = new Entry(TryReuse(pixels, out var spare) ? spare : _uploader.Upload(pixels), pixels);
             }
             _slots[key] = slot;
         }
@@ -81,10 +93,47 @@ public sealed class TextCache<TTexture> : IDisposable
         {
             if (_slots.Remove(key, out var slot) && slot.Entry is { } entry)
             {
-                _uploader.Release(entry.Texture);
+                Free(entry);
             }
         }
         _expired.Clear();
+    }
+
+    /// <summary>Textures updated in place so far, instead of made anew.</summary>
+    public int ReuseCount { get; private set; }
+
+    private bool TryReuse(RasterizedText pixels, out TTexture texture)
+    {
+        for (int i = 0; i < _spare.Count; i++)
+        {
+            var (w, h, spare) = _spare[i];
+            if (w == pixels.Width && h == pixels.Height)
+            {
+                _spare.RemoveAt(i);
+                _uploader.Update(spare, pixels);
+                ReuseCount++;
+                texture = spare;
+                return true;
+            }
+        }
+        texture = default!;
+        return false;
+    }
+
+    private void Free(in Entry entry)
+    {
+        if (!_uploader.CanUpdate)
+        {
+            _uploader.Release(entry.Texture);
+            return;
+        }
+        if (_spare.Count == SpareTextures)
+        {
+            // the longest kept goes
+            _uploader.Release(_spare[0].Texture);
+            _spare.RemoveAt(0);
+        }
+        _spare.Add((entry.Pixels.Width, entry.Pixels.Height, entry.Texture));
     }
 
     public void Dispose()
@@ -97,5 +146,10 @@ public sealed class TextCache<TTexture> : IDisposable
             }
         }
         _slots.Clear();
+        foreach (var spare in _spare)
+        {
+            _uploader.Release(spare.Texture);
+        }
+        _spare.Clear();
     }
 }

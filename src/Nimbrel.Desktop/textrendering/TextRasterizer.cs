@@ -60,8 +60,7 @@ public sealed class TextRasterizer : IDisposable
         }
 
         var style = key.Style;
-        int pad = (int)MathF.Ceiling((style.HasOutline ? style.OutlineWidth : 0f)
-            + (style.HasShadow ? MathF.Max(MathF.Abs(style.ShadowOffsetX), MathF.Abs(style.ShadowOffsetY)) : 0f)) + 2;
+        int pad = Padding(style);
         int boxWidth = key.WrapWidth > 0 ? key.WrapWidth : (int)MathF.Ceiling(widest);
         int boxHeight = (int)lineHeight * _lines.Count;
         int width = Math.Clamp(boxWidth + pad * 2, 1, MaxSide);
@@ -99,6 +98,91 @@ public sealed class TextRasterizer : IDisposable
         PixelConversion.PremultipliedBgraToRgba(bitmap.GetPixelSpan(), rgba);
         return new RasterizedText(width, height, rgba, pad, boxWidth, boxHeight, _lines.Count);
     }
+
+    /// <summary>
+    /// The strip of <see cref="GlyphStrip.Characters"/> in the key's font, size and style (its text
+    /// is ignored), each character painted once per layer (shadow, outline, fill) with the same
+    /// metrics and padding a whole label of them gets; null when it would not fit in a texture.
+    /// </summary>
+    public GlyphStrip? PaintStrip(in TextKey key)
+    {
+        if (!(key.Size >= 1f) || !float.IsFinite(key.Size))
+        {
+            return null;
+        }
+        bool bold = key.Font.Contains("Bold", StringComparison.OrdinalIgnoreCase);
+        float size = MathF.Min(key.Size, 512f);
+        using var latinFont = NewFont(_fonts.Face(devanagari: false, bold), size);
+        using var devaFont = NewFont(_fonts.Face(devanagari: true, bold), size);
+        float ascent = MathF.Max(-latinFont.Metrics.Ascent, -devaFont.Metrics.Ascent);
+        float descent = MathF.Max(latinFont.Metrics.Descent, devaFont.Metrics.Descent);
+        int lineHeight = (int)MathF.Ceiling(ascent + descent);
+        var style = key.Style;
+        int pad = Padding(style);
+
+        string characters = GlyphStrip.Characters;
+        var advances = new float[characters.Length];
+        var cellX = new int[characters.Length + 1];
+        SKShaper shaper = Shaper(latinFont.Typeface);
+        for (int i = 0; i < characters.Length; i++)
+        {
+            advances[i] = shaper.Shape(characters[i].ToString(), latinFont).Width;
+            // Room for the glyph's ink beyond its advance, its outline and its shadow on both sides.
+            cellX[i + 1] = cellX[i] + (int)MathF.Ceiling(advances[i]) + 2 * pad + 2;
+        }
+        int cellHeight = lineHeight + 2 * pad;
+        int width = cellX[^1];
+        int height = cellHeight * GlyphStrip.Layers;
+        if (width > MaxSide || height > MaxSide)
+        {
+            return null;
+        }
+
+        var info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            using var paint = new SKPaint { IsAntialias = true };
+            for (int i = 0; i < characters.Length; i++)
+            {
+                if (characters[i] == ' ')
+                {
+                    continue;
+                }
+                string glyph = characters[i].ToString();
+                float x = cellX[i] + pad;
+                float baseline = pad + ascent;
+                if (style.HasShadow)
+                {
+                    paint.Color = ToSkia(style.Shadow);
+                    paint.Style = SKPaintStyle.StrokeAndFill;
+                    paint.StrokeWidth = style.HasOutline ? style.OutlineWidth * 2f : 0f;
+                    paint.StrokeJoin = SKStrokeJoin.Round;
+                    canvas.DrawShapedText(shaper, glyph, x + style.ShadowOffsetX, baseline + style.ShadowOffsetY, latinFont, paint);
+                }
+                if (style.HasOutline)
+                {
+                    paint.Color = ToSkia(style.Outline);
+                    paint.Style = SKPaintStyle.Stroke;
+                    paint.StrokeWidth = style.OutlineWidth * 2f;
+                    paint.StrokeJoin = SKStrokeJoin.Round;
+                    canvas.DrawShapedText(shaper, glyph, x, baseline + cellHeight, latinFont, paint);
+                }
+                paint.Color = ToSkia(style.Fill);
+                paint.Style = SKPaintStyle.Fill;
+                canvas.DrawShapedText(shaper, glyph, x, baseline + 2 * cellHeight, latinFont, paint);
+            }
+        }
+        var rgba = new byte[width * height * 4];
+        PixelConversion.PremultipliedBgraToRgba(bitmap.GetPixelSpan(), rgba);
+        return new GlyphStrip(width, height, rgba, pad, lineHeight, cellHeight, advances, cellX, style.HasShadow, style.HasOutline);
+    }
+
+    /// <summary>Margin around a label's text box: room for its outline and shadow.</summary>
+    private static int Padding(in TextPaint style) =>
+        (int)MathF.Ceiling((style.HasOutline ? style.OutlineWidth : 0f)
+            + (style.HasShadow ? MathF.Max(MathF.Abs(style.ShadowOffsetX), MathF.Abs(style.ShadowOffsetY)) : 0f)) + 2;
 
     /// <summary>Width in pixels of one line of text as it would be painted.</summary>
     public float MeasureLine(string text, string font, float size)

@@ -1,6 +1,3 @@
-using System.Text.Encodings.Web;
-using System.Text.Json;
-
 namespace Nimbrel.Engine;
 
 /// <summary>Key → text, kept across runs.</summary>
@@ -10,19 +7,46 @@ public interface IPreferenceStore
 
     bool Has(string key);
 
-    /// <summary>Stores the value; a durable store has it on disk before this returns.</summary>
+    /// <summary>
+    /// Stores the value. A durable store has it on disk soon after (see its own summary for how
+    /// soon); a failure to get it there shows in <see cref="WriteProblem"/>.
+    /// </summary>
     void Set(string key, string value);
 
     void Delete(string key);
 
     IReadOnlyCollection<string> Keys { get; }
+
+    /// <summary>
+    /// Why the stored preferences as a whole could not be read at start (they were then set aside,
+    /// or left as they were when that was not possible), or null when they were read or there were none.
+    /// </summary>
+    string? LoadProblem => null;
+
+    /// <summary>Where the unreadable preferences were moved at start, or null when they were not.</summary>
+    string? SetAsidePath => null;
+
+    /// <summary>Why the values cannot be kept across runs (a read-only folder, a full disk), or null while they can.</summary>
+    string? WriteProblem => null;
+
+    /// <summary>
+    /// Keeps <paramref name="text"/>, which once stood under <paramref name="key"/> and could not be
+    /// used, somewhere it cannot be overwritten by later saves. Returns where it went, or null when
+    /// it could not be kept.
+    /// </summary>
+    string? KeepAside(string key, string text) => null;
 }
 
 public class MemoryPreferenceStore : IPreferenceStore
 {
+    private readonly List<KeyValuePair<string, string>> _keptAside = new();
+
     protected Dictionary<string, string> Values { get; } = new(StringComparer.Ordinal);
 
     public IReadOnlyCollection<string> Keys => Values.Keys;
+
+    /// <summary>The texts handed to <see cref="KeepAside"/>, oldest first, with the key each stood under.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> KeptAside => _keptAside;
 
     public string? Get(string key) => Values.TryGetValue(key, out var v) ? v : null;
 
@@ -35,125 +59,15 @@ public class MemoryPreferenceStore : IPreferenceStore
     }
 
     public virtual void Delete(string key) => Values.Remove(key);
-}
 
-/// <summary>
-/// The preferences as one JSON object of texts in a file. Every write replaces the file
-/// atomically (temp file, flush to disk, rename), so a crash leaves the old or the new file,
-/// never half of one. A file that cannot be read is moved aside and the store starts empty.
-/// </summary>
-public sealed class FilePreferenceStore : MemoryPreferenceStore
-{
-    public const string FileName = "prefs.json";
+    public virtual string? LoadProblem => null;
 
-    private static readonly JsonSerializerOptions WriteOptions = new()
+    public virtual string? WriteProblem => null;
+
+    public virtual string? KeepAside(string key, string text)
     {
-        WriteIndented = true,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
-    private readonly DebugLog _log;
-
-    public FilePreferenceStore(string folder, DebugLog log)
-    {
-        ArgumentNullException.ThrowIfNull(folder);
-        _log = log;
-        Folder = folder;
-        Directory.CreateDirectory(folder);
-        Load();
+        ArgumentNullException.ThrowIfNull(text);
+        _keptAside.Add(new KeyValuePair<string, string>(key, text));
+        return $"{key} (in memory)";
     }
-
-    public string Folder { get; }
-
-    public string FilePath => Path.Combine(Folder, FileName);
-
-    /// <summary>Where an unreadable file was moved, if one was.</summary>
-    public string? SetAsidePath { get; private set; }
-
-    public override void Set(string key, string value)
-    {
-        base.Set(key, value);
-        Write();
-    }
-
-    public override void Delete(string key)
-    {
-        if (Has(key))
-        {
-            base.Delete(key);
-            Write();
-        }
-    }
-
-    private void Load()
-    {
-        if (!File.Exists(FilePath))
-        {
-            return;
-        }
-        try
-        {
-            var text = File.ReadAllText(FilePath);
-            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(text)
-                       ?? throw new JsonException("the file holds null");
-            foreach (var (k, v) in read)
-            {
-                if (v is not null)
-                {
-                    Values[k] = v;
-                }
-            }
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Values.Clear();
-            SetAsidePath = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(FilePath, SetAsidePath, overwrite: true);
-            }
-            catch (IOException)
-            {
-                SetAsidePath = null;
-            }
-            _log.Write($"preferences in {FilePath} could not be read ({e.Message}); starting empty, the old file is kept as {SetAsidePath ?? "it was"}");
-        }
-    }
-
-    private void Write()
-    {
-        // a temp name of this write's own: another copy of the game (or another store) on the
-        // same folder may be writing at the same moment, and must neither block this write nor
-        // have its half-written file renamed into place by it
-        var temp = $"{FilePath}.{Guid.NewGuid():N}.tmp";
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(Values, WriteOptions);
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-        }
-        catch
-        {
-            // a failed write (full disk, say) leaves the old file and no litter beside it
-            TryDelete(temp);
-            throw;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // nothing more to do: the old file is whole, and the temp name is never reused
-        }
-    }
-
 }

@@ -28,9 +28,17 @@ public sealed class ParticleEmitter : Component
     private List<ParticleBurst> _bursts = new();
     private List<Collider2D> _touched = new();
 
-    // (particle serial, collider contact id) of every touch at the last update, and at this one
-    private HashSet<ulong> _touching = new(PairKeyComparer.Instance);
-    private HashSet<ulong> _touchingNow = new(PairKeyComparer.Instance);
+    // The colliders (by contact id, fresh each time a collider enters the world) that each
+    // particle touched at the last update: particle i's are _touching[_touchStart[i]] and the
+    // _touchCount[i] after it. This update's are gathered in the other set of arrays, and the two
+    // change places at the end. A particle touches a handful at most, so a look along its few
+    // is quicker than any hashing, and the arrays only grow.
+    private int[] _touching = new int[64];
+    private int[] _touchStart = Array.Empty<int>();
+    private int[] _touchCount = Array.Empty<int>();
+    private int[] _touchingNow = new int[64];
+    private int[] _touchStartNow = Array.Empty<int>();
+    private int[] _touchCountNow = Array.Empty<int>();
     private int _nextSerial;
 
     /// <summary>Seconds of one round of emission.</summary>
@@ -144,11 +152,7 @@ public sealed class ParticleEmitter : Component
     }
 
     /// <summary>Removes every live particle.</summary>
-    public void Clear()
-    {
-        _count = 0;
-        _touching.Clear();
-    }
+    public void Clear() => _count = 0;
 
     /// <summary>Emits particles now, playing or not.</summary>
     public void Emit(int count)
@@ -205,8 +209,9 @@ public sealed class ParticleEmitter : Component
         _random = null;
         _bursts = new List<ParticleBurst>(_bursts);
         _touched = new List<Collider2D>();
-        _touching = new HashSet<ulong>(PairKeyComparer.Instance);
-        _touchingNow = new HashSet<ulong>(PairKeyComparer.Instance);
+        _touching = new int[64];
+        _touchingNow = new int[64];
+        _touchStart = _touchCount = _touchStartNow = _touchCountNow = Array.Empty<int>();
     }
 
     private void EmitFor(float dt)
@@ -259,6 +264,15 @@ public sealed class ParticleEmitter : Component
         {
             Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(16, _particles.Length * 2)));
         }
+        if (_touchCount.Length < _particles.Length)
+        {
+            var n = _particles.Length;
+            Array.Resize(ref _touchStart, n);
+            Array.Resize(ref _touchCount, n);
+            Array.Resize(ref _touchStartNow, n);
+            Array.Resize(ref _touchCountNow, n);
+        }
+        _touchCount[_count] = 0;
         var random = _random ??= new SeededRandom(Random.Range(int.MinValue, int.MaxValue));
         var angle = SpreadAngle <= 0f ? 0f : random.Range(-SpreadAngle * 0.5f, SpreadAngle * 0.5f);
         var dir = Direction.LengthSquared() > 0f ? Vector2.Normalize(Direction) : Vector2.UnitY;
@@ -323,9 +337,10 @@ public sealed class ParticleEmitter : Component
     private void TouchColliders()
     {
         var world = Scene.Physics;
-        _touchingNow.Clear();
+        var now = 0;
         var i = 0;
-        // a contact callback may clear this emitter or stop the game: re-read the count each time
+        // a contact callback may clear this emitter, emit more or stop the game: re-read the
+        // count (and the arrays, which emitting may grow) each time
         while (i < _count)
         {
             var p = _particles[i];
@@ -333,16 +348,25 @@ public sealed class ParticleEmitter : Component
             var collect = new Collect(_touched, Owner, ContactTag);
             world.VisitCircle(WorldPosition(p), p.Size * 0.5f, ref collect);
             var reported = false;
+            var before = _touchStart[i];
+            var beforeCount = _touchCount[i];
+            var start = now;
             foreach (var c in _touched)
             {
-                var key = ((ulong)(uint)p.Serial << 32) | (uint)c.ContactId;
-                _touchingNow.Add(key);
-                if (!_touching.Contains(key) && c.IsInWorld)
+                var id = c.ContactId;
+                if (now == _touchingNow.Length)
+                {
+                    Array.Resize(ref _touchingNow, now * 2);
+                }
+                _touchingNow[now++] = id;
+                if (Array.IndexOf(_touching, id, before, beforeCount) < 0 && c.IsInWorld)
                 {
                     reported = true;
                     Report(c.Owner);
                 }
             }
+            _touchStartNow[i] = start;
+            _touchCountNow[i] = now - start;
             if (i >= _count)
             {
                 break;
@@ -356,6 +380,8 @@ public sealed class ParticleEmitter : Component
         }
         _touched.Clear();
         (_touching, _touchingNow) = (_touchingNow, _touching);
+        (_touchStart, _touchStartNow) = (_touchStartNow, _touchStart);
+        (_touchCount, _touchCountNow) = (_touchCountNow, _touchCount);
     }
 
     private void Report(SceneObject touched)
@@ -382,6 +408,9 @@ public sealed class ParticleEmitter : Component
     {
         _count--;
         _particles[index] = _particles[_count];
+        // what it touched goes with it
+        _touchStart[index] = _touchStart[_count];
+        _touchCount[index] = _touchCount[_count];
     }
 
     private readonly struct Collect(List<Collider2D> into, SceneObject self, string? tag) : IContactVisitor

@@ -93,5 +93,7 @@ public abstract class Collider2D : Component
         _bodyParent = null;
     }
 
-    private protected Vector2 WorldCenter() => Transform.TransformPoint(new Vector3(Offset, 0f)).Xy();
+    // with no offset the centre is the object's own place, which the transform keeps
+    private protected Vector2 WorldCenter() =>
+        Offset == Vector2.Zero ? Transform.Position.Xy() : Transform.TransformPoint(new Vector3(Offset, 0f)).Xy();
 }

@@ -4,7 +4,8 @@ namespace Nimbrel.Engine;
 
 // Questions about what is where. The public query looks at every collider where it stands now,
 // so it is right even for something moved a moment ago. Particles ask many small questions each
-// frame; they share a sorted picture of the colliders taken once per frame instead.
+// frame; they share a picture of the colliders taken once per frame instead, in a broad phase
+// like the physics step's.
 public sealed partial class PhysicsWorld
 {
     private struct QueryEntry
@@ -14,14 +15,14 @@ public sealed partial class PhysicsWorld
         public float MinX;
     }
 
-    // Shapes wider than this (the ground, walls) are few and are looked at one by one, so that
-    // they do not stretch the sorted search window of all the small ones.
+    // Shapes wider than this (the ground, walls) are few; they come first among what one question finds.
     private const float WideShape = 2f;
 
     private QueryEntry[] _query = new QueryEntry[64];
+    private QueryEntry[] _querySmall = new QueryEntry[64];
     private int _queryCount;
-    private float _queryWidest;
-    private readonly List<QueryEntry> _queryWide = new();
+    private readonly BroadPhase _queryBroad = new();
+    private readonly List<int> _queryFound = new();
     private long _queryFrame = -1;
 
     /// <summary>
@@ -58,38 +59,13 @@ public sealed partial class PhysicsWorld
     {
         RefreshQueryPicture();
         var probe = WorldShape.Circle(center, radius);
-        foreach (var w in _queryWide)
+        _queryBroad.Query(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius, _queryFound);
+        for (var k = 0; k < _queryFound.Count; k++)
         {
-            if (w.Collider.IsInWorld && WorldShape.Penetration(probe, w.Shape, out _) >= 0f && !visit.Touch(w.Collider))
+            ref var e = ref _query[_queryFound[k]];
+            if (e.Collider.IsInWorld && WorldShape.Penetration(probe, e.Shape, out _) >= 0f && !visit.Touch(e.Collider))
             {
                 return;
-            }
-        }
-        var left = center.X - radius - _queryWidest;
-        // first entry that could reach the circle
-        int lo = 0, hi = _queryCount;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (_query[mid].MinX < left)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-        var right = center.X + radius;
-        for (var i = lo; i < _queryCount && _query[i].MinX <= right; i++)
-        {
-            ref var e = ref _query[i];
-            if (e.Collider.IsInWorld && WorldShape.Penetration(probe, e.Shape, out _) >= 0f)
-            {
-                if (!visit.Touch(e.Collider))
-                {
-                    return;
-                }
             }
         }
     }
@@ -106,34 +82,51 @@ public sealed partial class PhysicsWorld
         {
             _query = new QueryEntry[Math.Max(_colliders.Count, _query.Length * 2)];
         }
+        // wide shapes first, in the colliders' order, then the rest by their left edges: a
+        // particle touching several colliders reports them in this order
+        if (_querySmall.Length < _colliders.Count)
+        {
+            _querySmall = new QueryEntry[_query.Length];
+        }
         _queryCount = 0;
-        _queryWidest = 0f;
-        _queryWide.Clear();
+        var small = 0;
         foreach (var c in _colliders)
         {
             var shape = c.WorldShape();
             var entry = new QueryEntry { Collider = c, Shape = shape, MinX = shape.Center.X - shape.Half.X };
-            var width = shape.Half.X * 2f;
-            if (width > WideShape)
+            if (shape.Half.X * 2f > WideShape)
             {
-                _queryWide.Add(entry);
-                continue;
+                _query[_queryCount++] = entry;
             }
-            _queryWidest = MathF.Max(_queryWidest, width);
-            _query[_queryCount++] = entry;
+            else
+            {
+                _querySmall[small++] = entry;
+            }
         }
+        var firstSmall = _queryCount;
+        Array.Copy(_querySmall, 0, _query, firstSmall, small);
+        _queryCount += small;
         // nearly sorted already (the colliders keep the last step's order)
-        for (var i = 1; i < _queryCount; i++)
+        for (var i = firstSmall + 1; i < _queryCount; i++)
         {
             var item = _query[i];
             var j = i - 1;
-            while (j >= 0 && _query[j].MinX > item.MinX)
+            while (j >= firstSmall && _query[j].MinX > item.MinX)
             {
                 _query[j + 1] = _query[j];
                 j--;
             }
             _query[j + 1] = item;
         }
+        _queryBroad.Clear();
+        for (var i = 0; i < _queryCount; i++)
+        {
+            var shape = _query[i].Shape;
+            // the questions ask about every layer, so one grid serves them all
+            _queryBroad.Add(shape.Center.X - shape.Half.X, shape.Center.Y - shape.Half.Y,
+                shape.Center.X + shape.Half.X, shape.Center.Y + shape.Half.Y, layer: 0);
+        }
+        _queryBroad.Build(0f);
     }
 }
 

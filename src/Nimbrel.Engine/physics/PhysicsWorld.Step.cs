@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Nimbrel.Engine;
 
-// One physics step: move the bodies, find this step's touching pairs with a sort-and-sweep along
-// x, compare them with the last step's, then call back. Callbacks run after the sweep, so a
+// One physics step: move the bodies, find this step's touching pairs through the broad phase's
+// grid, in the order of the shapes' left edges, compare them with the last step's, then call back. Callbacks run after the sweep, so a
 // callback that spawns, moves or disables things never changes the sweep it came from. All
 // storage is kept between steps; a step in a steady scene allocates nothing.
 public sealed partial class PhysicsWorld
@@ -60,6 +60,8 @@ public sealed partial class PhysicsWorld
 
     private Proxy[] _proxies = new Proxy[64];
     private int _proxyCount;
+    private readonly BroadPhase _broad = new();
+    private ulong[] _candidates = new ulong[64];
 
     // the contacts in force after the last step, and the ones being found in this step
     private List<Pair> _contacts = new();
@@ -184,6 +186,7 @@ public sealed partial class PhysicsWorld
         {
             _proxies = new Proxy[Math.Max(_colliders.Count, _proxies.Length * 2)];
         }
+        _broad.Clear();
         foreach (var c in _colliders)
         {
             var body = c.AttachedBody;
@@ -192,7 +195,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var shape = c.StepShape;
-            _proxies[_proxyCount++] = new Proxy
+            ref var proxy = ref _proxies[_proxyCount++];
+            proxy = new Proxy
             {
                 Collider = c,
                 Body = body,
@@ -203,47 +207,43 @@ public sealed partial class PhysicsWorld
                 MinY = shape.Center.Y - shape.Half.Y,
                 MaxY = shape.Center.Y + shape.Half.Y,
             };
+            _broad.Add(proxy.MinX, proxy.MinY, proxy.MaxX, proxy.MaxY, proxy.Layer);
         }
+        _broad.Build(ContactSkin);
     }
 
     private void Sweep()
     {
         _found.Clear();
         _foundSet.Clear();
-        for (var i = 0; i < _proxyCount; i++)
+        // the grid gives the pairs in no order; taken in the order of the left edges (lower
+        // first, then higher), the contacts and push-outs come out as a sweep along x finds them
+        var n = _broad.FindPairs(_layerMasks, ref _candidates);
+        var candidates = _candidates.AsSpan(0, n);
+        candidates.Sort();
+        for (var k = 0; k < n; k++)
         {
-            ref var a = ref _proxies[i];
-            for (var j = i + 1; j < _proxyCount; j++)
+            var packed = candidates[k];
+            ref var a = ref _proxies[(int)(packed >> 32)];
+            ref var b = ref _proxies[(int)(uint)packed];
+            if (ReferenceEquals(a.Collider.Owner, b.Collider.Owner)
+                || (a.Body is not null && ReferenceEquals(a.Body, b.Body)))
             {
-                ref var b = ref _proxies[j];
-                if (b.MinX > a.MaxX + ContactSkin)
-                {
-                    break;
-                }
-                if (b.MinY > a.MaxY + ContactSkin || a.MinY > b.MaxY + ContactSkin)
-                {
-                    continue;
-                }
-                if ((_layerMasks[a.Layer] & (1u << b.Layer)) == 0
-                    || ReferenceEquals(a.Collider.Owner, b.Collider.Owner)
-                    || (a.Body is not null && ReferenceEquals(a.Body, b.Body)))
-                {
-                    continue;
-                }
-                var isTrigger = a.Collider.IsTrigger || b.Collider.IsTrigger;
-                var depth = WorldShape.Penetration(a.Shape, b.Shape, out var normal);
-                if (isTrigger ? depth < 0f : depth <= -ContactSkin)
-                {
-                    continue;
-                }
-                if (!isTrigger && depth > 0f)
-                {
-                    PushApart(a.Body, b.Body, normal, depth);
-                }
-                var key = PairKey(a.Collider.ContactId, b.Collider.ContactId);
-                _foundSet[key] = isTrigger ? ContactState.Trigger : ContactState.Solid;
-                _found.Add(new Pair { Key = key, A = a.Collider, B = b.Collider, IsTrigger = isTrigger });
+                continue;
             }
+            var isTrigger = a.Collider.IsTrigger || b.Collider.IsTrigger;
+            var depth = WorldShape.Penetration(a.Shape, b.Shape, out var normal);
+            if (isTrigger ? depth < 0f : depth <= -ContactSkin)
+            {
+                continue;
+            }
+            if (!isTrigger && depth > 0f)
+            {
+                PushApart(a.Body, b.Body, normal, depth);
+            }
+            var key = PairKey(a.Collider.ContactId, b.Collider.ContactId);
+            _foundSet[key] = isTrigger ? ContactState.Trigger : ContactState.Solid;
+            _found.Add(new Pair { Key = key, A = a.Collider, B = b.Collider, IsTrigger = isTrigger });
         }
     }
 

@@ -15,6 +15,10 @@ public sealed class SpriteRenderer : Component
     /// <summary>Set by the visibility check: seen by some camera at its last look.</summary>
     internal bool WasSeen;
 
+    // what the visibility check's last look saw: the transform's version and the sprite
+    internal int LookedVersion = -1;
+    internal Sprite? LookedSprite;
+
     public Sprite? Sprite
     {
         get
@@ -78,6 +82,8 @@ public sealed class SpriteRenderer : Component
     {
         // a renderer coming back (a pooled bubble, say) starts unseen and is told when first seen
         WasSeen = false;
+        LookedSprite = null;
+        LookedVersion = -1;
         Scene.Register(this);
     }
 

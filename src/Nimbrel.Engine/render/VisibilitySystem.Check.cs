@@ -5,49 +5,99 @@ namespace Nimbrel.Engine;
 // components of its object once (OnUnseen); one that comes into view tells them once (OnSeen).
 // A renderer that was never seen since it was enabled is never told it is unseen: a bubble made
 // outside the view must not be sent back before it flew in.
+// Only what may have changed is looked at again: a renderer whose transform, sprite and cameras
+// are as they were at its last look gets the same answer, so a crowd standing still costs a
+// comparison each.
 public sealed partial class VisibilitySystem
 {
     private SpriteRenderer[] _snapshot = new SpriteRenderer[64];
+    private WorldRect[] _views = new WorldRect[4];
+    private int _viewCount = -1;
 
     partial void CheckRenderers()
     {
         var renderers = Scene.SpriteRenderers;
         var count = renderers.Count;
-        if (_snapshot.Length < count)
-        {
-            _snapshot = new SpriteRenderer[Math.Max(count, _snapshot.Length * 2)];
-        }
-        // a copy, because callbacks disable renderers (a bubble returns to its pool)
+        var camerasMoved = CamerasMoved();
+        // No callback runs until the first renderer whose answer changed, so up to there the
+        // live list is read as it is; from there on, a copy, because callbacks disable renderers
+        // (a bubble returns to its pool)
         for (var i = 0; i < count; i++)
         {
-            _snapshot[i] = renderers[i];
-        }
-        var cameras = Scene.Cameras;
-        for (var i = 0; i < count; i++)
-        {
-            var r = _snapshot[i];
-            _snapshot[i] = null!;
-            if (!r.IsActiveAndEnabled)
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled || !Changed(r, camerasMoved, out var seen))
             {
                 continue;
             }
-            var bounds = r.Bounds;
-            var seen = false;
-            for (var k = 0; k < cameras.Count; k++)
+            if (_snapshot.Length < count)
             {
-                if (cameras[k].ViewRect.Overlaps(bounds))
-                {
-                    seen = true;
-                    break;
-                }
+                _snapshot = new SpriteRenderer[Math.Max(count, _snapshot.Length * 2)];
             }
-            if (seen == r.WasSeen)
+            for (var k = i + 1; k < count; k++)
             {
-                continue;
+                _snapshot[k] = renderers[k];
             }
             r.WasSeen = seen;
             Tell(r, seen);
+            // a callback may have moved a camera too
+            camerasMoved |= CamerasMoved();
+            for (var k = i + 1; k < count; k++)
+            {
+                var next = _snapshot[k];
+                _snapshot[k] = null!;
+                if (next.IsActiveAndEnabled && Changed(next, camerasMoved, out seen))
+                {
+                    next.WasSeen = seen;
+                    Tell(next, seen);
+                    camerasMoved |= CamerasMoved();
+                }
+            }
+            return;
         }
+    }
+
+    /// <summary>Looks at a renderer when it may have moved; true when its answer differs from what it was told last.</summary>
+    private bool Changed(SpriteRenderer r, bool camerasMoved, out bool seen)
+    {
+        var sprite = r.Sprite;
+        var transform = r.Transform;
+        if (!camerasMoved && r.LookedVersion == transform.WorldVersion && ReferenceEquals(r.LookedSprite, sprite))
+        {
+            seen = r.WasSeen;
+            return false;
+        }
+        var bounds = r.Bounds;
+        r.LookedVersion = transform.WorldVersion;
+        r.LookedSprite = sprite;
+        seen = false;
+        for (var k = 0; k < _viewCount; k++)
+        {
+            if (_views[k].Overlaps(bounds))
+            {
+                seen = true;
+                break;
+            }
+        }
+        return seen != r.WasSeen;
+    }
+
+    /// <summary>Takes this frame's camera views; true when any differs from the last frame's.</summary>
+    private bool CamerasMoved()
+    {
+        var cameras = Scene.Cameras;
+        var moved = cameras.Count != _viewCount;
+        if (_views.Length < cameras.Count)
+        {
+            _views = new WorldRect[cameras.Count * 2];
+        }
+        for (var k = 0; k < cameras.Count; k++)
+        {
+            var view = cameras[k].ViewRect;
+            moved |= view != _views[k];
+            _views[k] = view;
+        }
+        _viewCount = cameras.Count;
+        return moved;
     }
 
     private void Tell(SpriteRenderer r, bool seen)

@@ -17,8 +17,9 @@ internal enum FrameCallbacks : byte
 /// Enabled components in the order they were enabled: all of them, or only those whose type
 /// overrides one per-frame callback. Most components (sprites, colliders) override none, and a
 /// frame with hundreds of germs must not call hundreds of empty methods three times over.
-/// A component leaving leaves a hole, closed at the end of the frame, so it never has to be
-/// searched for and a batch running over the list keeps its places.
+/// A component leaving leaves a hole, closed at the end of a frame once holes are a good part of
+/// the list (bubbles come and go every frame), so it never has to be searched for and a batch
+/// running over the list keeps its places.
 /// </summary>
 internal sealed class CallList
 {
@@ -26,7 +27,7 @@ internal sealed class CallList
 
     private readonly List<Component?> _items = new();
     private readonly FrameCallbacks _kind;
-    private bool _hasHoles;
+    private int _holes;
 
     /// <param name="kind">The callback whose overriders the list holds; <see cref="FrameCallbacks.None"/>: every enabled component.</param>
     public CallList(FrameCallbacks kind) => _kind = kind;
@@ -69,14 +70,15 @@ internal sealed class CallList
         if (i >= 0 && i < _items.Count && ReferenceEquals(_items[i], c))
         {
             _items[i] = null;
-            _hasHoles = true;
+            _holes++;
         }
         slot = -1;
     }
 
+    /// <summary>Closes the holes, in order, once they are a quarter of the list or more.</summary>
     public void Compact()
     {
-        if (!_hasHoles)
+        if (_holes == 0 || _holes * 4 < _items.Count)
         {
             return;
         }
@@ -90,7 +92,7 @@ internal sealed class CallList
             }
         }
         _items.RemoveRange(kept, _items.Count - kept);
-        _hasHoles = false;
+        _holes = 0;
     }
 
     private ref int Slot(Component c)

@@ -30,8 +30,13 @@ public partial class Transform
         get => _localPosition;
         set
         {
+            // the same value again (a crowd standing, a layout pass) moves nothing
+            var same = value == _localPosition;
             _localPosition = value;
-            MarkMoved();
+            if (!same)
+            {
+                MarkMoved();
+            }
         }
     }
 
@@ -41,8 +46,13 @@ public partial class Transform
         get => _localRotation;
         set
         {
+            // the same value again (a crowd standing, a layout pass) moves nothing
+            var same = value == _localRotation;
             _localRotation = value;
-            MarkMoved();
+            if (!same)
+            {
+                MarkMoved();
+            }
         }
     }
 
@@ -51,8 +61,13 @@ public partial class Transform
         get => _localScale;
         set
         {
+            // the same value again (a crowd standing, a layout pass) moves nothing
+            var same = value == _localScale;
             _localScale = value;
-            MarkMoved();
+            if (!same)
+            {
+                MarkMoved();
+            }
         }
     }
 

@@ -30,6 +30,10 @@ public sealed class FocusNavigator
     private readonly List<Selectable> _walk = new();
     private readonly List<Selectable> _ordered = new();
     private Canvas? _scope;
+    private Canvas? _lastScope;
+
+    // the player moved the focus in this scope, so the default no longer pulls it
+    private bool _chosen;
 
     internal FocusNavigator(UiSystem ui) => _ui = ui;
 
@@ -71,9 +75,20 @@ public sealed class FocusNavigator
                 _scope = canvases[i];
             }
         }
+        if (!ReferenceEquals(_scope, _lastScope))
+        {
+            _lastScope = _scope;
+            _chosen = false;
+        }
         if (Focused is null || !_candidates.Contains(Focused))
         {
             Focused = Default();
+        }
+        else if (!_chosen && Default() is { } better && better.FocusPriority > Focused.FocusPriority)
+        {
+            // the natural choice can open a moment after its popup (a button that waits before it
+            // takes presses); until the player moves the focus, it goes there
+            Focused = better;
         }
     }
 
@@ -85,6 +100,7 @@ public sealed class FocusNavigator
             return false;
         }
         Focused = control;
+        _chosen = true;
         return true;
     }
 
@@ -129,6 +145,7 @@ public sealed class FocusNavigator
             return false;
         }
         Focused = best;
+        _chosen = true;
         return true;
     }
 
@@ -162,6 +179,7 @@ public sealed class FocusNavigator
         var n = _ordered.Count;
         var next = at < 0 ? (delta >= 0 ? 0 : n - 1) : ((at + delta) % n + n) % n;
         Focused = _ordered[next];
+        _chosen = true;
         return true;
     }
 

@@ -74,7 +74,10 @@ public sealed partial class ReferenceBot
         CountOutcomes(game);
         if (game.GameState == GameState.GameRunning && CharacterSelection.ActivePlayerHealth is { } health)
         {
-            Play(health.Owner);
+            if (!Skill.Idle)
+            {
+                Play(health.Owner);
+            }
         }
         else
         {
@@ -95,27 +98,48 @@ public sealed partial class ReferenceBot
         {
             return;
         }
+        _holdingSticks = true;
+        if (!TimeToDecide())
+        {
+            HoldSticks();
+            return;
+        }
+        var view = ViewHalfExtents();
         CollectGerms();
+        NoticeGerms(view);
         CountBubblesOnTheirWay(character);
         var body = character.Transform.Position;
         var shoulder = character.Children.Count > 1 ? character.Child(1).Transform.Position : body;
-        var view = ViewHalfExtents();
 
         var target = PickTarget(shoulder, view);
         if (target is null)
         {
-            _aimStick.ClearExternalInput();
+            _holdingAim = false;
         }
         else
         {
-            var aim = Lead(target, shoulder);
+            var aim = Lead(target, shoulder, Skill.Level);
             if (aim.LengthSquared() > 1e-6f)
             {
-                _aimStick.SetExternalInput(Vector2.Normalize(aim));
+                _heldAim = Miss(Vector2.Normalize(aim), target);
+                _holdingAim = true;
             }
         }
-        _moveStick.SetExternalInput(new Vector2(ChooseWalk(body, view), 0f));
-        _holdingSticks = true;
+        _heldWalk = ChooseWalk(body, view);
+        HoldSticks();
+    }
+
+    private void HoldSticks()
+    {
+        if (_holdingAim)
+        {
+            _aimStick!.SetExternalInput(_heldAim);
+        }
+        else
+        {
+            _aimStick!.ClearExternalInput();
+        }
+        _moveStick!.SetExternalInput(new Vector2(_heldWalk, 0f));
     }
 
     /// <summary>The nearest live germ inside the view; one still outside is aimed at only when none is in.</summary>
@@ -127,7 +151,7 @@ public sealed partial class ReferenceBot
         foreach (var germ in _germs)
         {
             // bubbles already on their way will finish this one: a new one would be wasted
-            if (_pending.GetValueOrDefault(germ) >= germ.currentHitpoints)
+            if (Skill.Level >= CountsBubblesFrom && _pending.GetValueOrDefault(germ) >= germ.currentHitpoints)
             {
                 continue;
             }
@@ -144,8 +168,11 @@ public sealed partial class ReferenceBot
         return best;
     }
 
-    /// <summary>Where to aim so that a bubble meets the germ as it walks towards the character.</summary>
-    private static Vector2 Lead(Enemy germ, Vector3 shoulder)
+    /// <summary>
+    /// Where to aim so that a bubble meets the germ as it walks towards the character; a learner
+    /// (<paramref name="lead"/> below 1) aims nearer to where the germ is now.
+    /// </summary>
+    private static Vector2 Lead(Enemy germ, Vector3 shoulder, float lead)
     {
         var p = germ.Transform.Position;
         var to = p - shoulder;
@@ -154,7 +181,7 @@ public sealed partial class ReferenceBot
             ? Vector3.Normalize(t.Position - p) * speed
             : Vector3.Zero;
         var time = to.Length() / BubbleSpeed;
-        var met = to + walking * time;
+        var met = to + walking * (time * Math.Clamp(lead, 0f, 1f));
         return new Vector2(met.X, met.Y);
     }
 
@@ -173,9 +200,10 @@ public sealed partial class ReferenceBot
                 nearest = germ;
             }
         }
-        if (nearest is not null && nearestDistance < (nearest.levelData?.EnemyAttackDistance ?? 0f) + DangerMargin)
+        // a learner notices the danger later and steps away more slowly
+        if (nearest is not null && nearestDistance < (nearest.levelData?.EnemyAttackDistance ?? 0f) + DangerMargin * Skill.Level)
         {
-            return SafestStep(body, limit);
+            return SafestStep(body, limit) * (1f - Clumsiness * (1f - SlowestDodge));
         }
         if (nearestDistance > FetchSafeDistance && NearestPickupX(body) is { } x && MathF.Abs(x) <= limit)
         {
@@ -318,6 +346,9 @@ public sealed partial class ReferenceBot
             return;
         }
         _holdingSticks = false;
+        _holdingAim = false;
+        _heldWalk = 0f;
+        _untilDecision = 0f;
         _moveStick?.ClearExternalInput();
         _aimStick?.ClearExternalInput();
     }

@@ -86,13 +86,29 @@ public class GameManager : Component
     public string KillCountText { get; private set; } = "";
 
     /// <summary>
-    /// The stored record could not be read at start, so a new one is in force and the old text is
-    /// kept under <see cref="SaveFile.UnreadableKey"/>; the app flow tells the player.
+    /// The stored record could not be read at start, so a new one is in force; the old text (or
+    /// the whole damaged preferences file) is kept aside where <see cref="SaveFileKeptAs"/> says.
+    /// The app flow tells the player.
     /// </summary>
     public bool SaveFileUnreadable { get; private set; }
 
     /// <summary>Why the stored record could not be read, for the log and the error popup.</summary>
     public string? SaveFileProblem { get; private set; }
+
+    /// <summary>Where the unreadable record went, or null when there was nothing to keep or it could not be kept.</summary>
+    public string? SaveFileKeptAs { get; private set; }
+
+    /// <summary>The unreadable record was empty or blank: nothing was lost, and nothing was kept.</summary>
+    public bool SaveFileWasBlank { get; private set; }
+
+    /// <summary>
+    /// Progress cannot be kept across runs this time (a read-only folder, a full disk, a damaged
+    /// file that could not be moved aside); the record lives on in memory and the app flow tells the player.
+    /// </summary>
+    public bool ProgressNotKept { get; private set; }
+
+    /// <summary>Why progress cannot be kept, for the log.</summary>
+    public string? ProgressNotKeptProblem { get; private set; }
 
     /// <summary>A won result is waiting for its half second to pass.</summary>
     public bool IsLevelWonPending => IsInvoking(_levelWon);
@@ -113,13 +129,64 @@ public class GameManager : Component
         // category components read the record when they start, and however the scene orders its
         // objects, every start comes after every creation.
         SavedData = new SaveData();
-        if (Scene.Devices.Preferences.Has(SaveFile.PreferenceKey))
+        var preferences = Scene.Devices.Preferences;
+        MoveOldKeptTextOut(preferences);
+        if (preferences.Has(SaveFile.PreferenceKey))
         {
             LoadGame();
         }
         else
         {
+            if (preferences.LoadProblem is { } problem)
+            {
+                // the whole preferences file was unreadable, and the record with it
+                SaveFileUnreadable = true;
+                SaveFileProblem = problem;
+                SaveFileKeptAs = preferences.SetAsidePath;
+            }
             SaveGame();
+        }
+        WatchWrites();
+    }
+
+    /// <summary>A write that failed on the store's own thread is learnt of here, on the game's.</summary>
+    protected override void OnFrame() => WatchWrites();
+
+    private void WatchWrites()
+    {
+        if (!ProgressNotKept && Scene.Devices.Preferences.WriteProblem is { } problem)
+        {
+            NotKept(problem);
+        }
+    }
+
+    private void NotKept(string problem)
+    {
+        ProgressNotKept = true;
+        ProgressNotKeptProblem = problem;
+        Log.Error($"progress cannot be saved ({problem}); it is kept in memory for this run only");
+    }
+
+    /// <summary>
+    /// Older builds kept an unreadable record inside the preferences file, where every later save
+    /// rewrote it; it goes into a file of its own.
+    /// </summary>
+    private void MoveOldKeptTextOut(IPreferenceStore preferences)
+    {
+        if (preferences.Get(SaveFile.UnreadableKey) is not { } old)
+        {
+            return;
+        }
+        if (preferences.KeepAside(SaveFile.PreferenceKey, old) is not null)
+        {
+            try
+            {
+                preferences.Delete(SaveFile.UnreadableKey);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                NotKept(e.Message);
+            }
         }
     }
 
@@ -303,7 +370,10 @@ public class GameManager : Component
 
     // ---- the save record ---------------------------------------------------------------------
 
-    /// <summary>Stores the whole record under "SaveFile".</summary>
+    /// <summary>
+    /// Stores the whole record under "SaveFile". The file store has it on disk a moment later,
+    /// off the game's thread; a store that fails says so and the record stays in memory.
+    /// </summary>
     public void SaveGame()
     {
         var text = SaveFile.Write(SavedData);
@@ -314,18 +384,24 @@ public class GameManager : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // a full or read-only disk must not stop the game; the record stays in memory
-            Log.Error($"the save record could not be stored ({e.Message}); progress is kept until the next save");
+            if (!ProgressNotKept)
+            {
+                NotKept(e.Message);
+            }
         }
     }
 
     /// <summary>
     /// Makes the stored record the one in force. A text that is not a record leaves the current
-    /// record in force and is first copied aside, so the next save cannot destroy the only copy.
+    /// record in force and is first kept aside in a file of its own, so the next save cannot
+    /// destroy the only copy.
     /// </summary>
     public void LoadGame()
     {
         SaveFileUnreadable = false;
         SaveFileProblem = null;
+        SaveFileKeptAs = null;
+        SaveFileWasBlank = false;
         var preferences = Scene.Devices.Preferences;
         var text = preferences.Get(SaveFile.PreferenceKey);
         var read = SaveFile.Read(text, LevelCount(), out var problem);
@@ -336,19 +412,17 @@ public class GameManager : Component
         }
         SaveFileUnreadable = true;
         SaveFileProblem = problem;
-        // an empty text holds nothing to keep, and must not replace an earlier kept copy
-        if (!string.IsNullOrWhiteSpace(text))
+        // an empty text holds nothing to keep
+        if (string.IsNullOrWhiteSpace(text))
         {
-            try
-            {
-                preferences.Set(SaveFile.UnreadableKey, text);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"the unreadable save record could not be copied aside ({e.Message})");
-            }
+            SaveFileWasBlank = true;
+            Log.Write($"the save record under \"{SaveFile.PreferenceKey}\" is empty; playing with a new record");
+            return;
         }
-        Log.Write($"the save record under \"{SaveFile.PreferenceKey}\" could not be read ({problem}); playing with a new record, the old text is kept under \"{SaveFile.UnreadableKey}\"");
+        SaveFileKeptAs = preferences.KeepAside(SaveFile.PreferenceKey, text);
+        Log.Write(SaveFileKeptAs is null
+            ? $"the save record under \"{SaveFile.PreferenceKey}\" could not be read ({problem}); playing with a new record, and the old text could not be kept aside"
+            : $"the save record under \"{SaveFile.PreferenceKey}\" could not be read ({problem}); playing with a new record, the old text is kept as {SaveFileKeptAs}");
     }
 
     /// <summary>Levels per category, for keeping the read counts within the level list.</summary>

@@ -3,17 +3,21 @@ using Nimbrel.Engine;
 namespace Nimbrel.Game;
 
 /// <summary>
-/// Builds the bomb's wipe effect template: one ring of particles thrown out all around the
-/// character. Every particle that touches a germ costs it a hit point and flies on, so the blast
-/// clears a wide circle; the effect removes itself once its particles are gone.
+/// Builds the bomb's wipe effect template: rings of particles thrown out all around the
+/// character, one after another while the bomb lasts. Every particle that touches a germ costs
+/// it a hit point and flies on; the rings reach across the whole field, so germs the player keeps
+/// at a distance burst too, and the later rings catch germs that walk in meanwhile and wear down
+/// the tougher ones. The effect removes itself once its particles are gone.
 /// </summary>
 public static class WipeEffectTemplate
 {
     public const string SpriteName = "particle_wipe";
-    public const int Particles = 60;
-    public const float MinSpeed = 6f;
-    public const float MaxSpeed = 9f;
-    public const float Lifetime = 0.6f;
+    public const int Particles = 56;
+    public const int Rings = 6;
+    public const float RingInterval = 0.7f;
+    public const float MinSpeed = 8f;
+    public const float MaxSpeed = 11f;
+    public const float Lifetime = 1.3f;
     public const float Size = 0.4f;
     public const float AllAround = 360f;
 
@@ -23,8 +27,11 @@ public static class WipeEffectTemplate
         var t = scene.CreateObject("WipeEffect", parent, active: false);
         var burst = t.AddComponent<ParticleEmitter>();
         burst.PlayOnEnable = false;
-        burst.Duration = Lifetime;
-        burst.Bursts.Add(new ParticleBurst(0f, Particles));
+        burst.Duration = (Rings - 1) * RingInterval + Lifetime;
+        for (var i = 0; i < Rings; i++)
+        {
+            burst.Bursts.Add(new ParticleBurst(i * RingInterval, Particles));
+        }
         burst.StartSpeed = new ValueRange(MinSpeed, MaxSpeed);
         burst.Lifetime = ValueRange.Fixed(Lifetime);
         burst.StartSize = ValueRange.Fixed(Size);

@@ -22,6 +22,9 @@ public static class PlayFieldBuilder
     public const int GroundTiles = 8;
     public const float TotalHealth = 100f;
 
+    /// <summary>The arm's turn before the first aim: forward (the pictures face left) and a little down.</summary>
+    public const float ArmRestRotation = 105f;
+
     /// <summary>Every level runs against the same clock.</summary>
     public const float LevelSeconds = 90f;
 
@@ -197,6 +200,10 @@ public static class PlayFieldBuilder
         var spray = MultiShotSpray.Build(scene, muzzle);
         spray.Owner.AddComponent<DisableObject>();
 
+        // until the first aim the arm rests forward and a little down, clear of the face (the
+        // arm keeps its angle between aims, so this is only how a run first shows it)
+        arm.Transform.LocalRotation = ArmRestRotation;
+        elbow.Transform.LocalRotation = ArmRestRotation / PlayerShooting.ElbowAimSpan * PlayerShooting.ElbowBend - PlayerShooting.ElbowRest;
         var shooter = arm.AddComponent<PlayerShooting>();
         shooter.BulletParent = bubbles.Transform;
         shooter.bulletTemplate = bubble;
@@ -243,13 +250,18 @@ public static class PlayFieldBuilder
         var scene = kit.Scene;
         var holder = scene.CreateUiObject("SpawnPoints", root);
         holder.Rect!.FillParent();
+        // The character starts near the right edge, so the right-hand points stand high: a germ
+        // from there needs a few seconds to reach the start. The places grow harder in category
+        // order: from the household on, some germs crawl out of the floor itself (points on the
+        // ground line, inside the view, on the left, away from the start), more of them place by
+        // place; none stands near the middle, where a player likes to stand.
         Vector2[][] layouts =
         [
-            [new(-80f, 400f), new(2000f, 400f), new(-80f, 700f), new(2000f, 700f)],
-            [new(-80f, 350f), new(2000f, 500f), new(960f, 1160f), new(400f, 1160f)],
-            [new(-80f, 450f), new(2000f, 450f), new(1500f, 1160f), new(-80f, 850f), new(2000f, 850f)],
-            [new(-80f, 300f), new(2000f, 300f), new(700f, 1160f), new(1300f, 1160f), new(2000f, 800f)],
-            [new(-80f, 380f), new(2000f, 380f), new(-80f, 900f), new(2000f, 900f), new(960f, 1160f), new(300f, 1160f)],
+            [new(-80f, 900f), new(2000f, 950f), new(600f, 1160f), new(1300f, 1160f)],
+            [new(-80f, 600f), new(2000f, 850f), new(960f, 1160f), new(400f, 1160f), new(1500f, 1160f), new(64f, 221f)],
+            [new(-80f, 450f), new(2000f, 750f), new(1500f, 1160f), new(-80f, 850f), new(500f, 1160f), new(64f, 221f)],
+            [new(-80f, 350f), new(2000f, 650f), new(700f, 1160f), new(1300f, 1160f), new(-80f, 800f), new(64f, 221f), new(312f, 221f)],
+            [new(-80f, 300f), new(2000f, 550f), new(-80f, 900f), new(2000f, 900f), new(960f, 1160f), new(300f, 1160f), new(64f, 221f), new(312f, 221f), new(1500f, 1000f)],
         ];
         var groups = new List<SceneObject>();
         for (var g = 0; g < layouts.Length; g++)

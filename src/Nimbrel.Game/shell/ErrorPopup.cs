@@ -14,6 +14,19 @@ public class ErrorPopup : Popup
 
     public SceneObject? CloseButton;
 
+    /// <summary>
+    /// The message for a string-table key, kept in the language in force (a label that follows
+    /// the language would otherwise put its own key's text back when the popup opens).
+    /// </summary>
+    public void UseMessage(string key)
+    {
+        if (MessageBox?.Owner.GetComponent<LocalisedText>() is { } localised)
+        {
+            localised.Key = key;
+        }
+        ErrorMessage = Scene.Devices.Localisation.Get(key);
+    }
+
     public void ShowGeneralError()
     {
         if (MessageBox is not null)

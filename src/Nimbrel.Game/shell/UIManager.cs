@@ -31,6 +31,21 @@ public class UIManager : Component
     /// <summary>String-table key of the message shown when the stored record could not be read.</summary>
     public const string SaveUnreadableMessageKey = "error.save_reset";
 
+    /// <summary>The stored record was empty: a new game began and nothing needed keeping.</summary>
+    public const string SaveEmptyMessageKey = "error.save_empty";
+
+    /// <summary>The stored record could not be read, and was left where it was since nothing can be written.</summary>
+    public const string SaveLeftMessageKey = "error.save_left";
+
+    /// <summary>Progress cannot be saved this time (read-only folder, full disk).</summary>
+    public const string NotSavedMessageKey = "error.not_saved";
+
+    /// <summary>What <see cref="SaveNotice"/> says after the unreadable-record message.</summary>
+    public const string NoticeUnreadable = "unreadable";
+
+    /// <summary>What <see cref="SaveNotice"/> says after the progress-not-kept message.</summary>
+    public const string NoticeNotSaved = "notSaved";
+
     /// <summary>The registered instance; the first one made keeps the job.</summary>
     public static UIManager? instance;
 
@@ -55,11 +70,18 @@ public class UIManager : Component
     public PageSlider? tutorialBook;
 
     private bool _saveProblemTold;
+    private bool _notKeptTold;
 
     public UIManager() => SplashScreenTime = 2f;
 
     /// <summary>The splash wait has ended (or was skipped) and the main screen came up.</summary>
     public bool IsPastSplash { get; private set; }
+
+    /// <summary>
+    /// What the player was last told about the save: null, <see cref="NoticeUnreadable"/> or
+    /// <see cref="NoticeNotSaved"/> (which wins when both were told at once).
+    /// </summary>
+    public string? SaveNotice { get; private set; }
 
     protected override void OnCreated()
     {
@@ -143,21 +165,53 @@ public class UIManager : Component
 
     /// <summary>
     /// Once per run, over the first main screen: the stored record could not be read, so the
-    /// player learns that a new game began and that the old record was kept aside.
+    /// player learns that a new game began, and only what is true about the old record; and,
+    /// once, that progress will not be kept this time when it cannot be saved.
     /// </summary>
     private void TellOfUnreadableSave()
     {
-        if (_saveProblemTold || GameManager.Instance is not { SaveFileUnreadable: true })
+        var manager = GameManager.Instance;
+        if (manager is null)
         {
             return;
         }
-        _saveProblemTold = true;
-        var strings = Scene.Devices.Localisation;
-        if (errorPopup is not null && strings.HasKey(Localisation.English.Code, SaveUnreadableMessageKey))
+        var unreadable = manager.SaveFileUnreadable && !_saveProblemTold;
+        var notKept = manager.ProgressNotKept && !_notKeptTold;
+        if (!unreadable && !notKept)
         {
-            errorPopup.ErrorMessage = strings.Get(SaveUnreadableMessageKey);
+            return;
         }
+        _saveProblemTold |= unreadable;
+        _notKeptTold |= notKept;
+        string key;
+        if (unreadable && !manager.SaveFileWasBlank && (notKept || manager.SaveFileKeptAs is null))
+        {
+            key = SaveLeftMessageKey;
+        }
+        else if (notKept)
+        {
+            key = NotSavedMessageKey;
+        }
+        else
+        {
+            key = manager.SaveFileWasBlank ? SaveEmptyMessageKey : SaveUnreadableMessageKey;
+        }
+        SaveNotice = notKept ? NoticeNotSaved : NoticeUnreadable;
+        errorPopup?.UseMessage(key);
         ShowErrorPopup();
+    }
+
+    /// <summary>
+    /// A save that fails later on (the disk filled up) is told once the player is not in the
+    /// middle of play: over the result, the pause popup or the menus.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (!_notKeptTold && IsPastSplash && GameManager.Instance is { ProgressNotKept: true } manager
+            && manager.GameState is not (GameState.GameRunning or GameState.GameRevive))
+        {
+            TellOfUnreadableSave();
+        }
     }
 
     /// <summary>The home screen's play button: a first run picks an avatar and a character first.</summary>

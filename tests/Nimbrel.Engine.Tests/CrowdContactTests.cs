@@ -1,0 +1,130 @@
+using System.Numerics;
+using Nimbrel.Engine;
+using static Nimbrel.Engine.Tests.PhysicsTestKit;
+
+namespace Nimbrel.Engine.Tests;
+
+/// <summary>
+/// Crowds of shapes of every size, some far wider than the rest, on layers some of which do not
+/// touch: the contacts a physics step reports, and the touches particles report, are exactly
+/// those that the world's plain one-by-one query finds, each once.
+/// </summary>
+public class CrowdContactTests
+{
+    private const int Layers = 3;
+
+    private static (Scene scene, List<string> journal, List<SceneObject> all) Crowd(int seed, int count)
+    {
+        var scene = new Scene(seed);
+        scene.Physics.SetLayersTouch(1, 1, false);
+        scene.Physics.SetLayersTouch(1, 2, false);
+        var journal = new List<string>();
+        var all = new List<SceneObject>();
+        var random = new Random(seed);
+        for (var i = 0; i < count; i++)
+        {
+            // mostly germ-sized, some tiny, a few as large as several cells; some exactly touching
+            var at = new Vector2((float)(random.NextDouble() * 16 - 8), (float)(random.NextDouble() * 10 - 5));
+            var radius = (float)(random.Next(10) switch { 0 => 0.05, 1 => 2.5, _ => 0.2 + random.NextDouble() * 0.5 });
+            var obj = Circle(scene, "c" + i, at, radius, trigger: true, journal);
+            obj.GetComponent<CircleCollider2D>()!.Layer = random.Next(Layers);
+            all.Add(obj);
+        }
+        var ground = Box(scene, "ground", new Vector2(0f, -4f), new Vector2(30f, 1f), trigger: true, journal);
+        var wall = Box(scene, "wall", new Vector2(6f, 0f), new Vector2(0.5f, 20f), trigger: true, journal);
+        wall.GetComponent<BoxCollider2D>()!.Layer = 2;
+        all.Add(ground);
+        all.Add(wall);
+        return (scene, journal, all);
+    }
+
+    private static uint TouchingLayers(Scene scene, int layer)
+    {
+        var mask = 0u;
+        for (var l = 0; l < PhysicsWorld.LayerCount; l++)
+        {
+            if (scene.Physics.LayersTouch(layer, l))
+            {
+                mask |= 1u << l;
+            }
+        }
+        return mask;
+    }
+
+    [Theory]
+    [InlineData(1, 60)]
+    [InlineData(2, 300)]
+    [InlineData(3, 800)]
+    public void A_step_reports_every_touching_pair_of_a_crowd_once(int seed, int count)
+    {
+        var (scene, journal, all) = Crowd(seed, count);
+        scene.Frame(0.02f);
+
+        var expected = new List<string>();
+        var found = new List<Collider2D>();
+        foreach (var obj in all)
+        {
+            if (obj.GetComponent<CircleCollider2D>() is not { } circle)
+            {
+                continue;
+            }
+            scene.Physics.OverlapCircle(obj.Transform.Position.Xy(), circle.Radius, found, TouchingLayers(scene, circle.Layer));
+            foreach (var other in found)
+            {
+                if (!ReferenceEquals(other.Owner, obj))
+                {
+                    expected.Add($"{obj.Name}.tbegin:{other.Owner.Name}");
+                    if (other is BoxCollider2D)
+                    {
+                        expected.Add($"{other.Owner.Name}.tbegin:{obj.Name}");
+                    }
+                }
+            }
+        }
+        var begun = journal.Where(j => j.Contains(".tbegin:", StringComparison.Ordinal)).ToList();
+        // boxes against boxes: the ground meets the wall on layers 0 and 2, which touch
+        expected.Add("ground.tbegin:wall");
+        expected.Add("wall.tbegin:ground");
+        expected.Sort(StringComparer.Ordinal);
+        begun.Sort(StringComparer.Ordinal);
+        Assert.Equal(expected, begun);
+    }
+
+    [Theory]
+    [InlineData(4, 300)]
+    [InlineData(5, 800)]
+    public void Particles_in_a_crowd_report_exactly_what_they_touch(int seed, int count)
+    {
+        var (scene, journal, _) = Crowd(seed, count);
+        var emitter = scene.CreateObject("spray").AddComponent<ParticleEmitter>();
+        emitter.PlayOnEnable = false;
+        emitter.StartSpeed = ValueRange.Fixed(0f);
+        emitter.Lifetime = ValueRange.Fixed(10f);
+        emitter.StartSize = new ValueRange(0.1f, 1.2f);
+        emitter.ShapeRadius = 9f;
+        emitter.ContactMode = ParticleContactMode.Report;
+        emitter.Emit(200);
+        scene.Frame(0.02f);
+
+        var expected = new Dictionary<string, int>(StringComparer.Ordinal);
+        var found = new List<Collider2D>();
+        foreach (var p in emitter.Particles)
+        {
+            scene.Physics.OverlapCircle(emitter.WorldPosition(p), p.Size * 0.5f, found);
+            foreach (var c in found)
+            {
+                expected[c.Owner.Name] = expected.GetValueOrDefault(c.Owner.Name) + 1;
+            }
+        }
+        var reported = journal.Where(j => j.EndsWith(".particle:spray", StringComparison.Ordinal))
+            .GroupBy(j => j[..j.IndexOf('.', StringComparison.Ordinal)], StringComparer.Ordinal)
+            .ToDictionary(g => g.Key, g => g.Count(), StringComparer.Ordinal);
+        Assert.True(expected.Count > 10);
+        Assert.Equal(expected.OrderBy(p => p.Key, StringComparer.Ordinal), reported.OrderBy(p => p.Key, StringComparer.Ordinal));
+
+        // a second look: the same touches are not reported again
+        journal.Clear();
+        scene.Frame(0.02f);
+        Assert.DoesNotContain(journal, j => j.EndsWith(".particle:spray", StringComparison.Ordinal));
+    }
+}
