@@ -55,6 +55,25 @@ public class UiFocusTests
     }
 
     [Fact]
+    public void A_control_in_the_same_row_wins_over_a_nearer_one_in_the_next_row()
+    {
+        // a settings panel: a close button top right, a small button top left, a switch just below
+        var scene = NewScene();
+        var canvas = Canvas(scene, "Panel");
+        var close = ButtonBox(scene, "Close", canvas, 400, 450, 100, 100);
+        ButtonBox(scene, "Controls", canvas, -400, 440, 200, 80);
+        ButtonBox(scene, "Sound", canvas, 300, 320, 160, 80);
+        scene.Frame(1f / 60f);
+        var focus = scene.Ui.Focus;
+        focus.Refresh();
+        focus.SetFocus(close);
+        focus.Move(new Vector2(-1f, 0f));
+        Assert.Equal("Controls", Name(focus));
+        focus.Move(new Vector2(0f, 1f));
+        Assert.Equal("Sound", Name(focus));
+    }
+
+    [Fact]
     public void Tab_goes_in_reading_order_and_wraps_both_ways()
     {
         var (_, focus, _) = Grid();

@@ -25,6 +25,9 @@ public sealed class FocusNavigator
     // control below over one far to the side that is a little lower
     private const float SideWeight = 2.5f;
 
+    // play-area pixels added for leaving the row or column: more than any screen is wide
+    private const float OutOfLine = 4000f;
+
     private readonly UiSystem _ui;
     private readonly List<Selectable> _candidates = new();
     private readonly List<Selectable> _walk = new();
@@ -117,6 +120,7 @@ public sealed class FocusNavigator
         }
         direction = Vector2.Normalize(direction);
         var origin = from.ScreenCenter;
+        var fromRect = from.ScreenRect;
         Selectable? best = null;
         var bestScore = float.MaxValue;
         for (var i = 0; i < _candidates.Count; i++)
@@ -132,7 +136,7 @@ public sealed class FocusNavigator
             {
                 continue;
             }
-            var side = SideGap(origin, rect.ScreenRect, direction, d);
+            var side = SideGap(fromRect, rect.ScreenRect, direction, d);
             var score = along + side * SideWeight;
             if (score < bestScore)
             {
@@ -151,20 +155,27 @@ public sealed class FocusNavigator
 
     /// <summary>
     /// How far off the line of travel a control lies: for a straight move, the gap between the
-    /// line and the control's near edge (none when the line crosses it), so a wide row straight
-    /// below counts as straight below even when its centre is far to the side.
+    /// focused control's extent across the move and the other's (none when they overlap: the two
+    /// share a row or a column), so a wide row straight below counts as straight below even when
+    /// its centre is far to the side. A control off the row or column pays a step on top, so one
+    /// in line is always chosen first.
     /// </summary>
-    private static float SideGap(Vector2 origin, UiRect rect, Vector2 direction, Vector2 centreOffset)
+    private static float SideGap(UiRect from, UiRect rect, Vector2 direction, Vector2 centreOffset)
     {
+        float gap;
         if (MathF.Abs(direction.X) > 0.99f)
         {
-            return MathF.Max(0f, MathF.Max(rect.Y - origin.Y, origin.Y - (rect.Y + rect.Height)));
+            gap = MathF.Max(0f, MathF.Max(rect.Y - (from.Y + from.Height), from.Y - (rect.Y + rect.Height)));
         }
-        if (MathF.Abs(direction.Y) > 0.99f)
+        else if (MathF.Abs(direction.Y) > 0.99f)
         {
-            return MathF.Max(0f, MathF.Max(rect.X - origin.X, origin.X - (rect.X + rect.Width)));
+            gap = MathF.Max(0f, MathF.Max(rect.X - (from.X + from.Width), from.X - (rect.X + rect.Width)));
         }
-        return MathF.Abs(centreOffset.X * direction.Y - centreOffset.Y * direction.X);
+        else
+        {
+            return MathF.Abs(centreOffset.X * direction.Y - centreOffset.Y * direction.X);
+        }
+        return gap > 0f ? gap + OutOfLine : 0f;
     }
 
     /// <summary>Tab (+1) and Shift+Tab (−1): the next control in reading order, wrapping round.</summary>
