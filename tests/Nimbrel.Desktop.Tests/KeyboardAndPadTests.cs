@@ -187,6 +187,7 @@ public sealed class KeyboardAndPadTests : IDisposable
             click ControlsBindAimUp
             key Escape
             wait 0.2
+            click ControlsSticksToggle
             # a capture does not outlive the popup: K after closing binds nothing
             click ControlsBindAimDown
             click ControlsCloseButton
@@ -205,6 +206,7 @@ public sealed class KeyboardAndPadTests : IDisposable
         Assert.Equal(["Escape", "Up"], Keys("AimUp"));    // Escape was captured, taken from Back
         Assert.Empty(Keys("Back"));
         Assert.False(controls.RootElement.TryGetProperty("Jump", out _));
+        Assert.Equal("always", controls.RootElement.GetProperty("TouchSticks").GetString());
     }
 
     [Theory]

@@ -82,6 +82,21 @@ public sealed class ControlBindings : IControlBindings
         Changed?.Invoke(new BindingChange(null, null, []));
     }
 
+    public bool SticksAlways
+    {
+        get => _input.Bindings.SticksAlways;
+        set
+        {
+            if (_input.Bindings.SticksAlways == value)
+            {
+                return;
+            }
+            _input.Bindings.SticksAlways = value;
+            Store();
+            Changed?.Invoke(new BindingChange(null, null, []));
+        }
+    }
+
     public event Action<BindingChange>? Changed;
 
     private void Store() => _preferences.Set(Bindings.PreferenceKey, _input.Bindings.ToJson());

@@ -27,6 +27,9 @@ public interface IControlBindings
     /// <summary>Every action back to its default keys.</summary>
     void Reset();
 
+    /// <summary>The on-screen sticks shown whatever the device (for a touch screen that reports itself as a mouse).</summary>
+    bool SticksAlways { get; set; }
+
     /// <summary>
     /// Raised after the bindings changed. When the new key was taken from other actions, their
     /// names and the key's come with it, so the player can be told.
@@ -59,6 +62,8 @@ public sealed class NoControlBindings : IControlBindings
     public void Reset()
     {
     }
+
+    public bool SticksAlways { get; set; }
 
     public event Action<BindingChange>? Changed
     {

@@ -39,8 +39,13 @@ public static class ControlsPopupBuilder
             button.Clicked += () => popup.btn_Bind(action);
         }
 
+        // the note line says how to rebind, until a rebinding has something to tell
         popup.note = kit.Label("ControlsNote", panel, UiKit.Bottom, new Vector2(0f, 180f), new Vector2(1300f, 50f), 30f, TextRole.Body);
-        kit.Text("ControlsHint", panel, "controls.hint", UiKit.Bottom, new Vector2(-200f, 95f), new Vector2(760f, 60f), 30f);
+        kit.Text("ControlsSticksLabel", panel, "controls.sticks", UiKit.Bottom, new Vector2(-390f, 95f), new Vector2(560f, 60f), 32f)
+            .HorizontalAlignment = TextAlignH.Left;
+        popup.sticks = kit.Switch("ControlsSticksToggle", panel, "toggle_on", "toggle_off", UiKit.Bottom, new Vector2(10f, 95f), new Vector2(160f, 80f));
+        popup.sticks.SetIsOnWithoutNotify(controls.SticksAlways);
+        popup.sticks.ValueChanged += popup.onSticksChanged;
         var reset = kit.Button("ControlsResetButton", panel, "btn_wide_orange", UiKit.Bottom, new Vector2(420f, 95f), new Vector2(360f, 110f), "controls.reset", 40f);
         reset.Clicked += popup.btn_Reset;
         close.Clicked += popup.btn_Close;

@@ -21,6 +21,9 @@ public class ControlsPopUp : Popup
 
     public TextLabel? note;
 
+    /// <summary>The on-screen sticks shown whatever the device.</summary>
+    public Toggle? sticks;
+
     private IControlBindings? _controls;
 
     public override void OnCreate()
@@ -63,6 +66,8 @@ public class ControlsPopUp : Popup
 
     public void btn_Close() => UIManager.instance!.CloseControlsPopup();
 
+    public void onSticksChanged(bool always) => Scene.Devices.Controls.SticksAlways = always;
+
     private void OnChanged(BindingChange change)
     {
         Refresh();
@@ -86,6 +91,7 @@ public class ControlsPopUp : Popup
     public void Refresh()
     {
         var controls = Scene.Devices.Controls;
+        sticks?.SetIsOnWithoutNotify(controls.SticksAlways);
         var waiting = controls.Capturing;
         foreach (var row in rows)
         {
@@ -104,7 +110,7 @@ public class ControlsPopUp : Popup
     {
         if (note is not null)
         {
-            note.Text = text;
+            note.Text = text.Length > 0 ? text : Scene.Devices.Localisation.Get("controls.hint");
         }
     }
 
