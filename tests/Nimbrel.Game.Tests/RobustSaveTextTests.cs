@@ -109,7 +109,7 @@ public sealed class RobustSaveTextTests : IDisposable
     private const string JsonAlphabet = "{}[]\":,.-+eE0123456789 truefalsn\\u\n\tabcSaveCategoryProgress";
 
     /// <summary>A value of any JSON kind, with the awkward ones well represented.</summary>
-    private static readonly Gen<string> AnyValue = Gen.OneOf(
+    internal static readonly Gen<string> AnyValue = Gen.OneOf(
         Gen.Const("null"), Gen.Const("true"), Gen.Const("false"), Gen.Const("\"\""), Gen.Const("[]"), Gen.Const("{}"),
         Gen.Const("1e400"), Gen.Const("-0"), Gen.Const("2147483648"), Gen.Const("-2147483649"), Gen.Const("1.5"),
         Gen.Const("\"\\ud800\""), Gen.Const("[null]"), Gen.Const("[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[1]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]"),
@@ -141,14 +141,14 @@ public sealed class RobustSaveTextTests : IDisposable
         Gen.Select(Field("HealTutorialShown", Bool), Field("BombTutorialShown", Bool), Field("shieldTutorialShown", Bool))
             .Select((a, b, c) => Obj(a, b, c));
 
-    private static readonly Gen<string> RecordShaped =
+    internal static readonly Gen<string> RecordShaped =
         Gen.Select(Field("ReservedNumber", SmallInt), Field("PlayerSettings", Settings), Field("CharacterIndex", SmallInt),
                 Field("TutorialSeen", Bool), Field("CategoryProgress", Progress), Field("PowerUpTutorials", Tutorials),
                 Gen.Frequency((5, Gen.Const("")), (1, AnyValue.Select(v => "\"NotOurs\":" + v))))
             .Select((a, b, c, d, e, f, g) => Obj(a, b, c, d, e, f, g));
 
     /// <summary>A record as a player's game could have written it, anywhere along the unlock ladder.</summary>
-    private static readonly Gen<SaveData> PlayedRecord =
+    internal static readonly Gen<SaveData> PlayedRecord =
         Gen.Select(Gen.Int[-99, 5], Gen.Int[-1, 1], Gen.Bool, Gen.Int[1, 10].Array[5], Gen.Int[0, 5])
             .Select((avatar, character, tutorial, unlocked, open) =>
             {
@@ -165,7 +165,7 @@ public sealed class RobustSaveTextTests : IDisposable
             });
 
     /// <summary>A real record with a few bytes damaged: cut, dropped, changed, doubled.</summary>
-    private static readonly Gen<string> Mutated =
+    internal static readonly Gen<string> Mutated =
         Gen.Select(PlayedRecord.Select(SaveFile.Write), Gen.Int[1, 4], Gen.UInt)
             .Select((text, edits, salt) =>
             {

@@ -25,12 +25,6 @@ internal static class ScenePainter
     public static bool TryPaint(SKCanvas c, SpriteEntry s, SceneCache scenes)
     {
         var n = s.Name;
-        if (n == "ground")
-        {
-            SpritePainters.Fit(c, s, 256, 64);
-            Ground(c);
-            return true;
-        }
         if (n == "bg_menu")
         {
             SpritePainters.Fit(c, s, W, H);
@@ -521,22 +515,6 @@ internal static class ScenePainter
                 y = H * 0.78f - r;
             BubblePainter.Bubble(c, x, y, r);
         }
-    }
-
-    private static void Ground(SKCanvas c)
-    {
-        FlatRect(c, SKRect.Create(0, 14, 256, 50), Hex(0xB9804A));
-        using (var soil = Fill(Hex(0x9C6B3A)))
-            foreach (var (x, y) in new[] { (20f, 36f), (70f, 50f), (120f, 32f), (170f, 48f), (220f, 38f), (250f, 56f) })
-                c.DrawOval(SKRect.Create(x - 6, y - 3, 12, 6), soil);
-        using var grass = new SKPath();
-        grass.MoveTo(0, 0);
-        grass.LineTo(256, 0);
-        grass.LineTo(256, 18);
-        for (var i = 8; i >= 0; i--) grass.QuadTo(i * 32 + 16, 28, i * 32, 18);
-        grass.Close();
-        Shape(c, grass, Hex(0x6CC24A), 0f);
-        Line(c, 0, 2, 256, 2, Hex(0xA6E08A), 4f);
     }
 
     /// <summary>A scene drawn smaller inside a rounded frame: the base of banners and category buttons.</summary>

@@ -86,6 +86,19 @@ public sealed class Animator : Component
     /// <summary>Jumps to a state and starts its clip from the beginning.</summary>
     public void Play(string state) => Enter(RequireState(state));
 
+    /// <summary>
+    /// Back to how it was before its first frame: no state entered yet (the first one is, at the
+    /// next look), no bools and no triggers set. A pooled object coming back starts as new.
+    /// </summary>
+    public void Rewind()
+    {
+        _current = -1;
+        _time = 0f;
+        _endRaised = false;
+        _bools.Clear();
+        _triggers.Clear();
+    }
+
     protected internal override void OnCreated() => _renderer = GetComponent<SpriteRenderer>();
 
     protected internal override void OnLateFrame()

@@ -64,6 +64,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     private bool _flushRequested;
     private volatile string? _writeProblem;
     private string? _loadProblem;
+    private string? _setAsidePath;
 
     public FilePreferenceStore(string folder, DebugLog log, PreferenceWrites writes = PreferenceWrites.Background)
     {
@@ -85,7 +86,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public string FilePath => Path.Combine(Folder, FileName);
 
     /// <summary>Where an unreadable file was moved, if one was.</summary>
-    public string? SetAsidePath { get; private set; }
+    public override string? SetAsidePath => _setAsidePath;
 
     /// <summary>False when a damaged file could not be moved aside: it is then never written over.</summary>
     public bool CanWrite { get; private set; } = true;
@@ -197,8 +198,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         _loadProblem = problem;
         try
         {
-            SetAsidePath = KeptCopies.Keep(Folder, FileName, "", DateTime.UtcNow, path => File.Move(FilePath, path, overwrite: false));
-            _log.Write($"preferences in {FilePath} could not be read ({problem}); starting empty, the old file is kept as {SetAsidePath}");
+            _setAsidePath = KeptCopies.Keep(Folder, FileName, "", DateTime.UtcNow, path => File.Move(FilePath, path, overwrite: false));
+            _log.Write($"preferences in {FilePath} could not be read ({problem}); starting empty, the old file is kept as {_setAsidePath}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

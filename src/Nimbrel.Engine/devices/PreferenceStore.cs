@@ -62,6 +62,8 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public virtual string? LoadProblem => null;
 
+    public virtual string? SetAsidePath => null;
+
     public virtual string? WriteProblem => null;
 
     public virtual string? KeepAside(string key, string text)

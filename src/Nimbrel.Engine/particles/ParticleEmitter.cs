@@ -338,6 +338,12 @@ public sealed class ParticleEmitter : Component
     {
         var world = Scene.Physics;
         var now = 0;
+        // room for several touches a particle, so that a spray into a crowd denser than any
+        // before does not have to grow the array mid-play
+        if (_touchingNow.Length < _count * 8)
+        {
+            _touchingNow = new int[_count * 16];
+        }
         var i = 0;
         // a contact callback may clear this emitter, emit more or stop the game: re-read the
         // count (and the arrays, which emitting may grow) each time

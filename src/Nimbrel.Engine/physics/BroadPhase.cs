@@ -105,13 +105,15 @@ internal sealed class BroadPhase
         {
             buckets <<= 1;
         }
+        // storage grows with room to spare, so that a crowd swelling a little past its busiest
+        // moment so far does not allocate again
         if (_bucketStart.Length < buckets + 1)
         {
-            _bucketStart = new int[buckets + 1];
+            _bucketStart = new int[buckets * 2 + 1];
         }
         if (_slotEntry.Length < slots)
         {
-            _slotEntry = new int[Math.Max(slots, _slotEntry.Length * 2)];
+            _slotEntry = new int[slots * 2];
             _slotCell = new long[_slotEntry.Length];
             _slotBucket = new int[_slotEntry.Length];
         }

@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld
     private int _proxyCount;
     private readonly BroadPhase _broad = new();
     private ulong[] _candidates = new ulong[64];
+    private int _contactRoom;
 
     // the contacts in force after the last step, and the ones being found in this step
     private List<Pair> _contacts = new();
@@ -218,6 +219,21 @@ public sealed partial class PhysicsWorld
         _foundSet.Clear();
         // the grid gives the pairs in no order; taken in the order of the left edges (lower
         // first, then higher), the contacts and push-outs come out as a sweep along x finds them
+        // Room for a few near shapes and contacts each, taken as the world grows: a bubble inside
+        // a crowd is near many germs, and growing only when a busier moment than any before
+        // comes along would allocate in the middle of play.
+        if (_candidates.Length < _proxyCount * 4)
+        {
+            _candidates = new ulong[_proxyCount * 8];
+        }
+        if (_contactRoom < _proxyCount)
+        {
+            _contactRoom = _proxyCount * 2;
+            _found.EnsureCapacity(_contactRoom);
+            _contacts.EnsureCapacity(_contactRoom);
+            _foundSet.EnsureCapacity(_contactRoom);
+            _contactSet.EnsureCapacity(_contactRoom);
+        }
         var n = _broad.FindPairs(_layerMasks, ref _candidates);
         var candidates = _candidates.AsSpan(0, n);
         candidates.Sort();

@@ -14,6 +14,7 @@ public sealed class ObjectPool<T> where T : class
     private readonly Action<T>? _onDestroy;
     private readonly Stack<T> _idle;
     private readonly HashSet<T>? _idleSet;
+    private int _room;
 
     /// <param name="checkDoubleRelease">Refuse to release an object that is already idle (an error of the caller).</param>
     /// <param name="initialCapacity">Idle objects the pool has room for before it grows its storage.</param>
@@ -37,7 +38,11 @@ public sealed class ObjectPool<T> where T : class
         MaxIdle = maxIdle;
         _idle = new Stack<T>(initialCapacity);
         _idleSet = checkDoubleRelease ? new HashSet<T>(initialCapacity, ReferenceEqualityComparer.Instance) : null;
+        _room = initialCapacity;
     }
+
+    // a limit up to this many is reserved in full on the first growth
+    private const int ModestLimit = 1024;
 
     public int MaxIdle { get; }
 
@@ -75,6 +80,14 @@ public sealed class ObjectPool<T> where T : class
         _onRelease?.Invoke(item);
         if (_idle.Count < MaxIdle)
         {
+            if (_idle.Count >= _room)
+            {
+                // Grown once to all the idle objects a pool may keep, when it has a modest
+                // limit: step by step, each busier moment than any before would allocate again.
+                _room = MaxIdle <= ModestLimit ? MaxIdle : Math.Min(MaxIdle, Math.Max(_room * 2, 16));
+                _idle.EnsureCapacity(_room);
+                _idleSet?.EnsureCapacity(_room);
+            }
             _idle.Push(item);
             _idleSet?.Add(item);
         }

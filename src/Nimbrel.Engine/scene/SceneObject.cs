@@ -109,6 +109,27 @@ public sealed partial class SceneObject
         }
     }
 
+    /// <summary>
+    /// For an object kept in a pool: while it is switched off, makes its components (and its
+    /// children's) wait for their first frame again, so that when it is next switched on they
+    /// start in the same frames as those of a fresh copy: first frame, then frames.
+    /// </summary>
+    public void StartAgain()
+    {
+        if (ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"\"{Name}\" is switched on; only an object out of play can start again");
+        }
+        foreach (var c in _components)
+        {
+            c.IsStarted = false;
+        }
+        foreach (var child in _children)
+        {
+            child.StartAgain();
+        }
+    }
+
     /// <summary>Moves the object under another parent (null: the scene's root).</summary>
     public void SetParent(SceneObject? parent, bool keepWorldPosition = true)
     {

@@ -30,6 +30,15 @@ public sealed class Enemy : Component, IDamageable
     private Animator? _animator;
     private SpriteRenderer? _renderer;
 
+    /// <summary>The spawner's pool this germ goes back to when it is done; none for one placed by hand, which is destroyed.</summary>
+    internal ObjectPool<Enemy>? Pool;
+
+    /// <summary>Its kind's template, which a germ back from the pool is made like again.</summary>
+    internal Enemy? Template;
+
+    private bool _inPool;
+    private Action? _backToPool;
+
     /// <summary>
     /// A germ is whole and knows its target from the moment it appears: the physics steps of
     /// the next frame come before its first frame, and a bubble or the character may meet it there.
@@ -141,14 +150,80 @@ public sealed class Enemy : Component, IDamageable
     public void DeathAnimationDone()
     {
         PowerUpManager.instance!.RollPowerUpDrop();
-        Scene.Destroy(Owner, DestroyDelay);
+        if (Pool is null)
+        {
+            Scene.Destroy(Owner, DestroyDelay);
+            return;
+        }
+        // gone after the same delay, back to its pool instead of destroyed
+        Invoke(_backToPool ??= ReturnToPool, DestroyDelay);
     }
 
     /// <summary>Takes the germ away at once, without counting a kill.</summary>
     public void RemoveGerm()
     {
         Owner.SetActive(false);
-        Scene.DestroyImmediate(Owner);
+        if (Pool is null)
+        {
+            Scene.DestroyImmediate(Owner);
+            return;
+        }
+        ReturnToPool();
+    }
+
+    /// <summary>Out of play and back in its pool (switched off there); a germ already there stays.</summary>
+    internal void ReturnToPool()
+    {
+        if (_inPool || Pool is null)
+        {
+            return;
+        }
+        if (_backToPool is not null)
+        {
+            CancelInvoke(_backToPool);
+        }
+        _inPool = true;
+        Pool.Release(this);
+    }
+
+    /// <summary>
+    /// A germ taken from the pool again starts just as a fresh copy of its template would: its
+    /// hit points, alive and not touching anything, its target found again, its shape back in
+    /// play, its walk from the first picture, facing as the art does.
+    /// </summary>
+    internal void ComeBack()
+    {
+        if (!_inPool || Template is null)
+        {
+            return;
+        }
+        _inPool = false;
+        Owner.StartAgain();
+        Hitpoints = Template.Hitpoints;
+        currentHitpoints = Hitpoints;
+        isDead = false;
+        isTouchingPlayer = false;
+        playerTarget = FindPlayer()!.Transform;
+        Transform.LocalScale = Template.Transform.LocalScale;
+        var from = Template.Owner.Components;
+        var to = Owner.Components;
+        for (var i = 0; i < to.Count && i < from.Count; i++)
+        {
+            switch (to[i])
+            {
+                case Collider2D shape:
+                    shape.Enabled = from[i].Enabled;
+                    break;
+                case SpriteRenderer renderer when from[i] is SpriteRenderer original:
+                    renderer.SpriteName = original.SpriteName;
+                    renderer.FlipX = original.FlipX;
+                    renderer.Color = original.Color;
+                    break;
+                case Animator animator:
+                    animator.Rewind();
+                    break;
+            }
+        }
     }
 
     /// <summary>

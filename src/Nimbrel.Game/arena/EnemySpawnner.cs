@@ -6,7 +6,9 @@ namespace Nimbrel.Game;
 /// <summary>
 /// Releases the level's germs one by one, every spawn delay, just outside the left, right or top
 /// edge of the view, or at the chosen category's spawn points. The germs are its children, so a
-/// new run clears the old one by clearing them.
+/// new run clears the old one by clearing them. Each kind has a pool: a germ that is done waits
+/// there, switched off, and the next of its kind is that germ made new again rather than a
+/// fresh copy of the template.
 /// </summary>
 public sealed class EnemySpawnner : Component
 {
@@ -34,8 +36,15 @@ public sealed class EnemySpawnner : Component
     public Vector3 spawnPosition;
     public float spawnTimer;
 
+    /// <summary>The most germs of one kind kept waiting in its pool.</summary>
+    public const int MaxIdlePerKind = 256;
+
     // a group without spawn points is reported once per run, not once per germ
     private bool _reportedMissingPoints;
+
+    // one pool per kind, for the templates they were made for
+    private ObjectPool<Enemy>[] _pools = Array.Empty<ObjectPool<Enemy>>();
+    private Enemy[] _pooledTemplates = Array.Empty<Enemy>();
 
     protected override void OnEnabled()
     {
@@ -85,6 +94,11 @@ public sealed class EnemySpawnner : Component
         foreach (var germ in Owner.Children)
         {
             // out of play now: a restart happens before this frame's physics
+            if (germ.GetComponent<Enemy>() is { Pool: not null } pooled)
+            {
+                pooled.ReturnToPool();
+                continue;
+            }
             germ.SetActive(false);
             Scene.Destroy(germ);
         }
@@ -109,13 +123,50 @@ public sealed class EnemySpawnner : Component
         }
         PickSpawnPosition();
         var kind = Random.Range(0, activeLevel.VarietyOfGerms);
-        var germ = Scene.Instantiate(enemyList.GermTemplates[kind].Owner, Owner);
+        var enemy = PoolOf(kind).Take();
+        var germ = enemy.Owner;
         germ.Transform.Position = spawnPosition;
         germ.Transform.Rotation = 0f;
-        germ.GetComponent<Enemy>()!.levelData = activeLevel;
+        enemy.levelData = activeLevel;
         germ.SetActive(true);
         spawnTimer = 0f;
         counter -= 1;
+    }
+
+    private ObjectPool<Enemy> PoolOf(int kind)
+    {
+        var templates = enemyList.GermTemplates;
+        if (_pools.Length != templates.Count)
+        {
+            Array.Resize(ref _pools, templates.Count);
+            Array.Resize(ref _pooledTemplates, templates.Count);
+        }
+        var template = templates[kind];
+        if (!ReferenceEquals(_pooledTemplates[kind], template))
+        {
+            _pooledTemplates[kind] = template;
+            _pools[kind] = MakePool(template);
+        }
+        return _pools[kind];
+    }
+
+    private ObjectPool<Enemy> MakePool(Enemy template)
+    {
+        ObjectPool<Enemy>? pool = null;
+        pool = new ObjectPool<Enemy>(
+            create: () =>
+            {
+                var enemy = Scene.Instantiate(template.Owner, Owner).GetComponent<Enemy>()!;
+                enemy.Pool = pool;
+                enemy.Template = template;
+                return enemy;
+            },
+            onTake: static germ => germ.ComeBack(),
+            onRelease: static germ => germ.Owner.SetActive(false),
+            onDestroy: germ => Scene.Destroy(germ.Owner),
+            checkDoubleRelease: true,
+            maxIdle: MaxIdlePerKind);
+        return pool;
     }
 
     private void PickSpawnPosition()

@@ -58,7 +58,7 @@ public static class PlayFieldBuilder
         var templates = scene.CreateObject("Templates", root, active: false);
 
         var picture = Background(kit, root);
-        Ground(kit, root);
+        Ground(kit, root, picture);
 
         var bubbles = scene.CreateObject("Bubbles", root);
         var bubble = BubbleTemplate.Build(scene, templates);
@@ -102,12 +102,21 @@ public static class PlayFieldBuilder
         return picture;
     }
 
-    private static void Ground(UiKit kit, SceneObject root)
+    /// <summary>The places, in category order, as their backgrounds and floors are named.</summary>
+    public static readonly string[] Places = ["individual", "household", "school", "neighbourhood", "community"];
+
+    private static void Ground(UiKit kit, SceneObject root, Image background)
     {
         var ground = kit.Scene.CreateObject("Ground", root);
-        var tile = kit.Sprite("ground");
+        var tile = kit.Sprite("ground_" + Places[0]);
         var width = tile.WorldSize.X;
         var left = -(GroundTiles - 1) * width * 0.5f;
+        var follower = ground.AddComponent<GroundFollower>();
+        follower.Source = background;
+        foreach (var place in Places)
+        {
+            follower.Floors.Add((kit.Sprite("bg_" + place), kit.Sprite("ground_" + place)));
+        }
         for (var i = 0; i < GroundTiles; i++)
         {
             var piece = kit.Scene.CreateObject("GroundTile" + i.ToString(CultureInfo.InvariantCulture), ground);
@@ -115,6 +124,7 @@ public static class PlayFieldBuilder
             var r = piece.AddComponent<SpriteRenderer>();
             r.Sprite = tile;
             r.SortingOrder = -50;
+            follower.Tiles.Add(r);
         }
     }
 
@@ -252,16 +262,16 @@ public static class PlayFieldBuilder
         holder.Rect!.FillParent();
         // The character starts near the right edge, so the right-hand points stand high: a germ
         // from there needs a few seconds to reach the start. The places grow harder in category
-        // order: from the household on, some germs crawl out of the floor itself (points on the
-        // ground line, inside the view, on the left, away from the start), more of them place by
-        // place; none stands near the middle, where a player likes to stand.
+        // order, their points coming lower and from more sides; from the household on, some germs
+        // crawl out of the floor at the far left (inside the view, away from the start and from
+        // the middle, where a player likes to stand).
         Vector2[][] layouts =
         [
             [new(-80f, 900f), new(2000f, 950f), new(600f, 1160f), new(1300f, 1160f)],
             [new(-80f, 600f), new(2000f, 850f), new(960f, 1160f), new(400f, 1160f), new(1500f, 1160f), new(64f, 221f)],
             [new(-80f, 450f), new(2000f, 750f), new(1500f, 1160f), new(-80f, 850f), new(500f, 1160f), new(64f, 221f)],
-            [new(-80f, 350f), new(2000f, 650f), new(700f, 1160f), new(1300f, 1160f), new(-80f, 800f), new(64f, 221f), new(312f, 221f)],
-            [new(-80f, 300f), new(2000f, 550f), new(-80f, 900f), new(2000f, 900f), new(960f, 1160f), new(300f, 1160f), new(64f, 221f), new(312f, 221f), new(1500f, 1000f)],
+            [new(-80f, 350f), new(2000f, 650f), new(700f, 1160f), new(1300f, 1160f), new(-80f, 800f), new(64f, 221f)],
+            [new(-80f, 300f), new(2000f, 550f), new(-80f, 900f), new(2000f, 900f), new(960f, 1160f), new(300f, 1160f), new(64f, 221f), new(1500f, 1000f)],
         ];
         var groups = new List<SceneObject>();
         for (var g = 0; g < layouts.Length; g++)

@@ -1,9 +1,7 @@
-using Nimbrel.CrashChild;
-
-namespace Nimbrel.Desktop.Tests;
+namespace Nimbrel.CrashChild;
 
 /// <summary>A test that needs a folder the game may not write in: skipped only where none can be made.</summary>
-public sealed class ReadOnlyFolderFactAttribute : FactAttribute
+public sealed class ReadOnlyFolderFactAttribute : Xunit.FactAttribute
 {
     public ReadOnlyFolderFactAttribute()
     {
