@@ -59,23 +59,7 @@ public sealed class KeyTapWindowTests : IDisposable
             return;
         }
         const int Taps = 4;
-        var script = new System.Text.StringBuilder("""
-            wait 3
-            key Escape
-            wait 1
-            key Enter
-            wait 1
-            key Enter
-            wait 1
-            key Enter
-            wait 1
-            key Enter
-            wait 1
-            key Enter
-            until state=GameRunning 10
-            wait 1
-
-            """);
+        var script = new System.Text.StringBuilder(KeyScripts.ToFirstLevel()).AppendLine("wait 1");
         for (var i = 0; i < Taps; i++)
         {
             var want = i % 2 == 0 ? "GamePaused" : "GameRunning";

@@ -132,20 +132,7 @@ public sealed class KeyboardAndPadTests : IDisposable
     [Fact]
     public void Pause_works_from_the_first_frame_of_play_and_the_same_keys_resume()
     {
-        var (code, error) = RunScript("""
-            wait 3
-            key Escape
-            wait 1
-            key Enter
-            wait 1
-            key Enter
-            wait 1
-            key Enter
-            wait 1
-            key Enter
-            wait 1
-            key Enter
-            until state=GameRunning 10
+        var (code, error) = RunScript(KeyScripts.ToFirstLevel() + """
             # the play screen is still fading in over the loading bar here
             key P
             expect state=GamePaused
@@ -218,20 +205,7 @@ public sealed class KeyboardAndPadTests : IDisposable
     {
         Directory.CreateDirectory(Data);
         File.WriteAllText(Path.Combine(Data, "prefs.json"), JsonSerializer.Serialize(new Dictionary<string, string> { ["Controls"] = stored }));
-        var (code, error) = RunScript($"""
-            wait 3
-            key Backspace
-            wait 1
-            key Enter
-            wait 1
-            key Enter
-            wait 1
-            key Enter
-            wait 1
-            key Enter
-            wait 1
-            key Enter
-            until state=GameRunning 10
+        var (code, error) = RunScript(KeyScripts.ToFirstLevel(back: "Backspace") + $"""
             wait 0.5
             key {key}
             expect state={expected}
