@@ -296,6 +296,9 @@ public sealed class KeyboardAndPadTests : IDisposable
         Assert.Equal("won", state.ResultLayout);
         Frames(60);
         Assert.Equal("ResultNextButton", state.Focus);
+        // the result must be answered: B does not skip it
+        Tap(GamepadButton.RightFaceRight, 30);
+        Assert.Contains("ResultPopUp", state.Popups);
 
         // next level, and the pad pulled out mid-play pauses it
         Tap(GamepadButton.RightFaceDown, 0);
