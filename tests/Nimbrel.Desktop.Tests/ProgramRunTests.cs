@@ -136,6 +136,28 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Fact]
+    public void Focus_lost_during_the_loading_bar_starts_the_level_paused()
+    {
+        File.WriteAllText(PathOf("s.txt"), IntoLevelOne + """
+
+            focus-lost
+            expect state=MenuOpened
+            until state=GamePaused 15
+            expect popup=PauseGamePopUp
+            expect timeScale=0
+            focus-gained
+            wait 1
+            expect state=GamePaused
+            click ResumeButton
+            until state=GameRunning 3
+            expect timeScale=1
+            quit
+            """);
+        var (code, error) = Run(new HostOptions { Headless = true, ScriptFile = PathOf("s.txt"), Seed = 8 });
+        Assert.True(code == 0, error);
+    }
+
+    [Fact]
     public void A_missing_script_file_is_a_bad_argument()
     {
         var (code, error) = Run(new HostOptions { Headless = true, ScriptFile = PathOf("none.txt") });
@@ -151,11 +173,28 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains("--frames", error, StringComparison.Ordinal);
     }
 
-    [WindowFact]
-    public void The_program_opens_a_window_draws_the_game_and_saves_the_last_frame()
+    /// <summary>The first-run steps from the home screen into level 1, for scripts that play.</summary>
+    private const string IntoLevelOne = """
+        until screen=MainScreen 10
+        wait 1
+        click TutorialCloseButton
+        wait 1
+        click PlayButton
+        wait 1
+        click AvatarTile1
+        click AvatarSaveButton
+        wait 1
+        click CharacterBoyButton
+        click CharacterContinueButton
+        wait 1.5
+        click CategoryButton0
+        wait 1.5
+        click LevelButton1
+        """;
+
+    /// <summary>The real program in a process of its own, as a player or reviewer starts it.</summary>
+    private System.Diagnostics.Process StartProgram(params string[] args)
     {
-        // The real program, in a process of its own, as a player or reviewer starts it.
-        string shot = PathOf("shot.png");
         string program = Path.Combine(AppContext.BaseDirectory, "Nimbrel.dll");
         string dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var start = new System.Diagnostics.ProcessStartInfo(dotnet)
@@ -163,11 +202,58 @@ public sealed class ProgramRunTests : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (string arg in new[] { program, "--frames", "120", "--screenshot", shot, "--state-out", PathOf("s.json"), "--data-dir", PathOf("data"), "--seed", "4" })
+        start.ArgumentList.Add(program);
+        foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);
         }
-        using var process = System.Diagnostics.Process.Start(start)!;
+        return System.Diagnostics.Process.Start(start)!;
+    }
+
+    [WindowFact]
+    public void Minimising_the_window_during_a_level_pauses_it_and_it_comes_back_paused()
+    {
+        using var x = X11Minimiser.Open();
+        Assert.NotNull(x);
+        File.WriteAllText(PathOf("s.txt"), IntoLevelOne + """
+
+            until state=GameRunning 15
+            snapshot {dir}/in-play.json
+            until state=GamePaused 20
+            wait 3
+            expect popup=PauseGamePopUp
+            expect state=GamePaused
+            quit
+            """.Replace("{dir}", _dir, StringComparison.Ordinal));
+        using var process = StartProgram("--script", PathOf("s.txt"), "--data-dir", PathOf("data"), "--seed", "5");
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var deadline = DateTime.UtcNow.AddSeconds(90);
+        while (!File.Exists(PathOf("in-play.json")) && !process.HasExited && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(100);
+        }
+        if (!File.Exists(PathOf("in-play.json")))
+        {
+            Assert.Fail($"play never began: {stderr.Result}");
+        }
+        ulong window = x!.FindWindowOf(process.Id);
+        Assert.NotEqual(0UL, window);
+
+        x.Minimise(window);
+        Thread.Sleep(1500);
+        x.Restore(window);
+
+        Assert.True(process.WaitForExit(120_000), "the program did not end");
+        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {stderr.Result} {stdout.Result}");
+    }
+
+    [WindowFact]
+    public void The_program_opens_a_window_draws_the_game_and_saves_the_last_frame()
+    {
+        // The real program, in a process of its own, as a player or reviewer starts it.
+        string shot = PathOf("shot.png");
+        using var process = StartProgram("--frames", "120", "--screenshot", shot, "--state-out", PathOf("s.json"), "--data-dir", PathOf("data"), "--seed", "4");
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
         Assert.True(process.WaitForExit(120_000), "the program did not end");

@@ -103,6 +103,25 @@ public sealed class TextRasterizerTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A sign the game's faces lack (the arrow keys in a hint) is painted from a system font that
+    /// has it, in English and inside Hindi, not as the same empty box for every such sign.
+    /// </summary>
+    [Theory]
+    [InlineData("Press ← and →", "Press → and ←")]
+    [InlineData("या ← और →", "या → और ←")]
+    public void Signs_the_faces_lack_come_from_a_font_that_has_them(string text, string swapped)
+    {
+        if (SkiaSharp.SKFontManager.Default.MatchCharacter('←') is null)
+        {
+            return;  // no font on this machine has arrows: nothing to fall back to
+        }
+        var a = _raster.Rasterize(Key(text))!;
+        var b = _raster.Rasterize(Key(swapped))!;
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        Assert.NotEqual(a.Rgba, b.Rgba);
+    }
+
     [Fact]
     public void Without_a_devanagari_font_hindi_still_paints_and_the_log_says_so_once()
     {

@@ -90,12 +90,53 @@ public class CrowdContactTests
         Assert.Equal(expected, begun);
     }
 
-    [Theory]
-    [InlineData(4, 300)]
-    [InlineData(5, 800)]
-    public void Particles_in_a_crowd_report_exactly_what_they_touch(int seed, int count)
+    /// <summary>Moves its object a little each frame, before the particles ask.</summary>
+    private sealed class Drift : Component
     {
-        var (scene, journal, _) = Crowd(seed, count);
+        protected internal override void OnFrame() => Transform.Position += new Vector3(0.3f, -0.2f, 0f);
+    }
+
+    /// <summary>Switches on a few more circles each frame, before the particles ask.</summary>
+    private sealed class Arrivals : Component
+    {
+        public List<SceneObject> Waiting = new();
+
+        protected internal override void OnFrame()
+        {
+            for (var i = 0; i < 3 && Waiting.Count > 0; i++)
+            {
+                Waiting[^1].SetActive(true);
+                Waiting.RemoveAt(Waiting.Count - 1);
+            }
+        }
+    }
+
+    // what happens between the physics step and the particles' questions: nothing (they use the
+    // step's picture), a few things move (they take a picture of their own), or a few colliders
+    // come into the world (looked at beside the step's picture)
+    [Theory]
+    [InlineData(4, 300, "nothing")]
+    [InlineData(5, 800, "nothing")]
+    [InlineData(6, 300, "drift")]
+    [InlineData(7, 300, "arrivals")]
+    public void Particles_in_a_crowd_report_exactly_what_they_touch(int seed, int count, string between)
+    {
+        var (scene, journal, all) = Crowd(seed, count);
+        // made before the emitter, so they act first in each frame
+        if (between == "drift")
+        {
+            all[0].AddComponent<Drift>();
+            all[^3].AddComponent<Drift>();
+        }
+        if (between == "arrivals")
+        {
+            var arrivals = scene.CreateObject("arrivals").AddComponent<Arrivals>();
+            for (var i = 0; i < 40; i += 4)
+            {
+                all[i].SetActive(false);
+                arrivals.Waiting.Add(all[i]);
+            }
+        }
         var emitter = scene.CreateObject("spray").AddComponent<ParticleEmitter>();
         emitter.PlayOnEnable = false;
         emitter.StartSpeed = ValueRange.Fixed(0f);
@@ -122,6 +163,10 @@ public class CrowdContactTests
         Assert.True(expected.Count > 10);
         Assert.Equal(expected.OrderBy(p => p.Key, StringComparer.Ordinal), reported.OrderBy(p => p.Key, StringComparer.Ordinal));
 
+        if (between != "nothing")
+        {
+            return;
+        }
         // a second look: the same touches are not reported again
         journal.Clear();
         scene.Frame(0.02f);

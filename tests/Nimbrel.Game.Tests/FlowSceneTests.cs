@@ -119,6 +119,41 @@ public sealed class FlowSceneTests
         Assert.True(s.Scene.FindAny("TutorialPlayButton")!.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void A_press_on_a_category_name_band_is_a_press_of_its_card_with_the_same_look(int index, bool open)
+    {
+        using var s = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
+        var h = s.Handles;
+        Assert.True(s.Run.Until(() => h.UIManager.IsPastSplash, 5));
+        Press(s, "PlayButton");
+        s.Run.Seconds(1);
+        var digits = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var card = s.Scene.Find("CategoryButton" + digits)!;
+        var band = s.Scene.Find("CategoryNameBand" + digits)!.GetComponent<Image>()!;
+        var button = card.GetComponent<Button>()!;
+        var picture = card.GetComponent<Image>()!;
+
+        // locked or open, the band wears what the picture wears
+        Assert.Equal(open, button.IsInteractable());
+        Assert.Equal(picture.Tint, band.Tint);
+        Assert.Equal(open ? Color.White : button.DisabledColor, band.Tint);
+
+        // the band's middle lies below the picture: only the band can take this press
+        var at = band.Rect!.ScreenCenter;
+        Assert.False(picture.Rect!.ScreenRect.Contains(at));
+        Assert.Same(open ? card : null, s.Scene.Ui.InteractableAt(at));
+        s.Scene.Pointers.Press(ReferenceBot.PointerId, at);
+        s.Scene.Pointers.Release(ReferenceBot.PointerId, at);
+        s.Run.Seconds(1);
+
+        var levelPage = s.Scene.FindAny("LevelPage")!;
+        Assert.Equal(open, levelPage.ActiveInHierarchy);
+        Assert.Equal(open ? index : -1, s.Scene.FindFirst<LevelLockSystem>(includeInactive: true)!.selectedCategoryIndex);
+    }
+
     [Fact]
     public void Switching_to_Hindi_in_the_settings_loads_for_two_seconds_and_comes_back_to_the_settings()
     {

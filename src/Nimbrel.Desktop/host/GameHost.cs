@@ -261,9 +261,10 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         bool minimised;
         if (_scriptFocus is bool scripted)
         {
-            // A script's focus-lost/-gained stands in for the window until the script says otherwise.
+            // A script's focus-lost/-gained stands in for the window's focus until the script says
+            // otherwise; a minimised window is still minimised, whatever the script says.
             focused = scripted;
-            minimised = false;
+            minimised = _window?.IsMinimised ?? false;
         }
         else if (_window is not null)
         {

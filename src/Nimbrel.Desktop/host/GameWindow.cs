@@ -43,7 +43,11 @@ public sealed class GameWindow : IDisposable
             {
                 // raylib is chatty at INFO; the game's own log says what matters.
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-                Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+                // Left to itself raylib stops a minimised window's loop inside its event wait, and
+                // the host, which looks at the window once a frame, never sees it minimised: the
+                // level would come back running instead of paused. Running on lets the minimise
+                // reach the game, which is then paused and draws little.
+                Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
                 Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
             }
             catch (Exception e) when (NativeFailure.IsNativeLoadFailure(e))

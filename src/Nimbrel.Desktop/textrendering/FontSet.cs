@@ -66,6 +66,26 @@ public sealed class FontSet : IDisposable
     internal static FontSet FromFaces(DebugLog log, SKTypeface latin, SKTypeface latinBold, SKTypeface? devanagari) =>
         new(log, latin, latinBold, devanagari, devanagari);
 
+    private readonly Dictionary<(char, bool), SKTypeface?> _fallbacks = new();
+
+    /// <summary>
+    /// A face of the system that has a character the game's faces lack (arrows, say), asked of the
+    /// font configuration once per character; null when none has it.
+    /// </summary>
+    public SKTypeface? Fallback(char c, bool bold)
+    {
+        if (!_fallbacks.TryGetValue((c, bold), out var face))
+        {
+            face = SKFontManager.Default.MatchCharacter(null, bold ? SKFontStyle.Bold : SKFontStyle.Normal, null, c);
+            if (face is not null && !face.ContainsGlyph(c))
+            {
+                face = null;
+            }
+            _fallbacks[(c, bold)] = face;
+        }
+        return face;
+    }
+
     /// <summary>The face for a run of text of the given script.</summary>
     public SKTypeface Face(bool devanagari, bool bold)
     {

@@ -24,6 +24,7 @@ public sealed class TextRasterizer : IDisposable
     private readonly Dictionary<SKTypeface, SKShaper> _shapers = new();
     private readonly List<Run> _runs = new();
     private readonly List<string> _lines = new();
+    private readonly List<SKFont> _fallbackFonts = new();
 
     public TextRasterizer(FontSet fonts)
     {
@@ -94,6 +95,7 @@ public sealed class TextRasterizer : IDisposable
             DrawLines(canvas, paint, key.Align, pad, pad + ascent, lineHeight, boxWidth, latinFont, devaFont, bold);
         }
 
+        ReleaseFallbackFonts();
         var rgba = new byte[width * height * 4];
         PixelConversion.PremultipliedBgraToRgba(bitmap.GetPixelSpan(), rgba);
         return new RasterizedText(width, height, rgba, pad, boxWidth, boxHeight, _lines.Count);
@@ -190,7 +192,9 @@ public sealed class TextRasterizer : IDisposable
         bool bold = font.Contains("Bold", StringComparison.OrdinalIgnoreCase);
         using var latinFont = NewFont(_fonts.Face(devanagari: false, bold), size);
         using var devaFont = NewFont(_fonts.Face(devanagari: true, bold), size);
-        return Measure(text, latinFont, devaFont, bold);
+        float width = Measure(text, latinFont, devaFont, bold);
+        ReleaseFallbackFonts();
+        return width;
     }
 
     private void DrawLines(SKCanvas canvas, SKPaint paint, TextAlign align, float left, float firstBaseline,
@@ -210,7 +214,7 @@ public sealed class TextRasterizer : IDisposable
             SplitRuns(line, bold);
             foreach (var run in _runs)
             {
-                SKFont font = ReferenceEquals(run.Face, latinFont.Typeface) ? latinFont : devaFont;
+                SKFont font = FontFor(run.Face, latinFont, devaFont);
                 SKShaper shaper = Shaper(run.Face);
                 canvas.DrawShapedText(shaper, run.Text, x, baseline, font, paint);
                 x += shaper.Shape(run.Text, font).Width;
@@ -254,7 +258,7 @@ public sealed class TextRasterizer : IDisposable
         SplitRuns(line, bold);
         foreach (var run in _runs)
         {
-            SKFont font = ReferenceEquals(run.Face, latinFont.Typeface) ? latinFont : devaFont;
+            SKFont font = FontFor(run.Face, latinFont, devaFont);
             width += Shaper(run.Face).Shape(run.Text, font).Width;
         }
         return width;
@@ -285,6 +289,11 @@ public sealed class TextRasterizer : IDisposable
             {
                 face = latin;
             }
+            if (!face.ContainsGlyph(c) && !char.IsWhiteSpace(c) && _fonts.Fallback(c, bold) is { } other)
+            {
+                // A sign neither face has (an arrow key in a hint): a font of the system that has it.
+                face = other;
+            }
             if (current is null)
             {
                 current = face;
@@ -300,6 +309,39 @@ public sealed class TextRasterizer : IDisposable
         {
             _runs.Add(new Run(line[start..], current));
         }
+    }
+
+    /// <summary>The font of a run's face at the label's size: one of the two main faces, or a fallback face's font made once per label.</summary>
+    private SKFont FontFor(SKTypeface face, SKFont latinFont, SKFont devaFont)
+    {
+        if (ReferenceEquals(face, latinFont.Typeface))
+        {
+            return latinFont;
+        }
+        if (ReferenceEquals(face, devaFont.Typeface))
+        {
+            return devaFont;
+        }
+        foreach (var extra in _fallbackFonts)
+        {
+            if (ReferenceEquals(extra.Typeface, face) && extra.Size == latinFont.Size)
+            {
+                return extra;
+            }
+        }
+        var font = NewFont(face, latinFont.Size);
+        _fallbackFonts.Add(font);
+        return font;
+    }
+
+    /// <summary>Fallback faces' fonts live as long as the label being painted.</summary>
+    private void ReleaseFallbackFonts()
+    {
+        foreach (var font in _fallbackFonts)
+        {
+            font.Dispose();
+        }
+        _fallbackFonts.Clear();
     }
 
     public static bool IsDevanagari(char c) =>
@@ -331,5 +373,6 @@ public sealed class TextRasterizer : IDisposable
             shaper.Dispose();
         }
         _shapers.Clear();
+        ReleaseFallbackFonts();
     }
 }

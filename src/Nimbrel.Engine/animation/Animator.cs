@@ -178,7 +178,10 @@ public sealed class Animator : Component
     {
         foreach (var c in conditions)
         {
-            var holds = c.IsTrigger ? _triggers.Contains(c.Parameter) : GetBool(c.Parameter) == c.Value;
+            // most animators wait on a trigger that is not set: no hashing for that
+            var holds = c.IsTrigger
+                ? _triggers.Count > 0 && _triggers.Contains(c.Parameter)
+                : GetBool(c.Parameter) == c.Value;
             if (!holds)
             {
                 return false;

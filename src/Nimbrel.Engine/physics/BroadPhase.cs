@@ -11,8 +11,10 @@ namespace Nimbrel.Engine;
 /// </summary>
 internal sealed class BroadPhase
 {
-    /// <summary>World units per cell: about a germ across, so a crowd spreads over many cells.</summary>
-    public const float CellSize = 2f;
+    private readonly float _perCell;
+
+    /// <param name="cellSize">World units per cell: about twice the common shape across, so most shapes cover one to four cells.</param>
+    public BroadPhase(float cellSize) => _perCell = 1f / cellSize;
 
     // a box covering more cells than this either way is one of the few wide ones
     private const int WideCells = 8;
@@ -312,9 +314,9 @@ internal sealed class BroadPhase
         pairs[n++] = ((ulong)(uint)lower << 32) | (uint)higher;
     }
 
-    private static int Cell(float v)
+    private int Cell(float v)
     {
-        var c = MathF.Floor(v / CellSize);
+        var c = MathF.Floor(v * _perCell);
         // NaN and far-off places end up at the edge of the grid rather than overflowing
         return c >= CellLimit ? CellLimit : c > -CellLimit ? (int)c : -CellLimit;
     }

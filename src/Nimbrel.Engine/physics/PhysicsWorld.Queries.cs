@@ -18,12 +18,26 @@ public sealed partial class PhysicsWorld
     // Shapes wider than this (the ground, walls) are few; they come first among what one question finds.
     private const float WideShape = 2f;
 
+    private const float QueryCell = 1f;
+
     private QueryEntry[] _query = new QueryEntry[64];
     private QueryEntry[] _querySmall = new QueryEntry[64];
     private int _queryCount;
-    private readonly BroadPhase _queryBroad = new();
+    // particles are small: finer cells hand each one fewer colliders to look at
+    private readonly BroadPhase _queryBroad = new(cellSize: QueryCell);
     private readonly List<int> _queryFound = new();
+    private readonly List<int> _queryWideFound = new();
     private long _queryFrame = -1;
+
+    // True when this frame's picture is the last physics step's own: nothing the step placed has
+    // moved since, as is usual when the particles first ask, just after the step. Colliders that
+    // left since are passed over; those that came since (a bubble just shot) are looked at one
+    // by one, and put in their place by their left edges as the frame's own picture would.
+    private bool _queryFromStep;
+    private int _stepSkipped;
+    private int _lastIdAtStep;
+    private readonly List<QueryEntry> _cameSinceStep = new();
+    private const int MostCameSinceStep = 16;
 
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with every enabled collider, trigger or
@@ -59,6 +73,11 @@ public sealed partial class PhysicsWorld
     {
         RefreshQueryPicture();
         var probe = WorldShape.Circle(center, radius);
+        if (_queryFromStep)
+        {
+            VisitStepPicture(probe, ref visit);
+            return;
+        }
         _queryBroad.Query(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius, _queryFound);
         for (var k = 0; k < _queryFound.Count; k++)
         {
@@ -70,6 +89,106 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The same question put to the step's broad phase, answered in the order the frame's own picture would give.</summary>
+    private void VisitStepPicture<TVisitor>(in WorldShape probe, ref TVisitor visit)
+        where TVisitor : struct, IContactVisitor
+    {
+        var center = probe.Center;
+        var radius = probe.Radius;
+        _broad.Query(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius, _queryFound);
+        // the frame's picture lists the wide shapes first, then the rest by their left edges
+        for (var k = 0; k < _queryFound.Count; k++)
+        {
+            ref var p = ref _proxies[_queryFound[k]];
+            if (p.Shape.Half.X * 2f > WideShape && !VisitProxy(p, probe, ref visit))
+            {
+                return;
+            }
+        }
+        var came = 0;
+        for (var k = 0; k < _queryFound.Count; k++)
+        {
+            ref var p = ref _proxies[_queryFound[k]];
+            if (p.Shape.Half.X * 2f > WideShape)
+            {
+                continue;
+            }
+            // one that came since the step and stands further left goes first; on a tie the
+            // one the step placed, which was in the list before it
+            for (; came < _cameSinceStep.Count && _cameSinceStep[came].MinX < p.MinX; came++)
+            {
+                if (!VisitEntry(_cameSinceStep[came], probe, ref visit))
+                {
+                    return;
+                }
+            }
+            if (!VisitProxy(p, probe, ref visit))
+            {
+                return;
+            }
+        }
+        for (; came < _cameSinceStep.Count; came++)
+        {
+            if (!VisitEntry(_cameSinceStep[came], probe, ref visit))
+            {
+                return;
+            }
+        }
+    }
+
+    // false: the visitor wants no more
+    private static bool VisitProxy<TVisitor>(in Proxy p, in WorldShape probe, ref TVisitor visit)
+        where TVisitor : struct, IContactVisitor =>
+        p.Collider.ContactId != p.ContactId || !p.Collider.IsInWorld
+        || WorldShape.Penetration(probe, p.Shape, out _) < 0f || visit.Touch(p.Collider);
+
+    private static bool VisitEntry<TVisitor>(in QueryEntry e, in WorldShape probe, ref TVisitor visit)
+        where TVisitor : struct, IContactVisitor =>
+        !e.Collider.IsInWorld || WorldShape.Penetration(probe, e.Shape, out _) < 0f || visit.Touch(e.Collider);
+
+    /// <summary>
+    /// True when every collider the last step placed and still in the world stands where it
+    /// stood, and none that came since is wide; gathers those that came since, by left edge.
+    /// </summary>
+    private bool StepPictureHolds()
+    {
+        if (_stepSkipped != 0)
+        {
+            return false;
+        }
+        for (var i = 0; i < _proxyCount; i++)
+        {
+            ref var p = ref _proxies[i];
+            if (p.Collider.ContactId == p.ContactId && !p.Collider.WorldShape().SameAs(p.Shape))
+            {
+                return false;
+            }
+        }
+        _cameSinceStep.Clear();
+        foreach (var c in _colliders)
+        {
+            if (c.ContactId <= _lastIdAtStep)
+            {
+                continue;
+            }
+            var shape = c.WorldShape();
+            // many new ones (a scene that has not stepped yet) get a picture of their own
+            if (shape.Half.X * 2f > WideShape || _cameSinceStep.Count == MostCameSinceStep)
+            {
+                return false;
+            }
+            var entry = new QueryEntry { Collider = c, Shape = shape, MinX = shape.Center.X - shape.Half.X };
+            // few, and in the colliders' order: insert by left edge, after any equal one
+            var at = _cameSinceStep.Count;
+            while (at > 0 && _cameSinceStep[at - 1].MinX > entry.MinX)
+            {
+                at--;
+            }
+            _cameSinceStep.Insert(at, entry);
+        }
+        return true;
+    }
+
     private void RefreshQueryPicture()
     {
         var frame = Scene.Time.Frame;
@@ -78,6 +197,11 @@ public sealed partial class PhysicsWorld
             return;
         }
         _queryFrame = frame;
+        _queryFromStep = StepPictureHolds();
+        if (_queryFromStep)
+        {
+            return;
+        }
         if (_query.Length < _colliders.Count)
         {
             _query = new QueryEntry[Math.Max(_colliders.Count, _query.Length * 2)];

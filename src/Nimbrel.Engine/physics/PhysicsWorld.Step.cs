@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld
         public Rigidbody2D? Body;
         public WorldShape Shape;
         public int Layer;
+        public int ContactId;
         public float MinX;
         public float MaxX;
         public float MinY;
@@ -60,7 +61,8 @@ public sealed partial class PhysicsWorld
 
     private Proxy[] _proxies = new Proxy[64];
     private int _proxyCount;
-    private readonly BroadPhase _broad = new();
+    // germs are about a unit across
+    private readonly BroadPhase _broad = new(cellSize: 2f);
     private ulong[] _candidates = new ulong[64];
     private int _contactRoom;
 
@@ -84,8 +86,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Contacts in force after the last step.</summary>
     public int ContactCount => _contactSet.Count;
 
-    /// <summary>Changes whenever a body comes or goes, so colliders look their body up again.</summary>
+    /// <summary>Changes whenever a body is made or destroyed, so colliders look their body up again.</summary>
     internal int BodyVersion { get; private set; }
+
+    internal void BodiesChanged() => BodyVersion++;
 
     internal void Add(Collider2D c)
     {
@@ -117,17 +121,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    internal void AddBody(Rigidbody2D body)
-    {
-        _bodies.Add(body);
-        BodyVersion++;
-    }
+    internal void AddBody(Rigidbody2D body) => _bodies.Add(body);
 
-    internal void RemoveBody(Rigidbody2D body)
-    {
-        _bodies.Remove(body);
-        BodyVersion++;
-    }
+    internal void RemoveBody(Rigidbody2D body) => _bodies.Remove(body);
 
     partial void StepBodies(float dt)
     {
@@ -203,6 +199,7 @@ public sealed partial class PhysicsWorld
                 Body = body,
                 Shape = shape,
                 Layer = c.Layer,
+                ContactId = c.ContactId,
                 MinX = shape.Center.X - shape.Half.X,
                 MaxX = shape.Center.X + shape.Half.X,
                 MinY = shape.Center.Y - shape.Half.Y,
@@ -211,6 +208,8 @@ public sealed partial class PhysicsWorld
             _broad.Add(proxy.MinX, proxy.MinY, proxy.MaxX, proxy.MaxY, proxy.Layer);
         }
         _broad.Build(ContactSkin);
+        _stepSkipped = _colliders.Count - _proxyCount;
+        _lastIdAtStep = _nextContactId;
     }
 
     private void Sweep()

@@ -38,6 +38,13 @@ public sealed class Rigidbody2D : Component
         set => Transform.Position = new Vector3(value, Transform.Position.Z);
     }
 
+    // Colliders look their body up again only when a body comes into being or goes for good:
+    // switching one on or off (a bubble to and from its pool) leaves the one they found where it
+    // is, and they check that it is switched on at every read.
+    protected internal override void OnCreated() => Scene.Physics.BodiesChanged();
+
+    protected internal override void OnDestroyed() => Scene.Physics.BodiesChanged();
+
     protected internal override void OnEnabled() => Scene.Physics.AddBody(this);
 
     protected internal override void OnDisabled() => Scene.Physics.RemoveBody(this);

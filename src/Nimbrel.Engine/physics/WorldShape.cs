@@ -24,6 +24,10 @@ internal readonly struct WorldShape
 
     public WorldRect Bounds => WorldRect.FromCenter(Center, Half);
 
+    /// <summary>The same shape in the same place, exactly.</summary>
+    public bool SameAs(in WorldShape other) =>
+        IsCircle == other.IsCircle && Center == other.Center && Radius == other.Radius && Half == other.Half;
+
     public static WorldShape Circle(Vector2 center, float radius) => new(true, center, radius, new Vector2(radius, radius));
 
     public static WorldShape Box(Vector2 center, Vector2 half) => new(false, center, 0f, half);

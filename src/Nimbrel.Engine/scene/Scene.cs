@@ -734,7 +734,17 @@ public sealed partial class Scene
 
     // ---- application ----------------------------------------------------------------------
 
-    public void SendApplicationPause(bool paused) => ForEachEnabledIncludingUnstarted(new ApplicationCall(focus: false, paused));
+    /// <summary>
+    /// True from a "sent to the background" until the "back again": a component that begins
+    /// something while the player is away (a level starting behind a loading bar) can tell.
+    /// </summary>
+    public bool ApplicationPaused { get; private set; }
+
+    public void SendApplicationPause(bool paused)
+    {
+        ApplicationPaused = paused;
+        ForEachEnabledIncludingUnstarted(new ApplicationCall(focus: false, paused));
+    }
 
     public void SendApplicationFocus(bool focused) => ForEachEnabledIncludingUnstarted(new ApplicationCall(focus: true, focused));
 

@@ -54,6 +54,16 @@ public abstract class Selectable : Component, IPointerDown, IPointerUp
         }
     }
 
+    /// <summary>
+    /// Gives <paramref name="graphic"/> this control's state tint as well as the target graphic,
+    /// for a control drawn in more than one picture (a card and the name band under it).
+    /// </summary>
+    public void AlsoTint(Graphic graphic)
+    {
+        ArgumentNullException.ThrowIfNull(graphic);
+        graphic.TintedBy = this;
+    }
+
     public Color NormalColor { get; set; } = Color.White;
 
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);

@@ -216,6 +216,19 @@ public class GameManager : Component
         }
     }
 
+    /// <summary>
+    /// The player went away before play began (the loading bar runs on by itself): the level
+    /// waits for them behind the pause popup instead of running unattended. A restart needs no
+    /// such care, since it is always a press of the player's.
+    /// </summary>
+    private void PauseIfAway()
+    {
+        if (Scene.ApplicationPaused)
+        {
+            btn_PauseGame();
+        }
+    }
+
     // ---- buttons -----------------------------------------------------------------------------
 
     public void btn_PauseGame()
@@ -260,6 +273,7 @@ public class GameManager : Component
         enemiesKilled = 0;
         onGameStart?.Invoke();
         ShowKillCount(enemiesKilled);
+        PauseIfAway();
     }
 
     public void RestartLevel()

@@ -150,9 +150,13 @@ public static class MainScreenBuilder
             var button = kit.Button("CategoryButton" + i.ToString(CultureInfo.InvariantCulture), page, sprite, UiKit.Center,
                 new Vector2(startX + i * (width + gap), 10f), new Vector2(width, 220f));
             // the name on a band under the picture; the label is the button's own child, as the
-            // material setter that follows the lock and the language expects
+            // material setter that follows the lock and the language expects. The band looks like
+            // part of the button, so it is: a press on it is the button's, and it takes the
+            // button's pressed and locked look with the picture.
             var digits = i.ToString(CultureInfo.InvariantCulture);
-            kit.Picture("CategoryNameBand" + digits, button.Owner, "btn_wide_blue", UiKit.Bottom, new Vector2(0f, -40f), new Vector2(width - 10f, 100f));
+            var nameBand = kit.Picture("CategoryNameBand" + digits, button.Owner, "btn_wide_blue", UiKit.Bottom, new Vector2(0f, -40f),
+                new Vector2(width - 10f, 100f), catchesPointer: true);
+            button.AlsoTint(nameBand);
             var label = kit.Text("CategoryName" + digits, button.Owner, CategoryKeys[i], UiKit.Bottom, new Vector2(0f, -36f),
                 new Vector2(width - 30f, 80f), CategoryNameFontSize, TextRole.Button, paintByRole: false);
             // its paint follows the lock, not the role: the lock system and the material setter choose it
