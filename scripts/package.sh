@@ -10,6 +10,8 @@
 # executable and unpack themselves on first start, so each package is one file beside its extras.
 # Nothing is trimmed: the save and the content are read with reflection-based JSON and the
 # command line with System.CommandLine, and a trimmed build would have to prove them whole.
+# The code is compiled ahead (ReadyToRun), which more than halves the time to the first frame;
+# the compiler is a NuGet package too, and it builds for every system from this one.
 set -euo pipefail
 
 cd "$(dirname "$0")/.."
@@ -45,7 +47,7 @@ publish() {
     log "publishing $rid"
     dotnet publish "$project" -c Release -r "$rid" --self-contained true \
         -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true \
-        -p:DebugType=embedded -o "$out" "$@" >"$work/publish-$rid.log" 2>&1 \
+        -p:PublishReadyToRun=true -p:DebugType=embedded -o "$out" "$@" >"$work/publish-$rid.log" 2>&1 \
         || { cat "$work/publish-$rid.log" >&2; echo "package.sh: publishing $rid failed" >&2; exit 1; }
 }
 

@@ -53,6 +53,19 @@ public sealed class ArenaStress
             EnemyAttackDelay = 1f,
             VarietyOfGerms = _stage.Spawner.enemyList.GermTemplates.Count,
         });
+        // Every bubble the pool may keep, made up front: with few germs in their way the bubbles
+        // fly further, more are in the air at once, and a stream reaching further than in any
+        // frame of the warm-up would make a new bubble in the middle of measuring.
+        var pool = _stage.Shooter.bubblePool;
+        var made = new List<Bullet>();
+        while (pool.CountAll < pool.MaxIdle)
+        {
+            made.Add(pool.Take());
+        }
+        foreach (var bubble in made)
+        {
+            pool.Release(bubble);
+        }
     }
 
     public ArenaStage Stage => _stage;

@@ -78,6 +78,13 @@ public static class LevelTrial
         private bool _counted;
         private Enemy? _germ;
 
+        // a germ taken again from the spawner's pool is a new germ
+        protected override void OnEnabled()
+        {
+            _counted = false;
+            _touchedFrame = -1;
+        }
+
         protected override void OnParticleContact(SceneObject source)
         {
             if (source.Name.StartsWith(WipeEffectName, StringComparison.Ordinal))

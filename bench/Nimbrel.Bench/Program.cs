@@ -56,6 +56,11 @@ public static class Program
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sound synthesis {(i == 0 ? "cold" : "warm")}: {clips.Count} clips in {clock.Elapsed.TotalMilliseconds:F0} ms"));
                 }
                 return 0;
+            case "save":
+                // SAVES-PER-ROUND ROUNDS: the game thread's cost of a save, before and after, in one run
+                SaveLatency.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 300,
+                    args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5, Console.Out);
+                return 0;
             case "difficulty":
                 return DifficultyTable.Run(args);
             case "difficulty-worker":
@@ -64,7 +69,7 @@ public static class Program
                 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.WriteLine("usage: Nimbrel.Bench arena [FRAMES [GERMS]] | arena-scene [FRAMES] | arena-alloc [FRAMES] | sound | difficulty [--seeds N] [--jobs N] [--levels A-B] [--no-write] | hot [BenchmarkDotNet options, e.g. --filter *Save*]");
+                Console.WriteLine("usage: Nimbrel.Bench arena [FRAMES [GERMS]] | arena-scene [FRAMES] | arena-alloc [FRAMES] | sound | save [SAVES ROUNDS] | difficulty [--seeds N] [--jobs N] [--levels A-B] [--no-write] | hot [BenchmarkDotNet options, e.g. --filter *Save*]");
                 return what == "help" ? 0 : 2;
         }
     }

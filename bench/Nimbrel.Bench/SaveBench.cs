@@ -6,14 +6,18 @@ namespace Nimbrel.Bench;
 
 /// <summary>
 /// What one save costs the player: the record turned into text, then the whole preferences file
-/// replaced on disk. The pieces are measured apart so that a slow save can be pinned on the
-/// serialiser, on the file work, or on waiting for the disk to confirm the write.
+/// replaced on disk, on the game's thread (the old way) or by the store's writer thread. The
+/// pieces are measured apart so that a slow save can be pinned on the serialiser, on the file
+/// work, or on waiting for the disk to confirm the write. (Back to back, the writer merges the
+/// saves; <c>save</c> on the command line measures them spaced out, as the game makes them.)
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBench : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "nimbrel-bench-save-" + Guid.NewGuid().ToString("N"));
     private GameManager _onDisk = null!;
+    private GameManager _withWriter = null!;
+    private FilePreferenceStore _writerStore = null!;
     private GameManager _inMemory = null!;
     private FilePreferenceStore _store = null!;
     private string _text = "";
@@ -22,8 +26,10 @@ public class SaveBench : IDisposable
     public void Setup()
     {
         var log = new DebugLog { Echo = false };
-        _store = new FilePreferenceStore(_folder, log);
+        _store = new FilePreferenceStore(Path.Combine(_folder, "immediate"), log, PreferenceWrites.Immediate);
         _onDisk = BuildManager(_store, log);
+        _writerStore = new FilePreferenceStore(Path.Combine(_folder, "writer"), log);
+        _withWriter = BuildManager(_writerStore, log);
         _inMemory = BuildManager(new MemoryPreferenceStore(), log);
         // a record with some progress in it, as a player's would be after an evening
         GameManager.SavedData.CharacterIndex = 1;
@@ -33,9 +39,13 @@ public class SaveBench : IDisposable
         _text = SaveFile.Write(GameManager.SavedData);
     }
 
-    /// <summary>The whole save as the game calls it: serialise, then the atomic file replace.</summary>
+    /// <summary>The whole save written on the calling thread: serialise, then the atomic file replace.</summary>
     [Benchmark(Baseline = true)]
     public void SaveGameToDisk() => _onDisk.SaveGame();
+
+    /// <summary>The whole save as the game calls it now: serialise and hand over to the store's writer.</summary>
+    [Benchmark]
+    public void SaveGameWithWriter() => _withWriter.SaveGame();
 
     /// <summary>The same save into a store that keeps texts in memory.</summary>
     [Benchmark]
@@ -61,17 +71,17 @@ public class SaveBench : IDisposable
 
     private static GameManager BuildManager(IPreferenceStore store, DebugLog log)
     {
-        GameManager.Instance = null;
+        GameStatics.Reset();
         var scene = new Scene(devices: new Devices { Preferences = store }, log: log);
         var manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
         new HeadlessRunner(scene).Frames(1);
-        GameManager.Instance = null;
         return manager;
     }
 
     [GlobalCleanup]
     public void Dispose()
     {
+        _writerStore.Flush();
         if (Directory.Exists(_folder))
         {
             Directory.Delete(_folder, recursive: true);

@@ -16,10 +16,7 @@ public static class SceneArenaStress
 {
     public static ArenaStress.Result Run(int frames, int warmUp = 600, int seed = 7, Action? measuring = null)
     {
-        GameManager.Instance = null;
-        GameManager.SavedData = new SaveData();
-        UIManager.instance = null;
-        NewViewController.Instance = null;
+        GameStatics.Reset();
         var preferences = new MemoryPreferenceStore();
         // a player who has been here before: tutorial read, avatar and character chosen
         var record = new SaveData { CharacterIndex = CharacterSelection.Boy, TutorialSeen = true };
@@ -76,7 +73,7 @@ public static class SceneArenaStress
         wipe.StartSize = ValueRange.Fixed(0.4f);
         wipe.SpreadAngle = 360f;
         wipe.ContactMode = ParticleContactMode.Report;
-        wipe.ContactTag = Bullet.EnemyTag;
+        wipe.ContactTag = Tags.Enemy;
         wipe.Owner.Transform.Position = character.Transform.Position;
 
         var frame = 0;

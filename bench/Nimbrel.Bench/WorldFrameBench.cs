@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Nimbrel.Engine;
+using Nimbrel.Game;
 
 namespace Nimbrel.Bench;
 
@@ -30,7 +31,7 @@ public class WorldFrameBench
         _scene.Physics.SetLayersTouch(GermLayer, GermLayer, false);
 
         var player = _scene.CreateObject("player");
-        player.Tag = "Player";
+        player.Tag = Tags.Player;
         player.Transform.Position = new Vector3(0, -3f, 0);
         player.AddComponent<CircleCollider2D>().Radius = 0.6f;
         var ground = _scene.CreateObject("ground");
@@ -41,7 +42,7 @@ public class WorldFrameBench
         for (var i = 0; i < 200; i++)
         {
             var germ = _scene.CreateObject("germ");
-            germ.Tag = "Enemy";
+            germ.Tag = Tags.Enemy;
             germ.Transform.Position = new Vector3(random.Range(-9f, 9f), random.Range(-3f, 5f), 0);
             var c = germ.AddComponent<CircleCollider2D>();
             c.IsTrigger = true;
@@ -76,7 +77,7 @@ public class WorldFrameBench
         e.StartSpeed = new ValueRange(3f, 5f);
         e.Lifetime = ValueRange.Fixed(2f);
         e.ContactMode = ParticleContactMode.Report;
-        e.ContactTag = "Enemy";
+        e.ContactTag = Tags.Enemy;
         spray.SetActive(Particles);
 
         // warm up: storage grows to its working size and the germs gather

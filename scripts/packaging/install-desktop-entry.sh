@@ -23,6 +23,13 @@ for png in "$here"/icons/nimbrel-*.png; do
     cp "$png" "$data/icons/hicolor/${size}x${size}/apps/nimbrel.png"
 done
 mkdir -p "$data/applications"
-# the menu needs the game's full path; a folder name with spaces is quoted as the format asks
-sed "s|^Exec=.*|Exec=\"$here/Nimbrel\"|" "$here/nimbrel.desktop" >"$entry"
+# the menu needs the game's full path, quoted as the desktop entry format asks: a backslash
+# doubled twice, the quote, backquote and dollar sign behind a backslash, a percent sign doubled
+quoted=$(printf '%s/Nimbrel' "$here" | sed -e 's/\\/\\\\\\\\/g' -e 's/["`$]/\\&/g' -e 's/%/%%/g')
+while IFS= read -r line; do
+    case $line in
+        Exec=*) printf 'Exec="%s"\n' "$quoted" ;;
+        *) printf '%s\n' "$line" ;;
+    esac
+done <"$here/nimbrel.desktop" >"$entry"
 echo "Nimbrel is in the application menu ($entry)."

@@ -13,6 +13,7 @@ public static class Program
     // what a crash on another thread reports with: the running game's data folder and log
     private static string? _crashFolder;
     private static LogFile? _crashLog;
+    private static GameHost? _crashHost;
 
     public static int Main(string[] args)
     {
@@ -21,7 +22,10 @@ public static class Program
         {
             if (e.ExceptionObject is Exception error)
             {
-                CrashReport.Report(_crashFolder, error, _crashLog?.Recent ?? [], Console.Error);
+                // nothing from the broken run is saved on the way out, and the exit code says
+                // "failed" as it does for an error on the game's own thread
+                _crashHost?.Abandon();
+                Environment.Exit(CrashReport.Report(_crashFolder, error, _crashLog?.Recent ?? [], Console.Error));
             }
         };
         var parsed = Automation.CommandLine.Parse(args, Console.Out);
@@ -141,6 +145,7 @@ public static class Program
         {
             log.LineWritten -= logFile.Write;
             _crashLog = null;
+            _crashHost = null;
         }
     }
 
@@ -167,6 +172,7 @@ public static class Program
             return options.DataDir is null ? ExitCannotStart : Automation.CommandLine.ExitBadArguments;
         }
 
+        _crashHost = host;
         using (host)
         using (FlushOnSignal(host))
         {

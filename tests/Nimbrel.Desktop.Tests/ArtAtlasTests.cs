@@ -9,6 +9,14 @@ public sealed class PaintedAtlas
     public ArtAtlas Atlas { get; } = ArtAtlas.Paint();
 }
 
+/// <summary>The classes that paint whole atlases take turns: each painting already uses every core.</summary>
+[CollectionDefinition(Name)]
+public sealed class ArtPainting
+{
+    public const string Name = "art painting";
+}
+
+[Collection(ArtPainting.Name)]
 public sealed class ArtAtlasTests(PaintedAtlas painted) : IClassFixture<PaintedAtlas>
 {
     private readonly ArtAtlas atlas = painted.Atlas;

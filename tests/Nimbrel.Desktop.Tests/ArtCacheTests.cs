@@ -3,6 +3,7 @@ using Nimbrel.Desktop.Art;
 
 namespace Nimbrel.Desktop.Tests;
 
+[Collection(ArtPainting.Name)]
 public sealed class ArtCacheTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), $"nimbrel-art-{Guid.NewGuid():N}");

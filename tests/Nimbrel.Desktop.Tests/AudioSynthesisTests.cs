@@ -1,5 +1,8 @@
+using System.Reflection;
 using System.Security.Cryptography;
 using Nimbrel.Desktop.Audio;
+using Nimbrel.Engine;
+using Nimbrel.Game;
 
 namespace Nimbrel.Desktop.Tests;
 
@@ -38,6 +41,54 @@ public sealed class AudioSynthesisTests(SoundBankFixture fixture) : IClassFixtur
         Assert.Equal(expected, Bank.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(expected, SoundBank.Names.Order(StringComparer.Ordinal));
         Assert.All(Bank, pair => Assert.Equal(pair.Key, pair.Value.Name));
+    }
+
+    /// <summary>
+    /// The game names its sounds and the bank makes them: a name that one side spells differently
+    /// plays silence without an error, so the whole game scene is searched for every clip it holds.
+    /// </summary>
+    [Fact]
+    public void Every_sound_the_game_scene_asks_for_is_in_the_bank_and_every_clip_is_asked_for()
+    {
+        var scene = new Scene(devices: new Engine.Devices { Preferences = new MemoryPreferenceStore() }, log: new DebugLog { Echo = false });
+        GameSceneBuilder.Build(scene, new GameBuildOptions(TestingBuild: true));
+        var asked = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var root in scene.Roots)
+        {
+            CollectClips(root, asked);
+        }
+
+        Assert.All(asked, name => Assert.True(Bank.ContainsKey(name), $"the game asks for \"{name}\", which the sound bank does not make"));
+        Assert.Equal(Bank.Keys.Order(StringComparer.Ordinal), asked);
+    }
+
+    private static void CollectClips(SceneObject obj, SortedSet<string> into)
+    {
+        foreach (var component in obj.Components)
+        {
+            for (var type = component.GetType(); type is not null; type = type.BaseType)
+            {
+                foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    switch (field.GetValue(component))
+                    {
+                        case AudioClip clip:
+                            into.Add(clip.Name);
+                            break;
+                        case IEnumerable<AudioClip> clips:
+                            foreach (var c in clips)
+                            {
+                                into.Add(c.Name);
+                            }
+                            break;
+                    }
+                }
+            }
+        }
+        foreach (var child in obj.Children)
+        {
+            CollectClips(child, into);
+        }
     }
 
     [Theory]

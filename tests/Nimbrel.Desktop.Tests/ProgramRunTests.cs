@@ -193,22 +193,7 @@ public sealed class ProgramRunTests : IDisposable
         """;
 
     /// <summary>The real program in a process of its own, as a player or reviewer starts it.</summary>
-    private System.Diagnostics.Process StartProgram(params string[] args)
-    {
-        string program = Path.Combine(AppContext.BaseDirectory, "Nimbrel.dll");
-        string dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
-        var start = new System.Diagnostics.ProcessStartInfo(dotnet)
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        start.ArgumentList.Add(program);
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        return System.Diagnostics.Process.Start(start)!;
-    }
+    private static System.Diagnostics.Process StartProgram(params string[] args) => ChildProgram.Start(args);
 
     [WindowFact]
     public void Minimising_the_window_during_a_level_pauses_it_and_it_comes_back_paused()

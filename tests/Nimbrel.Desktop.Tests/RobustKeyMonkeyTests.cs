@@ -35,10 +35,7 @@ public sealed class RobustKeyMonkeyTests : IDisposable
 
     public void Dispose()
     {
-        GameManager.Instance = null;
-        GameManager.SavedData = new SaveData();
-        UIManager.instance = null;
-        NewViewController.Instance = null;
+        GameStatics.Reset();
         if (Directory.Exists(_dir))
         {
             Directory.Delete(_dir, recursive: true);
@@ -50,9 +47,7 @@ public sealed class RobustKeyMonkeyTests : IDisposable
     {
         var seed = int.TryParse(Environment.GetEnvironmentVariable("NIMBREL_SEED"), out var s) ? s : 909;
         var random = new Random(seed);
-        GameManager.Instance = null;
-        UIManager.instance = null;
-        NewViewController.Instance = null;
+        GameStatics.Reset();
         var log = new DebugLog { Echo = false };
         using var host = new GameHost(new HostOptions { Headless = true, TestingBuild = true, DataDir = _dir, Seed = seed }, GameBinding.Create(), log);
         var states = new HashSet<string>();

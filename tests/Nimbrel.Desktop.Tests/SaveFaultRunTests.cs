@@ -72,7 +72,6 @@ public sealed class SaveFaultRunTests : IDisposable
         { "NUL padding", [.. Encoding.UTF8.GetBytes(PrefsWith(GoodRecord)), .. new byte[4096]] },
         { "comments", Encoding.UTF8.GetBytes("// mine\n" + PrefsWith(GoodRecord)) },
         { "UTF-16 without a BOM", Encoding.Unicode.GetBytes(PrefsWith(GoodRecord)) },
-        { "larger than the cap, unread", Encoding.UTF8.GetBytes("{\"SaveFile\":" + JsonSerializer.Serialize(GoodRecord) + ",\"pad\":\"" + new string('x', 5 * 1024 * 1024) + "\"}") },
     };
 
     [Theory]
@@ -86,6 +85,24 @@ public sealed class SaveFaultRunTests : IDisposable
         Assert.Equal("unreadable", state.GetProperty("saveNotice").GetString());
         Assert.Equal(1, state.GetProperty("save").GetProperty("CharacterIndex").GetInt32() + 2); // a new record (-1)
         Assert.Equal(content, File.ReadAllBytes(Assert.Single(Kept("prefs.json"))));
+    }
+
+    [Fact]
+    public void A_prefs_file_of_a_gigabyte_is_moved_aside_unread_and_the_game_starts()
+    {
+        // sparse: a gigabyte of length that costs the disk nothing, and memory nothing unless read whole
+        // (a readable record at its head: a store that read the file whole would find it)
+        const long size = 1_100L * 1024 * 1024;
+        using (var file = new FileStream(Prefs, FileMode.CreateNew))
+        {
+            file.Write(Encoding.UTF8.GetBytes(PrefsWith(GoodRecord)[..^1] + ",\"pad\":\""));
+            file.SetLength(size);
+        }
+        var (code, error, state) = Run();
+        Assert.True(code == 0, error);
+        Assert.True(ShowsErrorPopup(state));
+        Assert.Equal(size, new FileInfo(Assert.Single(Kept("prefs.json"))).Length);
+        Assert.True(new FileInfo(Prefs).Length < 16 * 1024);
     }
 
     [Fact]
@@ -294,6 +311,26 @@ public sealed class SaveFaultRunTests : IDisposable
         Assert.Equal(0, Run().Code);
     }
 
+    [WindowFact]
+    public void A_second_windowed_copy_shows_why_it_cannot_start_and_exits_1()
+    {
+        using var first = StartGame("--headless", "--frames", "100000000", "--testing-build", "--data-dir", Data);
+        try
+        {
+            WaitForLock();
+            using var second = StartGame("--data-dir", Data);
+            var error = second.StandardError.ReadToEndAsync();
+            Assert.True(second.WaitForExit(60_000), "the second copy did not end");
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains("already running", error.Result, StringComparison.Ordinal);
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+    }
+
     private void WaitForLock()
     {
         var deadline = DateTime.UtcNow.AddSeconds(60);
@@ -315,9 +352,20 @@ public sealed class SaveFaultRunTests : IDisposable
     }
 
     /// <summary>The game as its own process, as a player's second start would be.</summary>
-    internal static Process StartGame(params string[] args)
+    internal static Process StartGame(params string[] args) => StartGame([], args);
+
+    /// <summary>Starts the game as its own process, behind <paramref name="launcher"/> (a command and its arguments) when one is given.</summary>
+    internal static Process StartGame(string[] launcher, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var info = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : "dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var part in launcher.Skip(1))
+        {
+            info.ArgumentList.Add(part);
+        }
+        if (launcher.Length > 0)
+        {
+            info.ArgumentList.Add("dotnet");
+        }
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Nimbrel.dll"));
         foreach (var a in args)
         {

@@ -140,4 +140,51 @@ public class AudioSourceTests
 
         Assert.Equal(1, source.OneShotCount);
     }
+
+    [Fact]
+    public void The_players_levels_scale_each_channel_reach_sounds_already_playing_and_leave_a_muted_source_silent()
+    {
+        var (scene, table, effects) = Source();
+        var music = scene.CreateObject("music").AddComponent<AudioSource>();
+        music.Channel = AudioChannel.Music;
+        music.Clip = new AudioClip("loop");
+        music.Volume = 0.8f;
+        music.Play();
+        effects.PlayOneShot(new AudioClip("pop"), 0.5f);
+
+        scene.Devices.AudioLevels.Set(music: 0.5f, effects: 0.25f);
+        Assert.Equal(0.4f, table.VolumeOf("loop"), 1e-6f);
+        Assert.Equal(0.125f, table.VolumeOf("pop"), 1e-6f);
+        effects.PlayOneShot(new AudioClip("hit"));
+        Assert.Equal(0.25f, table.VolumeOf("hit"), 1e-6f);
+
+        // the sound switch off silences whatever the level says
+        effects.Mute = true;
+        music.Mute = true;
+        scene.Devices.AudioLevels.Set(music: 1f, effects: 1f);
+        Assert.All(table.Voices.Values, v => Assert.Equal(0f, v.Volume));
+
+        // a source switched off no longer hears the levels
+        music.Mute = false;
+        music.Owner.SetActive(false);
+        scene.Devices.AudioLevels.Set(music: 0.1f, effects: 1f);
+        Assert.DoesNotContain(table.Voices.Values, v => v.Clip == "loop");
+    }
+
+    [Theory]
+    [InlineData("{\"music\":0.3,\"effects\":0.6}", 0.3f, 0.6f, false)]
+    [InlineData("{\"music\":7,\"effects\":-1}", 1f, 0f, false)]
+    [InlineData("{\"music\":\"loud\"}", 1f, 1f, false)]
+    [InlineData("[0.3]", 1f, 1f, true)]
+    [InlineData("{\"music\":", 1f, 1f, true)]
+    public void Stored_levels_are_read_clamped_and_a_bad_value_keeps_full_volume(string text, float music, float effects, bool problem)
+    {
+        var levels = new AudioLevels();
+        levels.Load(text, out string? why);
+        Assert.Equal((music, effects), (levels.Music, levels.Effects));
+        Assert.Equal(problem, why is not null);
+        var again = new AudioLevels();
+        again.Load(levels.ToJson(), out _);
+        Assert.Equal((levels.Music, levels.Effects), (again.Music, again.Effects));
+    }
 }

@@ -7,6 +7,7 @@ namespace Nimbrel.Engine.Tests;
 /// Faults the arena stress found in the engine: contact keys that all hashed alike, and objects
 /// that made garbage each time they were switched on or off.
 /// </summary>
+[Collection(nameof(AllocationMeasurements))]
 public sealed class RobustEngineTests
 {
     [Fact]

@@ -4,15 +4,15 @@ using Nimbrel.Engine;
 namespace Nimbrel.Game.Tests;
 
 /// <summary>
-/// A small play field for the arena tests: a game manager with one level, a camera, the power-up
-/// manager and its panel, one character (health, movement, animation, shooting arm with its bubble
-/// pool and spray, face), the germ spawner with the designers' germ kinds, and the stick relay.
+/// A small play field for the arena tests, made with the game's own building blocks: a game
+/// manager with one level, the camera, the power-up manager on a bare panel, the boy as the game
+/// builds him, the germ spawner with the designers' germ kinds, and the stick relay; no menus.
 /// Frames are exactly 1/60 s, so the physics runs 5 steps every 6 frames.
 /// </summary>
 internal sealed class ArenaFixture
 {
     public const float Frame = 1f / 60f;
-    public const float CharacterY = -3f;
+    public const float CharacterY = PlayFieldBuilder.CharacterY;
 
     public readonly Scene Scene;
     public readonly HeadlessRunner Runner;
@@ -39,14 +39,11 @@ internal sealed class ArenaFixture
     public ArenaFixture(int seed = 7)
     {
         // the singletons of an earlier test's scene must not answer for this one
-        GameManager.Instance = null;
-        PowerUpManager.instance = null;
-        PlayerExpression.instance = null;
-        CharacterSelection.ActivePlayerHealth = null;
+        GameStatics.Reset();
 
         Scene = new Scene(seed) { Strict = true };
         Scene.Log.Echo = false;
-        LoadSprites(Scene.Sprites);
+        SpriteList.Load(Scene.Sprites);
         Runner = new HeadlessRunner(Scene, Frame);
 
         var manager = Scene.CreateObject("GameManager");
@@ -54,28 +51,41 @@ internal sealed class ArenaFixture
         Loader = manager.AddComponent<LevelLoader>();
         Game.LevelLoader = Loader;
 
-        var cameraObject = Scene.CreateObject("Main Camera");
-        cameraObject.Tag = Camera.MainTag;
-        Camera = cameraObject.AddComponent<Camera>();
+        Camera = PlayFieldBuilder.BuildCamera(Scene);
+        Camera.Owner.SetActive(true);
 
         var canvas = Scene.CreateUiObject("GamePlayCanvas");
         canvas.AddComponent<Canvas>();
+        var hud = PlayFieldHud.Bare(Scene, canvas);
 
-        PowerUpData = PowerUpData.Load(Scene.Sprites);
-        WipeEffectTemplate = Nimbrel.Game.WipeEffectTemplate.Build(Scene);
-        PowerUps = BuildPowerUpManager(canvas);
+        var powerUps = PlayFieldBuilder.BuildPowerUps(Scene, null, null, hud);
+        PowerUps = powerUps.Manager;
+        // tests that want drops ask for them; a chance drop would otherwise wander into other tests
+        PowerUps.percentOfChance = 0;
+        PowerUpData = powerUps.Data;
+        WipeEffectTemplate = powerUps.WipeTemplate;
+        for (var i = 0; i < PowerUps.PICKUPs.Count; i++)
+        {
+            PickupTemplates[PowerUpData.Pickups[i].grants] = PowerUps.PICKUPs[i];
+        }
 
         BulletParent = Scene.CreateObject("Bubbles");
-        (Character, HitBox) = BuildCharacter(canvas);
-        Health = Character.GetComponent<PlayerHealth>()!;
-        Move = Character.GetComponent<PlayController>()!;
-        Animation = Character.GetComponent<PlayerAnimator>()!;
-        BodyAnimator = Character.Child(0).GetComponent<Animator>()!;
-        Shooter = Character.Child(1).GetComponent<PlayerShooting>()!;
-        Expression = Character.GetComponent<PlayerExpression>()!;
+        var boy = CharacterBuilder.Build(Scene, null, "Boy", "boy", hud, BulletParent, BubbleTemplate.Build(Scene));
+        Character = boy.Root;
+        Character.Transform.Position = new Vector3(0f, CharacterY, 0f);
+        Character.SetActive(true);
+        HitBox = boy.HitBox;
+        Health = boy.Health;
+        Move = boy.Move;
+        Animation = boy.Animation;
+        BodyAnimator = boy.BodyAnimator;
+        Shooter = boy.Shooter;
+        Expression = boy.Expression;
         CharacterSelection.SetActivePlayer(Health);
 
-        Spawner = BuildSpawner();
+        Spawner = PlayFieldBuilder.BuildSpawner(new UiKit(Scene, new SceneLook()), null, null);
+        // germs come in at the view's edges, wherever the tests have the camera
+        Spawner.isRandom = true;
 
         var relay = Scene.CreateObject("UICanvasController");
         Input = relay.AddComponent<UICanvasControllerInput>();
@@ -158,121 +168,5 @@ internal sealed class ArenaFixture
         copy.SetActive(true);
         PowerUps.activePickups.Add(copy);
         return copy.GetComponent<PowerUpObject>()!;
-    }
-
-    // ---- building -------------------------------------------------------------------------
-
-    private static void LoadSprites(SpriteCatalog catalog)
-    {
-        using var doc = Content.ReadDocument("sprites.json");
-        foreach (var s in doc.RootElement.GetProperty("sprites").EnumerateArray())
-        {
-            catalog.Add(new Sprite(s.GetProperty("name").GetString()!, s.GetProperty("w").GetInt32(),
-                s.GetProperty("h").GetInt32(), s.GetProperty("ppu").GetSingle()));
-        }
-    }
-
-    private PowerUpManager BuildPowerUpManager(SceneObject canvas)
-    {
-        var obj = Scene.CreateObject("PowerUpManager");
-        var manager = obj.AddComponent<PowerUpManager>();
-        manager.powerUpsSO = PowerUpData.PowerUps;
-        // tests that want drops ask for them; a chance drop would otherwise wander into other tests
-        manager.percentOfChance = 0;
-
-        var panel = Scene.CreateUiObject("PowerUpPanel", canvas);
-        var icon = Scene.CreateUiObject("PowerUpIcon", panel);
-        var timer = Scene.CreateUiObject("PowerUpTimer", panel);
-        var desc = Scene.CreateUiObject("PowerUpDescription", canvas);
-        manager.powerUpMainUI = panel;
-        manager.powerUpImage = icon.AddComponent<Image>();
-        manager.powerUpTimer = timer.AddComponent<TextLabel>();
-        manager.powerupDescObject = desc;
-        manager.powerupDescription = desc.AddComponent<TextLabel>();
-
-        manager.PICKUPs = Nimbrel.Game.PickupTemplates.Build(Scene, PowerUpData, WipeEffectTemplate);
-        for (var i = 0; i < manager.PICKUPs.Count; i++)
-        {
-            PickupTemplates[PowerUpData.Pickups[i].grants] = manager.PICKUPs[i];
-        }
-        return manager;
-    }
-
-    private (SceneObject Character, SceneObject HitBox) BuildCharacter(SceneObject canvas)
-    {
-        // built inactive: its components need their links before they are enabled
-        var root = Scene.CreateObject("Boy", active: false);
-        root.Tag = Enemy.PlayerTag;
-        root.Transform.Position = new Vector3(0f, CharacterY, 0f);
-
-        // child 0: the body and its walk cycle
-        var body = Scene.CreateObject("Body", root);
-        body.AddComponent<SpriteRenderer>().SpriteName = "boy_idle";
-        var bodyAnimator = body.AddComponent<Animator>();
-        bodyAnimator.AddState(new AnimationClip("idle", 0f, loop: true, frameRate: 1f, "boy_idle"));
-        bodyAnimator.AddState(new AnimationClip("walk", 0f, loop: true, frameRate: 10f,
-            "boy_body_walk_0", "boy_body_walk_1", "boy_body_walk_2", "boy_body_walk_3"));
-        bodyAnimator.AddTransition("idle", "walk", AnimatorCondition.Bool(PlayerAnimator.WalkingParameter, true));
-        bodyAnimator.AddTransition("walk", "idle", AnimatorCondition.Bool(PlayerAnimator.WalkingParameter, false));
-
-        // child 1: the shooting arm, turning at the shoulder
-        var arm = Scene.CreateObject("Arm", root);
-        arm.Transform.LocalPosition = new Vector3(-0.125f, -0.107f, 0f);
-        var armSprite = Scene.CreateObject("ArmSprite", arm);
-        armSprite.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        armSprite.AddComponent<SpriteRenderer>().SpriteName = "boy_arm";
-        var elbow = Scene.CreateObject("Elbow", arm);
-        var muzzle = Scene.CreateObject("WandTip", arm);
-        muzzle.Transform.LocalPosition = new Vector3(0f, 0.88f, 0f);
-        var spray = MultiShotSpray.Build(Scene, muzzle);
-
-        var shooter = arm.AddComponent<PlayerShooting>();
-        shooter.BulletParent = BulletParent.Transform;
-        shooter.bulletTemplate = BubbleTemplate.Build(Scene);
-        shooter.shootingPos = muzzle.Transform;
-        shooter.elbow = elbow.Transform;
-        shooter.multiShotBubbles = spray;
-
-        // child 2: what germs and pickups touch
-        var hitBox = CharacterHitBox.Build(Scene, root);
-
-        // child 3: the face over the body
-        var face = Scene.CreateObject("Face", root);
-        var faceRenderer = face.AddComponent<SpriteRenderer>();
-        faceRenderer.SortingOrder = 1;
-
-        var bar = Scene.CreateUiObject("HealthBar", canvas);
-        var overlay = Scene.CreateUiObject("HitOverlay", canvas);
-
-        var animation = root.AddComponent<PlayerAnimator>();
-        animation.animator = bodyAnimator;
-        var health = root.AddComponent<PlayerHealth>();
-        health.TotalHealth = 100f;
-        health.HealthBar = bar.AddComponent<Image>();
-        health.HitOverlayImage = overlay.AddComponent<Image>();
-        health.HitOverlayImage.Enabled = false;
-        health.animationController = animation;
-        var move = root.AddComponent<PlayController>();
-        move.PlayerShootingScript = shooter;
-        var expression = root.AddComponent<PlayerExpression>();
-        expression.faceRenderer = faceRenderer;
-        expression.health = health;
-        expression.normalFace = Scene.Sprites.Get("face_boy_normal");
-        expression.cryFace = Scene.Sprites.Get("face_boy_cry");
-        expression.happyFace = Scene.Sprites.Get("face_boy_happy");
-        expression.shockedFace = Scene.Sprites.Get("face_boy_shocked");
-        expression.angryFace = Scene.Sprites.Get("face_boy_angry");
-        expression.sadFace = Scene.Sprites.Get("face_boy_sad");
-        root.SetActive(true);
-        return (root, hitBox);
-    }
-
-    private EnemySpawnner BuildSpawner()
-    {
-        var obj = Scene.CreateObject("GermSpawner");
-        var spawner = obj.AddComponent<EnemySpawnner>();
-        spawner.isRandom = true;
-        spawner.enemyList = GermTemplates.Build(Scene, GermKinds);
-        return spawner;
     }
 }

@@ -70,11 +70,11 @@ public class ArenaPlayTests
 
         // one-hit-point germs bite once each and burst, every burst a kill, until a bite takes
         // the health below zero: doing nothing must not win even the first level
-        var bites = (int)MathF.Floor(PlayFieldBuilder.TotalHealth / level.EnemyAttackDamage) + 1;
+        var bites = (int)MathF.Floor(CharacterBuilder.TotalHealth / level.EnemyAttackDamage) + 1;
         Assert.True(bites < level.NumberofEnemiesToSpawn, "the first level sends more germs than a player can take bites");
         Assert.Equal(1, lost);
         Assert.Equal(GameState.LevelFinished, f.Game.GameState);
         Assert.Equal(bites, f.Game.enemiesKilled);
-        Assert.Equal(PlayFieldBuilder.TotalHealth - bites * level.EnemyAttackDamage, f.Health.currentHealth);
+        Assert.Equal(CharacterBuilder.TotalHealth - bites * level.EnemyAttackDamage, f.Health.currentHealth);
     }
 }

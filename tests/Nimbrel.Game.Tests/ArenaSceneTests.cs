@@ -25,6 +25,49 @@ public class ArenaSceneTests
         return nearest;
     }
 
+    /// <summary>
+    /// The arena tests play on a boy of their own; he must be the one the game builds, part for
+    /// part, or those tests check a character no player meets.
+    /// </summary>
+    [Fact]
+    public void The_arena_fixtures_boy_is_built_part_for_part_like_the_games()
+    {
+        var arena = new ArenaFixture();
+        string game;
+        using (var s = new SceneFixture())
+        {
+            game = Shape(s.Handles.Characters[CharacterSelection.Boy], 0);
+        }
+        Assert.Equal(game, Shape(arena.Character, 0));
+    }
+
+    /// <summary>Every object below the root with its place, tag and components, one per line.</summary>
+    private static string Shape(SceneObject obj, int depth)
+    {
+        var line = new System.Text.StringBuilder();
+        line.Append(' ', depth * 2).Append(obj.Name).Append(" [").Append(obj.Tag).Append(']');
+        if (depth > 0)
+        {
+            var p = obj.Transform.LocalPosition;
+            // rounded, and -0 made 0, since the arm rig places its parts by trigonometry
+            line.Append(System.FormattableString.Invariant($" at ({MathF.Round(p.X, 3) + 0f:0.###}, {MathF.Round(p.Y, 3) + 0f:0.###})"));
+        }
+        foreach (var c in obj.Components)
+        {
+            line.Append(' ').Append(c.GetType().Name);
+            if (c is Rigidbody2D body)
+            {
+                line.Append(':').Append(body.Kind);
+            }
+        }
+        line.Append('\n');
+        foreach (var child in obj.Children)
+        {
+            line.Append(Shape(child, depth + 1));
+        }
+        return line.ToString();
+    }
+
     [Fact]
     public void Every_germ_kind_can_reach_both_characters_within_every_levels_attack_distance()
     {
@@ -34,7 +77,7 @@ public class ArenaSceneTests
             float reach = 0f;
             foreach (var child in character.Children)
             {
-                if (child.CompareTag(CharacterHitBox.PlayerTag) && child.GetComponent<CircleCollider2D>() is { IsTrigger: true } shape)
+                if (child.CompareTag(Tags.Player) && child.GetComponent<CircleCollider2D>() is { IsTrigger: true } shape)
                 {
                     reach = shape.Radius;
                 }

@@ -46,7 +46,7 @@ public sealed class AvatarTests
         f.Flow.btn_OpenAvatarPopUP();
         f.Avatars.btn_OnSaveButtonClicked();
         Assert.Equal(3, CoreFixture.Saved.PlayerSettings.PlayerAvatarIndex);
-        Assert.Contains("\"PlayerAvatarIndex\":3", f.Core.Stored);
+        Assert.Contains("\"PlayerAvatarIndex\":3", f.Stored);
         Assert.Equal(AvatarKind.female1, f.Game.playerAvatar!.UniqueEnum);
         Assert.Equal("avatar_3", f.Game.PlayerAvatarAsTexture!.Name);
         Assert.True(f.Visible(PopupName.CharacterSelectPopup));
@@ -126,7 +126,7 @@ public sealed class AvatarTests
     [InlineData(1)]
     public void Applying_a_character_shows_only_it_and_points_health_and_controls_at_it(int index)
     {
-        CharacterSelection.ActivePlayerHealth = null;
+        GameStatics.Reset();
         var (_, choice, characters, relay) = TwoCharacters();
         var changes = 0;
         void Count() => changes++;
@@ -147,13 +147,13 @@ public sealed class AvatarTests
         Assert.Same(characters[index].GetComponent<PlayerHealth>(), CharacterSelection.ActivePlayerHealth);
         Assert.Same(characters[index].GetComponent<PlayController>(), relay.playController);
         Assert.Same(characters[index].Child(1).GetComponent<PlayerShooting>(), relay.playerShooter);
-        CharacterSelection.ActivePlayerHealth = null;
+        GameStatics.Reset();
     }
 
     [Fact]
     public void A_character_that_does_not_exist_is_refused_with_a_log_line()
     {
-        CharacterSelection.ActivePlayerHealth = null;
+        GameStatics.Reset();
         var (scene, choice, characters, _) = TwoCharacters();
         choice.ApplyCharacter(0);
         var before = CharacterSelection.ActivePlayerHealth;
@@ -163,6 +163,6 @@ public sealed class AvatarTests
         Assert.Same(before, CharacterSelection.ActivePlayerHealth);
         Assert.True(characters[0].ActiveSelf);
         Assert.Contains(scene.Log.Lines, l => l.Contains("Error Shifting Character", StringComparison.Ordinal));
-        CharacterSelection.ActivePlayerHealth = null;
+        GameStatics.Reset();
     }
 }

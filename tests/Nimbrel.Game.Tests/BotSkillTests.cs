@@ -36,7 +36,7 @@ public sealed class BotSkillTests
             Idle(s);
             s.Run.Seconds(2.0);
             var health = CharacterSelection.ActivePlayerHealth!.currentHealth;
-            Assert.True(health > PlayFieldBuilder.TotalHealth / 2f, $"category {category}: {health} health left after two seconds");
+            Assert.True(health > CharacterBuilder.TotalHealth / 2f, $"category {category}: {health} health left after two seconds");
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class BotSkillTests
     }
 
     /// <summary>A returning player (every tutorial read) presses the level's button.</summary>
-    private static SceneFixture Enter(int category, int level)
+    internal static SceneFixture Enter(int category, int level)
     {
         var record = new SaveData { CharacterIndex = CharacterSelection.Boy, TutorialSeen = true };
         record.PlayerSettings.PlayerAvatarIndex = 0;

@@ -31,7 +31,7 @@ internal sealed class CoreFixture : IDisposable
 
     public CoreFixture(CountingPreferenceStore? preferences = null, int[]? germsPerLevel = null, bool firstFrame = true)
     {
-        ResetStatics();
+        GameStatics.Reset();
         Preferences = preferences ?? new CountingPreferenceStore();
         Log = new DebugLog { Echo = false };
         Scene = new Scene(seed: 7, devices: new Devices { Preferences = Preferences }, log: Log);
@@ -162,13 +162,5 @@ internal sealed class CoreFixture : IDisposable
 
     public TextLabel CategoryText(int i) => CategoryLock.CategoriesButtons[i].Child(0).GetComponent<TextLabel>()!;
 
-    public void Dispose() => ResetStatics();
-
-    private static void ResetStatics()
-    {
-        GameManager.Instance = null;
-        GameManager.SavedData = new SaveData();
-        GameManager.isEnglish = true;
-        UIManager.instance = null;
-    }
+    public void Dispose() => GameStatics.Reset();
 }

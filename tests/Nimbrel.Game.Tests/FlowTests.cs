@@ -34,7 +34,7 @@ public sealed class FlowTests
         f.CharacterChoice.btn_Continue();
         Assert.False(f.Visible(PopupName.CharacterSelectPopup));
         Assert.True(f.CategoryPage.ActiveSelf);
-        Assert.Contains("\"CharacterIndex\":1", f.Core.Stored);
+        Assert.Contains("\"CharacterIndex\":1", f.Stored);
         Assert.True(f.Characters[1].ActiveSelf);
         Assert.False(f.Characters[0].ActiveSelf);
     }
@@ -89,7 +89,7 @@ public sealed class FlowTests
         Assert.True(f.PlayField.ActiveSelf);
         RunTo(60);
         Assert.Equal(0.5f, f.SplashFill.FillAmount, 3);
-        Assert.Null(f.Views.currentScreen);
+        Assert.Same(f.Splash, f.Views.currentScreen);
 
         RunTo(123);
         Assert.Same(f.Home, f.Views.currentScreen);
@@ -129,7 +129,7 @@ public sealed class FlowTests
 
         f.Book.FinishTutorial();
         f.Flow.btn_CloseTutorialPopup();
-        Assert.Contains("\"TutorialSeen\":true", f.Core.Stored);
+        Assert.Contains("\"TutorialSeen\":true", f.Stored);
         f.Flow.ShowMainScreen();
         Assert.False(f.Visible(PopupName.TutorialPopup));
     }
@@ -143,7 +143,7 @@ public sealed class FlowTests
         f.ToMainScreen();
 
         Assert.True(f.Visible(PopupName.LoginErrorPopup));
-        Assert.Equal("A new game was started; the old record was kept aside.", f.Error.MessageBox!.Text);
+        Assert.Equal("Your saved game could not be read, so a new game was started. The old record was kept aside.", f.Error.MessageBox!.Text);
 
         f.Flow.btn_CloseErrorPopup();
         f.Flow.ShowMainScreen();
@@ -155,22 +155,23 @@ public sealed class FlowTests
     {
         using var f = new FlowFixture(testingBuild: true, preferences: StoredChoices(1, 0));
         f.ToMainScreen();
+        var halfway = (int)(f.Loading.totalTime * 30f);
 
         f.Flow.OnLevelSelect(2);
         f.Flow.ShowLoadingScreen();
         f.Loading.ShowLoader();
         Assert.Equal(0f, f.LoadingBar.FillAmount);
         Assert.True(f.Visible(PopupName.LevelLoadingPopup));
-        f.Run.Frames(30);
+        f.Run.Frames(halfway);
         Assert.Equal(GameState.MenuOpened, f.Game.GameState);
         Assert.InRange(f.LoadingBar.FillAmount, 0.45f, 0.55f);
 
-        f.Run.Seconds(0.6);
+        f.Run.Seconds(f.Loading.totalTime / 2f + 0.1f);
         Assert.False(f.Visible(PopupName.LevelLoadingPopup));
         Assert.Same(f.PlayScreen, f.Views.currentScreen);
         Assert.True(f.PlayField.ActiveSelf);
         Assert.Equal(GameState.GameRunning, f.Game.GameState);
-        Assert.Equal(2, f.Core.Loader.currentLevel!.LevelNumber);
+        Assert.Equal(2, f.Loader.currentLevel!.LevelNumber);
     }
 
     [Fact]
@@ -181,7 +182,7 @@ public sealed class FlowTests
         f.Scene.SendApplicationPause(true);
         Assert.False(f.Visible(PopupName.PauseGamePopUp));
 
-        f.Core.Loader.SelectLevel(1);
+        f.Loader.SelectLevel(1);
         f.Flow.EnterGamePlay();
         f.Scene.SendApplicationPause(true);
 
@@ -233,9 +234,10 @@ public sealed class FlowTests
     {
         using var f = new FlowFixture(testingBuild: true, preferences: StoredChoices(1, 0));
         f.ToMainScreen();
-        f.Core.Loader.SelectLevel(1);
+        f.Loader.SelectLevel(1);
         f.Flow.EnterGamePlay();
-        Assert.True(f.Leftover.ActiveSelf);
+        // the spray shows only while multi-shot lasts: show it, as play would
+        f.Leftover.SetActive(true);
 
         switch (how)
         {
@@ -246,7 +248,7 @@ public sealed class FlowTests
         }
 
         Assert.False(f.Leftover.ActiveSelf);
-        Assert.Contains("Sound -> Turned off, DisableOBJECT", f.Core.Log.Lines);
+        Assert.Contains("Sound -> Turned off, DisableOBJECT", f.Log.Lines);
     }
 
     [Fact]
@@ -254,16 +256,15 @@ public sealed class FlowTests
     {
         using var f = new FlowFixture(testingBuild: true);
         f.ToMainScreen();
-        var heading = f.Scene.CreateUiObject("Heading", f.Error.Owner.Child(1), active: false).AddComponent<TextLabel>();
-        var close = f.Scene.CreateUiObject("ErrorCloseButton", f.Error.Owner.Child(1), active: false);
-        f.Error.MainText = heading;
-        f.Error.CloseButton = close;
+        f.Error.MessageBox!.Text = "";
+        f.Error.MainText!.Owner.SetActive(false);
+        f.Error.CloseButton!.SetActive(false);
 
         f.Flow.ShowErrorPopup();
 
         Assert.True(f.Visible(PopupName.LoginErrorPopup));
-        Assert.Equal("Something went wrong.", f.Error.MessageBox!.Text);
-        Assert.True(heading.Owner.ActiveSelf);
-        Assert.True(close.ActiveSelf);
+        Assert.Equal("Your saved game could not be read, so a new game was started. The old record was kept aside.", f.Error.MessageBox.Text);
+        Assert.True(f.Error.MainText.Owner.ActiveSelf);
+        Assert.True(f.Error.CloseButton.ActiveSelf);
     }
 }

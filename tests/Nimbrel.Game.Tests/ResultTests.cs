@@ -8,7 +8,8 @@ public sealed class ResultTests
     {
         var f = new FlowFixture(testingBuild: true);
         f.ToMainScreen();
-        f.Core.Loader.SelectLevel(level);
+        f.CharacterChoice.ApplyCharacter(CharacterSelection.Boy);
+        f.Loader.SelectLevel(level);
         f.Flow.EnterGamePlay();
         f.Run.Frames(1);
         return f;
@@ -93,14 +94,14 @@ public sealed class ResultTests
 
         f.Result.btn_NextLevel();
 
-        Assert.Equal(2, f.Core.Loader.currentLevel!.LevelNumber);
+        Assert.Equal(2, f.Loader.currentLevel!.LevelNumber);
         Assert.Equal(GameState.GameRunning, f.Game.GameState);
         Assert.False(f.Visible(PopupName.ResultPopUp));
     }
 
     [Theory]
-    [InlineData(true, "COPIED, PASTE IT TO A FRIEND")]
-    [InlineData(false, "कॉपी हो गया")]
+    [InlineData(true, "COPIED! PASTE IT TO SHARE THE GAME WITH FRIENDS.")]
+    [InlineData(false, "कॉपी हो गया! दोस्तों के साथ खेल साझा करने के लिए पेस्ट करें।")]
     public void Sharing_hands_over_the_message_and_a_toast_in_the_language_confirms_it(bool english, string toast)
     {
         using var f = InLevel(1);
@@ -118,12 +119,12 @@ public sealed class ResultTests
         var (subject, text, link) = Assert.Single(sheet.Shared);
         Assert.Equal("This Game is So much Fun!!!", subject);
         Assert.Equal("I have been playing this game called Nimbrel and I just can't stop playing, It has amazing Visuals and Sounds, Check it out guys.", text);
-        Assert.Equal("https://store.example/store/apps/details?id=game.nimbrel", link);
+        Assert.Equal("https://play.google.com/store/apps/details?id=com.nimbrel.bubblegame", link);
         Assert.True(f.Toast.IsVisible);
         Assert.Equal(toast, f.Toast.Owner.Child(1).Child(0).Child(0).GetComponent<TextLabel>()!.Text);
 
         // time stands still under the result panel; the toast goes by real time
-        f.Run.Seconds(2.1);
+        f.Run.Seconds(ShareSettings.Default.shareToastSeconds + 0.1);
         Assert.False(f.Toast.IsVisible);
     }
 

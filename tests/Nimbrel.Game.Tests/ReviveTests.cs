@@ -18,8 +18,6 @@ public sealed class ReviveTests
 
         public ReviveField()
         {
-            UIManager.instance = null;
-            NewViewController.Instance = null;
             F = new ArenaFixture();
             F.Game.isTestingBuild = true;
             var scene = F.Scene;

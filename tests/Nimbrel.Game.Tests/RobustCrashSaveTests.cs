@@ -15,8 +15,7 @@ public sealed class RobustCrashSaveTests : IDisposable
 
     public void Dispose()
     {
-        GameManager.Instance = null;
-        GameManager.SavedData = new SaveData();
+        GameStatics.Reset();
         if (Directory.Exists(_dir))
         {
             Directory.Delete(_dir, recursive: true);
@@ -43,13 +42,13 @@ public sealed class RobustCrashSaveTests : IDisposable
             lastSeen = n;
 
             // and the game starts from it as it is
-            GameManager.Instance = null;
+            GameStatics.Reset();
             var scene = new Scene(devices: new Devices { Preferences = store }, log: log);
             var manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
             new HeadlessRunner(scene).Frames(1);
             Assert.False(manager.SaveFileUnreadable);
             Assert.Equal(n, GameManager.SavedData.ReservedNumber);
-            GameManager.Instance = null;
+            GameStatics.Reset();
         });
         Assert.True(lastSeen > rounds, $"the child saved only {lastSeen} times in {rounds} rounds");
     }

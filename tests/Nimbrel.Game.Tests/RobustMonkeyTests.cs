@@ -191,11 +191,21 @@ public sealed class RobustMonkeyTests
                 return true;
             }
         }
+        // a popup the monkey reaches only by pressing at random places leads on by its own close
+        foreach (var name in OtherWaysOn)
+        {
+            if (ReferenceBot.Pressable(s.Scene, name) is not null)
+            {
+                return true;
+            }
+        }
         s.Scene.FindAll(Dropdowns);
         return Dropdowns.Exists(d => d.IsExpanded);
     }
 
     private static readonly List<Dropdown> Dropdowns = new();
+
+    private static readonly string[] OtherWaysOn = ["DisplaySoundCloseButton", "ControlsCloseButton"];
 
     /// <summary>Why a button cannot be pressed, for the failure message.</summary>
     private static string Blocked(SceneFixture s, string name)

@@ -18,8 +18,7 @@ public sealed class RobustSaveTextTests : IDisposable
 
     public void Dispose()
     {
-        GameManager.Instance = null;
-        GameManager.SavedData = new SaveData();
+        GameStatics.Reset();
     }
 
     [Fact]
@@ -50,8 +49,7 @@ public sealed class RobustSaveTextTests : IDisposable
     /// <summary>Starts the game's core over <paramref name="text"/> and checks what it is left with.</summary>
     private static void StartUpHoldsUp(string text)
     {
-        GameManager.Instance = null;
-        GameManager.SavedData = new SaveData();
+        GameStatics.Reset();
         var log = new DebugLog { Echo = false };
         var store = new MemoryPreferenceStore();
         store.Set(SaveFile.PreferenceKey, text);
@@ -74,7 +72,7 @@ public sealed class RobustSaveTextTests : IDisposable
         var again = SaveFile.Read(stored, LevelCount, out var problem);
         Assert.Null(problem);
         Assert.Equal(stored, SaveFile.Write(again!));
-        GameManager.Instance = null;
+        GameStatics.Reset();
     }
 
     /// <summary>What every screen relies on finding in the record.</summary>

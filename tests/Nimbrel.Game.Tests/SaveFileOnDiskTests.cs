@@ -24,20 +24,18 @@ public sealed class SaveFileOnDiskTests : IDisposable
 
     private void RunOnce()
     {
-        GameManager.Instance = null;
+        GameStatics.Reset();
         var log = new DebugLog { Echo = false };
         var store = new FilePreferenceStore(_folder, log);
         var scene = new Scene(devices: new Devices { Preferences = store }, log: log);
         scene.CreateObject("GameManager").AddComponent<GameManager>();
         new HeadlessRunner(scene).Frames(2);
         Assert.True(store.Flush());
-        GameManager.Instance = null;
     }
 
     public void Dispose()
     {
-        GameManager.Instance = null;
-        GameManager.SavedData = new SaveData();
+        GameStatics.Reset();
         if (Directory.Exists(_folder))
         {
             Directory.Delete(_folder, recursive: true);

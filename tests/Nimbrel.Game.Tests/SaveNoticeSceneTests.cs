@@ -83,6 +83,11 @@ public sealed class SaveNoticeSceneTests : IDisposable
             s.Run.Seconds(1);
             Assert.False(ErrorShowing(s));
             Assert.Equal(3, GameManager.SavedData.CategoryProgress[0].NumberOfClearedLevels);
+
+            // and the exit popup no longer promises that the progress is saved
+            s.Handles.UIManager.OpenAreYouSurePopup();
+            s.Run.Seconds(1);
+            Assert.Equal(s.Scene.Devices.Localisation.Get(UIManager.ExitNotSavedKey), s.Scene.Find(UIManager.ExitNoteName)!.GetComponent<TextLabel>()!.Text);
         }
     }
 }

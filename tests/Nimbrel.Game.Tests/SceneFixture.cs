@@ -20,9 +20,9 @@ internal sealed class SceneFixture : IDisposable
         + "\"PowerUpTutorials\":{\"HealTutorialShown\":false,\"BombTutorialShown\":false,\"multishotTutorialShown\":false,\"shieldTutorialShown\":false,\"speedyTutorialShown\":false}}";
 
     /// <param name="preferences">The store to play over (a file store on disk, say); a store in memory when not given.</param>
-    public SceneFixture(bool testingBuild = true, string? language = null, string? savedRecord = null, MemoryPreferenceStore? preferences = null)
+    public SceneFixture(bool testingBuild = true, string? language = null, string? savedRecord = null, MemoryPreferenceStore? preferences = null, IAudioOutput? audio = null)
     {
-        ResetStatics();
+        GameStatics.Reset();
         Preferences = preferences ?? new MemoryPreferenceStore();
         if (language is not null)
         {
@@ -33,7 +33,7 @@ internal sealed class SceneFixture : IDisposable
             Preferences.Set(SaveFile.PreferenceKey, savedRecord);
         }
         Log = new DebugLog { Echo = false };
-        Scene = new Scene(seed: 11, devices: new Devices { Preferences = Preferences }, log: Log);
+        Scene = new Scene(seed: 11, devices: new Devices { Preferences = Preferences, Audio = audio ?? new SilentAudioOutput() }, log: Log);
         Run = new HeadlessRunner(Scene);
         Handles = GameSceneBuilder.Build(Scene, new GameBuildOptions(TestingBuild: testingBuild));
     }
@@ -63,14 +63,5 @@ internal sealed class SceneFixture : IDisposable
         Assert.True(Run.Until(() => Handles.GameManager.GameState == GameState.GameRunning, 10), "play never began");
     }
 
-    public void Dispose() => ResetStatics();
-
-    private static void ResetStatics()
-    {
-        GameManager.Instance = null;
-        GameManager.SavedData = new SaveData();
-        GameManager.isEnglish = true;
-        UIManager.instance = null;
-        NewViewController.Instance = null;
-    }
+    public void Dispose() => GameStatics.Reset();
 }

@@ -18,6 +18,7 @@ public sealed class SceneIntegrityTests
         "ResultRestartButton", "ResultMenuButton", "ResultNextButton", "ResultShareButton",
         "ReviveResumeButton", "ReviveSkipButton",
         "SoundToggle", "VibrationToggle", "LanguageDropdown", "SettingsAvatarButton", "SettingsCharacterButton", "SettingsCloseButton",
+        "SettingsDisplayButton", "FullScreenToggle", "VSyncToggle", "FrameCapDropdown", "MusicVolumeSlider", "EffectsVolumeSlider", "DisplaySoundCloseButton",
         "AvatarTile0", "AvatarTile1", "AvatarTile2", "AvatarTile3", "AvatarTile4", "AvatarTile5", "AvatarSaveButton", "AvatarHomeButton",
         "CharacterBoyButton", "CharacterGirlButton", "CharacterContinueButton",
         "TutorialPreviousButton", "TutorialNextButton", "TutorialPlayButton", "TutorialCloseButton",
@@ -38,7 +39,7 @@ public sealed class SceneIntegrityTests
         [
             PopupName.SettingPoupup, PopupName.PauseGamePopUp, PopupName.ResultPopUp, PopupName.RevivePopUp,
             PopupName.LoginErrorPopup, PopupName.AvatarSelectPopup, PopupName.CharacterSelectPopup,
-            PopupName.LevelLoadingPopup, PopupName.TutorialPopup, PopupName.AreYouSurePopup,
+            PopupName.LevelLoadingPopup, PopupName.TutorialPopup, PopupName.AreYouSurePopup, PopupName.DisplaySoundPopup,
         ];
         foreach (var name in flow)
         {
@@ -47,6 +48,23 @@ public sealed class SceneIntegrityTests
         }
         Assert.NotNull(views.toast);
         Assert.Equal(ScreenName.SplashScreen, views.initScreen);
+    }
+
+    /// <summary>Scripts wait on these names, so the README's automation section lists every one.</summary>
+    [Fact]
+    public void The_readme_lists_every_screen_and_popup_name_the_scene_registers()
+    {
+        using var f = new SceneFixture();
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Nimbrel.slnx")))
+        {
+            dir = dir.Parent;
+        }
+        Assert.NotNull(dir);
+        var readme = File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
+        var views = f.Handles.ViewController;
+        var names = views.screens.Select(v => v.screenName.ToString()).Concat(views.popups.Select(v => v.popupName.ToString()));
+        Assert.All(names, name => Assert.Contains($"| `{name}` |", readme, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public sealed class SettingsTests
         using var f = new FlowFixture(testingBuild: true);
         var s = f.Settings;
         Assert.True(s.SFXToggle!.IsOn && s.SFXToggleInPauseMenu!.IsOn);
-        var writes = f.Core.Preferences.SaveWrites;
+        var writes = f.Preferences.SaveWrites;
 
         (where == "pause" ? s.SFXToggleInPauseMenu! : s.SFXToggle).IsOn = false;
 
@@ -21,8 +21,8 @@ public sealed class SettingsTests
         Assert.True(s.SFXSource!.Mute);
         Assert.True(s.MusicSource!.Mute);
         Assert.False(CoreFixture.Saved.PlayerSettings.SoundEffectsEnabled);
-        Assert.Contains("\"SoundEffectsEnabled\":false", f.Core.Stored);
-        Assert.True(f.Core.Preferences.SaveWrites > writes);
+        Assert.Contains("\"SoundEffectsEnabled\":false", f.Stored);
+        Assert.True(f.Preferences.SaveWrites > writes);
 
         s.SFXToggle.IsOn = true;
         Assert.True(s.SFXToggleInPauseMenu.IsOn);
@@ -39,7 +39,7 @@ public sealed class SettingsTests
 
         Assert.False(s.VibrateToggleInPauseMenu!.IsOn);
         Assert.False(s.vibrationOn);
-        Assert.Contains("\"VibrationEnabled\":false", f.Core.Stored);
+        Assert.Contains("\"VibrationEnabled\":false", f.Stored);
         s.Vibrate();
         Assert.Equal(0, ((RecordingVibration)f.Scene.Devices.Vibration).Count);
     }

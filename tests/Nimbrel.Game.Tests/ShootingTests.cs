@@ -135,6 +135,11 @@ public class ShootingTests
     {
         var f = new ArenaFixture();
         f.Start(ArenaFixture.Level(attackDistance: 20f));
+        // the arm rests forward until the first aim: raise it (holding fire) to find the line
+        f.Shooter.SpawnDelayTimer = 100f;
+        f.Input.VirtualLookInput(new Vector2(0f, 1f));
+        f.Frames(1);
+        f.Shooter.OnPointerUnClick();
         var muzzle = f.Shooter.shootingPos.Position;
         // a pickup resting in the line of fire is no target
         var pickup = f.PlacePickup(PowerUpType.Shield, muzzle.X);

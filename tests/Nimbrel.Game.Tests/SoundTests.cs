@@ -13,25 +13,9 @@ public sealed class SoundTests
 
         public SoundField()
         {
-            SoundsPlayer.instance = null;
             Output = (SilentAudioOutput)F.Scene.Devices.Audio;
-            var obj = F.Scene.CreateObject("SoundsPlayer", active: false);
-            Sounds = obj.AddComponent<SoundsPlayer>();
-            Sounds.SFXSource = obj.AddComponent<AudioSource>();
-            var music = F.Scene.CreateObject("Music", obj).AddComponent<AudioSource>();
-            music.Clip = new AudioClip("music_loop");
-            music.Loop = true;
-            Sounds.MusicSource = music;
-            Sounds.germDeath = [new("germ_death_0"), new("germ_death_1"), new("germ_death_2")];
-            Sounds.bubbleShoot = new AudioClip("bubble_shot");
-            Sounds.MultibubbleShoot = new AudioClip("multi_bubble");
-            Sounds.VictorySound = new AudioClip("victory");
-            Sounds.PickUpSound = new AudioClip("pickup");
-            Sounds.PickUpDiedSound = new AudioClip("pickup_time_up");
-            Sounds.PowerUpSpawn = new AudioClip("powerup_drop");
-            Sounds.LostSound = new AudioClip("loss");
-            Sounds.playerhitSounds = [new("player_hit_0"), new("player_hit_1")];
-            obj.SetActive(true);
+            Sounds = GameSceneBuilder.BuildSoundsPlayer(F.Scene);
+            Sounds.Owner.SetActive(true);
             F.Frames(1);
         }
 

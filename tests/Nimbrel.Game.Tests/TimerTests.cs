@@ -20,7 +20,8 @@ public sealed class TimerTests
         var f = new FlowFixture(testingBuild: true);
         f.ToMainScreen();
         f.Timer.Totaltime = totalTime;
-        f.Core.Loader.SelectLevel(1);
+        f.CharacterChoice.ApplyCharacter(CharacterSelection.Boy);
+        f.Loader.SelectLevel(1);
         f.Flow.EnterGamePlay();
         return f;
     }

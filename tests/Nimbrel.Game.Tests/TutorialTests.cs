@@ -9,18 +9,22 @@ public sealed class TutorialTests
         (book.Previous!.Owner.ActiveSelf, book.Next!.Owner.ActiveSelf, book.PlayGame!.Owner.ActiveSelf);
 
     [Fact]
-    public void A_book_of_three_pages_offers_the_buttons_of_each_page()
+    public void The_book_offers_next_on_the_first_page_both_ways_between_and_back_and_play_on_the_last()
     {
         using var f = new FlowFixture(testingBuild: true);
         f.ToMainScreen();
         var book = f.Book;
+        Assert.True(f.TutorialPages >= 3, "the book needs a page between its first and last");
         Assert.Equal((false, true, false), Buttons(book));
 
+        for (var page = 2; page < f.TutorialPages; page++)
+        {
+            book.Next!.Click();
+            Assert.Equal((true, true, false), Buttons(book));
+        }
         book.Next!.Click();
-        Assert.Equal((true, true, false), Buttons(book));
-        book.Next.Click();
         Assert.Equal((true, false, true), Buttons(book));
-        Assert.Equal(3, book.CurrentPageNumber);
+        Assert.Equal(f.TutorialPages, book.CurrentPageNumber);
     }
 
     [Fact]
@@ -36,7 +40,7 @@ public sealed class TutorialTests
         book.PreviousPage();
 
         Assert.Equal(start + new Vector2(-PageSlider.PageWidth, 0f), book.Target.AnchoredPosition);
-        Assert.Equal(["dot_off", "dot_on", "dot_off"], book.Dots.Select(d => d.Sprite!.Name));
+        Assert.Equal(Enumerable.Range(0, f.TutorialPages).Select(i => i == 1 ? "dot_on" : "dot_off"), book.Dots.Select(d => d.Sprite!.Name));
 
         // reopening shows the first page again, with its dot
         f.Flow.OpenTutorialPopup();
@@ -49,7 +53,7 @@ public sealed class TutorialTests
     public void A_book_of_one_page_offers_play_and_no_way_back()
     {
         var scene = new Scene(log: new DebugLog { Echo = false });
-        var book = FlowFixture.BuildBook(scene, scene.CreateUiObject("Popup"), pages: 1);
+        var book = BuildBook(scene, scene.CreateUiObject("Popup"), pages: 1);
         new HeadlessRunner(scene).Frames(1);
 
         book.ResetBook();
@@ -62,13 +66,35 @@ public sealed class TutorialTests
     {
         using var f = new FlowFixture(testingBuild: true);
         f.ToMainScreen();
-        f.Book.NextPage();
-        f.Book.NextPage();
-        var writes = f.Core.Preferences.SaveWrites;
+        for (var page = 1; page < f.TutorialPages; page++)
+        {
+            f.Book.NextPage();
+        }
+        var writes = f.Preferences.SaveWrites;
 
         f.Book.PlayGame!.Click();
 
         Assert.True(CoreFixture.Saved.TutorialSeen);
-        Assert.Equal(writes + 1, f.Core.Preferences.SaveWrites);
+        Assert.Equal(writes + 1, f.Preferences.SaveWrites);
+    }
+
+    /// <summary>A tutorial book of <paramref name="pages"/> pages on a strip, with its dots and three buttons.</summary>
+    public static PageSlider BuildBook(Scene scene, SceneObject parent, int pages)
+    {
+        var bookObject = scene.CreateUiObject("Book", parent);
+        var strip = scene.CreateUiObject("Strip", bookObject);
+        var book = bookObject.AddComponent<PageSlider>();
+        book.Target = strip.Rect;
+        book.TotalPages = pages;
+        book.DotActive = scene.Sprites.Find("dot_on") ?? new Sprite("dot_on", 10, 10);
+        book.DotInactive = scene.Sprites.Find("dot_off") ?? new Sprite("dot_off", 10, 10);
+        for (var i = 0; i < pages; i++)
+        {
+            book.Dots.Add(scene.CreateUiObject("Dot" + i, bookObject).AddComponent<Image>());
+        }
+        book.Previous = scene.CreateUiObject("TutorialPreviousButton", bookObject).AddComponent<Button>();
+        book.Next = scene.CreateUiObject("TutorialNextButton", bookObject).AddComponent<Button>();
+        book.PlayGame = scene.CreateUiObject("TutorialPlayButton", bookObject).AddComponent<Button>();
+        return book;
     }
 }

@@ -42,21 +42,31 @@ internal static class GermPainter
         return true;
     }
 
+    // One hop per walk cycle, in four distinct poses: landing (squashed wide on the ground),
+    // pushing off (stretched tall, leaning into the walk), at the top (round again, highest) and
+    // coming down (a little stretched, leaning back). Squash below 1 is wider and shorter.
+    private static readonly float[] HopHeight = [0f, -8f, -14f, -6f];
+    private static readonly float[] HopSquash = [0.86f, 1.1f, 1f, 1.05f];
+    private static readonly float[] HopLean = [0f, -6f, -2f, 4f];
+
     /// <summary>One walking frame in a 128×128 box, feet on y = 116.</summary>
     public static void Walk(SKCanvas c, int kind, int frame)
     {
         var phase = frame * MathF.PI / 2f;
-        var bob = -4f * MathF.Abs(MathF.Sin(phase));
-        var squash = 1f + 0.05f * MathF.Cos(2f * phase);
+        var pose = ((frame % 4) + 4) % 4;
+        var bob = HopHeight[pose];
+        var squash = HopSquash[pose];
         var col = Colours[kind];
 
-        GroundShadow(c, 64, 119, 36, 6);
+        // the shadow stays on the ground and shrinks as the germ rises off it
+        GroundShadow(c, 64, 119, 36 + bob * 0.8f, 6);
 
         using (Shadowed(c, 2, 3, 2.5f, 0.3f, SKRect.Create(-8, -8, Design + 16, Design + 16)))
         {
-            Feet(c, col, phase);
+            Feet(c, col, phase, bob);
             c.Save();
             c.Translate(64, 108 + bob);
+            c.RotateDegrees(HopLean[pose]);
             c.Scale(1f / squash, squash);
             c.Translate(-64, -108);
             switch (kind)
@@ -71,7 +81,7 @@ internal static class GermPainter
         }
     }
 
-    private static void Feet(SKCanvas c, SKColor col, float phase)
+    private static void Feet(SKCanvas c, SKColor col, float phase, float hop)
     {
         var foot = Darken(col, 0.25f);
         for (var side = 0; side < 2; side++)
@@ -80,9 +90,11 @@ internal static class GermPainter
             var dx = MathF.Cos(p) * 9f;
             var lift = MathF.Max(0f, MathF.Sin(p)) * 8f;
             var x = (side == 0 ? 50f : 76f) + dx;
-            Line(c, x + 2, 96, x, 110 - lift, OutlineOf(col), 8f);
-            Line(c, x + 2, 96, x, 110 - lift, foot, 4.5f);
-            Oval(c, SKRect.Create(x - 11, 107 - lift, 20, 10), foot, 2.5f);
+            // the feet leave the ground with the body, trailing a little behind it
+            var up = hop * 0.85f;
+            Line(c, x + 2, 96 + hop, x, 110 - lift + up, OutlineOf(col), 8f);
+            Line(c, x + 2, 96 + hop, x, 110 - lift + up, foot, 4.5f);
+            Oval(c, SKRect.Create(x - 11, 107 - lift + up, 20, 10), foot, 2.5f);
         }
     }
 

@@ -4,7 +4,7 @@ using static Nimbrel.Desktop.Art.Painter;
 namespace Nimbrel.Desktop.Art;
 
 /// <summary>
-/// The five power-ups, each with one symbol used twice: inside a glowing bubble for the pickup
+/// The five power-ups, each with one symbol used twice: on a glowing gold-rimmed token for the pickup
 /// that falls onto the field, and on a rounded tile for the panel's icon. The HUD's timer, kill
 /// and lock icons live here too, being the same kind of small symbol.
 /// </summary>
@@ -64,11 +64,21 @@ internal static class PowerUpPainter
             Shader = Radial(48, 48, 48, [Alpha(Hex(0xFFF6A8), 0.9f), Alpha(Hex(0xFFF6A8), 0.35f), Alpha(Hex(0xFFF6A8), 0f)], [0f, 0.7f, 1f]),
         })
             c.DrawCircle(48, 48, 48, halo);
-        // The bubble first and its shine last, so the symbol inside stays sharp and bright.
-        BubblePainter.Bubble(c, 48, 48, 40, Hex(0x6FD6FF), shine: false);
+        // A solid gold-rimmed token, not a bubble: a pickup must never be taken for one of the
+        // player's own bubbles drifting off after a miss.
+        using (Shadowed(c, 0, 3, 2.5f, 0.35f))
+        {
+            using var token = new SKPath();
+            token.AddCircle(48, 48, 38);
+            Ball(c, token, Hex(0xFFF6DC), 5f, Hex(0xB87A00), 0.25f);
+        }
+        Arc(c, SKRect.Create(15, 15, 66, 66), 0f, 360f, Hex(0xFFC93C), 4f);
         using (Shadowed(c, 0, 2, 2f, 0.3f))
-            Symbol(c, kind, 48, 50, 52);
-        BubblePainter.Shine(c, 48, 48, 40);
+            Symbol(c, kind, 48, 50, 48);
+        using (var twinkle = Star(78, 16, 9, 3.5f, 4))
+            Shape(c, twinkle, SKColors.White, 2f, Hex(0xE0A100));
+        using (var twinkle = Star(16, 74, 6, 2.5f, 4))
+            Shape(c, twinkle, SKColors.White, 1.5f, Hex(0xE0A100));
     }
 
     /// <summary>The power-up's symbol, centred on (x, y), about <paramref name="size"/> across.</summary>

@@ -28,7 +28,7 @@ internal static class ScenePainter
         if (n == "bg_menu")
         {
             SpritePainters.Fit(c, s, W, H);
-            Menu(c, new ArtRandom(n));
+            Menu(c);
             return true;
         }
         if (n.StartsWith("bg_", StringComparison.Ordinal))
@@ -479,7 +479,7 @@ internal static class ScenePainter
         Line(c, 0, FloorY + 1, W, FloorY + 1, Hex(0x3E8E3A), 4f);
     }
 
-    private static void Menu(SKCanvas c, ArtRandom rng)
+    private static void Menu(SKCanvas c)
     {
         using (var p = new SKPaint { Shader = Vertical(0, H, [Hex(0x6FC8FF), Hex(0xB8E6FF), Hex(0xFFE3F1)], [0f, 0.55f, 1f]) })
             c.DrawRect(0, 0, W, H, p);
@@ -504,17 +504,7 @@ internal static class ScenePainter
             hill.Close();
             FillShader(c, hill, Vertical(480, H, Hex(0x9BDB7A), Hex(0x5DB244)));
         }
-        for (var i = 0; i < 18; i++)
-        {
-            var x = rng.Range(30, W - 30);
-            var y = rng.Range(40, H - 80);
-            var r = rng.Range(10, 38);
-            // the menus write a line of text low in the middle (the tagline, the category hint):
-            // a bubble there sits on the letters, so it floats up out of that strip
-            if (x > W * 0.2f && x < W * 0.8f && y > H * 0.78f)
-                y = H * 0.78f - r;
-            BubblePainter.Bubble(c, x, y, r);
-        }
+        // the bubbles float over this picture as objects of their own, so they can move
     }
 
     /// <summary>A scene drawn smaller inside a rounded frame: the base of banners and category buttons.</summary>

@@ -15,6 +15,7 @@ internal static class SpritePainters
         (c, s, _) => BubblePainter.TryPaint(c, s),
         (c, s, _) => PowerUpPainter.TryPaint(c, s),
         (c, s, _) => FloorPainter.TryPaint(c, s),
+        (c, s, _) => CelebrationPainter.TryPaint(c, s),
         ScenePainter.TryPaint,
         (c, s, _) => AvatarPainter.TryPaint(c, s),
         (c, s, _) => ButtonPainter.TryPaint(c, s),

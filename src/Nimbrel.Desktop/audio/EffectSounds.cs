@@ -1,3 +1,5 @@
+using Nimbrel.Game;
+
 namespace Nimbrel.Desktop.Audio;
 
 /// <summary>
@@ -57,7 +59,7 @@ internal static class EffectSounds
             });
         }
 
-        return canvas.ToClip(SoundBank.GermDeathNames[variant], 0.55f);
+        return canvas.ToClip(SoundNames.GermDeaths[variant], 0.55f);
     }
 
     /// <summary>A bloop: a bubble's note rises as it leaves the wand.</summary>
@@ -65,7 +67,7 @@ internal static class EffectSounds
     {
         var canvas = new ClipCanvas(0.2);
         AddBloop(canvas, 0.0, 1.0, 1f, seed: 201u);
-        return canvas.ToClip(SoundBank.BubbleShot, 0.4f);
+        return canvas.ToClip(SoundNames.BubbleShot, 0.4f);
     }
 
     /// <summary>Three bloops climbing over each other for a spread of bubbles.</summary>
@@ -75,7 +77,7 @@ internal static class EffectSounds
         AddBloop(canvas, 0.0, 1.0, 1f, seed: 211u);
         AddBloop(canvas, 0.05, 1.26, 0.85f, seed: 212u);
         AddBloop(canvas, 0.1, 1.5, 0.75f, seed: 213u);
-        return canvas.ToClip(SoundBank.MultiBubble, 0.45f);
+        return canvas.ToClip(SoundNames.MultiBubble, 0.45f);
     }
 
     /// <summary>A bright rising fanfare that lands on a ringing major chord.</summary>
@@ -125,7 +127,7 @@ internal static class EffectSounds
             });
         }
 
-        return canvas.ToClip(SoundBank.Victory, 0.7f);
+        return canvas.ToClip(SoundNames.Victory, 0.7f);
     }
 
     /// <summary>Four muted horn notes sliding down by semitones, the last one sagging: wah, wah, wah, waah.</summary>
@@ -144,7 +146,7 @@ internal static class EffectSounds
             Start = 1.35, Duration = 0.8, FromHz = Pitch.Hz(40), Attack = 0.02, Decay = 0.4, Release = 0.3,
             Level = 0.45f, Table = Timbres.DarkBass,
         });
-        return canvas.ToClip(SoundBank.Loss, 0.7f);
+        return canvas.ToClip(SoundNames.Loss, 0.7f);
     }
 
     /// <summary>A quick climbing chime.</summary>
@@ -166,7 +168,7 @@ internal static class EffectSounds
             Duration = 0.3, Level = 0.35f, Attack = 0.01, Decay = 0.09,
             Mode = FilterMode.HighPass, CutoffFromHz = 6500, Q = 0.8, Seed = 301u,
         });
-        return canvas.ToClip(SoundBank.Pickup, 0.6f);
+        return canvas.ToClip(SoundNames.Pickup, 0.6f);
     }
 
     /// <summary>A warbling power-down: the boost running out of steam.</summary>
@@ -183,7 +185,7 @@ internal static class EffectSounds
             Duration = 0.5, FromHz = 370, ToHz = 85, Glide = 0.5, Attack = 0.005, Decay = 0.25, Release = 0.1,
             Level = 0.35f, Table = Timbres.Round,
         });
-        return canvas.ToClip(SoundBank.PickupTimeUp, 0.55f);
+        return canvas.ToClip(SoundNames.PickupTimeUp, 0.55f);
     }
 
     /// <summary>A chime to say something arrived, a falling whistle as it drops, and a soft plonk as it lands.</summary>
@@ -208,7 +210,7 @@ internal static class EffectSounds
             Start = 0.56, Duration = 0.15, FromHz = 320, ToHz = 140, Glide = 0.05, Attack = 0.001, Decay = 0.045,
             Level = 0.6f, Table = Timbres.Round,
         });
-        return canvas.ToClip(SoundBank.PowerupDrop, 0.55f);
+        return canvas.ToClip(SoundNames.PowerupDrop, 0.55f);
     }
 
     /// <summary>An "oof": a low thud, a crunch and an unhappy buzz.</summary>
@@ -231,7 +233,7 @@ internal static class EffectSounds
             Attack = 0.004, Decay = 0.09, Level = 0.4f, Table = Timbres.Square,
             TremoloHz = 34 - (8 * variant), TremoloDepth = 0.8,
         });
-        return canvas.ToClip(SoundBank.PlayerHitNames[variant], 0.65f);
+        return canvas.ToClip(SoundNames.PlayerHits[variant], 0.65f);
     }
 
     /// <summary>
@@ -268,7 +270,7 @@ internal static class EffectSounds
         });
 
         float[] seamless = canvas.FoldIntoLoop(loop, fold);
-        return new PcmClip(SoundBank.WipeLoop, canvas.SampleRate, 1, PcmMastering.ToPcm(seamless, 0.5f), loop: true);
+        return new PcmClip(SoundNames.WipeLoop, canvas.SampleRate, 1, PcmMastering.ToPcm(seamless, 0.5f), loop: true);
     }
 
     private static void AddBloop(ClipCanvas canvas, double start, double pitch, float level, uint seed)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Nimbrel.Game;
 
 namespace Nimbrel.Desktop.Audio;
 
@@ -78,7 +79,7 @@ internal sealed class MusicLoop
         SynthesisWork.For(_peaks.Length, MeasureStretch);
         _gain = PcmMastering.GainFor(PcmMastering.Peak(_peaks), TargetPeak);
         SynthesisWork.For(_peaks.Length, ConvertStretch);
-        return new PcmClip(SoundBank.MusicLoop, _sampleRate, 1, _pcm, loop: true);
+        return new PcmClip(SoundNames.MusicLoop, _sampleRate, 1, _pcm, loop: true);
     }
 
     private void MeasureStretch(int stretch)

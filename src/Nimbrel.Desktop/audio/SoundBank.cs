@@ -1,3 +1,5 @@
+using Nimbrel.Game;
+
 namespace Nimbrel.Desktop.Audio;
 
 /// <summary>
@@ -8,42 +10,8 @@ public static class SoundBank
 {
     public const int SampleRate = 44100;
 
-    public const string BubbleShot = "bubble_shot";
-    public const string MultiBubble = "multi_bubble";
-    public const string Victory = "victory";
-    public const string Loss = "loss";
-    public const string Pickup = "pickup";
-    public const string PickupTimeUp = "pickup_time_up";
-    public const string PowerupDrop = "powerup_drop";
-    public const string WipeLoop = "wipe_loop";
-    public const string MusicLoop = "music_loop";
-
-    // The lists are plain arrays underneath: a collection expression typed as a read-only list
-    // would make the runtime compile a wrapper type at start-up just to read a few names.
-    private static readonly string[] GermDeaths = ["germ_death_0", "germ_death_1", "germ_death_2"];
-    private static readonly string[] PlayerHits = ["player_hit_0", "player_hit_1"];
-    private static readonly string[] AllNames =
-    [
-        MusicLoop,
-        .. GermDeaths,
-        BubbleShot,
-        MultiBubble,
-        Victory,
-        Loss,
-        Pickup,
-        PickupTimeUp,
-        PowerupDrop,
-        .. PlayerHits,
-        WipeLoop,
-    ];
-
-    /// <summary>The germs die in three flavours; the sound player picks one at random.</summary>
-    public static IReadOnlyList<string> GermDeathNames => GermDeaths;
-
-    public static IReadOnlyList<string> PlayerHitNames => PlayerHits;
-
-    /// <summary>Every clip name, in a fixed order.</summary>
-    public static IReadOnlyList<string> Names => AllNames;
+    /// <summary>Every clip name, in a fixed order: the game's own list of the sounds it asks for.</summary>
+    public static IReadOnlyList<string> Names => SoundNames.All;
 
     /// <summary>Renders every clip on all cores, the longest jobs first.</summary>
     public static IReadOnlyDictionary<string, PcmClip> Synthesize()

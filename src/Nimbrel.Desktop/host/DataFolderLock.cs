@@ -71,10 +71,13 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    /// <summary>The OS's "in use by another process" (a sharing violation; on Unix, a held lock).</summary>
+    /// <summary>
+    /// The OS's "in use by another process": a sharing or lock violation on Windows, a lock held
+    /// (EWOULDBLOCK, whose number differs between Linux and macOS) on Unix.
+    /// </summary>
     private static bool IsHeld(IOException e) =>
         e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException)
-        && (e.HResult & 0xFFFF) is 32 or 33 or 11;
+        && (e.HResult & 0xFFFF) is 32 or 33 or 11 or 35;
 
     public void Dispose() => _stream?.Dispose();
 }

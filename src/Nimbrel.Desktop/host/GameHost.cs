@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using Nimbrel.Desktop.Art;
-using Nimbrel.Desktop.Audio;
 using Nimbrel.Desktop.Automation;
-using Nimbrel.Desktop.Devices;
 using Nimbrel.Desktop.Input;
 using Nimbrel.Desktop.Rendering;
 using Nimbrel.Desktop.TextRendering;
@@ -14,11 +11,13 @@ namespace Nimbrel.Desktop.Host;
 /// <summary>
 /// Runs the game: one scene, driven frame by frame, drawn into the window (or not at all when
 /// headless), fed by the player's devices or by an automation script.
+/// <para>This file is the frame loop and the run; the devices are set up by
+/// <see cref="HostDevices"/>, and what scripts drive is in GameHost.Automation.cs.</para>
 /// <para>One frame: update (window keys, focus, input, the scene's own frame, audio), then draw
 /// (the scene straight into the window's play area, then the overlay). Nothing is updated while
 /// drawing, and drawing changes nothing.</para>
 /// </summary>
-public sealed class GameHost : IAutomationTarget, IDisposable
+public sealed partial class GameHost : IAutomationTarget, IDisposable
 {
     /// <summary>Every headless frame lasts exactly this long, so runs repeat to the frame.</summary>
     public const float HeadlessFrame = 1f / 60f;
@@ -52,24 +51,14 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         try
         {
             _store = new FilePreferenceStore(DataFolder, log);
-            var devices = new Engine.Devices
-            {
-                Preferences = _preferences = new SealablePreferences(_store),
-            };
+            _preferences = new SealablePreferences(_store);
+            var display = StoredDisplay(_preferences, log);
             if (!options.Headless)
             {
-                _window = GameWindow.Open(options.Fullscreen);
-                var clipboard = new RaylibClipboard();
-                devices.Clipboard = clipboard;
-                devices.ShareSheet = new ClipboardShareSheet(clipboard);
-                devices.Vibration = new GamepadVibration();
-                devices.Application = new DesktopApplication();
-                devices.Audio = OpenAudio(DataFolder, log, out _soundMilliseconds);
+                var placement = StoredPlacement(_preferences, log);
+                _window = GameWindow.Open(options.Fullscreen || display.FullScreen, placement);
             }
-            else
-            {
-                devices.Application = new HeadlessApplication();
-            }
+            var devices = HostDevices.Create(_preferences, _window, display, DataFolder, log, out _soundMilliseconds);
 
             int seed = options.Seed ?? Environment.TickCount;
             Scene = new Scene(seed, devices, log) { Strict = false };
@@ -85,7 +74,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
             if (_window is not null)
             {
                 int maxTexture = GpuLimits.MaxTextureSize();
-                var art = PaintArt(DataFolder, log, FirstDensity(DataFolder, _window.Letterbox.Height, maxTexture));
+                var art = HostDevices.PaintArt(DataFolder, log, HostDevices.FirstDensity(DataFolder, _window.SettledPlayAreaHeight, maxTexture));
                 _renderer = new SceneRenderer(Scene, art, FontSet.TryLoad(log), log);
                 _overlay = new DebugOverlay(_stats, art?.PaintMilliseconds ?? 0, _soundMilliseconds);
                 if (art is not null)
@@ -103,6 +92,51 @@ public sealed class GameHost : IAutomationTarget, IDisposable
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The window's place from the last run; a value that cannot be read opens the window as on a first start.</summary>
+    private static WindowPlacement? StoredPlacement(IPreferenceStore preferences, DebugLog log)
+    {
+        var placement = WindowPlacement.Parse(preferences.Get(WindowPlacement.PreferenceKey), out string? problem);
+        if (problem is not null)
+        {
+            log.Warning($"the stored window place (\"{WindowPlacement.PreferenceKey}\") cannot be read ({problem}); the window opens as on a first start");
+        }
+        return placement;
+    }
+
+    /// <summary>The stored display settings; a part that cannot be read keeps its default.</summary>
+    private static DisplaySettings StoredDisplay(IPreferenceStore preferences, DebugLog log)
+    {
+        var settings = DisplaySettings.Parse(preferences.Get(DisplaySettings.PreferenceKey), out string? problem);
+        if (problem is not null)
+        {
+            log.Warning($"the stored display settings (\"{DisplaySettings.PreferenceKey}\") cannot all be read ({problem}); the rest are kept");
+        }
+        return settings;
+    }
+
+    /// <summary>Keeps the window's place for the next start.</summary>
+    private void StorePlacement()
+    {
+        if (_window is null)
+        {
+            return;
+        }
+        try
+        {
+            _preferences.Set(WindowPlacement.PreferenceKey, _window.Placement.ToJson());
+            // full screen may have changed by key since the settings were last stored
+            string display = Scene.Devices.Display.Settings.ToJson();
+            if (_preferences.Get(DisplaySettings.PreferenceKey) != display)
+            {
+                _preferences.Set(DisplaySettings.PreferenceKey, display);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning("the window's place could not be stored: " + e.Message);
+        }
+    }
 
     /// <summary>
     /// Waits until every save made so far is on disk. The program calls it on every clean exit
@@ -124,64 +158,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
     /// <summary>The window, when the run has one.</summary>
     public GameWindow? Window => _window;
 
-    /// <summary>The sound card with the game's synthesised sounds; silent, with one log line, when there is none.</summary>
-    private static IAudioOutput OpenAudio(string dataFolder, DebugLog log, out double soundMilliseconds)
-    {
-        soundMilliseconds = 0;
-        try
-        {
-            // the synthesised sounds are kept beside the art's cache, so later starts only read them
-            var clock = Stopwatch.StartNew();
-            var clips = SoundCache.LoadOrSynthesize(Path.Combine(dataFolder, SoundCacheFolder), log.Write);
-            soundMilliseconds = clock.Elapsed.TotalMilliseconds;
-            var output = new RaylibAudioOutput(clips, log.Write);
-            if (output.IsAvailable)
-            {
-                log.Write($"audio: {clips.Count} clips ready in {soundMilliseconds:0} ms, device opened after {clock.ElapsedMilliseconds} ms");
-            }
-            return output;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            log.Error("audio: the sounds could not be prepared (" + e.Message + "); the game runs silent");
-            return new SilentAudioOutput();
-        }
-    }
-
-    private const string SoundCacheFolder = "sound-cache";
-
     private readonly double _soundMilliseconds;
-
-    /// <summary>
-    /// The density the art starts at: the one the window needs when it is cached, else no finer
-    /// than the manifest's own, so a first start on a big monitor is as quick as any (the finer
-    /// art follows in the background).
-    /// </summary>
-    private static float FirstDensity(string dataFolder, float playAreaHeight, int maxTexture)
-    {
-        float wanted = ArtDensity.For(playAreaHeight, maxTexture);
-        return wanted <= 1f || ArtCache.IsCached(dataFolder, wanted) ? wanted : 1f;
-    }
-
-    /// <summary>
-    /// The game's art, painted at the first start and then kept in the data folder's cache.
-    /// Without it the game still runs, drawing plain panels.
-    /// </summary>
-    private static ArtAtlas? PaintArt(string dataFolder, DebugLog log, float density)
-    {
-        try
-        {
-            var atlas = ArtCache.LoadOrPaint(dataFolder, log.Warning, density);
-            var how = atlas.FromCacheFile ? "unpacked from the cache" : "painted";
-            log.Write($"art: {atlas.Names.Count} sprites {how} at {atlas.Density:0.##}x in {atlas.PaintMilliseconds:0} ms into a {atlas.Width}x{atlas.Height} atlas");
-            return atlas;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            log.Error("art: the sprites could not be painted (" + e.Message + "); drawing without them");
-            return null;
-        }
-    }
 
     public string DataFolder { get; }
 
@@ -350,100 +327,6 @@ public sealed class GameHost : IAutomationTarget, IDisposable
         return code;
     }
 
-    // ---- automation ---------------------------------------------------------------------------
-
-    public string? Click(string name)
-    {
-        string? problem = _input.QueueClick(name);
-        if (problem is null)
-        {
-            RunFrame();
-        }
-        return problem;
-    }
-
-    public string? Select(string name, int index)
-    {
-        if (!_input.IsDropdown(name))
-        {
-            return $"'{name}' is not a drop-down";
-        }
-        string? problem = _input.QueueClick(name);
-        if (problem is not null)
-        {
-            return problem;
-        }
-        RunFrame();
-        problem = _input.QueueDropdownEntry(name, index);
-        if (problem is null)
-        {
-            RunFrame();
-        }
-        return problem;
-    }
-
-    public void Move(float x, float y) => _input.ScriptMove(x, y);
-
-    public void Aim(float x, float y) => _input.ScriptAim(x, y);
-
-    public void ReleaseAim() => _input.ScriptReleaseAim();
-
-    /// <summary>Taps a key, or several named with spaces between them held together, for one frame.</summary>
-    public string? Key(string name)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        var names = name.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        var keys = new KeyboardKey[names.Length];
-        for (int i = 0; i < names.Length; i++)
-        {
-            if (!KeyNames.TryParse(names[i], out keys[i]))
-            {
-                return $"'{names[i]}' is not a key name";
-            }
-            if (_window is null && _input.Bindings.IsBound(InputAction.Screenshot, keys[i]))
-            {
-                return $"{keys[i]} takes a screenshot, which needs a window";
-            }
-        }
-        if (keys.Length == 0)
-        {
-            return "key needs a key name";
-        }
-        // a scripted key is a tap like a real one: the same bindings, in the next frame
-        foreach (var key in keys)
-        {
-            _input.ScriptKey(key);
-        }
-        RunFrame();
-        return null;
-    }
-
-    public void SetFocus(bool focused) => _scriptFocus = focused;
-
-    public string? Screenshot(string path)
-    {
-        if (_window is null)
-        {
-            return "a screenshot needs a window (this run is --headless)";
-        }
-        try
-        {
-            // The scene as it stands is the frame last shown (drawing changes nothing), so drawing
-            // it again into a picture of the window's size gives what the player saw, with the
-            // art at the density that size needs.
-            _art?.Settle(_window.Letterbox.Height);
-            var renderer = _renderer;
-            bool saved = renderer is null
-                ? _window.SavePicture(path, static _ => Raylib.ClearBackground(Raylib_cs.Color.Black))
-                : _window.SavePicture(path, viewport => renderer.Draw(viewport));
-            return saved ? null : $"could not write the screenshot '{path}'";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return $"could not write the screenshot '{path}': {e.Message}";
-        }
-    }
-
     private bool _abandoned;
 
     /// <summary>
@@ -475,6 +358,7 @@ public sealed class GameHost : IAutomationTarget, IDisposable
 
     private void TearDown()
     {
+        StorePlacement();
         Scene.InputPhase -= _input.Feed;
         try
         {

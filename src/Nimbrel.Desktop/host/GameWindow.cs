@@ -31,7 +31,13 @@ public sealed class GameWindow : IDisposable
     public Letterbox Letterbox { get; private set; }
 
     /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> with a readable message when it cannot.</summary>
-    public static GameWindow Open(bool fullscreen)
+    public static GameWindow Open(bool fullscreen) => Open(fullscreen, null);
+
+    /// <summary>
+    /// As <see cref="Open(bool)"/>, put where <paramref name="stored"/> says (fitted to the
+    /// monitors there are now); without one the window opens as on a first start.
+    /// </summary>
+    public static GameWindow Open(bool fullscreen, WindowPlacement? stored)
     {
         if (DisplayProbe.Open(out var probe) is string problem)
         {
@@ -64,14 +70,78 @@ public sealed class GameWindow : IDisposable
         SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        window.FitToMonitor();
-        if (fullscreen)
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (stored is null)
+        {
+            window.FitToMonitor();
+        }
+        else
+        {
+            window.Place(stored.FitTo(Monitors()));
+        }
+        window.TrackPlacement();
+        if (fullscreen || stored?.FullScreen == true)
         {
             window.ToggleFullscreen();
         }
         window.UpdateLetterbox();
         return window;
     }
+
+    /// <summary>The monitors as the window system has them now.</summary>
+    public static IReadOnlyList<MonitorArea> Monitors()
+    {
+        int count = Raylib.GetMonitorCount();
+        var monitors = new List<MonitorArea>(Math.Max(count, 0));
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 origin = Raylib.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return monitors;
+    }
+
+    private void Place(WindowPlacement placement)
+    {
+        Raylib.SetWindowSize(placement.Width, placement.Height);
+        Raylib.SetWindowPosition(placement.X, placement.Y);
+        if (placement.Maximised)
+        {
+            Raylib.MaximizeWindow();
+        }
+    }
+
+    // the plain window's size and place, kept while it is maximised or full screen so that the
+    // next start can open a plain window where this one was
+    private int _plainX;
+    private int _plainY;
+    private int _plainWidth = DefaultWidth;
+    private int _plainHeight = DefaultHeight;
+
+    private void TrackPlacement()
+    {
+        if (IsFullscreen || Raylib.IsWindowMaximized() || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+        Vector2 position = Raylib.GetWindowPosition();
+        _plainX = (int)position.X;
+        _plainY = (int)position.Y;
+        _plainWidth = Raylib.GetScreenWidth();
+        _plainHeight = Raylib.GetScreenHeight();
+    }
+
+    /// <summary>Where the window is now, as the next start should open it.</summary>
+    public WindowPlacement Placement => new()
+    {
+        Width = _plainWidth,
+        Height = _plainHeight,
+        X = _plainX,
+        Y = _plainY,
+        Maximised = !IsFullscreen && Raylib.IsWindowMaximized(),
+        FullScreen = IsFullscreen,
+        Monitor = Math.Max(0, Raylib.GetCurrentMonitor()),
+    };
 
     /// <summary>Size of the icon handed to the window: the task bar and the title bar scale it down.</summary>
     private const int WindowIconSize = 64;
@@ -127,6 +197,24 @@ public sealed class GameWindow : IDisposable
 
     public bool IsFullscreen { get; private set; }
 
+    /// <summary>
+    /// The play area's height once the window has its size: a window just made full screen still
+    /// reports its old size until the system has resized it, so full screen counts the monitor's.
+    /// </summary>
+    public float SettledPlayAreaHeight
+    {
+        get
+        {
+            if (!IsFullscreen)
+            {
+                return Letterbox.Height;
+            }
+            int monitor = Raylib.GetCurrentMonitor();
+            int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);
+            return w > 0 && h > 0 ? new Letterbox(w, h, PlayWidth, PlayHeight).Height : Letterbox.Height;
+        }
+    }
+
     /// <summary>Borderless full screen on the current monitor, or back to the window it was.</summary>
     public void ToggleFullscreen()
     {
@@ -149,6 +237,7 @@ public sealed class GameWindow : IDisposable
         {
             ToggleFullscreen();
         }
+        TrackPlacement();
         UpdateLetterbox();
     }
 

@@ -57,8 +57,17 @@ public sealed class LogFile : IDisposable
     /// <summary>Why there is no log file, or null when there is one.</summary>
     public string? Problem { get; }
 
-    /// <summary>The last lines as written (repeats folded), oldest first.</summary>
-    public IReadOnlyCollection<string> Recent => _recent;
+    /// <summary>A copy of the last lines as written (repeats folded), oldest first; safe from any thread.</summary>
+    public IReadOnlyList<string> Recent
+    {
+        get
+        {
+            lock (_recent)
+            {
+                return [.. _recent];
+            }
+        }
+    }
 
     public static string RunPath(string folder, int runsAgo) =>
         System.IO.Path.Combine(folder, runsAgo == 0 ? FileName : $"nimbrel.{runsAgo.ToString(CultureInfo.InvariantCulture)}.log");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nimbrel.Desktop.Host;
 using Nimbrel.Engine;
+using Nimbrel.Game;
 using Raylib_cs;
 
 namespace Nimbrel.Desktop.Input;
@@ -25,11 +26,6 @@ namespace Nimbrel.Desktop.Input;
 /// </summary>
 public sealed class DesktopInput
 {
-    public const string MoveStickName = "MoveStick";
-    public const string AimStickName = "AimStick";
-    public const string PauseButtonName = "PauseButton";
-    public const string ResumeButtonName = "ResumeButton";
-
     /// <summary>Pointer ids: the mouse, synthetic presses (keys, scripts) and touches each have their own.</summary>
     public const int MousePointer = 0;
     public const int SyntheticPointer = 900;
@@ -259,7 +255,7 @@ public sealed class DesktopInput
     {
         if (_player is not { ActiveInHierarchy: true })
         {
-            _player = _scene.FindWithTag("Player");
+            _player = _scene.FindWithTag(Tags.Player);
         }
         return _player?.Transform.Position;
     }
@@ -329,12 +325,12 @@ public sealed class DesktopInput
     {
         if (_moveStick is null || _moveStick.IsDestroyed)
         {
-            _moveStick = _scene.FindAny(MoveStickName)?.GetComponent<OnScreenStick>();
+            _moveStick = _scene.FindAny(SceneNames.MoveStick)?.GetComponent<OnScreenStick>();
             _sentMove = Vector2.Zero;
         }
         if (_aimStick is null || _aimStick.IsDestroyed)
         {
-            _aimStick = _scene.FindAny(AimStickName)?.GetComponent<OnScreenStick>();
+            _aimStick = _scene.FindAny(SceneNames.AimStick)?.GetComponent<OnScreenStick>();
             _sentAim = Vector2.Zero;
         }
     }
@@ -495,7 +491,7 @@ public sealed class DesktopInput
     /// </summary>
     private bool InPlay()
     {
-        var button = _scene.Find(PauseButtonName);
+        var button = _scene.Find(SceneNames.PauseButton);
         return button?.GetComponent<Button>() is { } b && b.IsInteractable() && UiSystem.IsOnEnabledCanvas(button) && PlayScreenOnTop(b);
     }
 
@@ -510,7 +506,7 @@ public sealed class DesktopInput
         {
             return false;
         }
-        var button = _scene.Find(PauseButtonName)!;
+        var button = _scene.Find(SceneNames.PauseButton)!;
         var centre = button.Rect!.ScreenCenter;
         if (ReferenceEquals(_scene.Ui.InteractableAt(centre), button))
         {
@@ -530,7 +526,7 @@ public sealed class DesktopInput
         var candidates = focus.Candidates;
         for (int i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i].Owner.Name == ResumeButtonName && candidates[i].Rect is { } rect)
+            if (candidates[i].Owner.Name == SceneNames.ResumeButton && candidates[i].Rect is { } rect)
             {
                 PressAndRelease(rect.ScreenCenter);
                 return true;

@@ -40,6 +40,19 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>Which of the player's volume levels this source follows (effects unless told otherwise).</summary>
+    public AudioChannel Channel
+    {
+        get => _channel;
+        set
+        {
+            _channel = value;
+            UpdateVolumes();
+        }
+    }
+
+    private AudioChannel _channel;
+
     /// <summary>Plays <see cref="Clip"/> whenever the source is enabled.</summary>
     public bool PlayOnEnable { get; set; }
 
@@ -58,7 +71,7 @@ public sealed class AudioSource : Component
 
     private IAudioOutput Output => Scene.Devices.Audio;
 
-    private float EffectiveVolume => _mute ? 0f : _volume;
+    private float EffectiveVolume => _mute ? 0f : _volume * Scene.Devices.AudioLevels.For(_channel);
 
     /// <summary>Starts <see cref="Clip"/> from its beginning, replacing the main sound; nothing without a clip.</summary>
     public void Play()
@@ -103,13 +116,18 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnabled()
     {
+        Scene.Devices.AudioLevels.Changed += UpdateVolumes;
         if (PlayOnEnable)
         {
             Play();
         }
     }
 
-    protected internal override void OnDisabled() => Stop();
+    protected internal override void OnDisabled()
+    {
+        Scene.Devices.AudioLevels.Changed -= UpdateVolumes;
+        Stop();
+    }
 
     protected internal override void OnCopied(CopyMap map)
     {

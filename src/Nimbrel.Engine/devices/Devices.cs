@@ -8,6 +8,12 @@ public sealed class Devices
 {
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
 
+    /// <summary>The player's music and effects volumes, applied to every sound source.</summary>
+    public AudioLevels AudioLevels { get; } = new();
+
+    /// <summary>Window mode, vertical sync and frame cap, where the host has a screen to set.</summary>
+    public IDisplay Display { get; set; } = new HeadlessDisplay();
+
     public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
 
     public IShareSheet ShareSheet { get; set; } = new RecordingShareSheet();

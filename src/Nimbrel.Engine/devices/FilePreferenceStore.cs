@@ -93,6 +93,18 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     public override string? LoadProblem => _loadProblem;
 
+    /// <summary>Some change is not on disk yet (nor has its write failed).</summary>
+    public bool HasPendingWrites
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return CanWrite && _attempted < _version;
+            }
+        }
+    }
+
     public override string? WriteProblem => _writeProblem;
 
     public override void Set(string key, string value)
@@ -377,20 +389,26 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                     Monitor.Wait(_gate, MergeWindow);
                 }
             }
-            byte[] bytes;
             long version;
             lock (_gate)
             {
                 version = _version;
-                bytes = Serialise();
             }
             string? problem = null;
             try
             {
+                byte[] bytes;
+                lock (_gate)
+                {
+                    version = _version;
+                    bytes = Serialise();
+                }
                 WriteFile(bytes);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
+                // whatever went wrong, this thread must live on to write the next change, and the
+                // game must hear of it rather than lose its saves in silence
                 problem = e.Message;
             }
             lock (_gate)
@@ -489,18 +507,29 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         public static void Flush(string folder)
         {
-            if (!OperatingSystem.IsLinux())
+            if (!OperatingSystem.IsLinux() || _unavailable)
             {
                 return;
             }
-            var fd = open(folder, 0);
-            if (fd < 0)
+            try
             {
-                return;
+                var fd = open(folder, 0);
+                if (fd < 0)
+                {
+                    return;
+                }
+                _ = fsync(fd);
+                _ = close(fd);
             }
-            _ = fsync(fd);
-            _ = close(fd);
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // a C library we cannot reach: the file itself is on disk, only its new name may
+                // wait for the system's own flush, as on every other system
+                _unavailable = true;
+            }
         }
+
+        private static volatile bool _unavailable;
 
         [DllImport("libc", SetLastError = true)]
         private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);

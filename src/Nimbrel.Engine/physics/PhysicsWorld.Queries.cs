@@ -26,7 +26,6 @@ public sealed partial class PhysicsWorld
     // particles are small: finer cells hand each one fewer colliders to look at
     private readonly BroadPhase _queryBroad = new(cellSize: QueryCell);
     private readonly List<int> _queryFound = new();
-    private readonly List<int> _queryWideFound = new();
     private long _queryFrame = -1;
 
     // True when this frame's picture is the last physics step's own: nothing the step placed has
@@ -36,7 +35,7 @@ public sealed partial class PhysicsWorld
     private bool _queryFromStep;
     private int _stepSkipped;
     private int _lastIdAtStep;
-    private readonly List<QueryEntry> _cameSinceStep = new();
+    private readonly List<QueryEntry> _cameSinceStep = new(MostCameSinceStep + 1);
     private const int MostCameSinceStep = 16;
 
     /// <summary>

@@ -45,6 +45,12 @@ public sealed class Dropdown : Selectable, IPointerClick
 
     public Color ListBackgroundColor { get; set; } = new(0.95f, 0.95f, 0.95f);
 
+    /// <summary>The list's own picture (a rounded panel, say); none paints a plain rectangle.</summary>
+    public Sprite? ListSprite { get; set; }
+
+    /// <summary>Room between the list's edge and its rows, on every side.</summary>
+    public float ListPadding { get; set; }
+
     public bool IsExpanded => _list is not null;
 
     /// <summary>The row object of option <paramref name="index"/> while the list is open ("Item0", "Item1", ...).</summary>
@@ -102,7 +108,7 @@ public sealed class Dropdown : Selectable, IPointerClick
         ui.UpdateLayout();
         var bounds = rect.CanvasRect;
         var rowHeight = ItemHeight > 0f ? ItemHeight : bounds.Height;
-        var listHeight = rowHeight * Options.Count;
+        var listHeight = rowHeight * Options.Count + 2f * ListPadding;
 
         var root = Scene.CreateUiObject(ListObjectName);
         root.AddComponent<Canvas>().SortingOrder = ListSortingOrder;
@@ -118,8 +124,11 @@ public sealed class Dropdown : Selectable, IPointerClick
         var below = bounds.Y - listHeight >= 0f;
         listRect.Pivot = below ? new Vector2(0f, 1f) : Vector2.Zero;
         listRect.AnchoredPosition = below ? new Vector2(bounds.X, bounds.Y) : new Vector2(bounds.X, bounds.Y + bounds.Height);
-        listRect.SizeDelta = new Vector2(bounds.Width, listHeight);
-        list.AddComponent<Image>().Color = ListBackgroundColor;
+        listRect.SizeDelta = new Vector2(bounds.Width + 2f * ListPadding, listHeight);
+        listRect.AnchoredPosition -= new Vector2(ListPadding, 0f);
+        var back = list.AddComponent<Image>();
+        back.Sprite = ListSprite;
+        back.Color = ListBackgroundColor;
 
         _items.Clear();
         for (var i = 0; i < Options.Count; i++)
@@ -189,8 +198,8 @@ public sealed class Dropdown : Selectable, IPointerClick
         r.AnchorMin = new Vector2(0f, 1f);
         r.AnchorMax = new Vector2(1f, 1f);
         r.Pivot = new Vector2(0.5f, 1f);
-        r.SizeDelta = new Vector2(0f, rowHeight);
-        r.AnchoredPosition = new Vector2(0f, -index * rowHeight);
+        r.SizeDelta = new Vector2(-2f * ListPadding, rowHeight);
+        r.AnchoredPosition = new Vector2(0f, -ListPadding - index * rowHeight);
         var image = item.AddComponent<Image>();
         image.Sprite = ItemSprite;
         image.Color = index == _value ? SelectedItemColor : ItemColor;

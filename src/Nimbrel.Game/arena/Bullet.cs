@@ -8,10 +8,12 @@ namespace Nimbrel.Game;
 /// </summary>
 public sealed class Bullet : Component
 {
-    public const string EnemyTag = "Enemy";
     public const float Damage = 1f;
 
-    public float velocity = 10f;
+    /// <summary>How fast a bubble flies, in world units a second (the bot leads walking germs by it).</summary>
+    public const float DefaultVelocity = 10f;
+
+    public float velocity = DefaultVelocity;
     public ObjectPool<Bullet> ownerPool = null!;
     public Rigidbody2D bubbleBody = null!;
 
@@ -39,7 +41,7 @@ public sealed class Bullet : Component
     protected override void OnTriggerBegin(Collider2D other)
     {
         // a bubble that already popped this step touches nothing more
-        if (!Owner.ActiveInHierarchy || !other.CompareTag(EnemyTag))
+        if (!Owner.ActiveInHierarchy || !other.CompareTag(Tags.Enemy))
         {
             return;
         }

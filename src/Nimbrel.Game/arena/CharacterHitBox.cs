@@ -4,14 +4,12 @@ namespace Nimbrel.Game;
 
 /// <summary>
 /// Builds what germs and pickups touch on a character: a child tagged "Player" with a round
-/// trigger about the character's middle. Germs stop walking at their level's attack distance and
+/// trigger about the character's middle, on a kinematic body that the character's movement carries. Germs stop walking at their level's attack distance and
 /// attack only while they touch, so this reach plus a germ's own must be more than any level's
 /// attack distance, or the germs would stand off and never bite.
 /// </summary>
 public static class CharacterHitBox
 {
-    public const string PlayerTag = "Player";
-
     /// <summary>In world units, about the character's centre.</summary>
     public const float Radius = 1f;
 
@@ -20,10 +18,11 @@ public static class CharacterHitBox
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(character);
         var hitBox = scene.CreateObject(character.Name + "HitBox", character);
-        hitBox.Tag = PlayerTag;
+        hitBox.Tag = Tags.Player;
         var shape = hitBox.AddComponent<CircleCollider2D>();
         shape.IsTrigger = true;
         shape.Radius = Radius;
+        hitBox.AddComponent<Rigidbody2D>().Kind = BodyKind.Kinematic;
         return hitBox;
     }
 }

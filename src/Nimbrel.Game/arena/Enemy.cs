@@ -10,7 +10,6 @@ namespace Nimbrel.Game;
 /// </summary>
 public sealed class Enemy : Component, IDamageable
 {
-    public const string PlayerTag = "Player";
     public const float SelfDamagePerAttack = 1f;
     public const float ParticleDamage = 1f;
 
@@ -79,7 +78,7 @@ public sealed class Enemy : Component, IDamageable
 
     protected override void OnTriggerStay(Collider2D other)
     {
-        if (!other.CompareTag(PlayerTag))
+        if (!other.CompareTag(Tags.Player))
         {
             return;
         }
@@ -93,7 +92,7 @@ public sealed class Enemy : Component, IDamageable
 
     protected override void OnTriggerEnd(Collider2D other)
     {
-        if (other.CompareTag(PlayerTag))
+        if (other.CompareTag(Tags.Player))
         {
             isTouchingPlayer = false;
         }
@@ -101,7 +100,7 @@ public sealed class Enemy : Component, IDamageable
 
     protected override void OnCollisionBegin(Collider2D other)
     {
-        if (!other.CompareTag(PlayerTag))
+        if (!other.CompareTag(Tags.Player))
         {
             return;
         }
@@ -114,7 +113,7 @@ public sealed class Enemy : Component, IDamageable
 
     protected override void OnCollisionEnd(Collider2D other)
     {
-        if (other.CompareTag(PlayerTag))
+        if (other.CompareTag(Tags.Player))
         {
             isTouchingPlayer = false;
         }
@@ -241,5 +240,5 @@ public sealed class Enemy : Component, IDamageable
         }
     }
 
-    private SceneObject? FindPlayer() => Scene.FindWithTag(PlayerTag);
+    private SceneObject? FindPlayer() => Scene.FindWithTag(Tags.Player);
 }

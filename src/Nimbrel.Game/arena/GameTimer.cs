@@ -26,6 +26,7 @@ public class GameTimer : Component
     private static readonly Wait OneStep = Wait.Seconds(Step);
 
     private RoutineHandle _countdown = RoutineHandle.None;
+    private readonly CountTexts<int> _texts = new();
     private GameManager? _subscribed;
 
     /// <summary>The text as last shown, also when no label is set.</summary>
@@ -73,7 +74,8 @@ public class GameTimer : Component
 
     public void ShowTime(float t)
     {
-        TimeText = Format(t);
+        var seconds = (int)t;
+        TimeText = _texts.TryGet(seconds, out var text) ? text : _texts.Keep(seconds, Format(t));
         if (timerText is not null)
         {
             timerText.Text = TimeText;

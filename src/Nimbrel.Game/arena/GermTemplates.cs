@@ -13,6 +13,9 @@ public static class GermTemplates
     public const string WalkState = "walk";
     public const string BurstState = "burst";
 
+    /// <summary>The droplets a germ pops into.</summary>
+    public const string PopSprite = "particle_multishot";
+
     /// <summary>The burst is a single picture held for the kind's burst time.</summary>
     private const float BurstFrameRate = 1f;
 
@@ -40,7 +43,7 @@ public static class GermTemplates
         ArgumentNullException.ThrowIfNull(kind);
         scene.Physics.SetLayersTouch(GermLayer, GermLayer, false);
         var t = scene.CreateObject("Germ " + kind.name, parent, active: false);
-        t.Tag = Bullet.EnemyTag;
+        t.Tag = Tags.Enemy;
         t.AddComponent<SpriteRenderer>().SpriteName = kind.walk[0];
         var shape = t.AddComponent<CircleCollider2D>();
         shape.IsTrigger = true;
@@ -52,6 +55,7 @@ public static class GermTemplates
         animator.AddState(new AnimationClip(WalkState, 0f, loop: true, frameRate: kind.walkFrameRate, kind.walk.ToArray()));
         animator.AddState(new AnimationClip(BurstState, kind.burstTime, loop: false, frameRate: BurstFrameRate, kind.burst), germ.DeathAnimationDone);
         animator.AddTransition(null, BurstState, AnimatorCondition.Trigger(Enemy.KilledTrigger));
+        KillPop.AddTo(t, PopSprite);
         return germ;
     }
 }

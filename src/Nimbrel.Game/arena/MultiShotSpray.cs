@@ -34,7 +34,7 @@ public static class MultiShotSpray
         spray.SpreadAngle = Spread;
         spray.SpriteName = SpriteName;
         spray.ContactMode = ParticleContactMode.ReportAndDie;
-        spray.ContactTag = Bullet.EnemyTag;
+        spray.ContactTag = Tags.Enemy;
         return spray;
     }
 }

@@ -9,7 +9,8 @@ namespace Nimbrel.Game;
 /// </summary>
 public class ResultHolder : Component
 {
-    public const float NormalTimeScale = 1f;
+    /// <summary>The scale the panel's buttons run time at; the game manager's, which writes it.</summary>
+    public const float NormalTimeScale = GameManager.NormalTimeScale;
 
     /// <summary>Positions of the next-level and share buttons in the button row.</summary>
     public const int NextButtonIndex = 2;
@@ -82,7 +83,7 @@ public class ResultHolder : Component
     public void ApplyResultLayout(bool lost)
     {
         // the game manager stops time again once its subscribers have run
-        Time.Scale = NormalTimeScale;
+        GameManager.Instance!.SetTime(TimeReason.ResultArranging);
         SetRowChild(NextButtonIndex, !lost);
         SetRowChild(ShareButtonIndex, !lost);
         ShowMenuPicture(lost ? (GameManager.isEnglish ? menuLarge : menuLargeHindi) : menuSmall);
@@ -102,7 +103,7 @@ public class ResultHolder : Component
 
     public void CloseResult()
     {
-        Time.Scale = NormalTimeScale;
+        GameManager.Instance!.SetTime(TimeReason.ResultClosed);
         UIManager.instance!.CloseResultPopup();
     }
 

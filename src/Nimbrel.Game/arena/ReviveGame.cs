@@ -20,12 +20,13 @@ public class ReviveGame : Component
 
     public const float HealthRestored = 75f;
 
-    public const string EnemyTag = "Enemy";
 
     public Image? reviveBannerImageHolder;
 
     /// <summary>Length of the countdown, in seconds of real time.</summary>
     public float ReviveTimer;
+
+    private readonly CountTexts<float> _texts = new();
 
     public TextLabel? timerText;
 
@@ -96,7 +97,7 @@ public class ReviveGame : Component
         {
             if (timerText is not null)
             {
-                timerText.Text = t.ToString(CultureInfo.InvariantCulture);
+                timerText.Text = _texts.TryGet(t, out var text) ? text : _texts.Keep(t, t.ToString(CultureInfo.InvariantCulture));
             }
             if (t <= NoTimeLeft)
             {
@@ -123,14 +124,14 @@ public class ReviveGame : Component
 
     public void btn_SkipRevive()
     {
-        Time.Scale = GameManager.NormalTimeScale;
+        GameManager.Instance!.SetTime(TimeReason.ReviveClosed);
         UIManager.instance!.CloseRevivePopup();
         GameManager.Instance!.LevelLost();
     }
 
     public void btn_ResumeRevive()
     {
-        Time.Scale = GameManager.NormalTimeScale;
+        GameManager.Instance!.SetTime(TimeReason.ReviveClosed);
         var health = CharacterSelection.ActivePlayerHealth;
         if (health is not null && health.currentHealth != health.TotalHealth)
         {
@@ -159,7 +160,7 @@ public class ReviveGame : Component
         foreach (var collider in _nearby)
         {
             var obj = collider.Owner;
-            if (obj.IsDestroyed || !obj.CompareTag(EnemyTag) || obj.GetComponent<Enemy>() is not { isDead: false } germ)
+            if (obj.IsDestroyed || !obj.CompareTag(Tags.Enemy) || obj.GetComponent<Enemy>() is not { isDead: false } germ)
             {
                 continue;
             }

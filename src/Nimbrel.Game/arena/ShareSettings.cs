@@ -25,6 +25,9 @@ public sealed class ShareSettings
     /// <summary>The designers' settings, read once.</summary>
     public static ShareSettings Default => _loaded ??= Load();
 
+    /// <summary>Lets <see cref="GameStatics.Reset"/> forget settings an earlier scene may have changed.</summary>
+    internal static void ForgetLoaded() => _loaded = null;
+
     /// <summary>The store page of the game, for example https://store.example/store/apps/details?id=game.</summary>
     public string StoreLink =>
         string.Create(CultureInfo.InvariantCulture, $"{storeAddress.TrimEnd('/')}{StorePagePath}?id={Uri.EscapeDataString(packageIdentifier)}");

@@ -13,9 +13,6 @@ namespace Nimbrel.Game;
 /// </summary>
 public sealed partial class ReferenceBot
 {
-    /// <summary>How fast a bubble flies, for leading a walking germ.</summary>
-    public const float BubbleSpeed = 10f;
-
     /// <summary>
     /// A germ within this much of where it stops to bite is close: the bot steps away from it,
     /// to the side that leaves the most room to every germ (running from one into another is
@@ -180,7 +177,7 @@ public sealed partial class ReferenceBot
         var walking = germ.playerTarget is { } t && Vector3.Distance(p, t.Position) > (germ.levelData?.EnemyAttackDistance ?? 0f)
             ? Vector3.Normalize(t.Position - p) * speed
             : Vector3.Zero;
-        var time = to.Length() / BubbleSpeed;
+        var time = to.Length() / Bullet.DefaultVelocity;
         var met = to + walking * (time * Math.Clamp(lead, 0f, 1f));
         return new Vector2(met.X, met.Y);
     }
@@ -331,11 +328,11 @@ public sealed partial class ReferenceBot
     {
         if (_moveStick is not { IsDestroyed: false })
         {
-            _moveStick = _scene.FindAny("MoveStick")?.GetComponent<OnScreenStick>();
+            _moveStick = _scene.FindAny(SceneNames.MoveStick)?.GetComponent<OnScreenStick>();
         }
         if (_aimStick is not { IsDestroyed: false })
         {
-            _aimStick = _scene.FindAny("AimStick")?.GetComponent<OnScreenStick>();
+            _aimStick = _scene.FindAny(SceneNames.AimStick)?.GetComponent<OnScreenStick>();
         }
     }
 

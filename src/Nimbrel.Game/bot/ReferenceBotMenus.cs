@@ -51,7 +51,7 @@ public sealed partial class ReferenceBot
         }
         var (category, level) = NextTarget();
         var pressed =
-            Press("ErrorCloseButton") || Press("ExitNoButton") || Press("SettingsCloseButton")
+            Press("ErrorCloseButton") || Press("ExitNoButton") || Press("DisplaySoundCloseButton") || Press("SettingsCloseButton")
             || Press("TutorialCloseButton")
             || PickAvatar() || PickCharacter()
             || Press("ReviveResumeButton") || Press("ReviveSkipButton")

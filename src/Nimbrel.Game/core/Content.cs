@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Nimbrel.Game;
 
@@ -60,31 +59,6 @@ public static class Content
         catch (JsonException e)
         {
             throw new InvalidDataException($"content file \"{fileName}\", line {e.LineNumber + 1}: {e.Message}", e);
-        }
-    }
-
-    /// <summary>
-    /// A content file read straight into a record through a source-generated type description
-    /// (the file's own shape, no reflection); errors name the file and where in it.
-    /// </summary>
-    public static T Read<T>(string fileName, JsonTypeInfo<T> typeInfo)
-    {
-        ArgumentNullException.ThrowIfNull(typeInfo);
-        var text = ReadText(fileName);
-        // the same leniency as documents, whatever the generating context allows
-        var options = new JsonSerializerOptions(typeInfo.Options)
-        {
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        };
-        try
-        {
-            return JsonSerializer.Deserialize(text, (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T)))
-                   ?? throw new InvalidDataException($"content file \"{fileName}\" holds null");
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"content file \"{fileName}\", line {e.LineNumber + 1}, at {e.Path ?? "$"}: {e.Message}", e);
         }
     }
 

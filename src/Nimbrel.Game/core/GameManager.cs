@@ -85,6 +85,8 @@ public class GameManager : Component
     /// <summary>The kill counter's text as last shown.</summary>
     public string KillCountText { get; private set; } = "";
 
+    private readonly CountTexts<(int Kills, int Required)> _killTexts = new();
+
     /// <summary>
     /// The stored record could not be read at start, so a new one is in force; the old text (or
     /// the whole damaged preferences file) is kept aside where <see cref="SaveFileKeptAs"/> says.
@@ -117,7 +119,7 @@ public class GameManager : Component
 
     protected override void OnCreated()
     {
-        Time.Scale = NormalTimeScale;
+        SetTime(TimeReason.GameCreated);
         if (Instance is not null && !ReferenceEquals(Instance, this))
         {
             Scene.Destroy(Owner);
@@ -236,12 +238,12 @@ public class GameManager : Component
         onGamePause?.Invoke();
         SetState(GameState.GamePaused);
         UIManager.instance?.OpenPausePopup();
-        Time.Scale = StoppedTimeScale;
+        SetTime(TimeReason.Paused);
     }
 
     public void btn_ResumeGame()
     {
-        Time.Scale = NormalTimeScale;
+        SetTime(TimeReason.Resumed);
         onGameResume?.Invoke();
         SetState(GameState.GameRunning);
         UIManager.instance?.ClosePausePopup();
@@ -256,7 +258,7 @@ public class GameManager : Component
     public void btn_QuitGame()
     {
         CancelPendingWin();
-        Time.Scale = NormalTimeScale;
+        SetTime(TimeReason.QuitToMenu);
         SetState(GameState.MenuOpened);
         UIManager.instance?.ClosePausePopup();
         UIManager.instance?.ShowMainScreen();
@@ -268,7 +270,7 @@ public class GameManager : Component
     public void StartLevel()
     {
         CancelPendingWin();
-        Time.Scale = NormalTimeScale;
+        SetTime(TimeReason.LevelStarted);
         SetState(GameState.GameRunning);
         enemiesKilled = 0;
         onGameStart?.Invoke();
@@ -279,7 +281,7 @@ public class GameManager : Component
     public void RestartLevel()
     {
         CancelPendingWin();
-        Time.Scale = NormalTimeScale;
+        SetTime(TimeReason.LevelRestarted);
         enemiesKilled = 0;
         onRestart?.Invoke();
         SetState(GameState.GameRunning);
@@ -326,7 +328,7 @@ public class GameManager : Component
         }
         onLevelWon?.Invoke();
         UIManager.instance?.OpenResultPopup();
-        Time.Scale = StoppedTimeScale;
+        SetTime(TimeReason.LevelWon);
         SetState(GameState.LevelFinished);
     }
 
@@ -335,7 +337,7 @@ public class GameManager : Component
         // a loss inside the half second after the last kill must not be followed by a win
         CancelPendingWin();
         onLevelLost?.Invoke();
-        Time.Scale = StoppedTimeScale;
+        SetTime(TimeReason.LevelLost);
         SetState(GameState.LevelFinished);
         UIManager.instance?.OpenResultPopup();
     }
@@ -344,7 +346,7 @@ public class GameManager : Component
     {
         onGameReviveCalled?.Invoke();
         SetState(GameState.GameRevive);
-        Time.Scale = StoppedTimeScale;
+        SetTime(TimeReason.ReviveOffered);
         UIManager.instance?.OpenRevivePopup();
     }
 
@@ -364,7 +366,10 @@ public class GameManager : Component
 
     public void ShowKillCount(int kills)
     {
-        KillCountText = FormatKillCount(kills, LevelLoader?.currentLevel?.NumberofEnemiesToSpawn ?? 0);
+        int required = LevelLoader?.currentLevel?.NumberofEnemiesToSpawn ?? 0;
+        KillCountText = _killTexts.TryGet((kills, required), out var text)
+            ? text
+            : _killTexts.Keep((kills, required), FormatKillCount(kills, required));
         if (germKillCounter is not null)
         {
             germKillCounter.Text = KillCountText;
@@ -442,6 +447,24 @@ public class GameManager : Component
     /// <summary>Levels per category, for keeping the read counts within the level list.</summary>
     private int LevelCount() =>
         LevelLoader is { AllLevels.Count: > 0 } loader ? loader.AllLevels.Count : LevelDataSO.LoadAll().Count;
+
+    // ---- time ---------------------------------------------------------------------------------
+
+    /// <summary>Why time last stopped or ran again.</summary>
+    public TimeReason LastTimeReason { get; private set; }
+
+    /// <summary>
+    /// The one writer of the engine's time scale: play stands still while the pause popup, a
+    /// result or the revive offer holds it, and runs for every other reason.
+    /// </summary>
+    public void SetTime(TimeReason why)
+    {
+        LastTimeReason = why;
+        Time.Scale = StopsTime(why) ? StoppedTimeScale : NormalTimeScale;
+    }
+
+    public static bool StopsTime(TimeReason why) =>
+        why is TimeReason.Paused or TimeReason.LevelWon or TimeReason.LevelLost or TimeReason.ReviveOffered;
 
     // ---- helpers -----------------------------------------------------------------------------
 

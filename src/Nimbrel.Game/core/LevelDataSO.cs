@@ -29,7 +29,7 @@ public sealed class LevelDataSO
     /// <summary>Germs stop walking once this close to the character, in world units.</summary>
     public float EnemyAttackDistance;
 
-    /// <summary>Carried with the level; nothing reads it.</summary>
+    /// <summary>Read from levels.json, where every level carries it; no code uses it.</summary>
     public float EnemyAttackDelay;
 
     /// <summary>Spawns choose among the first this many germ kinds.</summary>

@@ -33,6 +33,9 @@ public class LevelLoader : Component
     /// <summary>Raised when a category is chosen, with its revive banner (none when it has none).</summary>
     public static event Action<Sprite?>? OnCategorySelected;
 
+    /// <summary>Lets <see cref="GameStatics.Reset"/> drop the listeners of an earlier scene.</summary>
+    internal static void ClearStaticListeners() => OnCategorySelected = null;
+
     /// <summary>A category button: dress the play field for the category at <paramref name="index"/>.</summary>
     public void btn_CategorySelected(int index)
     {

@@ -50,6 +50,7 @@ public sealed class PowerUpManager : Component
 
     // The countdown text changes once a second; it is rebuilt only then.
     private int _shownSeconds = int.MinValue;
+    private readonly CountTexts<int> _timerTexts = new();
 
     protected override void OnCreated()
     {
@@ -178,8 +179,12 @@ public sealed class PowerUpManager : Component
             return;
         }
         _shownSeconds = seconds;
-        var digits = seconds.ToString(CultureInfo.InvariantCulture);
-        powerUpTimer.Text = seconds >= TwoDigitSeconds ? "00:" + digits : "00:0" + digits;
+        if (!_timerTexts.TryGet(seconds, out var text))
+        {
+            var digits = seconds.ToString(CultureInfo.InvariantCulture);
+            text = _timerTexts.Keep(seconds, seconds >= TwoDigitSeconds ? "00:" + digits : "00:0" + digits);
+        }
+        powerUpTimer.Text = text;
     }
 
     private void ShowPowerUpPanel(float time, PowerUpType type)

@@ -15,10 +15,11 @@ public abstract class PowerUpObject : Component, IPowerUpPickup
     public const float DropHeight = 3.5f;
     public const float DropBand = 7f;
     public const float RemoveDelay = 0.2f;
-    public const string PlayerTag = "Player";
 
     /// <summary>The ground line pickups come to rest on, shared by all of them.</summary>
-    public static float groundHeight = -3.5f;
+    public static float groundHeight = DefaultGroundHeight;
+
+    public const float DefaultGroundHeight = -3.5f;
 
     public float fallSpeed = DefaultFallSpeed;
     public float dieTimer = LifeTime;
@@ -78,7 +79,7 @@ public abstract class PowerUpObject : Component, IPowerUpPickup
     protected override void OnTriggerBegin(Collider2D other)
     {
         // germs and bubbles pass through; only the character takes a pickup
-        if (other is null || !other.CompareTag(PlayerTag))
+        if (other is null || !other.CompareTag(Tags.Player))
         {
             return;
         }

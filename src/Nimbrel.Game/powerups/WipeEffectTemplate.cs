@@ -39,7 +39,7 @@ public static class WipeEffectTemplate
         burst.FadeOut = true;
         burst.SpriteName = SpriteName;
         burst.ContactMode = ParticleContactMode.Report;
-        burst.ContactTag = Bullet.EnemyTag;
+        burst.ContactTag = Tags.Enemy;
         burst.DestroyWhenDone = true;
         return t;
     }

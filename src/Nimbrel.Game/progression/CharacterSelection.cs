@@ -28,6 +28,9 @@ public class CharacterSelection : Component
     /// <summary>Raised when a character has been applied.</summary>
     public static event Action? onPlayerChange;
 
+    /// <summary>Lets <see cref="GameStatics.Reset"/> drop the listeners of an earlier scene.</summary>
+    internal static void ClearStaticListeners() => onPlayerChange = null;
+
     /// <summary>Each character button's selection mark, in the order of <see cref="Characters"/>.</summary>
     public SceneObject[] selectionImages = [];
 

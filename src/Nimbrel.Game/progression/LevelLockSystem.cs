@@ -25,7 +25,7 @@ public class LevelLockSystem : Component
     /// <summary>The level buttons: level n at index n − 1. Each has a button, its badge image on its first child, and texts below it.</summary>
     public List<SceneObject> LockedLevelsObjects = new();
 
-    /// <summary>The category list; not read here.</summary>
+    /// <summary>The category list, one of the component's defined fields; the game sets it and nothing here reads it.</summary>
     public CategoryDataSO? categoryData;
 
     /// <summary>Told when a category's last level is won.</summary>

@@ -2,12 +2,22 @@ using Nimbrel.Engine;
 
 namespace Nimbrel.Game;
 
-/// <summary>Shows a padlock on a button for as long as the button cannot be pressed.</summary>
+/// <summary>
+/// Shows a padlock on a button for as long as the button cannot be pressed, and puts the
+/// button's name band in its locked picture meanwhile (a grey band, where the open one is blue).
+/// </summary>
 public sealed class LockIcon : Component
 {
     public Button? Button;
 
     public SceneObject? Icon;
+
+    /// <summary>The band that carries the button's name, if it has one.</summary>
+    public Image? Band;
+
+    public Sprite? OpenBand;
+
+    public Sprite? LockedBand;
 
     protected override void OnEnabled() => Follow();
 
@@ -21,6 +31,11 @@ public sealed class LockIcon : Component
             if (Icon.ActiveSelf != locked)
             {
                 Icon.SetActive(locked);
+            }
+            var band = locked ? LockedBand : OpenBand;
+            if (Band is not null && band is not null && !ReferenceEquals(Band.Sprite, band))
+            {
+                Band.Sprite = band;
             }
         }
     }

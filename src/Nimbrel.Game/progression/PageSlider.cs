@@ -35,10 +35,10 @@ public class PageSlider : Component
 
     public int CurrentPageNumber;
 
-    /// <summary>Carried for the designers; pages jump rather than slide.</summary>
+    /// <summary>One of the book's defined fields; pages jump rather than slide, so nothing reads it.</summary>
     public float SlideSpeed;
 
-    /// <summary>Carried for the designers; the strip's layout is theirs.</summary>
+    /// <summary>One of the book's defined fields; the strip lays itself out, so nothing reads it.</summary>
     public GridLayoutGroup? GridLayoutComponent;
 
     public PageSlider() => SlideSpeed = 5f;

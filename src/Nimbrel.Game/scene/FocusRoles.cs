@@ -36,6 +36,7 @@ public static class FocusRoles
         ["ExitNoButton"] = (Default, true),
         ["ErrorCloseButton"] = (Default, true),
         ["ControlsCloseButton"] = (0, true),
+        ["DisplaySoundCloseButton"] = (0, true),
     };
 
     /// <summary>Sets the roles on every control under <paramref name="roots"/>.</summary>
@@ -72,7 +73,7 @@ public static class FocusRoles
             // locked levels take no press, so the highest open one is the next to play
             control.FocusPriority = level;
         }
-        else if (name == "PauseButton")
+        else if (name == SceneNames.PauseButton)
         {
             // in play the pause keys press it; a ring on it would only sit over the field
             control.Focusable = false;

@@ -68,7 +68,7 @@ public static class GamePlayScreenBuilder
         kit.Text("LevelCaption", levelPanel.Owner, "play.level", UiKit.Top, new Vector2(0f, -22f), new Vector2(180f, 40f), 28f, TextRole.Hud);
         var level = kit.Label("LevelNumberText", levelPanel.Owner, UiKit.Bottom, new Vector2(0f, 34f), new Vector2(180f, 60f), 48f);
         level.Text = "1";
-        var pause = kit.RoundButton("PauseButton", content, "btn_round_pause", UiKit.TopRight, new Vector2(-88f, -70f), 0.85f);
+        var pause = kit.RoundButton(SceneNames.PauseButton, content, "btn_round_pause", UiKit.TopRight, new Vector2(-88f, -70f), 0.85f);
 
         // the power-up running: icon and countdown, under the timer; it pops in when shown
         var powerUp = kit.Picture("PowerUpPanel", content, "panel_powerup", UiKit.Top, new Vector2(0f, -195f), new Vector2(300f, 120f));
@@ -85,8 +85,8 @@ public static class GamePlayScreenBuilder
         description.Owner.SetActive(false);
 
         // in from the corners: the character starts near the right edge and should be seen there
-        var move = Stick(kit, content, "MoveStick", UiKit.BottomLeft, new Vector2(StickInset, 250f));
-        var aim = Stick(kit, content, "AimStick", UiKit.BottomRight, new Vector2(-StickInset, 250f));
+        var move = Stick(kit, content, SceneNames.MoveStick, UiKit.BottomLeft, new Vector2(StickInset, 250f));
+        var aim = Stick(kit, content, SceneNames.AimStick, UiKit.BottomRight, new Vector2(-StickInset, 250f));
         kit.Text("MoveHint", content, "play.move_hint", UiKit.BottomLeft, new Vector2(StickInset, 60f), new Vector2(760f, 50f), 30f, TextRole.Hud)
             .Owner.AddComponent<DeviceHint>().BaseKey = "play.move_hint";
         kit.Text("AimHint", content, "play.aim_hint", UiKit.BottomRight, new Vector2(-StickInset, 60f), new Vector2(760f, 50f), 30f, TextRole.Hud)

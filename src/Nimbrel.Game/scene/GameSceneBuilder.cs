@@ -15,6 +15,8 @@ public static class GameSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
+        // a scene built earlier in this process must not lend its singletons to this one
+        GameStatics.Reset();
 
         SpriteList.Load(scene.Sprites);
         StringTables.Load(scene.Devices.Localisation);
@@ -42,7 +44,7 @@ public static class GameSceneBuilder
         // the splash is a registered screen shown first; leaving it is the first screen change
         views.initScreen = ScreenName.SplashScreen;
 
-        var sounds = Sounds(scene);
+        var sounds = BuildSoundsPlayer(scene);
 
         // ---- screens and the play field under them
         var splash = SplashScreenBuilder.Build(kit);
@@ -64,6 +66,7 @@ public static class GameSceneBuilder
         var loading = LoadingPopupBuilder.Build(kit);
         var tutorial = TutorialPopupBuilder.Build(kit);
         var exit = ExitPopupBuilder.Build(kit);
+        var displaySound = DisplaySoundPopupBuilder.Build(kit);
         var toast = ToastPopupBuilder.Build(kit);
         var controls = ControlsPopupBuilder.Build(kit, scene.Devices.Controls);
         Register(views, settings.Popup, PopupName.SettingPoupup);
@@ -76,6 +79,7 @@ public static class GameSceneBuilder
         Register(views, loading.Popup, PopupName.LevelLoadingPopup);
         Register(views, tutorial.Popup, PopupName.TutorialPopup);
         Register(views, exit.Popup, PopupName.AreYouSurePopup);
+        Register(views, displaySound.Popup, PopupName.DisplaySoundPopup);
         Register(views, controls.Popup, PopupName.ControlsPopup);
         views.toast = toast.Popup;
 
@@ -109,6 +113,9 @@ public static class GameSceneBuilder
         settings.Languages.loadingScreenManager = loading.Loader;
 
         WireButtons(ui, game, loader, main, play, settings, pause, avatar, character, loading, tutorial, error);
+        // display and sound: opened from the settings, which stay under it
+        settings.Display.Clicked += ui.OpenDisplaySoundPopup;
+        displaySound.Close.Clicked += ui.CloseDisplaySoundPopup;
 
         // ---- switch on: the game manager first (it loads the saved record as it is created), the
         // settings popup next (its language handling sets the language flag as it is created, before
@@ -120,6 +127,7 @@ public static class GameSceneBuilder
             splash.Screen.Owner, main.Screen.Owner, play.Screen.Owner,
             pause.Popup.Owner, result.Popup.Owner, revive.Popup.Owner, error.Popup.Owner, avatar.Popup.Owner,
             character.Popup.Owner, loading.Popup.Owner, tutorial.Popup.Owner, exit.Popup.Owner, toast.Popup.Owner,
+            displaySound.Popup.Owner,
             controls.Popup.Owner,
         ];
         FocusRoles.Apply(roots);
@@ -231,28 +239,43 @@ public static class GameSceneBuilder
         error.Close.Clicked += ui.btn_CloseErrorPopup;
     }
 
-    /// <summary>The sound player outside the play field, so the music plays in the menus too.</summary>
-    private static SoundsPlayer Sounds(Scene scene)
+    /// <summary>
+    /// The sound player outside the play field, so the music plays in the menus too; built
+    /// switched off, with a clip for every sound the game plays.
+    /// </summary>
+    public static SoundsPlayer BuildSoundsPlayer(Scene scene)
     {
         var obj = scene.CreateObject("SoundsPlayer", null, active: false);
         var player = obj.AddComponent<SoundsPlayer>();
         var sfx = scene.CreateObject("SFXSource", obj).AddComponent<AudioSource>();
         var music = scene.CreateObject("MusicSource", obj).AddComponent<AudioSource>();
-        music.Clip = new AudioClip("music_loop");
+        music.Clip = new AudioClip(SoundNames.MusicLoop);
         music.Loop = true;
+        // the player's music volume, not the effects one, turns this source up and down
+        music.Channel = AudioChannel.Music;
         music.Volume = SoundsPlayer.MenuMusicVolume;
         player.SFXSource = sfx;
         player.MusicSource = music;
-        player.germDeath = [new AudioClip("germ_death_0"), new AudioClip("germ_death_1"), new AudioClip("germ_death_2")];
-        player.bubbleShoot = new AudioClip("bubble_shot");
-        player.MultibubbleShoot = new AudioClip("multi_bubble");
-        player.VictorySound = new AudioClip("victory");
-        player.PickUpSound = new AudioClip("pickup");
-        player.PickUpDiedSound = new AudioClip("pickup_time_up");
-        player.PowerUpSpawn = new AudioClip("powerup_drop");
-        player.LostSound = new AudioClip("loss");
-        player.playerhitSounds = [new AudioClip("player_hit_0"), new AudioClip("player_hit_1")];
+        player.germDeath = Clips(SoundNames.GermDeaths);
+        player.bubbleShoot = new AudioClip(SoundNames.BubbleShot);
+        player.MultibubbleShoot = new AudioClip(SoundNames.MultiBubble);
+        player.VictorySound = new AudioClip(SoundNames.Victory);
+        player.PickUpSound = new AudioClip(SoundNames.Pickup);
+        player.PickUpDiedSound = new AudioClip(SoundNames.PickupTimeUp);
+        player.PowerUpSpawn = new AudioClip(SoundNames.PowerupDrop);
+        player.LostSound = new AudioClip(SoundNames.Loss);
+        player.playerhitSounds = Clips(SoundNames.PlayerHits);
         return player;
+    }
+
+    private static List<AudioClip> Clips(IReadOnlyList<string> names)
+    {
+        var clips = new List<AudioClip>(names.Count);
+        foreach (var name in names)
+        {
+            clips.Add(new AudioClip(name));
+        }
+        return clips;
     }
 
     private static void Register(NewViewController views, Screen screen, ScreenName name) =>

@@ -104,7 +104,15 @@ public static class MainScreenBuilder
     {
         var home = kit.Stretch("HomePage", content);
         kit.Picture("HomeBackground", home, "bg_menu", UiKit.Center, Vector2.Zero, new Vector2(1920f, 1080f), catchesPointer: true);
-        kit.NativePicture("HomeLogo", home, "logo", UiKit.Center, new Vector2(0f, 230f));
+        Bubbles(kit, home, "HomeBubbles", 1);
+        var logo = kit.NativePicture("HomeLogo", home, "logo", UiKit.Center, new Vector2(0f, 230f));
+        var bob = logo.Owner.AddComponent<Translate>();
+        bob.cycleType = CycleType.Continuous;
+        bob.fromPosition = new Vector3(0f, 230f, 0f);
+        bob.toPosition = new Vector3(0f, 250f, 0f);
+        bob.finalPosition = bob.fromPosition;
+        bob.curve = kit.Look.PulseCurve;
+        bob.duration = 2.4f;
 
         play = kit.Button("PlayButton", home, "btn_wide_green", UiKit.Center, new Vector2(0f, -110f), new Vector2(560f, 180f), "home.play", 72f);
         var pulse = play.Owner.AddComponent<Scale>();
@@ -132,11 +140,22 @@ public static class MainScreenBuilder
         return home;
     }
 
+    /// <summary>The soap bubbles floating up behind a menu page, over its background and under everything else.</summary>
+    private static void Bubbles(UiKit kit, SceneObject page, string name, int seed)
+    {
+        var holder = kit.Stretch(name, page);
+        holder.AddComponent<DriftingBubbles>().Fill(kit, holder, "bubble", 16, seed);
+    }
+
+    private static readonly Color LockedCard = new(0.58f, 0.6f, 0.66f, 1f);
+
     private static SceneObject BuildCategoryPage(UiKit kit, SceneObject content, CategoryDataSO categories, out Button[] buttons, out Button back)
     {
         var page = kit.Stretch("CategoryPage", content, active: false);
         kit.Picture("CategoryBackground", page, "bg_menu", UiKit.Center, Vector2.Zero, new Vector2(1920f, 1080f), catchesPointer: true);
-        kit.Backdrop("CategoryShade", page, new Color(0.06f, 0.1f, 0.25f, 0.35f));
+        Bubbles(kit, page, "CategoryBubbles", 2);
+        // kept (scripts and tests know it) but clear: a page is not a popup and must not look dimmed
+        kit.Backdrop("CategoryShade", page, Color.Clear);
         var band = kit.Picture("CategoryTitleBand", page, "panel_title", UiKit.Top, new Vector2(0f, -110f), new Vector2(900f, 130f));
         kit.Text("CategoryTitle", band.Owner, "categories.title", UiKit.Center, new Vector2(0f, 6f), new Vector2(820f, 110f), 60f, TextRole.Title);
 
@@ -157,6 +176,8 @@ public static class MainScreenBuilder
             var nameBand = kit.Picture("CategoryNameBand" + digits, button.Owner, "btn_wide_blue", UiKit.Bottom, new Vector2(0f, -40f),
                 new Vector2(width - 10f, 100f), catchesPointer: true);
             button.AlsoTint(nameBand);
+            // a locked place is dimmed to an opaque grey-blue: nothing behind the card shows through it
+            button.DisabledColor = LockedCard;
             var label = kit.Text("CategoryName" + digits, button.Owner, CategoryKeys[i], UiKit.Bottom, new Vector2(0f, -36f),
                 new Vector2(width - 30f, 80f), CategoryNameFontSize, TextRole.Button, paintByRole: false);
             // its paint follows the lock, not the role: the lock system and the material setter choose it
@@ -169,6 +190,9 @@ public static class MainScreenBuilder
             var shows = button.Owner.AddComponent<LockIcon>();
             shows.Button = button;
             shows.Icon = padlock.Owner;
+            shows.Band = nameBand;
+            shows.OpenBand = nameBand.Sprite;
+            shows.LockedBand = kit.Sprite("btn_wide_grey");
             buttons[i] = button;
         }
         kit.Text("CategoryHint", page, "categories.hint", UiKit.Bottom, new Vector2(0f, 130f), new Vector2(1500f, 70f), 38f, TextRole.Hud);
@@ -180,7 +204,8 @@ public static class MainScreenBuilder
     {
         var page = kit.Stretch("LevelPage", content, active: false);
         kit.Picture("LevelBackground", page, "bg_menu", UiKit.Center, Vector2.Zero, new Vector2(1920f, 1080f), catchesPointer: true);
-        kit.Backdrop("LevelShade", page, new Color(0.06f, 0.1f, 0.25f, 0.35f));
+        Bubbles(kit, page, "LevelBubbles", 3);
+        kit.Backdrop("LevelShade", page, Color.Clear);
         var band = kit.Picture("LevelTitleBand", page, "panel_title", UiKit.Top, new Vector2(0f, -110f), new Vector2(900f, 130f));
         kit.Text("LevelTitle", band.Owner, "levels.title", UiKit.Center, new Vector2(0f, 6f), new Vector2(820f, 110f), 60f, TextRole.Title);
         categoryName = kit.Text("LevelCategoryName", page, CategoryKeys[0], UiKit.Top, new Vector2(0f, -225f), new Vector2(900f, 70f), 44f, TextRole.Hud);

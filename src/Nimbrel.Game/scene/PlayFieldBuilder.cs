@@ -20,10 +20,6 @@ public static class PlayFieldBuilder
     public const float GroundY = -4.2f;
     public const float CharacterY = -2.95f;
     public const int GroundTiles = 8;
-    public const float TotalHealth = 100f;
-
-    /// <summary>The arm's turn before the first aim: forward (the pictures face left) and a little down.</summary>
-    public const float ArmRestRotation = 105f;
 
     /// <summary>Every level runs against the same clock.</summary>
     public const float LevelSeconds = 90f;
@@ -39,18 +35,17 @@ public static class PlayFieldBuilder
         GameTimer Timer,
         PowerUpManager PowerUps);
 
-    public static Parts Build(UiKit kit, GamePlayScreenBuilder.Parts hud)
+    public static Parts Build(UiKit kit, GamePlayScreenBuilder.Parts hud) => Build(kit, PlayFieldHud.From(hud));
+
+    /// <summary>The whole field, reporting to <paramref name="hud"/> (the play screen's, or bare pieces).</summary>
+    public static Parts Build(UiKit kit, PlayFieldHud hud)
     {
         ArgumentNullException.ThrowIfNull(kit);
         ArgumentNullException.ThrowIfNull(hud);
         var scene = kit.Scene;
 
-        var cameraObj = scene.CreateObject("Main Camera", null, active: false);
-        cameraObj.Tag = Camera.MainTag;
-        var camera = cameraObj.AddComponent<Camera>();
-        camera.OrthographicSize = CameraHalfHeight;
-        camera.BackgroundColor = Color.FromHex("#304D78");
-        var shake = cameraObj.AddComponent<CameraShake>();
+        var camera = BuildCamera(scene);
+        var shake = camera.GetComponent<CameraShake>()!;
 
         // the field's root is what the app flow switches on for play and off for the menus
         var root = scene.CreateObject("CoreGameplay", null, active: false);
@@ -62,22 +57,47 @@ public static class PlayFieldBuilder
 
         var bubbles = scene.CreateObject("Bubbles", root);
         var bubble = BubbleTemplate.Build(scene, templates);
-        var powerUps = PowerUps(kit, root, templates, hud);
-        var boy = Character(kit, root, "Boy", "boy", hud, bubbles, bubble);
-        var girl = Character(kit, root, "Girl", "girl", hud, bubbles, bubble);
-
-        var spawnerObj = scene.CreateObject("GermSpawner", root);
-        var spawner = spawnerObj.AddComponent<EnemySpawnner>();
-        spawner.enemyList = GermTemplates.Build(scene, GermKind.LoadAll(), templates);
-        spawner.spawnPointsParent = SpawnGroups(kit, root);
-        // germs come in at the category's own spawn points
-        spawner.isRandom = false;
+        var powerUps = BuildPowerUps(scene, root, templates, hud).Manager;
+        // the first pickup of each kind explains itself once
+        powerUps.Owner.AddComponent<PowerUpTutorial>();
+        var boy = CharacterBuilder.Build(scene, root, "Boy", "boy", hud, bubbles, bubble).Root;
+        var girl = CharacterBuilder.Build(scene, root, "Girl", "girl", hud, bubbles, bubble).Root;
+        var spawner = BuildSpawner(kit, root, templates);
 
         var timer = scene.CreateObject("LevelTimer", root).AddComponent<GameTimer>();
         timer.timerText = hud.Timer;
         timer.Totaltime = LevelSeconds;
 
         return new Parts(camera, shake, root, picture, [boy, girl], spawner, bubbles, timer, powerUps);
+    }
+
+    /// <summary>The main camera with its shake, switched off until the field is.</summary>
+    public static Camera BuildCamera(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var cameraObj = scene.CreateObject("Main Camera", null, active: false);
+        cameraObj.Tag = Camera.MainTag;
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.OrthographicSize = CameraHalfHeight;
+        camera.BackgroundColor = Color.FromHex("#304D78");
+        cameraObj.AddComponent<CameraShake>();
+        return camera;
+    }
+
+    /// <summary>
+    /// The germ spawner with the designers' germ kinds as templates (under
+    /// <paramref name="templates"/>) and one group of spawn points per category.
+    /// </summary>
+    public static EnemySpawnner BuildSpawner(UiKit kit, SceneObject? root, SceneObject? templates)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
+        var scene = kit.Scene;
+        var spawner = scene.CreateObject("GermSpawner", root).AddComponent<EnemySpawnner>();
+        spawner.enemyList = GermTemplates.Build(scene, GermKind.LoadAll(), templates);
+        spawner.spawnPointsParent = SpawnGroups(kit, root);
+        // germs come in at the category's own spawn points
+        spawner.isRandom = false;
+        return spawner;
     }
 
     private static Image Background(UiKit kit, SceneObject root)
@@ -128,13 +148,20 @@ public static class PlayFieldBuilder
         }
     }
 
-    private static PowerUpManager PowerUps(UiKit kit, SceneObject root, SceneObject templates, GamePlayScreenBuilder.Parts hud)
+    public sealed record PowerUpParts(PowerUpManager Manager, PowerUpData Data, SceneObject WipeTemplate);
+
+    /// <summary>
+    /// The power-up manager with the designers' tunings, one pickup template per power-up and the
+    /// bomb's wipe effect with its sound, reporting to the power-up panel of <paramref name="hud"/>.
+    /// </summary>
+    public static PowerUpParts BuildPowerUps(Scene scene, SceneObject? root, SceneObject? templates, PlayFieldHud hud)
     {
-        var scene = kit.Scene;
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(hud);
         var data = PowerUpData.Load(scene.Sprites);
         var wipe = WipeEffectTemplate.Build(scene, templates);
         var loop = wipe.AddComponent<AudioSource>();
-        loop.Clip = new AudioClip("wipe_loop");
+        loop.Clip = new AudioClip(SoundNames.WipeLoop);
         loop.Loop = true;
         // the wipe sound starts it, and only with sound effects on
         loop.PlayOnEnable = false;
@@ -149,113 +176,14 @@ public static class PlayFieldBuilder
         manager.powerUpImage = hud.PowerUpIcon;
         manager.powerupDescObject = hud.DescriptionPanel;
         manager.powerupDescription = hud.Description;
-        // the first pickup of each kind explains itself once
-        manager.Owner.AddComponent<PowerUpTutorial>();
-        return manager;
-    }
-
-    /// <summary>
-    /// A character as the rest of the game expects it: health, movement and animation flags on
-    /// the root (tagged "Player"); the body with its face and shield glow as first child; the
-    /// shooting arm as second child, with its elbow, picture and wand tip; the hit box. Sprites
-    /// face left unflipped, and the movement mirrors the root to face right.
-    /// </summary>
-    private static SceneObject Character(UiKit kit, SceneObject root, string name, string art,
-        GamePlayScreenBuilder.Parts hud, SceneObject bubbles, Bullet bubble)
-    {
-        var scene = kit.Scene;
-        var character = scene.CreateObject(name, root, active: false);
-        character.Tag = Enemy.PlayerTag;
-        character.Transform.LocalPosition = new Vector3(PlayController.StartX, CharacterY, 0f);
-
-        // body, its walk and its faces
-        var body = scene.CreateObject(name + "Body", character);
-        var bodyRenderer = body.AddComponent<SpriteRenderer>();
-        bodyRenderer.Sprite = kit.Sprite(art + "_idle");
-        bodyRenderer.SortingOrder = 10;
-        var animator = body.AddComponent<Animator>();
-        animator.AddState(new AnimationClip("idle", 0f, loop: true, frameRate: 1f, art + "_idle"));
-        animator.AddState(new AnimationClip("walk", 0f, loop: true, frameRate: 10f,
-            art + "_body_walk_0", art + "_body_walk_1", art + "_body_walk_2", art + "_body_walk_3"));
-        animator.AddTransition("idle", "walk", AnimatorCondition.Bool(PlayerAnimator.WalkingParameter, true));
-        animator.AddTransition("walk", "idle", AnimatorCondition.Bool(PlayerAnimator.WalkingParameter, false));
-        var face = scene.CreateObject(name + "Face", body).AddComponent<SpriteRenderer>();
-        face.Sprite = kit.Sprite("face_" + art + "_normal");
-        face.SortingOrder = 11;
-        var glow = scene.CreateObject(name + "Shield", body, active: false);
-        var glowRenderer = glow.AddComponent<SpriteRenderer>();
-        glowRenderer.Sprite = kit.Sprite("shield_glow");
-        glowRenderer.SortingOrder = 13;
-        var shield = body.AddComponent<ShieldGlow>();
-        shield.Source = animator;
-        shield.Glow = glow;
-
-        // the arm turns about the shoulder
-        var arm = scene.CreateObject(name + "Arm", character);
-        arm.Transform.LocalPosition = new Vector3(-0.179f, -0.107f, 0f);
-        var elbow = scene.CreateObject(name + "Elbow", arm);
-        var armPicture = scene.CreateObject(name + "ArmPicture", arm);
-        var armSprite = kit.Sprite(art + "_arm");
-        var armRenderer = armPicture.AddComponent<SpriteRenderer>();
-        armRenderer.Sprite = armSprite;
-        armRenderer.SortingOrder = 12;
-        var muzzle = scene.CreateObject(name + "Muzzle", arm);
-        var rig = arm.AddComponent<ArmRig>();
-        rig.Picture = armPicture.Transform;
-        rig.PictureDistance = armSprite.WorldSize.Y * 0.5f;
-        rig.Muzzle = muzzle.Transform;
-        rig.MuzzleDistance = 0.866f;
-        armPicture.Transform.LocalPosition = new Vector3(0f, rig.PictureDistance, 0f);
-        muzzle.Transform.LocalPosition = new Vector3(0f, rig.MuzzleDistance, 0f);
-        var spray = MultiShotSpray.Build(scene, muzzle);
-        spray.Owner.AddComponent<DisableObject>();
-
-        // until the first aim the arm rests forward and a little down, clear of the face (the
-        // arm keeps its angle between aims, so this is only how a run first shows it)
-        arm.Transform.LocalRotation = ArmRestRotation;
-        elbow.Transform.LocalRotation = ArmRestRotation / PlayerShooting.ElbowAimSpan * PlayerShooting.ElbowBend - PlayerShooting.ElbowRest;
-        var shooter = arm.AddComponent<PlayerShooting>();
-        shooter.BulletParent = bubbles.Transform;
-        shooter.bulletTemplate = bubble;
-        shooter.shootingPos = muzzle.Transform;
-        shooter.elbow = elbow.Transform;
-        shooter.multiShotBubbles = spray;
-
-        // what germs touch: a trigger on a child, whose parent holds the health
-        var hitBox = scene.CreateObject(name + "HitBox", character);
-        hitBox.Tag = Enemy.PlayerTag;
-        var collider = hitBox.AddComponent<CircleCollider2D>();
-        // germs stop at their level's attack distance and bite only while they touch
-        collider.Radius = CharacterHitBox.Radius;
-        collider.IsTrigger = true;
-        hitBox.AddComponent<Rigidbody2D>().Kind = BodyKind.Kinematic;
-
-        var flags = character.AddComponent<PlayerAnimator>();
-        flags.animator = animator;
-        var health = character.AddComponent<PlayerHealth>();
-        health.TotalHealth = TotalHealth;
-        health.HealthBar = hud.HealthBar;
-        health.HitOverlayImage = hud.HitOverlay;
-        health.animationController = flags;
-        var mover = character.AddComponent<PlayController>();
-        mover.PlayerShootingScript = shooter;
-        var expression = character.AddComponent<PlayerExpression>();
-        expression.faceRenderer = face;
-        expression.health = health;
-        expression.normalFace = kit.Sprite("face_" + art + "_normal");
-        expression.cryFace = kit.Sprite("face_" + art + "_cry");
-        expression.happyFace = kit.Sprite("face_" + art + "_happy");
-        expression.shockedFace = kit.Sprite("face_" + art + "_shocked");
-        expression.angryFace = kit.Sprite("face_" + art + "_angry");
-        expression.sadFace = kit.Sprite("face_" + art + "_sad");
-        return character;
+        return new PowerUpParts(manager, data, wipe);
     }
 
     /// <summary>
     /// One group of spawn points per category, as markers in interface space (1920×1080, y up):
     /// just outside the view, where germs walk in. The first child of each group is never used.
     /// </summary>
-    private static List<SceneObject> SpawnGroups(UiKit kit, SceneObject root)
+    private static List<SceneObject> SpawnGroups(UiKit kit, SceneObject? root)
     {
         var scene = kit.Scene;
         var holder = scene.CreateUiObject("SpawnPoints", root);

@@ -15,6 +15,7 @@ public static class PopupOrder
     public const int Avatar = 15;
     public const int Controls = 15;
     public const int Character = 16;
+    public const int DisplaySound = 17;
     public const int Loading = 20;
     public const int Error = 22;
     public const int Toast = 30;

@@ -17,7 +17,15 @@ public static class ResultPopupBuilder
         ArgumentNullException.ThrowIfNull(kit);
         var popup = kit.Popup<ResultGamePopUp>("ResultPopup", PopupOrder.Result, new Vector2(1000f, 900f), out var panel);
 
+        // the shine comes first so that it lies behind the trophy; the won picture switches it
+        var shine = kit.Picture("ResultWonShine", panel, "result_shine", UiKit.Center, new Vector2(0f, 150f), new Vector2(620f, 620f));
+        shine.RaycastTarget = false;
         var won = kit.NativePicture("LevelWonImage", panel, "result_won", UiKit.Center, new Vector2(0f, 120f)).Owner;
+        var party = won.AddComponent<Celebration>();
+        party.Shine = shine.Owner.Rect;
+        // over the whole panel, whose middle lies below the picture
+        party.Centre = new Vector2(0f, -120f);
+        party.Fill(kit, 36, seed: 5);
         WithHeading(kit, won, "ResultWonTitle", "result.won");
         var lost = kit.NativePicture("LevelLostImage", panel, "result_lost", UiKit.Center, new Vector2(0f, 120f)).Owner;
         WithHeading(kit, lost, "ResultLostTitle", "result.lost");

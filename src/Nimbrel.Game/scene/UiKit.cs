@@ -167,6 +167,56 @@ public sealed class UiKit
         return toggle;
     }
 
+    /// <summary>
+    /// A drop-down list on the dropdown picture, its caption's font following the language
+    /// (an entry may be a word of the current language).
+    /// </summary>
+    public Dropdown DropdownBox(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, out TextLabel caption)
+    {
+        var image = Picture(name, parent, "dropdown", anchor, position, size, catchesPointer: true);
+        caption = Label(name + "Caption", image.Owner, Center, new Vector2(-30f, 2f), new Vector2(size.X - 100f, size.Y - 10f), 40f, TextRole.Body);
+        var dropdown = image.Owner.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = image;
+        dropdown.CaptionLabel = caption;
+        dropdown.ItemSprite = Sprite("panel_tile");
+        dropdown.ItemHeight = 86f;
+        // a finished list: a rounded, opaque panel wide and tall enough that nothing under it peeks out
+        dropdown.ListSprite = Sprite("panel_large");
+        dropdown.ListBackgroundColor = Color.White;
+        dropdown.ListPadding = 42f;
+        var fonts = image.Owner.AddComponent<DropdownFontChanger>();
+        fonts.targetText = caption;
+        fonts.englishText = Look.EnglishFont;
+        fonts.hindiText = Look.HindiFont;
+        fonts.englishMaterial = Look.BodyEnglish;
+        fonts.hindiMaterial = Look.BodyHindi;
+        return dropdown;
+    }
+
+    /// <summary>
+    /// A horizontal slider: a bar for the track, a fill up to the value and a round knob. The
+    /// hit area is the knob's full height along the whole track, so a press just above or below
+    /// the thin bar still takes hold.
+    /// </summary>
+    public Slider Slider(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = Element(name, parent, anchor, position, size);
+        var hit = obj.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var track = Picture(name + "Track", obj, "bar_back", Left, Vector2.Zero, new Vector2(size.X, size.Y * 0.45f));
+        track.Owner.Rect!.AnchorMin = new Vector2(0f, 0.5f);
+        track.Owner.Rect!.AnchorMax = new Vector2(1f, 0.5f);
+        track.Owner.Rect!.SizeDelta = new Vector2(0f, size.Y * 0.45f);
+        var fill = Picture(name + "Fill", track.Owner, "bar_fill", Left, Vector2.Zero, Vector2.Zero);
+        var knob = Picture(name + "Knob", obj, "stick_knob", Left, Vector2.Zero, new Vector2(size.Y, size.Y));
+        var slider = obj.AddComponent<Slider>();
+        slider.TargetGraphic = knob;
+        slider.FillRect = fill.Owner.Rect;
+        slider.HandleRect = knob.Owner.Rect;
+        slider.Value = 1f;
+        return slider;
+    }
+
     // ---- screens and popups -----------------------------------------------------------------
 
     /// <summary>An outermost canvas, built inactive so its parts are all in place before anything is created.</summary>

@@ -14,6 +14,15 @@ public class AndroidNativeController : Component
     public static event Action<string>? OnPositiveButtonPressEvent;
     public static event Action<string>? OnNegativeButtonPressEvent;
 
+    /// <summary>Lets <see cref="GameStatics.Reset"/> drop the listeners of an earlier scene.</summary>
+    internal static void ClearStaticListeners()
+    {
+        OnFileSelectSuccessEvent = null;
+        OnFileSelectFailureEvent = null;
+        OnPositiveButtonPressEvent = null;
+        OnNegativeButtonPressEvent = null;
+    }
+
     public void OnFileSelectSuccess(string message)
     {
         LogInDebug(message);

@@ -54,7 +54,7 @@ public class UIManager : Component
 
     public float SplashScreenTime;
 
-    /// <summary>Carried in the scene data; nothing reads it.</summary>
+    /// <summary>One of the manager's defined fields, for a sign-in the desktop does not have; nothing sets or reads it.</summary>
     public bool SilentSignInSuccess;
 
     public Image? LoadingFillImage;
@@ -269,7 +269,26 @@ public class UIManager : Component
 
     public void CloseControlsPopup() => Views.HidePopup(PopupName.ControlsPopup);
 
-    public void OpenAreYouSurePopup() => Views.ShowPopup(PopupName.AreYouSurePopup);
+
+    public void OpenDisplaySoundPopup() => Views.ShowPopup(PopupName.DisplaySoundPopup);
+
+    public void CloseDisplaySoundPopup() => Views.HidePopup(PopupName.DisplaySoundPopup);
+
+    /// <summary>The exit popup's note, which promises the progress is kept.</summary>
+    public const string ExitNoteName = "ExitNote";
+
+    /// <summary>What the exit popup's note says instead once a save has failed.</summary>
+    public const string ExitNotSavedKey = "exit.note_not_saved";
+
+    public void OpenAreYouSurePopup()
+    {
+        // the note must not promise a save that could not be made
+        if (GameManager.Instance is { ProgressNotKept: true } && Scene.Find(ExitNoteName)?.GetComponent<LocalisedText>() is { } note)
+        {
+            note.Key = ExitNotSavedKey;
+        }
+        Views.ShowPopup(PopupName.AreYouSurePopup);
+    }
 
     public void CloseAreYouSurePopup() => Views.HidePopup(PopupName.AreYouSurePopup);
 
@@ -286,13 +305,13 @@ public class UIManager : Component
     public void OpenRevivePopup()
     {
         Views.ShowPopup(PopupName.RevivePopUp);
-        Time.Scale = GameManager.StoppedTimeScale;
+        GameManager.Instance!.SetTime(TimeReason.ReviveOffered);
     }
 
     /// <summary>Time runs again before the popup goes, so its hide transition is not what holds play.</summary>
     public void CloseRevivePopup()
     {
-        Time.Scale = GameManager.NormalTimeScale;
+        GameManager.Instance!.SetTime(TimeReason.ReviveClosed);
         Views.HidePopup(PopupName.RevivePopUp);
     }
 

@@ -9,7 +9,7 @@ namespace Nimbrel.Game;
 /// </summary>
 public class Traverse : Animatable
 {
-    /// <summary>Kept for scenes that set it; nothing reads it.</summary>
+    /// <summary>One of the effect's defined fields; nothing here reads it, since a traverse ends on its last point.</summary>
     public Vector3 finalPosition;
 
     public List<Vector3> traversePoint = new();

@@ -24,11 +24,8 @@ public class NewViewController : ViewControllerBase
     /// </summary>
     public override void ShowScreen(ScreenName name)
     {
-        var index = FindScreenIndex(name);
-        if (index < 0)
+        if (!TryScreen(name, out var index))
         {
-            // an unregistered name must not take the current screen down with it
-            ReportUnknown(name);
             return;
         }
         ShowScreenAt(index, hideCurrent: true);

@@ -1,8 +1,9 @@
 namespace Nimbrel.Game;
 
 /// <summary>
-/// Every popup the interface library knows by name. The library serves more games than this one,
-/// so it lists popups this game never registers; the spellings are the ones scenes are wired with.
+/// Every popup name of the interface framework, spelled as the state JSON and scripts show them.
+/// The game registers only the popups its flow opens; the others keep their places so that no
+/// name's number moves.
 /// </summary>
 public enum PopupName
 {
@@ -26,5 +27,6 @@ public enum PopupName
     LevelLoadingPopup = 17,
     TutorialPopup = 18,
     AreYouSurePopup = 19,
-    ControlsPopup = 20,
+    DisplaySoundPopup = 20,
+    ControlsPopup = 21,
 }

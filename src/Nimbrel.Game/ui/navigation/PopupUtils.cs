@@ -4,22 +4,12 @@ namespace Nimbrel.Game;
 public static class PopupUtils
 {
     /// <summary>Shows the named popup of the list over the screen, added to its layers without burying any.</summary>
-    public static void ShowFromList(Screen screen, List<PopupView> list, PopupName name)
-    {
-        ArgumentNullException.ThrowIfNull(screen);
-        var popup = Find(screen, list, name);
-        if (popup is null)
-        {
-            return;
-        }
-        popup.parentScreen = screen;
-        popup.SetSortingOrder(screen.GetTopSortingOrder() + 1);
-        screen.AddVisible(popup);
-        popup.Show();
-    }
+    public static void ShowFromList(Screen screen, List<PopupView> list, PopupName name) => ShowOver(screen, list, name, layered: false);
 
     /// <summary>As <see cref="ShowFromList"/>, but layered: buried layers switch off.</summary>
-    public static void ShowLayeredFromList(Screen screen, List<PopupView> list, PopupName name)
+    public static void ShowLayeredFromList(Screen screen, List<PopupView> list, PopupName name) => ShowOver(screen, list, name, layered: true);
+
+    private static void ShowOver(Screen screen, List<PopupView> list, PopupName name, bool layered)
     {
         ArgumentNullException.ThrowIfNull(screen);
         var popup = Find(screen, list, name);
@@ -29,7 +19,14 @@ public static class PopupUtils
         }
         popup.parentScreen = screen;
         popup.SetSortingOrder(screen.GetTopSortingOrder() + 1);
-        screen.PushVisible(popup);
+        if (layered)
+        {
+            screen.PushVisible(popup);
+        }
+        else
+        {
+            screen.AddVisible(popup);
+        }
         popup.Show();
     }
 

@@ -1,6 +1,6 @@
 namespace Nimbrel.Game;
 
-/// <summary>Every screen the interface library knows by name (more than this game registers).</summary>
+/// <summary>Every screen name of the interface framework; the game registers three, the rest keep their numbers in place.</summary>
 public enum ScreenName
 {
     None = 0,

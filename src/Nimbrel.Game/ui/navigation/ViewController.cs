@@ -1,8 +1,9 @@
 namespace Nimbrel.Game;
 
 /// <summary>
-/// The library's first view controller, kept for scenes built on it; the game itself runs on
-/// <see cref="NewViewController"/>. It differs in four ways: it always shows its start screen (even
+/// The framework's older view controller. The game never builds one and runs on
+/// <see cref="NewViewController"/>; this one is here because
+/// <see cref="PopupUtils.ShowOverByName"/> looks popups up through it. It differs in four ways: it always shows its start screen (even
 /// <see cref="ScreenName.None"/>), logs each popup it shows, leaves the current screen up when it is
 /// asked to show that same screen, and can show a screen without hiding the current one.
 /// </summary>
@@ -10,7 +11,7 @@ public class ViewController : ViewControllerBase
 {
     public static ViewController? Instance;
 
-    /// <summary>Set in scenes; nothing reads it.</summary>
+    /// <summary>One of this controller's defined fields; no code reads it.</summary>
     public ScreenName backButtonScreenName = ScreenName.None;
 
     protected override bool AlwaysShowsStartScreen => true;
@@ -20,10 +21,8 @@ public class ViewController : ViewControllerBase
     /// <summary>Shows the named screen; the current one is hidden only when it is a different screen.</summary>
     public override void ShowScreen(ScreenName name)
     {
-        var index = FindScreenIndex(name);
-        if (index < 0)
+        if (!TryScreen(name, out var index))
         {
-            ReportUnknown(name);
             return;
         }
         ShowScreenAt(index, hideCurrent: !ReferenceEquals(currentScreen, screens[index].screen));
@@ -32,10 +31,8 @@ public class ViewController : ViewControllerBase
     /// <summary>Shows the named screen, hiding the current one only when asked.</summary>
     public void ShowScreen(ScreenName name, bool hideCurrent)
     {
-        var index = FindScreenIndex(name);
-        if (index < 0)
+        if (!TryScreen(name, out var index))
         {
-            ReportUnknown(name);
             return;
         }
         ShowScreenAt(index, hideCurrent);

@@ -16,7 +16,7 @@ public abstract class ViewControllerBase : Component
 
         public ScreenName screenName;
 
-        /// <summary>Set in scenes; nothing reads it.</summary>
+        /// <summary>One of the record's defined fields; no screen here has a nav bar and no code reads it.</summary>
         public bool hasNavBar;
     }
 
@@ -38,7 +38,7 @@ public abstract class ViewControllerBase : Component
 
     public List<PopupView> popups = new();
 
-    /// <summary>Set in scenes; nothing reads it.</summary>
+    /// <summary>One of the controller's defined fields; the game builds no nav bar and no code reads it.</summary>
     public NavBar? navBar;
 
     public Popup? toast;
@@ -83,10 +83,8 @@ public abstract class ViewControllerBase : Component
 
     public virtual void ShowPopup(PopupName name)
     {
-        var index = FindPopupIndex(name);
-        if (index < 0)
+        if (!TryPopup(name, out var index))
         {
-            ReportUnknown(name);
             return;
         }
         popups[index].popup!.Show();
@@ -94,10 +92,8 @@ public abstract class ViewControllerBase : Component
 
     public void HidePopup(PopupName name)
     {
-        var index = FindPopupIndex(name);
-        if (index < 0)
+        if (!TryPopup(name, out var index))
         {
-            ReportUnknown(name);
             return;
         }
         popups[index].popup!.Hide();
@@ -123,10 +119,8 @@ public abstract class ViewControllerBase : Component
     /// <summary>Makes the named screen current (the previous one stays as it was) and hides it.</summary>
     public void HideScreen(ScreenName name)
     {
-        var index = FindScreenIndex(name);
-        if (index < 0)
+        if (!TryScreen(name, out var index))
         {
-            ReportUnknown(name);
             return;
         }
         currentScreen = screens[index].screen;
@@ -138,10 +132,8 @@ public abstract class ViewControllerBase : Component
     /// <summary>The component of type T on the named screen's object, or null.</summary>
     public T? GetScreen<T>(ScreenName name) where T : class
     {
-        var index = FindScreenIndex(name);
-        if (index < 0)
+        if (!TryScreen(name, out var index))
         {
-            ReportUnknown(name);
             return null;
         }
         return screens[index].screen!.GetComponent<T>();
@@ -150,10 +142,8 @@ public abstract class ViewControllerBase : Component
     /// <summary>The component of type T on the named popup's object, or null.</summary>
     public T? GetPopup<T>(PopupName name) where T : class
     {
-        var index = FindPopupIndex(name);
-        if (index < 0)
+        if (!TryPopup(name, out var index))
         {
-            ReportUnknown(name);
             return null;
         }
         return popups[index].popup!.GetComponent<T>();
@@ -193,8 +183,25 @@ public abstract class ViewControllerBase : Component
         return -1;
     }
 
-    // an unregistered name is a scene mistake: say so once and change nothing
-    protected void ReportUnknown(ScreenName name) => Log.Write($"{GetType().Name}: no screen registered as {name}");
+    // an unregistered name is a scene mistake (it must not take the current screen down with
+    // it): say so once and change nothing
+    protected bool TryScreen(ScreenName name, out int index)
+    {
+        index = FindScreenIndex(name);
+        if (index < 0)
+        {
+            Log.Write($"{GetType().Name}: no screen registered as {name}");
+        }
+        return index >= 0;
+    }
 
-    protected void ReportUnknown(PopupName name) => Log.Write($"{GetType().Name}: no popup registered as {name}");
+    protected bool TryPopup(PopupName name, out int index)
+    {
+        index = FindPopupIndex(name);
+        if (index < 0)
+        {
+            Log.Write($"{GetType().Name}: no popup registered as {name}");
+        }
+        return index >= 0;
+    }
 }

@@ -1,0 +1,27 @@
+namespace Nimbrel.Game;
+
+/// <summary>
+/// The texts a counter or a clock has shown, kept by the number they show: a countdown that
+/// ticks every second and a kill counter show the same few texts over and over, and making each
+/// anew would allocate in the middle of play. A text is made the first time its number comes
+/// up; past <see cref="MostKept"/> numbers the texts are made as they come and not kept.
+/// </summary>
+public sealed class CountTexts<TKey>
+    where TKey : notnull
+{
+    public const int MostKept = 1024;
+
+    private readonly Dictionary<TKey, string> _texts = new();
+
+    public bool TryGet(TKey key, out string text) => _texts.TryGetValue(key, out text!);
+
+    /// <summary>Keeps the text for its number (while there is room) and hands it back.</summary>
+    public string Keep(TKey key, string text)
+    {
+        if (_texts.Count < MostKept)
+        {
+            _texts[key] = text;
+        }
+        return text;
+    }
+}

@@ -1,0 +1,78 @@
+using Nimbrel.Engine;
+
+namespace Nimbrel.Game.Tests;
+
+/// <summary>The look of the scene as the game builds it: each place's floor, the pop of a germ, locked places.</summary>
+public sealed class LookTests
+{
+    [Fact]
+    public void Each_place_lays_its_own_floor_under_the_character()
+    {
+        for (var category = 0; category < PlayFieldBuilder.Places.Length; category++)
+        {
+            using var s = BotSkillTests.Enter(category, level: 1);
+            var tile = s.Scene.FindAny("GroundTile0")!.GetComponent<SpriteRenderer>()!;
+            Assert.Equal("ground_" + PlayFieldBuilder.Places[category], tile.Sprite!.Name);
+        }
+    }
+
+    [Fact]
+    public void A_germ_pops_into_droplets_whatever_kills_it()
+    {
+        using var s = BotSkillTests.Enter(category: 0, level: 1);
+        var spawner = s.Handles.GermSpawner;
+        Assert.True(s.Run.Until(() => spawner.Children.Count > 0, 10), "no germ came");
+        var germ = spawner.Children[0];
+        var puff = germ.GetComponent<ParticleEmitter>()!;
+        Assert.False(puff.IsPlaying);
+
+        germ.GetComponent<Enemy>()!.TakeDamage(100f);
+        // the pop starts in the frame after the blow and throws its droplets in the next
+        s.Run.Frames(2);
+
+        Assert.True(puff.IsPlaying);
+        Assert.InRange(puff.ParticleCount, 1, KillPop.Droplets);
+    }
+
+    [Fact]
+    public void A_locked_place_shows_a_grey_name_band_and_an_opaque_card()
+    {
+        using var s = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
+        Assert.True(s.Run.Until(() => s.Handles.UIManager.IsPastSplash, 10));
+        s.Scene.FindAny("PlayButton")!.GetComponent<Button>()!.Click();
+        Assert.True(s.Run.Until(() => s.Scene.FindAny("CategoryPage") is { ActiveInHierarchy: true }, 5), "the category page did not open");
+        s.Run.Frames(2);
+
+        // Individual and Household are open in the record, School is locked
+        Assert.Equal("btn_wide_blue", Band(s, 1));
+        Assert.Equal("btn_wide_grey", Band(s, 2));
+        var locked = s.Scene.FindAny("CategoryButton2")!.GetComponent<Button>()!;
+        Assert.False(locked.Interactable);
+        Assert.Equal(1f, locked.CurrentTint.A);
+    }
+
+    [Fact]
+    public void A_won_result_shines_and_its_confetti_falls_though_the_game_has_stopped()
+    {
+        using var s = BotSkillTests.Enter(category: 0, level: 1);
+        var game = GameManager.Instance!;
+        for (var i = 0; i < s.Handles.LevelLoader.currentLevel!.NumberofEnemiesToSpawn; i++)
+        {
+            game.RegisterKill();
+        }
+        Assert.True(s.Run.Until(() => s.Scene.FindAny("LevelWonImage") is { ActiveInHierarchy: true } && s.Scene.Time.Scale == 0f, 5),
+            "no won result over a stopped game");
+        var shine = s.Scene.FindAny("ResultWonShine")!;
+        var piece = s.Scene.FindAny("Confetti0")!.Rect!;
+        Assert.True(shine.ActiveInHierarchy);
+
+        var before = piece.AnchoredPosition;
+        var turned = shine.Rect!.LocalRotation;
+        s.Run.Frames(10);
+        Assert.True(piece.AnchoredPosition.Y < before.Y, "the confetti stood still");
+        Assert.NotEqual(turned, shine.Rect.LocalRotation);
+    }
+
+    private static string Band(SceneFixture s, int i) =>
+        s.Scene.FindAny("CategoryNameBand" + i)!.GetComponent<Image>()!.Sprite!.Name;
+}
