@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Takes the game's screenshots: every tour in scripts/screens/ played in English and in Hindi at
-# 1280x720, and a letterbox tour in a 4:3 and a 21:9 full screen where a real mouse click has to
+# 1280x720 (and again with the keyboard focus ring shown, into focus-en/ and focus-hi/), and a letterbox tour in a 4:3 and a 21:9 full screen where a real mouse click has to
 # land on the right button. PNGs go to the folder given as the first argument (default ./shots).
 #
 #   bash scripts/screenshots.sh [OUT] [TOUR...]
@@ -119,6 +119,9 @@ for tour in "${tours[@]}"; do
     [ "$tour" = letterbox ] && continue
     run_tour "$tour" English "$out/en" "$main_display"
     run_tour "$tour" Hindi "$out/hi" "$main_display"
+    # the same tour with the keyboard focus ring drawn throughout, as a keyboard player sees it
+    run_tour "$tour" English "$out/focus-en" "$main_display" --show-focus
+    run_tour "$tour" Hindi "$out/focus-hi" "$main_display" --show-focus
 done
 
 # --- letterbox: the play area inside a 4:3 and a 21:9 screen -----------------------------------

@@ -205,7 +205,7 @@ public sealed class RobustMonkeyTests
 
     private static readonly List<Dropdown> Dropdowns = new();
 
-    private static readonly string[] OtherWaysOn = ["DisplaySoundCloseButton"];
+    private static readonly string[] OtherWaysOn = ["DisplaySoundCloseButton", "ControlsCloseButton"];
 
     /// <summary>Why a button cannot be pressed, for the failure message.</summary>
     private static string Blocked(SceneFixture s, string name)

@@ -78,12 +78,19 @@ public static class ScriptParser
                 Arity(n, verb, args, 0, "");
                 return Make(ScriptVerb.ReleaseAim);
             case "key":
-                Arity(n, verb, args, 1, "NAME");
-                if (isKnownKey is not null && !isKnownKey(args[0]))
+                // one key, or several held together for the frame (a chord: "key I J" aims up and left)
+                if (args.Length == 0)
                 {
-                    throw new ScriptParseException(n, $"'{args[0]}' is not a key name (try P, Escape, Left, F12)");
+                    Arity(n, verb, args, 1, "NAME");
                 }
-                return Make(ScriptVerb.Key) with { Name = args[0] };
+                foreach (var name in args)
+                {
+                    if (isKnownKey is not null && !isKnownKey(name))
+                    {
+                        throw new ScriptParseException(n, $"'{name}' is not a key name (try P, Escape, Left, F12)");
+                    }
+                }
+                return Make(ScriptVerb.Key) with { Name = string.Join(' ', args) };
             case "focus-lost":
                 Arity(n, verb, args, 0, "");
                 return Make(ScriptVerb.FocusLost);

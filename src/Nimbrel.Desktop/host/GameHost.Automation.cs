@@ -45,18 +45,32 @@ public sealed partial class GameHost
 
     public void ReleaseAim() => _input.ScriptReleaseAim();
 
+    /// <summary>Taps a key, or several named with spaces between them held together, for one frame.</summary>
     public string? Key(string name)
     {
-        if (!KeyNames.TryParse(name, out var key))
+        ArgumentNullException.ThrowIfNull(name);
+        var names = name.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var keys = new KeyboardKey[names.Length];
+        for (int i = 0; i < names.Length; i++)
         {
-            return $"'{name}' is not a key name";
+            if (!KeyNames.TryParse(names[i], out keys[i]))
+            {
+                return $"'{names[i]}' is not a key name";
+            }
+            if (_window is null && _input.Bindings.IsBound(InputAction.Screenshot, keys[i]))
+            {
+                return $"{keys[i]} takes a screenshot, which needs a window";
+            }
         }
-        if (_window is null && _input.Bindings.IsBound(InputAction.Screenshot, key))
+        if (keys.Length == 0)
         {
-            return $"{key} takes a screenshot, which needs a window";
+            return "key needs a key name";
         }
         // a scripted key is a tap like a real one: the same bindings, in the next frame
-        _input.ScriptKey(key);
+        foreach (var key in keys)
+        {
+            _input.ScriptKey(key);
+        }
         RunFrame();
         return null;
     }

@@ -16,6 +16,11 @@ public sealed class Bindings
 {
     public const string PreferenceKey = "Controls";
 
+    /// <summary>Beside the actions in the stored object: <c>"TouchSticks":"always"</c> keeps the on-screen sticks shown.</summary>
+    public const string SticksEntry = "TouchSticks";
+
+    public const string SticksAlwaysValue = "always";
+
     public static readonly InputAction[] Actions = Enum.GetValues<InputAction>();
 
     private readonly List<KeyboardKey>[] _keys;
@@ -59,6 +64,9 @@ public sealed class Bindings
 
     public bool IsBound(InputAction action, KeyboardKey key) => _keys[(int)action].Contains(key);
 
+    /// <summary>The on-screen sticks stay shown whatever the device.</summary>
+    public bool SticksAlways { get; set; }
+
     /// <summary>The defaults: A/D and ←/→ walk, I/J/K/L and ↑/↓ aim, P or Esc pause, F11 full screen, F12 screenshot, Enter or Space confirm, Esc or Backspace back.</summary>
     public void Reset()
     {
@@ -73,6 +81,7 @@ public sealed class Bindings
         Set(InputAction.Screenshot, KeyboardKey.F12);
         Set(InputAction.Confirm, KeyboardKey.Enter, KeyboardKey.Space, KeyboardKey.KpEnter);
         Set(InputAction.Back, KeyboardKey.Escape, KeyboardKey.Backspace);
+        SticksAlways = false;
         Changed?.Invoke();
     }
 
@@ -135,6 +144,10 @@ public sealed class Bindings
             }
             sb.Append(']');
         }
+        if (SticksAlways)
+        {
+            sb.Append(",\"").Append(SticksEntry).Append("\":\"").Append(SticksAlwaysValue).Append('"');
+        }
         return sb.Append('}').ToString();
     }
 
@@ -171,6 +184,11 @@ public sealed class Bindings
             }
             foreach (var entry in document.RootElement.EnumerateObject())
             {
+                if (entry.Name == SticksEntry)
+                {
+                    SticksAlways = entry.Value.ValueKind == JsonValueKind.String && entry.Value.GetString() == SticksAlwaysValue;
+                    continue;
+                }
                 if (!Enum.TryParse<InputAction>(entry.Name, ignoreCase: false, out var action) || !Enum.IsDefined(action))
                 {
                     warn($"controls: unknown action \"{entry.Name}\" ignored");

@@ -100,6 +100,7 @@ public sealed class DesktopInput
     {
         _keys.Begin(_keySource, Script.Keys);
         _pad.Begin(_padSource);
+        _scene.Ui.TouchControlsAlways = Bindings.SticksAlways;
         if (_capturing is { } action && _keys.Presses.Count > 0)
         {
             var key = _keys.Presses[0];

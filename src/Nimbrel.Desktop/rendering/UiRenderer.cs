@@ -61,7 +61,7 @@ public sealed class UiRenderer : IDisposable
             }
             GraphicsDrawn++;
         }
-        DrawFocusRing(ui);
+        DrawFocusRing(ui, viewport);
     }
 
     private static readonly Color RingLight = new(255, 236, 120, 255);
@@ -72,18 +72,22 @@ public sealed class UiRenderer : IDisposable
     /// the focused control, following its press feel; drawn over everything, only while keys or a
     /// pad are in use.
     /// </summary>
-    private static void DrawFocusRing(UiSystem ui)
+    private static void DrawFocusRing(UiSystem ui, in PlayViewport viewport)
     {
         var focus = ui.Focus;
         if (!focus.RingVisible || focus.Focused is not { IsDestroyed: false, IsActiveAndEnabled: true } control || control.Rect is not { } rect)
         {
             return;
         }
+        // the control's play-area rectangle, in the target's own pixels
         var r = rect.ScreenRect;
-        var pad = 10f * ui.ScaleFactor;
-        var thick = MathF.Max(2f, 7f * ui.ScaleFactor);
-        var box = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2f * pad, r.Height + 2f * pad);
-        var roundness = MathF.Min(0.5f, 40f * ui.ScaleFactor / MathF.Max(1f, MathF.Min(box.Width, box.Height)));
+        var min = viewport.Map(new Vector2(r.X, r.Y));
+        var max = viewport.Map(new Vector2(r.X + r.Width, r.Y + r.Height));
+        var scale = ui.ScaleFactor * viewport.PixelScale;
+        var pad = 10f * scale;
+        var thick = MathF.Max(2f, 7f * scale);
+        var box = new Rectangle(min.X - pad, min.Y - pad, max.X - min.X + 2f * pad, max.Y - min.Y + 2f * pad);
+        var roundness = MathF.Min(0.5f, 40f * scale / MathF.Max(1f, MathF.Min(box.Width, box.Height)));
         var outer = new Rectangle(box.X - thick * 0.6f, box.Y - thick * 0.6f, box.Width + thick * 1.2f, box.Height + thick * 1.2f);
         Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thick * 1.8f, RingDark);
         Raylib.DrawRectangleRoundedLinesEx(box, roundness, 12, thick, RingLight);

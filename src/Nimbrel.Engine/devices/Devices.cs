@@ -24,6 +24,9 @@ public sealed class Devices
 
     public IApplication Application { get; set; } = new HeadlessApplication();
 
+    /// <summary>The player's key bindings, for the Controls popup.</summary>
+    public IControlBindings Controls { get; set; } = new NoControlBindings();
+
     /// <summary>Created over <see cref="Preferences"/> on first use, so the language survives restarts.</summary>
     public Localisation Localisation
     {

@@ -6,7 +6,8 @@ namespace Nimbrel.Engine;
 /// Keyboard and gamepad focus: which control Enter would press. The focus lives in the topmost
 /// screen or popup that has a control open to the player — the topmost canvas holding a
 /// <see cref="Selectable"/> that is interactable and that a click at its centre would reach — so a
-/// popup on top takes the focus from the screen under it, and a popup fading out gives it back.
+/// popup on top takes the focus from the screen under it (while it fades out it still covers the
+/// screen, so nothing has the focus), and gives it back once it is gone.
 /// <para>Moving goes by position on screen, towards the nearest control in the direction asked;
 /// stepping (Tab) goes in reading order and wraps. A press is a pointer press and release at the
 /// control's centre, queued like any click, so it plays the same sound and press feel and runs
@@ -24,11 +25,18 @@ public sealed class FocusNavigator
     // control below over one far to the side that is a little lower
     private const float SideWeight = 2.5f;
 
+    // play-area pixels added for leaving the row or column: more than any screen is wide
+    private const float OutOfLine = 4000f;
+
     private readonly UiSystem _ui;
     private readonly List<Selectable> _candidates = new();
     private readonly List<Selectable> _walk = new();
     private readonly List<Selectable> _ordered = new();
     private Canvas? _scope;
+    private Canvas? _lastScope;
+
+    // the player moved the focus in this scope, so the default no longer pulls it
+    private bool _chosen;
 
     internal FocusNavigator(UiSystem ui) => _ui = ui;
 
@@ -70,9 +78,20 @@ public sealed class FocusNavigator
                 _scope = canvases[i];
             }
         }
+        if (!ReferenceEquals(_scope, _lastScope))
+        {
+            _lastScope = _scope;
+            _chosen = false;
+        }
         if (Focused is null || !_candidates.Contains(Focused))
         {
             Focused = Default();
+        }
+        else if (!_chosen && Default() is { } better && better.FocusPriority > Focused.FocusPriority)
+        {
+            // the natural choice can open a moment after its popup (a button that waits before it
+            // takes presses); until the player moves the focus, it goes there
+            Focused = better;
         }
     }
 
@@ -84,6 +103,7 @@ public sealed class FocusNavigator
             return false;
         }
         Focused = control;
+        _chosen = true;
         return true;
     }
 
@@ -100,6 +120,7 @@ public sealed class FocusNavigator
         }
         direction = Vector2.Normalize(direction);
         var origin = from.ScreenCenter;
+        var fromRect = from.ScreenRect;
         Selectable? best = null;
         var bestScore = float.MaxValue;
         for (var i = 0; i < _candidates.Count; i++)
@@ -115,7 +136,7 @@ public sealed class FocusNavigator
             {
                 continue;
             }
-            var side = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            var side = SideGap(fromRect, rect.ScreenRect, direction, d);
             var score = along + side * SideWeight;
             if (score < bestScore)
             {
@@ -128,7 +149,33 @@ public sealed class FocusNavigator
             return false;
         }
         Focused = best;
+        _chosen = true;
         return true;
+    }
+
+    /// <summary>
+    /// How far off the line of travel a control lies: for a straight move, the gap between the
+    /// focused control's extent across the move and the other's (none when they overlap: the two
+    /// share a row or a column), so a wide row straight below counts as straight below even when
+    /// its centre is far to the side. A control off the row or column pays a step on top, so one
+    /// in line is always chosen first.
+    /// </summary>
+    private static float SideGap(UiRect from, UiRect rect, Vector2 direction, Vector2 centreOffset)
+    {
+        float gap;
+        if (MathF.Abs(direction.X) > 0.99f)
+        {
+            gap = MathF.Max(0f, MathF.Max(rect.Y - (from.Y + from.Height), from.Y - (rect.Y + rect.Height)));
+        }
+        else if (MathF.Abs(direction.Y) > 0.99f)
+        {
+            gap = MathF.Max(0f, MathF.Max(rect.X - (from.X + from.Width), from.X - (rect.X + rect.Width)));
+        }
+        else
+        {
+            return MathF.Abs(centreOffset.X * direction.Y - centreOffset.Y * direction.X);
+        }
+        return gap > 0f ? gap + OutOfLine : 0f;
     }
 
     /// <summary>Tab (+1) and Shift+Tab (−1): the next control in reading order, wrapping round.</summary>
@@ -143,6 +190,7 @@ public sealed class FocusNavigator
         var n = _ordered.Count;
         var next = at < 0 ? (delta >= 0 ? 0 : n - 1) : ((at + delta) % n + n) % n;
         Focused = _ordered[next];
+        _chosen = true;
         return true;
     }
 
@@ -250,7 +298,7 @@ public sealed class FocusNavigator
         {
             return false;
         }
-        return ReferenceEquals(_ui.InteractableAt(centre), s.Owner);
+        return ReferenceEquals(_ui.InteractableAtLaidOut(centre), s.Owner);
     }
 
     private static void CollectSelectables(SceneObject obj, SceneObject canvasRoot, List<Selectable> into)

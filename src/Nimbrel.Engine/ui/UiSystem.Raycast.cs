@@ -209,6 +209,12 @@ public sealed partial class UiSystem
     public SceneObject? InteractableAt(Vector2 screenPoint)
     {
         UpdateLayout();
+        return InteractableAtLaidOut(screenPoint);
+    }
+
+    /// <summary><see cref="InteractableAt"/> for a caller that has just laid the interface out.</summary>
+    internal SceneObject? InteractableAtLaidOut(Vector2 screenPoint)
+    {
         if (Raycast(screenPoint) is not { Interactable: true } hit)
         {
             return null;

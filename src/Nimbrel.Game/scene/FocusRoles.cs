@@ -26,6 +26,7 @@ public static class FocusRoles
         ["ResultNextButton"] = (Default, false),
         ["ResultRestartButton"] = (Fallback, false),
         ["SettingsCloseButton"] = (0, true),
+        ["SoundToggle"] = (Default, false),
         ["AvatarSaveButton"] = (Default, false),
         ["AvatarHomeButton"] = (0, true),
         ["CharacterContinueButton"] = (Default, false),

@@ -68,6 +68,7 @@ public static class GameSceneBuilder
         var exit = ExitPopupBuilder.Build(kit);
         var displaySound = DisplaySoundPopupBuilder.Build(kit);
         var toast = ToastPopupBuilder.Build(kit);
+        var controls = ControlsPopupBuilder.Build(kit, scene.Devices.Controls);
         Register(views, settings.Popup, PopupName.SettingPoupup);
         Register(views, pause.Popup, PopupName.PauseGamePopUp);
         Register(views, result.Popup, PopupName.ResultPopUp);
@@ -79,6 +80,7 @@ public static class GameSceneBuilder
         Register(views, tutorial.Popup, PopupName.TutorialPopup);
         Register(views, exit.Popup, PopupName.AreYouSurePopup);
         Register(views, displaySound.Popup, PopupName.DisplaySoundPopup);
+        Register(views, controls.Popup, PopupName.ControlsPopup);
         views.toast = toast.Popup;
 
         // ---- references between the parts
@@ -126,6 +128,7 @@ public static class GameSceneBuilder
             pause.Popup.Owner, result.Popup.Owner, revive.Popup.Owner, error.Popup.Owner, avatar.Popup.Owner,
             character.Popup.Owner, loading.Popup.Owner, tutorial.Popup.Owner, exit.Popup.Owner, toast.Popup.Owner,
             displaySound.Popup.Owner,
+            controls.Popup.Owner,
         ];
         FocusRoles.Apply(roots);
         foreach (var root in roots)
@@ -202,6 +205,10 @@ public static class GameSceneBuilder
 
         // settings: the avatar and character popups opened from here return without leading on
         settings.Close.Clicked += ui.CloseSettingPopup;
+        if (settings.Controls is { } openControls)
+        {
+            openControls.Clicked += ui.OpenControlsPopup;
+        }
         settings.Avatar.Clicked += () =>
         {
             avatar.Avatars.btn_OpenBySetting();

@@ -13,6 +13,7 @@ public static class PopupOrder
     public const int Revive = 13;
     public const int Result = 14;
     public const int Avatar = 15;
+    public const int Controls = 15;
     public const int Character = 16;
     public const int DisplaySound = 17;
     public const int Loading = 20;

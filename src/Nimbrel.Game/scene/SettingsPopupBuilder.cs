@@ -7,7 +7,11 @@ namespace Nimbrel.Game;
 public static class SettingsPopupBuilder
 {
     public sealed record Parts(SettingScreen Popup, Toggle Sound, Toggle Vibration, Dropdown Language, TextLabel LanguageCaption,
-        Button Avatar, Button Character, Button Close, GameSettings Settings, HandleLanguage Languages, Button Display, TextLabel Version);
+        Button Avatar, Button Character, Button Close, GameSettings Settings, HandleLanguage Languages, Button Display, TextLabel Version)
+    {
+        /// <summary>Opens the Controls popup (keys and pad).</summary>
+        public Button? Controls { get; init; }
+    }
 
     public static Parts Build(UiKit kit)
     {
@@ -48,7 +52,9 @@ public static class SettingsPopupBuilder
         soundToggle.ValueChanged += settings.onSoundToggleChange;
         vibrationToggle.ValueChanged += settings.onVirationToggleChange;
         dropdown.ValueChanged += languages.OnValueChanged;
-        return new Parts(popup, soundToggle, vibrationToggle, dropdown, caption, avatar, character, close, settings, languages, display, version);
+        // in the panel's free top-left corner, clear of the title band
+        var controls = kit.Button("SettingsControlsButton", panel, "btn_wide_blue", UiKit.TopLeft, new Vector2(135f, -80f), new Vector2(200f, 86f), "settings.controls", 32f);
+        return new Parts(popup, soundToggle, vibrationToggle, dropdown, caption, avatar, character, close, settings, languages, display, version) { Controls = controls };
     }
 
     internal static SceneObject Row(UiKit kit, SceneObject panel, string name, string key, float y)

@@ -265,6 +265,11 @@ public class UIManager : Component
 
     public void CloseSettingPopup() => Views.HidePopup(PopupName.SettingPoupup);
 
+    public void OpenControlsPopup() => Views.ShowPopup(PopupName.ControlsPopup);
+
+    public void CloseControlsPopup() => Views.HidePopup(PopupName.ControlsPopup);
+
+
     public void OpenDisplaySoundPopup() => Views.ShowPopup(PopupName.DisplaySoundPopup);
 
     public void CloseDisplaySoundPopup() => Views.HidePopup(PopupName.DisplaySoundPopup);

@@ -28,4 +28,5 @@ public enum PopupName
     TutorialPopup = 18,
     AreYouSurePopup = 19,
     DisplaySoundPopup = 20,
+    ControlsPopup = 21,
 }
