@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Game;
@@ -96,37 +95,9 @@ public static class SceneArenaStress
             scene.Frame(1f / 60f);
         }
 
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < warmUp || clock.Elapsed < ArenaStress.WarmUpTime; i++)
-        {
-            Step();
-        }
-        measuring?.Invoke();
-        var times = new double[frames];
-        long germs = 0, bubbles = 0, particles = 0;
-        var allocating = 0;
-        var gen0 = GC.CollectionCount(0);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            var a = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            Step();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-            if (GC.GetAllocatedBytesForCurrentThread() != a)
-            {
-                allocating++;
-            }
-            germs += Active(h.GermSpawner);
-            bubbles += Active(h.Bubbles);
-            particles += spray.ParticleCount + wipe.ParticleCount;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        var sorted = (double[])times.Clone();
-        Array.Sort(sorted);
-        return new ArenaStress.Result(frames, times.Average(), sorted[frames / 2], sorted[Math.Min(frames - 1, (int)(frames * 0.99))],
-            sorted[^1], allocated, allocating, GC.CollectionCount(0) - gen0, (double)germs / frames, (double)bubbles / frames,
-            (double)particles / frames, h.GameManager.GameState.ToString());
+        return ArenaStress.Measure(frames, warmUp, Step, measuring,
+            () => Active(h.GermSpawner), () => Active(h.Bubbles), () => spray.ParticleCount + wipe.ParticleCount,
+            () => h.GameManager.GameState.ToString());
     }
 
     private static int Active(SceneObject parent)
