@@ -15,15 +15,7 @@ public static class SceneArenaStress
 {
     public static ArenaStress.Result Run(int frames, int warmUp = 600, int seed = 7, Action? measuring = null)
     {
-        GameStatics.Reset();
-        var preferences = new MemoryPreferenceStore();
-        // a player who has been here before: tutorial read, avatar and character chosen
-        var record = new SaveData { CharacterIndex = CharacterSelection.Boy, TutorialSeen = true };
-        record.PlayerSettings.PlayerAvatarIndex = 0;
-        preferences.Set(SaveFile.PreferenceKey, SaveFile.Write(record));
-        var log = new DebugLog { Echo = false };
-        var scene = new Scene(seed, new Devices { Preferences = preferences }, log);
-        var h = GameSceneBuilder.Build(scene, new GameBuildOptions(TestingBuild: true));
+        var (scene, h) = ReturningPlayer.Build(seed);
         var shooters = new List<PlayerShooting>();
         scene.FindAll(shooters, includeInactive: true);
         foreach (var shooter in shooters)
