@@ -22,6 +22,12 @@ public static class MainScreenBuilder
     /// </summary>
     public const float CategoryNameFontSize = 31f;
 
+    /// <summary>
+    /// Devanagari reads smaller than Latin capitals at one size; this makes the Hindi place names
+    /// look as large as the English ones on the same band.
+    /// </summary>
+    public const float CategoryNameHindiFontSize = 39f;
+
     private static readonly string[] CategoryKeys =
     [
         "category.individual", "category.household", "category.school", "category.neighbourhood", "category.community",
@@ -180,6 +186,9 @@ public static class MainScreenBuilder
             button.DisabledColor = LockedCard;
             var label = kit.Text("CategoryName" + digits, button.Owner, CategoryKeys[i], UiKit.Bottom, new Vector2(0f, -36f),
                 new Vector2(width - 30f, 80f), CategoryNameFontSize, TextRole.Button, paintByRole: false);
+            var names = label.Owner.GetComponent<LocalisedText>()!;
+            names.EnglishFontSize = CategoryNameFontSize;
+            names.HindiFontSize = CategoryNameHindiFontSize;
             // its paint follows the lock, not the role: the lock system and the material setter choose it
             var lockPaint = label.Owner.AddComponent<SelfMaterialSetter>();
             lockPaint.Lockedmat_english = kit.Look.CategoryLockedEnglish;
