@@ -77,10 +77,11 @@ public static class GamePlayScreenBuilder
         countdown.Text = "00:00";
         AddPop(kit, powerUp.Owner, 0.35f);
 
-        // the first-pickup explanation
-        var description = kit.Picture("PowerUpDescriptionPanel", content, "panel_medium", UiKit.Center, new Vector2(0f, 170f), new Vector2(1000f, 220f));
+        // the first-pickup explanation: a low, slim band in the middle of the field, clear of the
+        // heads-up display and the top of the field, and above the character's head
+        var description = kit.Picture("PowerUpDescriptionPanel", content, "panel_medium", UiKit.Center, new Vector2(0f, -20f), new Vector2(1000f, 170f));
         // the power-up manager writes this text in the language in force
-        var descriptionText = kit.Label("PowerUpDescription", description.Owner, UiKit.Center, Vector2.Zero, new Vector2(920f, 180f), 40f, TextRole.Body);
+        var descriptionText = kit.Label("PowerUpDescription", description.Owner, UiKit.Center, Vector2.Zero, new Vector2(920f, 130f), 40f, TextRole.Body);
         AddPop(kit, description.Owner, 0.4f);
         description.Owner.SetActive(false);
 
