@@ -100,15 +100,30 @@ public sealed class ArenaStress
     public static Result Run(int frames, int warmUp = 600, int seed = 7, Action? measuring = null, int germs = Germs)
     {
         var stress = new ArenaStress(seed, germs);
-        var clock = Stopwatch.StartNew();
+        var stage = stress._stage;
         // the germs come one a frame; the crowd must be whole before measuring
-        for (var i = 0; i < Math.Max(warmUp, germs + 300) || clock.Elapsed < WarmUpTime; i++)
+        return Measure(frames, Math.Max(warmUp, germs + 300), stress.Frame, measuring,
+            stage.LiveGerms, stage.FlyingBubbles, () => stage.Spray.ParticleCount + stage.Wipe.ParticleCount,
+            () => stage.Game.GameState.ToString());
+    }
+
+    /// <summary>
+    /// Runs <paramref name="step"/> for the warm-up (at least <see cref="WarmUpTime"/> and
+    /// <paramref name="warmUpFrames"/> frames), then times it for <paramref name="frames"/> frames,
+    /// counting what is on the field outside the timed part (the counters allocate nothing).
+    /// </summary>
+    public static Result Measure(int frames, int warmUpFrames, Action step, Action? measuring,
+        Func<int> germs, Func<int> bubbles, Func<int> particles, Func<string> gameState)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < warmUpFrames || clock.Elapsed < WarmUpTime; i++)
         {
-            stress.Frame();
+            step();
         }
         measuring?.Invoke();
         var times = new double[frames];
-        long germsSeen = 0, bubbles = 0, particles = 0;
+        long germsSeen = 0, bubblesSeen = 0, particlesSeen = 0;
         var allocating = 0;
         var gen0 = GC.CollectionCount(0);
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -116,24 +131,23 @@ public sealed class ArenaStress
         {
             var a = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
-            stress.Frame();
+            step();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
             if (GC.GetAllocatedBytesForCurrentThread() != a)
             {
                 allocating++;
             }
-            // counted outside the timed part; counting allocates nothing
-            germsSeen += stress._stage.LiveGerms();
-            bubbles += stress._stage.FlyingBubbles();
-            particles += stress._stage.Spray.ParticleCount + stress._stage.Wipe.ParticleCount;
+            germsSeen += germs();
+            bubblesSeen += bubbles();
+            particlesSeen += particles();
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var collections = GC.CollectionCount(0) - gen0;
         var sorted = (double[])times.Clone();
         Array.Sort(sorted);
         return new Result(frames, times.Average(), Percentile(sorted, 0.50), Percentile(sorted, 0.99), sorted[^1],
-            allocated, allocating, collections, (double)germsSeen / frames, (double)bubbles / frames,
-            (double)particles / frames, stress._stage.Game.GameState.ToString());
+            allocated, allocating, collections, (double)germsSeen / frames, (double)bubblesSeen / frames,
+            (double)particlesSeen / frames, gameState());
     }
 
     private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];

@@ -21,16 +21,7 @@ public class FocusBench
     [GlobalSetup]
     public void Setup()
     {
-        GameManager.Instance = null;
-        GameManager.SavedData = new SaveData();
-        UIManager.instance = null;
-        NewViewController.Instance = null;
-        var preferences = new MemoryPreferenceStore();
-        var record = new SaveData { CharacterIndex = CharacterSelection.Boy, TutorialSeen = true };
-        record.PlayerSettings.PlayerAvatarIndex = 0;
-        preferences.Set(SaveFile.PreferenceKey, SaveFile.Write(record));
-        _scene = new Scene(3, new Devices { Preferences = preferences }, new DebugLog { Echo = false });
-        var h = GameSceneBuilder.Build(_scene, new GameBuildOptions(TestingBuild: true));
+        (_scene, var h) = ReturningPlayer.Build(3);
         var runner = new HeadlessRunner(_scene);
         runner.Until(() => h.UIManager.IsPastSplash, 10);
         if (Where == "settings")

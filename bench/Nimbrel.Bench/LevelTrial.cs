@@ -18,20 +18,10 @@ public static class LevelTrial
 
     public static Outcome Play(int category, int level, int seed, BotSkill skill)
     {
-        GameManager.Instance = null;
-        GameManager.SavedData = new SaveData();
-        UIManager.instance = null;
-        NewViewController.Instance = null;
-        var preferences = new MemoryPreferenceStore();
-        var record = new SaveData { CharacterIndex = CharacterSelection.Boy, TutorialSeen = true };
-        record.PlayerSettings.PlayerAvatarIndex = 0;
-        record.PowerUpTutorials = new TutorialValues
+        var (scene, h) = ReturningPlayer.Build(seed, record => record.PowerUpTutorials = new TutorialValues
         {
             HealTutorialShown = true, BombTutorialShown = true, multishotTutorialShown = true, shieldTutorialShown = true, speedyTutorialShown = true,
-        };
-        preferences.Set(SaveFile.PreferenceKey, SaveFile.Write(record));
-        var scene = new Scene(seed, new Devices { Preferences = preferences }, new DebugLog { Echo = false });
-        var h = GameSceneBuilder.Build(scene, new GameBuildOptions(TestingBuild: true));
+        });
         var spawner = h.GermSpawner.GetComponent<EnemySpawnner>()!;
         foreach (var template in spawner.enemyList.GermTemplates)
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Game;
@@ -16,15 +15,7 @@ public static class SceneArenaStress
 {
     public static ArenaStress.Result Run(int frames, int warmUp = 600, int seed = 7, Action? measuring = null)
     {
-        GameStatics.Reset();
-        var preferences = new MemoryPreferenceStore();
-        // a player who has been here before: tutorial read, avatar and character chosen
-        var record = new SaveData { CharacterIndex = CharacterSelection.Boy, TutorialSeen = true };
-        record.PlayerSettings.PlayerAvatarIndex = 0;
-        preferences.Set(SaveFile.PreferenceKey, SaveFile.Write(record));
-        var log = new DebugLog { Echo = false };
-        var scene = new Scene(seed, new Devices { Preferences = preferences }, log);
-        var h = GameSceneBuilder.Build(scene, new GameBuildOptions(TestingBuild: true));
+        var (scene, h) = ReturningPlayer.Build(seed);
         var shooters = new List<PlayerShooting>();
         scene.FindAll(shooters, includeInactive: true);
         foreach (var shooter in shooters)
@@ -96,37 +87,9 @@ public static class SceneArenaStress
             scene.Frame(1f / 60f);
         }
 
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < warmUp || clock.Elapsed < ArenaStress.WarmUpTime; i++)
-        {
-            Step();
-        }
-        measuring?.Invoke();
-        var times = new double[frames];
-        long germs = 0, bubbles = 0, particles = 0;
-        var allocating = 0;
-        var gen0 = GC.CollectionCount(0);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            var a = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            Step();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-            if (GC.GetAllocatedBytesForCurrentThread() != a)
-            {
-                allocating++;
-            }
-            germs += Active(h.GermSpawner);
-            bubbles += Active(h.Bubbles);
-            particles += spray.ParticleCount + wipe.ParticleCount;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        var sorted = (double[])times.Clone();
-        Array.Sort(sorted);
-        return new ArenaStress.Result(frames, times.Average(), sorted[frames / 2], sorted[Math.Min(frames - 1, (int)(frames * 0.99))],
-            sorted[^1], allocated, allocating, GC.CollectionCount(0) - gen0, (double)germs / frames, (double)bubbles / frames,
-            (double)particles / frames, h.GameManager.GameState.ToString());
+        return ArenaStress.Measure(frames, warmUp, Step, measuring,
+            () => Active(h.GermSpawner), () => Active(h.Bubbles), () => spray.ParticleCount + wipe.ParticleCount,
+            () => h.GameManager.GameState.ToString());
     }
 
     private static int Active(SceneObject parent)

@@ -92,22 +92,8 @@ public sealed class ProgramRunTests : IDisposable
     [Fact]
     public void Scripted_play_walks_shoots_pauses_by_key_and_pauses_when_sent_to_the_background()
     {
-        File.WriteAllText(PathOf("s.txt"), """
-            until screen=MainScreen 5
-            wait 1
-            click TutorialCloseButton
-            wait 1
-            click PlayButton
-            wait 1
-            click AvatarTile1
-            click AvatarSaveButton
-            wait 1
-            click CharacterBoyButton
-            click CharacterContinueButton
-            wait 1.5
-            click CategoryButton0
-            wait 1.5
-            click LevelButton1
+        File.WriteAllText(PathOf("s.txt"), IntoLevelOne + """
+
             until state=GameRunning 15
             expect character=Boy
             aim 0 1

@@ -158,11 +158,12 @@ public sealed class SaveFaultRunTests : IDisposable
 
     // ---- read-only folders, folders in the way -----------------------------------------------
 
-    [ReadOnlyFolderFact]
-    public void A_damaged_prefs_file_in_a_read_only_folder_is_left_untouched_and_the_game_plays_with_defaults()
+    /// <summary>
+    /// Runs the game on a data folder it cannot write to (the lock file already there, as a
+    /// player's earlier run left it) and checks the game said its progress will not be kept.
+    /// </summary>
+    private (int Code, string Error, JsonElement State) RunInReadOnlyData()
     {
-        var damaged = Encoding.UTF8.GetBytes(PrefsWith(GoodRecord)[..150]);
-        File.WriteAllBytes(Prefs, damaged);
         File.WriteAllText(Path.Combine(Data, "nimbrel.lock"), "");
         (int Code, string Error, JsonElement State) run;
         using (new ReadOnlyFolder(Data))
@@ -172,6 +173,15 @@ public sealed class SaveFaultRunTests : IDisposable
         Assert.True(run.Code == 0, run.Error);
         Assert.True(ShowsErrorPopup(run.State));
         Assert.Equal("notSaved", run.State.GetProperty("saveNotice").GetString());
+        return run;
+    }
+
+    [ReadOnlyFolderFact]
+    public void A_damaged_prefs_file_in_a_read_only_folder_is_left_untouched_and_the_game_plays_with_defaults()
+    {
+        var damaged = Encoding.UTF8.GetBytes(PrefsWith(GoodRecord)[..150]);
+        File.WriteAllBytes(Prefs, damaged);
+        var run = RunInReadOnlyData();
         Assert.Equal(damaged, File.ReadAllBytes(Prefs));
     }
 
@@ -179,15 +189,7 @@ public sealed class SaveFaultRunTests : IDisposable
     public void A_good_save_in_a_read_only_folder_plays_on_and_the_player_hears_progress_will_not_be_kept()
     {
         File.WriteAllText(Prefs, PrefsWith(GoodRecord));
-        File.WriteAllText(Path.Combine(Data, "nimbrel.lock"), "");
-        (int Code, string Error, JsonElement State) run;
-        using (new ReadOnlyFolder(Data))
-        {
-            run = Run();
-        }
-        Assert.True(run.Code == 0, run.Error);
-        Assert.True(ShowsErrorPopup(run.State));
-        Assert.Equal("notSaved", run.State.GetProperty("saveNotice").GetString());
+        var run = RunInReadOnlyData();
         Assert.Equal(5, run.State.GetProperty("save").GetProperty("CategoryProgress")[0].GetProperty("NumberOfClearedLevels").GetInt32());
     }
 

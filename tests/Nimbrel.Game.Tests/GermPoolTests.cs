@@ -18,7 +18,7 @@ public class GermPoolTests
         var shape = germ.GetComponent<CircleCollider2D>()!;
         return string.Join(" | ",
             o.Name, o.Tag, o.ActiveInHierarchy, o.Transform.Rotation, o.Transform.LossyScale,
-            germ.Hitpoints, germ.currentHitpoints, germ.isDead, germ.isTouchingPlayer, germ.playerTarget.Owner.Name,
+            germ.Hitpoints, germ.currentHitpoints, germ.isDead, germ.isTouchingPlayer, germ.playerTarget?.Owner.Name,
             shape.Enabled, shape.IsInWorld, animator.CurrentState, animator.StateTime, animator.IsTriggerSet(Enemy.KilledTrigger),
             renderer.SpriteName, renderer.FlipX, renderer.Color, renderer.IsVisible);
     }

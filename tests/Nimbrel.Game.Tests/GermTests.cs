@@ -40,6 +40,31 @@ public class GermTests
         Assert.Equal(10, f.Spawner.Owner.Children.Count);
     }
 
+    /// <summary>
+    /// A germ can come into the scene before any character does (on the menus, between levels);
+    /// it waits where it stands and takes the character as its target once one is in play.
+    /// </summary>
+    [Fact]
+    public void A_germ_made_while_no_character_is_in_play_waits_and_then_walks_at_the_character()
+    {
+        using var s = new SceneFixture();
+        Assert.True(s.Run.Until(() => s.Handles.UIManager.IsPastSplash, 5));
+        Assert.Null(s.Scene.FindWithTag(Tags.Player));
+        var germ = GermTemplates.Build(s.Scene, GermKind.LoadAll()[0]);
+        germ.levelData = ArenaFixture.Level(speed: 2f, attackDistance: 0.5f);
+        germ.Transform.Position = new Vector3(0f, 6f, 0f);
+        germ.Owner.SetActive(true);
+        s.Run.Frames(10);
+        Assert.Null(germ.playerTarget);
+        Assert.Equal(new Vector3(0f, 6f, 0f), germ.Transform.Position);
+
+        s.PlayFirstLevel();
+        var start = germ.Transform.Position;
+        s.Run.Frames(10);
+        Assert.Same(s.Scene.FindWithTag(Tags.Player)!.Transform, germ.playerTarget);
+        Assert.True(Vector3.Distance(germ.Transform.Position, germ.playerTarget!.Position) < Vector3.Distance(start, germ.playerTarget.Position));
+    }
+
     private static void AssertJustOutsideTheView(ArenaFixture f, Vector3 p)
     {
         var max = f.Spawner.viewMax;

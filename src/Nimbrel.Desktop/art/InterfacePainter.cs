@@ -25,6 +25,7 @@ internal static class InterfacePainter
             case "panel_title": TitleRibbon(c, w, h); break;
             case "panel_hud": HudPanel(c, w, h); break;
             case "panel_powerup": PowerUpPanel(c, w, h); break;
+            case "panel_toast": ToastPanel(c, w, h); break;
             case "panel_tile": Tile(c, w, h); break;
             case "dropdown": Dropdown(c, w, h); break;
             case "badge_locked": SpritePainters.Fit(c, s, 160, 160); Badge(c, 0); break;
@@ -95,6 +96,15 @@ internal static class InterfacePainter
         DropShadow(c, r, 0, 3, 2f, 0.25f);
         FillPath(c, r, Alpha(Hex(0x2E2347), 0.62f));
         StrokePath(c, r, Alpha(SKColors.White, 0.85f), 4f);
+    }
+
+    /// <summary>The toast's band: opaque, so a message over a busy page stays readable.</summary>
+    private static void ToastPanel(SKCanvas c, float w, float h)
+    {
+        using var r = RoundRectPath(SKRect.Create(4, 4, w - 8, h - 10), (h - 10) / 2);
+        DropShadow(c, r, 0, 3, 2f, 0.35f);
+        FillPath(c, r, Hex(0x2E2347));
+        StrokePath(c, r, SKColors.White, 4f);
     }
 
     private static void PowerUpPanel(SKCanvas c, float w, float h)

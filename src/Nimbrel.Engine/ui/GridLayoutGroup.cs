@@ -53,24 +53,14 @@ public sealed class GridLayoutGroup : LayoutGroup
         return Math.Max(1, Math.Min(fit, Math.Max(1, childCount)));
     }
 
-    public override void Arrange()
+    protected override void Arrange(Vector2 size, List<RectTransform> children)
     {
-        if (Rect is not { } rect)
-        {
-            return;
-        }
-        var children = ActiveChildren();
         var n = children.Count;
-        if (n == 0)
-        {
-            return;
-        }
         var columns = Columns(n);
         var rows = (n + columns - 1) / columns;
         var usedColumns = Math.Min(columns, n);
         var blockW = usedColumns * CellSize.X + (usedColumns - 1) * Spacing.X;
         var blockH = rows * CellSize.Y + (rows - 1) * Spacing.Y;
-        var size = rect.Size;
         var align = AlignmentFactors();
         var left = Padding.Left + (size.X - Padding.Left - Padding.Right - blockW) * align.X;
         var top = Padding.Top + (size.Y - Padding.Top - Padding.Bottom - blockH) * align.Y;

@@ -19,19 +19,9 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
     /// <summary>Give every child the full padded height.</summary>
     public bool ControlChildHeight { get; set; }
 
-    public override void Arrange()
+    protected override void Arrange(Vector2 size, List<RectTransform> children)
     {
-        if (Rect is not { } rect)
-        {
-            return;
-        }
-        var children = ActiveChildren();
         var n = children.Count;
-        if (n == 0)
-        {
-            return;
-        }
-        var size = rect.Size;
         var innerW = size.X - Padding.Left - Padding.Right;
         var innerH = size.Y - Padding.Top - Padding.Bottom;
         var sharedW = (innerW - Spacing * (n - 1)) / n;

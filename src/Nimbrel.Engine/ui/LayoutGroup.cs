@@ -36,7 +36,22 @@ public abstract class LayoutGroup : Component
     public ChildAlignment ChildAlignment { get; set; } = ChildAlignment.UpperLeft;
 
     /// <summary>Arranges the children now; the interface runs this every frame before hit-testing and drawing.</summary>
-    public abstract void Arrange();
+    public void Arrange()
+    {
+        // a group off the interface, or with nothing to place, leaves everything where it is
+        if (Rect is not { } rect)
+        {
+            return;
+        }
+        var children = ActiveChildren();
+        if (children.Count > 0)
+        {
+            Arrange(rect.Size, children);
+        }
+    }
+
+    /// <summary>Places <paramref name="children"/> (at least one) inside a group of <paramref name="size"/>.</summary>
+    protected abstract void Arrange(Vector2 size, List<RectTransform> children);
 
     /// <summary>The children that take part, in sibling order (reused list: read it before the next call).</summary>
     protected List<RectTransform> ActiveChildren()

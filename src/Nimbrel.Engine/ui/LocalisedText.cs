@@ -34,6 +34,14 @@ public sealed class LocalisedText : Component
 
     public TextStyle? HindiStyle { get; set; }
 
+    /// <summary>
+    /// Sizes per language, for short labels where the two scripts must look equally large:
+    /// Devanagari hangs from its headline and so reads smaller than Latin capitals at one size.
+    /// </summary>
+    public float? EnglishFontSize { get; set; }
+
+    public float? HindiFontSize { get; set; }
+
     protected internal override void OnCreated() => Label ??= GetComponent<TextLabel>();
 
     protected internal override void OnEnabled()
@@ -70,6 +78,10 @@ public sealed class LocalisedText : Component
         if ((hindi ? HindiStyle : EnglishStyle) is { } style)
         {
             Label.Style = style;
+        }
+        if ((hindi ? HindiFontSize : EnglishFontSize) is { } size)
+        {
+            Label.FontSize = size;
         }
     }
 }

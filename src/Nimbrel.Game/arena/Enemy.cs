@@ -22,7 +22,8 @@ public sealed class Enemy : Component, IDamageable
     public LevelDataSO levelData = null!;
     public float Hitpoints = 1f;
     public float currentHitpoints;
-    public Transform playerTarget = null!;
+    /// <summary>The character it walks at; none while no character is in play, when it waits where it stands.</summary>
+    public Transform? playerTarget;
     public bool isDead;
     public bool isTouchingPlayer;
 
@@ -47,7 +48,7 @@ public sealed class Enemy : Component, IDamageable
         _animator = GetComponent<Animator>();
         _renderer = GetComponent<SpriteRenderer>();
         currentHitpoints = Hitpoints;
-        playerTarget = FindPlayer()!.Transform;
+        playerTarget = FindPlayer()?.Transform;
     }
 
     protected override void OnFrame()
@@ -56,18 +57,23 @@ public sealed class Enemy : Component, IDamageable
         {
             return;
         }
-        var distance = System.Numerics.Vector3.Distance(Transform.Position, playerTarget.Position);
+        // a germ that appeared before any character looks again each frame until one comes
+        playerTarget ??= FindPlayer()?.Transform;
+        if (playerTarget is not { } target)
+        {
+            return;
+        }
+        var distance = System.Numerics.Vector3.Distance(Transform.Position, target.Position);
         if (distance > levelData.EnemyAttackDistance && !isTouchingPlayer)
         {
-            MoveTowardsTarget();
+            MoveTowardsTarget(target.Position);
         }
     }
 
-    private void MoveTowardsTarget()
+    private void MoveTowardsTarget(System.Numerics.Vector3 target)
     {
         var top = levelData.EnemyMovementSpeed;
         var speed = Random.Range(top - SpeedJitter, top);
-        var target = playerTarget.Position;
         // the art faces left; a germ walking right is shown mirrored
         if (_renderer is not null && target.X != Transform.Position.X)
         {
@@ -202,7 +208,7 @@ public sealed class Enemy : Component, IDamageable
         currentHitpoints = Hitpoints;
         isDead = false;
         isTouchingPlayer = false;
-        playerTarget = FindPlayer()!.Transform;
+        playerTarget = FindPlayer()?.Transform;
         Transform.LocalScale = Template.Transform.LocalScale;
         var from = Template.Owner.Components;
         var to = Owner.Components;

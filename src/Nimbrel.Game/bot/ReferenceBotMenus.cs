@@ -51,14 +51,14 @@ public sealed partial class ReferenceBot
         }
         var (category, level) = NextTarget();
         var pressed =
-            Press("ErrorCloseButton") || Press("ExitNoButton") || Press("DisplaySoundCloseButton") || Press("SettingsCloseButton")
-            || Press("TutorialCloseButton")
+            Press(SceneNames.ErrorCloseButton) || Press(SceneNames.ExitNoButton) || Press(SceneNames.DisplaySoundCloseButton) || Press(SceneNames.SettingsCloseButton)
+            || Press(SceneNames.TutorialCloseButton)
             || PickAvatar() || PickCharacter()
-            || Press("ReviveResumeButton") || Press("ReviveSkipButton")
-            || Press("ResumeButton")
+            || Press(SceneNames.ReviveResumeButton) || Press(SceneNames.ReviveSkipButton)
+            || Press(SceneNames.ResumeButton)
             || AfterResult(game)
             || ChooseLevel(category, level)
-            || (game.GameState == GameState.MenuOpened && Press("PlayButton"));
+            || (game.GameState == GameState.MenuOpened && Press(SceneNames.PlayButton));
         if (pressed)
         {
             _pause = PressPause;
@@ -67,22 +67,22 @@ public sealed partial class ReferenceBot
 
     private bool PickAvatar()
     {
-        if (!_avatarPicked && Press("AvatarTile0"))
+        if (!_avatarPicked && Press(SceneNames.AvatarTilePrefix + "0"))
         {
             _avatarPicked = true;
             return true;
         }
-        return Press("AvatarSaveButton");
+        return Press(SceneNames.AvatarSaveButton);
     }
 
     private bool PickCharacter()
     {
-        if (!_characterPicked && Press("CharacterBoyButton"))
+        if (!_characterPicked && Press(SceneNames.CharacterBoyButton))
         {
             _characterPicked = true;
             return true;
         }
-        return Press("CharacterContinueButton");
+        return Press(SceneNames.CharacterContinueButton);
     }
 
     /// <summary>Won: on to the next level when the panel offers it, else back to the menu. Lost: again.</summary>
@@ -94,23 +94,23 @@ public sealed partial class ReferenceBot
         }
         var won = _scene.FindFirst<ResultHolder>()?.AppliedLayout == ResultHolder.WonLayout;
         return won
-            ? Press("ResultNextButton") || Press("ResultMenuButton")
-            : Press("ResultRestartButton") || Press("ResultMenuButton");
+            ? Press(SceneNames.ResultNextButton) || Press(SceneNames.ResultMenuButton)
+            : Press(SceneNames.ResultRestartButton) || Press(SceneNames.ResultMenuButton);
     }
 
     private bool ChooseLevel(int category, int level)
     {
-        if (_pageCategory == category && Press("LevelButton" + level.ToString(CultureInfo.InvariantCulture)))
+        if (_pageCategory == category && Press(SceneNames.LevelButtonPrefix + level.ToString(CultureInfo.InvariantCulture)))
         {
             return true;
         }
-        if (IsPressable("LevelBackButton"))
+        if (IsPressable(SceneNames.LevelBackButton))
         {
             // the level page of another category, or of one whose level is not open
             _pageCategory = -1;
-            return Press("LevelBackButton");
+            return Press(SceneNames.LevelBackButton);
         }
-        if (Press("CategoryButton" + category.ToString(CultureInfo.InvariantCulture)))
+        if (Press(SceneNames.CategoryButtonPrefix + category.ToString(CultureInfo.InvariantCulture)))
         {
             _pageCategory = category;
             return true;

@@ -30,14 +30,14 @@ public static class AvatarPopupBuilder
         {
             var digits = i.ToString(CultureInfo.InvariantCulture);
             // the portrait is the tile's own picture; the avatar manager fills it from the avatar list
-            var tile = kit.Button("AvatarTile" + digits, grid, "avatar_" + digits, UiKit.Center, Vector2.Zero, new Vector2(220f, 220f));
+            var tile = kit.Button(SceneNames.AvatarTilePrefix + digits, grid, "avatar_" + digits, UiKit.Center, Vector2.Zero, new Vector2(220f, 220f));
             var mark = kit.Picture("AvatarMark" + digits, tile.Owner, "select_ring", UiKit.Center, Vector2.Zero, new Vector2(250f, 250f));
             mark.Owner.SetActive(false);
             tiles[i] = tile;
         }
 
-        var save = kit.Button("AvatarSaveButton", panel, "btn_wide_green", UiKit.Bottom, new Vector2(90f, 110f), new Vector2(400f, 130f), "avatar.save");
-        var home = kit.RoundButton("AvatarHomeButton", panel, "btn_round_home", UiKit.Bottom, new Vector2(-230f, 110f));
+        var save = kit.Button(SceneNames.AvatarSaveButton, panel, "btn_wide_green", UiKit.Bottom, new Vector2(90f, 110f), new Vector2(400f, 130f), "avatar.save");
+        var home = kit.RoundButton(SceneNames.AvatarHomeButton, panel, "btn_round_home", UiKit.Bottom, new Vector2(-230f, 110f));
         // the account display sits with the avatar manager, which tells it what to show
         var account = popup.Owner.AddComponent<UserAccount>();
         account.UserAvatarHolder = accountPicture;

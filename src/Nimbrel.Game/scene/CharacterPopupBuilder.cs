@@ -13,9 +13,9 @@ public static class CharacterPopupBuilder
         ArgumentNullException.ThrowIfNull(kit);
         var popup = kit.Popup<CharacterSelectPopUp>("CharacterPopup", PopupOrder.Character, new Vector2(1100f, 900f), out var panel);
         kit.PanelTitle("CharacterTitle", panel, "character.title");
-        var boy = Choice(kit, panel, "CharacterBoyButton", "character_boy", "character.boy", -230f, out var boyMark);
+        var boy = Choice(kit, panel, SceneNames.CharacterBoyButton, "character_boy", "character.boy", -230f, out var boyMark);
         var girl = Choice(kit, panel, "CharacterGirlButton", "character_girl", "character.girl", 230f, out var girlMark);
-        var next = kit.Button("CharacterContinueButton", panel, "btn_wide_green", UiKit.Bottom, new Vector2(0f, 110f), new Vector2(440f, 130f), "character.continue");
+        var next = kit.Button(SceneNames.CharacterContinueButton, panel, "btn_wide_green", UiKit.Bottom, new Vector2(0f, 110f), new Vector2(440f, 130f), "character.continue");
         var selection = popup.Owner.AddComponent<CharacterSelection>();
         selection.Characters = characters;
         selection.UICanvasController = controls;

@@ -18,14 +18,14 @@ public static class ControlsPopupBuilder
         ArgumentNullException.ThrowIfNull(controls);
         var popup = kit.Popup<ControlsPopUp>("ControlsPopup", PopupOrder.Controls, new Vector2(1500f, 940f), out var panel);
         kit.PanelTitle("ControlsTitle", panel, "controls.title");
-        var close = kit.RoundButton("ControlsCloseButton", panel, "btn_round_close", UiKit.TopRight, new Vector2(-30f, -30f), 0.9f);
+        var close = kit.RoundButton(SceneNames.ControlsCloseButton, panel, "btn_round_close", UiKit.TopRight, new Vector2(-30f, -30f), 0.9f);
 
         var actions = controls.Actions;
         for (var i = 0; i < actions.Count; i++)
         {
             var action = actions[i];
             var y = FirstRowY - i * RowStep;
-            var button = kit.Button("ControlsBind" + action, panel, "panel_tile", UiKit.Center, new Vector2(0f, y), new Vector2(1300f, RowHeight));
+            var button = kit.Button(SceneNames.ControlsBindPrefix + action, panel, "panel_tile", UiKit.Center, new Vector2(0f, y), new Vector2(1300f, RowHeight));
             kit.Text("ControlsAction" + action, button.Owner, ControlsPopUp.ActionKey(action), UiKit.Left, new Vector2(240f, 0f), new Vector2(440f, RowHeight), 32f)
                 .HorizontalAlignment = TextAlignH.Left;
             var keys = kit.Label("ControlsKeys" + action, button.Owner, UiKit.Center, new Vector2(90f, 0f), new Vector2(520f, RowHeight), 32f, TextRole.Body);
@@ -43,10 +43,10 @@ public static class ControlsPopupBuilder
         popup.note = kit.Label("ControlsNote", panel, UiKit.Bottom, new Vector2(0f, 180f), new Vector2(1300f, 50f), 30f, TextRole.Body);
         kit.Text("ControlsSticksLabel", panel, "controls.sticks", UiKit.Bottom, new Vector2(-390f, 95f), new Vector2(560f, 60f), 32f)
             .HorizontalAlignment = TextAlignH.Left;
-        popup.sticks = kit.Switch("ControlsSticksToggle", panel, "toggle_on", "toggle_off", UiKit.Bottom, new Vector2(10f, 95f), new Vector2(160f, 80f));
+        popup.sticks = kit.Switch(SceneNames.ControlsSticksToggle, panel, "toggle_on", "toggle_off", UiKit.Bottom, new Vector2(10f, 95f), new Vector2(160f, 80f));
         popup.sticks.SetIsOnWithoutNotify(controls.SticksAlways);
         popup.sticks.ValueChanged += popup.onSticksChanged;
-        var reset = kit.Button("ControlsResetButton", panel, "btn_wide_orange", UiKit.Bottom, new Vector2(420f, 95f), new Vector2(360f, 110f), "controls.reset", 40f);
+        var reset = kit.Button(SceneNames.ControlsResetButton, panel, "btn_wide_orange", UiKit.Bottom, new Vector2(420f, 95f), new Vector2(360f, 110f), "controls.reset", 40f);
         reset.Clicked += popup.btn_Reset;
         close.Clicked += popup.btn_Close;
         return new Parts(popup, reset, close);

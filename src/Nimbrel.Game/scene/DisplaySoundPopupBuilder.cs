@@ -17,18 +17,18 @@ public static class DisplaySoundPopupBuilder
         ArgumentNullException.ThrowIfNull(kit);
         var popup = kit.Popup<DisplaySoundPopup>("DisplaySoundPopup", PopupOrder.DisplaySound, new Vector2(1100f, 900f), out var panel);
         kit.PanelTitle("DisplaySoundTitle", panel, "display.title", 760f);
-        var close = kit.RoundButton("DisplaySoundCloseButton", panel, "btn_round_close", UiKit.TopRight, new Vector2(-30f, -30f), 0.9f);
+        var close = kit.RoundButton(SceneNames.DisplaySoundCloseButton, panel, "btn_round_close", UiKit.TopRight, new Vector2(-30f, -30f), 0.9f);
 
-        var fullScreen = kit.Switch("FullScreenToggle", Row(kit, panel, "FullScreenRow", "display.fullscreen", 240f),
+        var fullScreen = kit.Switch(SceneNames.FullScreenToggle, Row(kit, panel, "FullScreenRow", "display.fullscreen", 240f),
             "toggle_on", "toggle_off", UiKit.Right, new Vector2(-130f, 0f), SwitchSize);
-        var vsync = kit.Switch("VSyncToggle", Row(kit, panel, "VSyncRow", "display.vsync", 120f),
+        var vsync = kit.Switch(SceneNames.VSyncToggle, Row(kit, panel, "VSyncRow", "display.vsync", 120f),
             "toggle_on", "toggle_off", UiKit.Right, new Vector2(-130f, 0f), SwitchSize);
 
         var capRow = Row(kit, panel, "FrameCapRow", "display.framecap", 0f);
-        var frameCap = kit.DropdownBox("FrameCapDropdown", capRow, UiKit.Right, ControlAt, new Vector2(380f, 90f), out _);
+        var frameCap = kit.DropdownBox(SceneNames.FrameCapDropdown, capRow, UiKit.Right, ControlAt, new Vector2(380f, 90f), out _);
 
-        var music = kit.Slider("MusicVolumeSlider", Row(kit, panel, "MusicVolumeRow", "display.music", -120f), UiKit.Right, ControlAt, new Vector2(380f, 76f));
-        var effects = kit.Slider("EffectsVolumeSlider", Row(kit, panel, "EffectsVolumeRow", "display.effects", -240f), UiKit.Right, ControlAt, new Vector2(380f, 76f));
+        var music = kit.Slider(SceneNames.MusicVolumeSlider, Row(kit, panel, "MusicVolumeRow", "display.music", -120f), UiKit.Right, ControlAt, new Vector2(380f, 76f));
+        var effects = kit.Slider(SceneNames.EffectsVolumeSlider, Row(kit, panel, "EffectsVolumeRow", "display.effects", -240f), UiKit.Right, ControlAt, new Vector2(380f, 76f));
 
         var settings = popup.Owner.AddComponent<DisplaySoundSettings>();
         settings.FullScreenToggle = fullScreen;

@@ -16,7 +16,7 @@ public static class ErrorPopupBuilder
         var popup = kit.Popup<ErrorPopup>("ErrorPopup", PopupOrder.Error, new Vector2(900f, 620f), out var panel, "panel_medium");
         var heading = kit.Text("ErrorHeading", panel, "error.heading", UiKit.Top, new Vector2(0f, -100f), new Vector2(780f, 90f), 56f, TextRole.Title);
         var message = kit.Text("ErrorMessage", panel, MessageKey, UiKit.Center, new Vector2(0f, 10f), new Vector2(780f, 220f), 38f, TextRole.Body);
-        var close = kit.Button("ErrorCloseButton", panel, "btn_wide_green", UiKit.Bottom, new Vector2(0f, 110f), new Vector2(380f, 130f), "error.ok");
+        var close = kit.Button(SceneNames.ErrorCloseButton, panel, "btn_wide_green", UiKit.Bottom, new Vector2(0f, 110f), new Vector2(380f, 130f), "error.ok");
         popup.MessageBox = message;
         popup.MainText = heading;
         popup.ErrorMessage = kit.Scene.Devices.Localisation.Get(MessageKey);

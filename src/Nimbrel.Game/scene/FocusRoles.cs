@@ -17,26 +17,26 @@ public static class FocusRoles
 
     private static readonly Dictionary<string, (int Priority, bool Back)> Roles = new(StringComparer.Ordinal)
     {
-        ["PlayButton"] = (Default, false),
-        ["ExitButton"] = (0, true),
-        ["CategoryBackButton"] = (0, true),
-        ["LevelBackButton"] = (0, true),
-        ["ResumeButton"] = (Default, true),
-        ["ReviveResumeButton"] = (Default, false),
-        ["ResultNextButton"] = (Default, false),
-        ["ResultRestartButton"] = (Fallback, false),
-        ["SettingsCloseButton"] = (0, true),
-        ["SoundToggle"] = (Default, false),
-        ["AvatarSaveButton"] = (Default, false),
-        ["AvatarHomeButton"] = (0, true),
-        ["CharacterContinueButton"] = (Default, false),
-        ["TutorialNextButton"] = (Default, false),
-        ["TutorialPlayButton"] = (Fallback, false),
-        ["TutorialCloseButton"] = (0, true),
-        ["ExitNoButton"] = (Default, true),
-        ["ErrorCloseButton"] = (Default, true),
-        ["ControlsCloseButton"] = (0, true),
-        ["DisplaySoundCloseButton"] = (0, true),
+        [SceneNames.PlayButton] = (Default, false),
+        [SceneNames.ExitButton] = (0, true),
+        [SceneNames.CategoryBackButton] = (0, true),
+        [SceneNames.LevelBackButton] = (0, true),
+        [SceneNames.ResumeButton] = (Default, true),
+        [SceneNames.ReviveResumeButton] = (Default, false),
+        [SceneNames.ResultNextButton] = (Default, false),
+        [SceneNames.ResultRestartButton] = (Fallback, false),
+        [SceneNames.SettingsCloseButton] = (0, true),
+        [SceneNames.SoundToggle] = (Default, false),
+        [SceneNames.AvatarSaveButton] = (Default, false),
+        [SceneNames.AvatarHomeButton] = (0, true),
+        [SceneNames.CharacterContinueButton] = (Default, false),
+        [SceneNames.TutorialNextButton] = (Default, false),
+        [SceneNames.TutorialPlayButton] = (Fallback, false),
+        [SceneNames.TutorialCloseButton] = (0, true),
+        [SceneNames.ExitNoButton] = (Default, true),
+        [SceneNames.ErrorCloseButton] = (Default, true),
+        [SceneNames.ControlsCloseButton] = (0, true),
+        [SceneNames.DisplaySoundCloseButton] = (0, true),
     };
 
     /// <summary>Sets the roles on every control under <paramref name="roots"/>.</summary>
@@ -63,12 +63,12 @@ public static class FocusRoles
             control.FocusPriority = role.Priority;
             control.IsBackControl = role.Back;
         }
-        else if (Number(name, "CategoryButton") is int category)
+        else if (Number(name, SceneNames.CategoryButtonPrefix) is int category)
         {
             // the first place still open
             control.FocusPriority = 100 - category;
         }
-        else if (Number(name, "LevelButton") is int level)
+        else if (Number(name, SceneNames.LevelButtonPrefix) is int level)
         {
             // locked levels take no press, so the highest open one is the next to play
             control.FocusPriority = level;

@@ -72,7 +72,7 @@ public static class GamePlayScreenBuilder
 
         // the power-up running: icon and countdown, under the timer; it pops in when shown
         var powerUp = kit.Picture("PowerUpPanel", content, "panel_powerup", UiKit.Top, new Vector2(0f, -195f), new Vector2(300f, 120f));
-        var icon = kit.Picture("PowerUpIcon", powerUp.Owner, "icon_health", UiKit.Left, new Vector2(70f, 0f), new Vector2(92f, 92f));
+        var icon = kit.Picture("PowerUpIcon", powerUp.Owner, "icon_health", UiKit.Left, new Vector2(60f, 3f), new Vector2(84f, 84f));
         var countdown = kit.Label("PowerUpTimer", powerUp.Owner, UiKit.Center, new Vector2(45f, 2f), new Vector2(180f, 90f), 50f);
         countdown.Text = "00:00";
         AddPop(kit, powerUp.Owner, 0.35f);

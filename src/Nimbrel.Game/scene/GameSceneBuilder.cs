@@ -104,6 +104,12 @@ public static class GameSceneBuilder
         ui.errorPopup = error.Popup;
         ui.categoryPage = main.CategoryPage;
         ui.HomePage = main.HomePage;
+        if (main.HomePage.FindChild("HomeTagline") is { } tagline)
+        {
+            var stepAside = tagline.AddComponent<HiddenUnderPopups>();
+            stepAside.Views = views;
+            stepAside.Target = tagline.GetComponent<TextLabel>();
+        }
         ui.tutorialBook = tutorial.Book;
 
         settings.Settings.SFXToggleInPauseMenu = pause.Sound;

@@ -22,6 +22,12 @@ public static class MainScreenBuilder
     /// </summary>
     public const float CategoryNameFontSize = 31f;
 
+    /// <summary>
+    /// Devanagari reads smaller than Latin capitals at one size; this makes the Hindi place names
+    /// look as large as the English ones on the same band.
+    /// </summary>
+    public const float CategoryNameHindiFontSize = 39f;
+
     private static readonly string[] CategoryKeys =
     [
         "category.individual", "category.household", "category.school", "category.neighbourhood", "category.community",
@@ -114,7 +120,7 @@ public static class MainScreenBuilder
         bob.curve = kit.Look.PulseCurve;
         bob.duration = 2.4f;
 
-        play = kit.Button("PlayButton", home, "btn_wide_green", UiKit.Center, new Vector2(0f, -110f), new Vector2(560f, 180f), "home.play", 72f);
+        play = kit.Button(SceneNames.PlayButton, home, "btn_wide_green", UiKit.Center, new Vector2(0f, -110f), new Vector2(560f, 180f), "home.play", 72f);
         var pulse = play.Owner.AddComponent<Scale>();
         pulse.cycleType = CycleType.Continuous;
         pulse.fromScale = Vector3.One;
@@ -124,8 +130,8 @@ public static class MainScreenBuilder
         pulse.duration = 1.2f;
         pulse.cycleDelay = 0.3f;
 
-        settings = kit.RoundButton("SettingsButton", home, "btn_round_settings", UiKit.TopRight, new Vector2(-110f, -110f));
-        exit = kit.RoundButton("ExitButton", home, "btn_round_exit", UiKit.TopRight, new Vector2(-270f, -110f));
+        settings = kit.RoundButton(SceneNames.SettingsButton, home, "btn_round_settings", UiKit.TopRight, new Vector2(-110f, -110f));
+        exit = kit.RoundButton(SceneNames.ExitButton, home, "btn_round_exit", UiKit.TopRight, new Vector2(-270f, -110f));
 
         // the account picture: the chosen avatar in its frame
         var frame = kit.Picture("AccountFrame", home, "avatar_frame", UiKit.TopLeft, new Vector2(140f, -140f), new Vector2(210f, 210f));
@@ -166,7 +172,7 @@ public static class MainScreenBuilder
         for (var i = 0; i < CategoryCount; i++)
         {
             var sprite = categories.Categories.Count > i && categories.Categories[i].CategoryImage is { } s ? s.Name : "category_individual";
-            var button = kit.Button("CategoryButton" + i.ToString(CultureInfo.InvariantCulture), page, sprite, UiKit.Center,
+            var button = kit.Button(SceneNames.CategoryButtonPrefix + i.ToString(CultureInfo.InvariantCulture), page, sprite, UiKit.Center,
                 new Vector2(startX + i * (width + gap), 10f), new Vector2(width, 220f));
             // the name on a band under the picture; the label is the button's own child, as the
             // material setter that follows the lock and the language expects. The band looks like
@@ -180,6 +186,9 @@ public static class MainScreenBuilder
             button.DisabledColor = LockedCard;
             var label = kit.Text("CategoryName" + digits, button.Owner, CategoryKeys[i], UiKit.Bottom, new Vector2(0f, -36f),
                 new Vector2(width - 30f, 80f), CategoryNameFontSize, TextRole.Button, paintByRole: false);
+            var names = label.Owner.GetComponent<LocalisedText>()!;
+            names.EnglishFontSize = CategoryNameFontSize;
+            names.HindiFontSize = CategoryNameHindiFontSize;
             // its paint follows the lock, not the role: the lock system and the material setter choose it
             var lockPaint = label.Owner.AddComponent<SelfMaterialSetter>();
             lockPaint.Lockedmat_english = kit.Look.CategoryLockedEnglish;
@@ -196,7 +205,7 @@ public static class MainScreenBuilder
             buttons[i] = button;
         }
         kit.Text("CategoryHint", page, "categories.hint", UiKit.Bottom, new Vector2(0f, 130f), new Vector2(1500f, 70f), 38f, TextRole.Hud);
-        back = kit.RoundButton("CategoryBackButton", page, "btn_round_back", UiKit.TopLeft, new Vector2(110f, -110f));
+        back = kit.RoundButton(SceneNames.CategoryBackButton, page, "btn_round_back", UiKit.TopLeft, new Vector2(110f, -110f));
         return page;
     }
 
@@ -223,7 +232,7 @@ public static class MainScreenBuilder
             var y = ((rows - 1) * 0.5f - row) * (cell + gap);
             buttons[i] = LevelButton(kit, panel.Owner, i + 1, new Vector2(x, y), cell);
         }
-        back = kit.RoundButton("LevelBackButton", page, "btn_round_back", UiKit.TopLeft, new Vector2(110f, -110f));
+        back = kit.RoundButton(SceneNames.LevelBackButton, page, "btn_round_back", UiKit.TopLeft, new Vector2(110f, -110f));
         return page;
     }
 
@@ -234,7 +243,7 @@ public static class MainScreenBuilder
     private static Button LevelButton(UiKit kit, SceneObject parent, int number, Vector2 position, float size)
     {
         var digits = number.ToString(CultureInfo.InvariantCulture);
-        var obj = kit.Element("LevelButton" + digits, parent, UiKit.Center, position, new Vector2(size, size));
+        var obj = kit.Element(SceneNames.LevelButtonPrefix + digits, parent, UiKit.Center, position, new Vector2(size, size));
         var hit = obj.AddComponent<Image>();
         hit.Color = Color.Clear;
         var badge = kit.Picture("LevelBadge" + digits, obj, "badge_playable", UiKit.Center, Vector2.Zero, new Vector2(size, size));

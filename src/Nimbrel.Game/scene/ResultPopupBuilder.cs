@@ -39,9 +39,9 @@ public static class ResultPopupBuilder
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 36f;
         layout.ChildAlignment = ChildAlignment.MiddleCenter;
-        var restart = kit.RoundButton("ResultRestartButton", row, "btn_round_restart", UiKit.Center, Vector2.Zero);
-        var menu = kit.RoundButton("ResultMenuButton", row, "menu_small", UiKit.Center, Vector2.Zero);
-        var next = kit.RoundButton("ResultNextButton", row, "btn_round_next", UiKit.Center, Vector2.Zero);
+        var restart = kit.RoundButton(SceneNames.ResultRestartButton, row, "btn_round_restart", UiKit.Center, Vector2.Zero);
+        var menu = kit.RoundButton(SceneNames.ResultMenuButton, row, "menu_small", UiKit.Center, Vector2.Zero);
+        var next = kit.RoundButton(SceneNames.ResultNextButton, row, "btn_round_next", UiKit.Center, Vector2.Zero);
         var share = kit.RoundButton("ResultShareButton", row, "btn_round_share", UiKit.Center, Vector2.Zero);
         var menuPicture = menu.Owner.GetComponent<Image>()!;
         // the panel lives on the popup, which stays active while hidden: it hears the level's end

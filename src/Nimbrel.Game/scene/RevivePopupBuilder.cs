@@ -19,8 +19,8 @@ public static class RevivePopupBuilder
         countdown.Text = "5";
         // the number alone does not say what it counts down to
         kit.Text("ReviveCountdownHint", panel, "revive.countdown_hint", UiKit.Center, new Vector2(0f, -165f), new Vector2(820f, 50f), 32f, TextRole.Body);
-        var resume = kit.Button("ReviveResumeButton", panel, "btn_wide_green", UiKit.Center, new Vector2(-200f, -260f), new Vector2(360f, 130f), "revive.resume");
-        var skip = kit.Button("ReviveSkipButton", panel, "btn_wide_grey", UiKit.Center, new Vector2(200f, -260f), new Vector2(360f, 130f), "revive.skip");
+        var resume = kit.Button(SceneNames.ReviveResumeButton, panel, "btn_wide_green", UiKit.Center, new Vector2(-200f, -260f), new Vector2(360f, 130f), "revive.resume");
+        var skip = kit.Button(SceneNames.ReviveSkipButton, panel, "btn_wide_grey", UiKit.Center, new Vector2(200f, -260f), new Vector2(360f, 130f), "revive.skip");
         var revive = popup.Owner.AddComponent<ReviveGame>();
         revive.reviveBannerImageHolder = banner;
         revive.timerText = countdown;

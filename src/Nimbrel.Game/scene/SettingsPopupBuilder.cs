@@ -18,10 +18,10 @@ public static class SettingsPopupBuilder
         ArgumentNullException.ThrowIfNull(kit);
         var popup = kit.Popup<SettingScreen>("SettingsPopup", PopupOrder.Settings, new Vector2(1100f, 900f), out var panel);
         kit.PanelTitle("SettingsTitle", panel, "settings.title");
-        var close = kit.RoundButton("SettingsCloseButton", panel, "btn_round_close", UiKit.TopRight, new Vector2(-30f, -30f), 0.9f);
+        var close = kit.RoundButton(SceneNames.SettingsCloseButton, panel, "btn_round_close", UiKit.TopRight, new Vector2(-30f, -30f), 0.9f);
 
         var sound = Row(kit, panel, "SoundRow", "settings.sound", 250f);
-        var soundToggle = kit.Switch("SoundToggle", sound, "toggle_on", "toggle_off", UiKit.Right, new Vector2(-130f, 0f), new Vector2(160f, 80f));
+        var soundToggle = kit.Switch(SceneNames.SoundToggle, sound, "toggle_on", "toggle_off", UiKit.Right, new Vector2(-130f, 0f), new Vector2(160f, 80f));
         var vibration = Row(kit, panel, "VibrationRow", "settings.vibration", 135f);
         var vibrationToggle = kit.Switch("VibrationToggle", vibration, "toggle_on", "toggle_off", UiKit.Right, new Vector2(-130f, 0f), new Vector2(160f, 80f));
         var language = Row(kit, panel, "LanguageRow", "settings.language", 20f);
@@ -30,7 +30,7 @@ public static class SettingsPopupBuilder
         // each language named in its own script, as language lists usually are
         dropdown.AddOptions(["English", "हिन्दी"]);
 
-        var display = kit.Button("SettingsDisplayButton", panel, "btn_wide_orange", UiKit.Center, new Vector2(0f, -100f), new Vector2(600f, 110f), "settings.display", 40f);
+        var display = kit.Button(SceneNames.SettingsDisplayButton, panel, "btn_wide_orange", UiKit.Center, new Vector2(0f, -100f), new Vector2(600f, 110f), "settings.display", 40f);
         var avatar = kit.Button("SettingsAvatarButton", panel, "btn_wide_blue", UiKit.Center, new Vector2(-245f, -235f), new Vector2(440f, 120f), "settings.avatar", 40f);
         var character = kit.Button("SettingsCharacterButton", panel, "btn_wide_blue", UiKit.Center, new Vector2(245f, -235f), new Vector2(440f, 120f), "settings.character", 40f);
 
@@ -53,7 +53,7 @@ public static class SettingsPopupBuilder
         vibrationToggle.ValueChanged += settings.onVirationToggleChange;
         dropdown.ValueChanged += languages.OnValueChanged;
         // in the panel's free top-left corner, clear of the title band
-        var controls = kit.Button("SettingsControlsButton", panel, "btn_wide_blue", UiKit.TopLeft, new Vector2(135f, -80f), new Vector2(200f, 86f), "settings.controls", 32f);
+        var controls = kit.Button(SceneNames.SettingsControlsButton, panel, "btn_wide_blue", UiKit.TopLeft, new Vector2(135f, -80f), new Vector2(200f, 86f), "settings.controls", 32f);
         return new Parts(popup, soundToggle, vibrationToggle, dropdown, caption, avatar, character, close, settings, languages, display, version) { Controls = controls };
     }
 

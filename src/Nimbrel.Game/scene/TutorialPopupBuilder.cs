@@ -36,7 +36,7 @@ public static class TutorialPopupBuilder
         ArgumentNullException.ThrowIfNull(kit);
         var popup = kit.Popup<InitialTutorialPopup>("TutorialPopup", PopupOrder.Tutorial, new Vector2(1500f, 920f), out var panel);
         kit.PanelTitle("TutorialTitle", panel, "tutorial.title");
-        var close = kit.RoundButton("TutorialCloseButton", panel, "btn_round_close", UiKit.TopRight, new Vector2(-30f, -30f), 0.9f);
+        var close = kit.RoundButton(SceneNames.TutorialCloseButton, panel, "btn_round_close", UiKit.TopRight, new Vector2(-30f, -30f), 0.9f);
 
         var strip = kit.Element("TutorialStrip", panel, UiKit.Center, new Vector2(0f, 20f), new Vector2(1200f, 640f));
         for (var i = 0; i < PageCount; i++)
@@ -55,8 +55,8 @@ public static class TutorialPopupBuilder
         }
 
         var previous = kit.RoundButton("TutorialPreviousButton", panel, "btn_round_left", UiKit.Left, new Vector2(90f, 20f));
-        var next = kit.RoundButton("TutorialNextButton", panel, "btn_round_right", UiKit.Right, new Vector2(-90f, 20f));
-        var play = kit.Button("TutorialPlayButton", panel, "btn_wide_green", UiKit.Bottom, new Vector2(0f, 150f), new Vector2(420f, 120f), "tutorial.play");
+        var next = kit.RoundButton(SceneNames.TutorialNextButton, panel, "btn_round_right", UiKit.Right, new Vector2(-90f, 20f));
+        var play = kit.Button(SceneNames.TutorialPlayButton, panel, "btn_wide_green", UiKit.Bottom, new Vector2(0f, 150f), new Vector2(420f, 120f), "tutorial.play");
         var book = popup.Owner.AddComponent<PageSlider>();
         book.Target = strip.Rect;
         book.Dots.AddRange(dots);

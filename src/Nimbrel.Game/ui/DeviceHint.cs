@@ -7,12 +7,11 @@ namespace Nimbrel.Game;
 /// <see cref="BaseKey"/> for touch, and <c>BaseKey.keyboard</c> or <c>BaseKey.gamepad</c> for the
 /// keyboard and mouse or a pad, switching as soon as the player picks up another device.
 /// </summary>
-public sealed class DeviceHint : Component
+public sealed class DeviceHint : DeviceFollower
 {
     public const string KeyboardSuffix = ".keyboard";
     public const string GamepadSuffix = ".gamepad";
 
-    private UiSystem? _subscribed;
 
     public string BaseKey { get; set; } = "";
 
@@ -24,23 +23,7 @@ public sealed class DeviceHint : Component
         _ => baseKey,
     };
 
-    protected override void OnEnabled()
-    {
-        _subscribed = Scene.Ui;
-        _subscribed.InputDeviceChanged += Show;
-        Show(_subscribed.InputDevice);
-    }
-
-    protected override void OnDisabled()
-    {
-        if (_subscribed is not null)
-        {
-            _subscribed.InputDeviceChanged -= Show;
-            _subscribed = null;
-        }
-    }
-
-    private void Show(InputDevice device)
+    protected override void Follow(InputDevice device)
     {
         if (GetComponent<LocalisedText>() is { } text && BaseKey.Length > 0)
         {

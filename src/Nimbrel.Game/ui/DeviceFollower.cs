@@ -1,0 +1,32 @@
+using Nimbrel.Engine;
+
+namespace Nimbrel.Game;
+
+/// <summary>
+/// A part of the interface that changes with the device in hand: told the device when it comes
+/// on and each time the player picks up another one, and no longer told once it is off, so a
+/// hidden screen does not keep answering a switch it cannot show.
+/// </summary>
+public abstract class DeviceFollower : Component
+{
+    private UiSystem? _subscribed;
+
+    protected override void OnEnabled()
+    {
+        _subscribed = Scene.Ui;
+        _subscribed.InputDeviceChanged += Follow;
+        Follow(_subscribed.InputDevice);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_subscribed is not null)
+        {
+            _subscribed.InputDeviceChanged -= Follow;
+            _subscribed = null;
+        }
+    }
+
+    /// <summary>Shows the interface as it should be for <paramref name="device"/>.</summary>
+    protected abstract void Follow(InputDevice device);
+}
