@@ -237,9 +237,11 @@ public sealed class Enemy : Component, IDamageable
     /// </summary>
     private void LeaveContacts()
     {
-        foreach (var c in Owner.Components)
+        // by index: a foreach over the read-only list would box its enumerator at every kill
+        var components = Owner.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Collider2D shape)
+            if (components[i] is Collider2D shape)
             {
                 shape.Enabled = false;
             }

@@ -52,6 +52,14 @@ public class GameTimer : Component
     /// <summary>A start or restart replaces the running countdown, which then never ends the level.</summary>
     public void RestartTimer()
     {
+        // every second the clock will show, made before play rather than as it ticks
+        for (var seconds = 0; seconds <= Totaltime && seconds < CountTexts<int>.MostKept; seconds++)
+        {
+            if (!_texts.TryGet(seconds, out _))
+            {
+                _texts.Keep(seconds, Format(seconds));
+            }
+        }
         StopRoutine(_countdown);
         _countdown = StartRoutine(Countdown());
     }

@@ -274,6 +274,7 @@ public class GameManager : Component
         SetState(GameState.GameRunning);
         enemiesKilled = 0;
         onGameStart?.Invoke();
+        KeepKillTexts();
         ShowKillCount(enemiesKilled);
         PauseIfAway();
     }
@@ -285,6 +286,7 @@ public class GameManager : Component
         enemiesKilled = 0;
         onRestart?.Invoke();
         SetState(GameState.GameRunning);
+        KeepKillTexts();
         ShowKillCount(enemiesKilled);
     }
 
@@ -363,6 +365,22 @@ public class GameManager : Component
     public int GetKillCount() => enemiesKilled;
 
     public void SetKillCount(int count) => enemiesKilled = count;
+
+    /// <summary>
+    /// Makes the counter's texts for every kill the level can count before it starts, so that a
+    /// kill in the middle of play finds its text ready instead of building it.
+    /// </summary>
+    private void KeepKillTexts()
+    {
+        int required = LevelLoader?.currentLevel?.NumberofEnemiesToSpawn ?? 0;
+        for (var kills = 0; kills <= required && kills < CountTexts<(int, int)>.MostKept; kills++)
+        {
+            if (!_killTexts.TryGet((kills, required), out _))
+            {
+                _killTexts.Keep((kills, required), FormatKillCount(kills, required));
+            }
+        }
+    }
 
     public void ShowKillCount(int kills)
     {
