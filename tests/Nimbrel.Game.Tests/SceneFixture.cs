@@ -58,8 +58,8 @@ internal sealed class SceneFixture : IDisposable
         Assert.True(Run.Until(() => Handles.UIManager.IsPastSplash, 5));
         Handles.CharacterSelection.btn_OnCharacterClick(CharacterSelection.Boy);
         Handles.CharacterSelection.btn_Continue();
-        Scene.FindAny("CategoryButton0")!.GetComponent<Button>()!.Click();
-        Scene.FindAny("LevelButton1")!.GetComponent<Button>()!.Click();
+        Scene.FindAny(SceneNames.CategoryButtonPrefix + "0")!.GetComponent<Button>()!.Click();
+        Scene.FindAny(SceneNames.LevelButtonPrefix + "1")!.GetComponent<Button>()!.Click();
         Assert.True(Run.Until(() => Handles.GameManager.GameState == GameState.GameRunning, 10), "play never began");
     }
 

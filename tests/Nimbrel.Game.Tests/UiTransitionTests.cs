@@ -258,15 +258,10 @@ public class UiTransitionTests
     public void Without_hide_transitions_the_element_goes_down_after_its_longest_hide_effect_in_real_time(float timeScale)
     {
         var ui = new UiFixture();
-        var popup = ui.AddPopup("Result", decorate: e =>
+        var popup = ResultWithGrowingBadge(ui, grow =>
         {
-            UiFixture.Animate(e, Length);
-            var badge = ui.Scene.CreateUiObject("Badge", e.Child(1));
-            var grow = badge.AddComponent<Scale>();
-            grow.animationType = UIAnimationType.Hide;
             grow.delay = 0.2f;
             grow.duration = 0.4f;
-            grow.curve = UiFixture.Linear();
         });
         Assert.Equal(0.6f, popup.animator!.hideDelay, 5);
         popup.Show();
@@ -279,18 +274,23 @@ public class UiTransitionTests
         Assert.False(UiFixture.CanvasOn(popup));
     }
 
-    [Fact]
-    public void A_show_cancels_the_pending_deactivation_of_an_effects_only_hide()
-    {
-        var ui = new UiFixture();
-        var popup = ui.AddPopup("Result", decorate: e =>
+    /// <summary>A result popup with no hide transition of its own, only a badge that grows on hiding.</summary>
+    private static Popup ResultWithGrowingBadge(UiFixture ui, Action<Scale>? tune = null) =>
+        ui.AddPopup("Result", decorate: e =>
         {
             UiFixture.Animate(e, Length);
             var badge = ui.Scene.CreateUiObject("Badge", e.Child(1));
             var grow = badge.AddComponent<Scale>();
             grow.animationType = UIAnimationType.Hide;
             grow.curve = UiFixture.Linear();
+            tune?.Invoke(grow);
         });
+
+    [Fact]
+    public void A_show_cancels_the_pending_deactivation_of_an_effects_only_hide()
+    {
+        var ui = new UiFixture();
+        var popup = ResultWithGrowingBadge(ui);
         popup.Show();
         popup.Hide();
         ui.Run.Seconds(0.2);
