@@ -179,6 +179,46 @@ public sealed class FlowSceneTests
     }
 
     [Fact]
+    public void The_home_tagline_steps_away_while_a_popup_is_up_and_comes_back_after()
+    {
+        using var s = new SceneFixture();
+        Assert.True(s.Run.Until(() => s.Handles.UIManager.IsPastSplash, 5));
+        Press(s, "TutorialCloseButton");
+        var tagline = s.Scene.Find("HomeTagline")!.GetComponent<TextLabel>()!;
+        Assert.True(tagline.Enabled);
+
+        Press(s, "SettingsButton");
+        Assert.True(Showing(s, PopupName.SettingPoupup));
+        Assert.False(tagline.Enabled);
+
+        Press(s, SceneNames.SettingsCloseButton);
+        Assert.True(s.Run.Until(() => !Showing(s, PopupName.SettingPoupup), 2));
+        s.Run.Frames(1);
+        Assert.True(tagline.Enabled);
+    }
+
+    [Fact]
+    public void The_place_names_take_the_larger_Hindi_size_in_Hindi_and_their_own_size_back_in_English()
+    {
+        using var s = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
+        Assert.True(s.Run.Until(() => s.Handles.UIManager.IsPastSplash, 5));
+        foreach (var (language, size) in new[]
+            {
+                ("Hindi", MainScreenBuilder.CategoryNameHindiFontSize),
+                ("English", MainScreenBuilder.CategoryNameFontSize),
+            })
+        {
+            s.Scene.Devices.Localisation.SetLanguage(language);
+            Press(s, "PlayButton");
+            s.Run.Seconds(1);
+            var name = s.Scene.Find("CategoryName2")!.GetComponent<TextLabel>()!;
+            Assert.Equal(size, name.FontSize);
+            Press(s, "CategoryBackButton");
+            s.Run.Seconds(1);
+        }
+    }
+
+    [Fact]
     public void The_exit_button_asks_first_and_yes_closes_the_program()
     {
         using var s = new SceneFixture();
