@@ -30,7 +30,9 @@ public static class SettingsPopupBuilder
         // each language named in its own script, as language lists usually are
         dropdown.AddOptions(["English", "हिन्दी"]);
 
-        var display = kit.Button(SceneNames.SettingsDisplayButton, panel, "btn_wide_orange", UiKit.Center, new Vector2(0f, -100f), new Vector2(600f, 110f), "settings.display", 40f);
+        // the two desktop panels side by side, one row above the profile buttons
+        var display = kit.Button(SceneNames.SettingsDisplayButton, panel, "btn_wide_orange", UiKit.Center, new Vector2(-245f, -100f), new Vector2(440f, 110f), "settings.display", 36f);
+        var controls = kit.Button(SceneNames.SettingsControlsButton, panel, "btn_wide_orange", UiKit.Center, new Vector2(245f, -100f), new Vector2(440f, 110f), "settings.controls", 36f);
         var avatar = kit.Button("SettingsAvatarButton", panel, "btn_wide_blue", UiKit.Center, new Vector2(-245f, -235f), new Vector2(440f, 120f), "settings.avatar", 40f);
         var character = kit.Button("SettingsCharacterButton", panel, "btn_wide_blue", UiKit.Center, new Vector2(245f, -235f), new Vector2(440f, 120f), "settings.character", 40f);
 
@@ -52,8 +54,6 @@ public static class SettingsPopupBuilder
         soundToggle.ValueChanged += settings.onSoundToggleChange;
         vibrationToggle.ValueChanged += settings.onVirationToggleChange;
         dropdown.ValueChanged += languages.OnValueChanged;
-        // in the panel's free top-left corner, clear of the title band
-        var controls = kit.Button(SceneNames.SettingsControlsButton, panel, "btn_wide_blue", UiKit.TopLeft, new Vector2(135f, -80f), new Vector2(200f, 86f), "settings.controls", 32f);
         return new Parts(popup, soundToggle, vibrationToggle, dropdown, caption, avatar, character, close, settings, languages, display, version) { Controls = controls };
     }
 
