@@ -55,10 +55,7 @@ public class GameTimer : Component
         // every second the clock will show, made before play rather than as it ticks
         for (var seconds = 0; seconds <= Totaltime && seconds < CountTexts<int>.MostKept; seconds++)
         {
-            if (!_texts.TryGet(seconds, out _))
-            {
-                _texts.Keep(seconds, Format(seconds));
-            }
+            _texts.TextFor(seconds, static s => Format(s));
         }
         StopRoutine(_countdown);
         _countdown = StartRoutine(Countdown());
@@ -83,7 +80,7 @@ public class GameTimer : Component
     public void ShowTime(float t)
     {
         var seconds = (int)t;
-        TimeText = _texts.TryGet(seconds, out var text) ? text : _texts.Keep(seconds, Format(t));
+        TimeText = _texts.TextFor(seconds, static s => Format(s));
         if (timerText is not null)
         {
             timerText.Text = TimeText;

@@ -97,7 +97,7 @@ public class ReviveGame : Component
         {
             if (timerText is not null)
             {
-                timerText.Text = _texts.TryGet(t, out var text) ? text : _texts.Keep(t, t.ToString(CultureInfo.InvariantCulture));
+                timerText.Text = _texts.TextFor(t, static v => v.ToString(CultureInfo.InvariantCulture));
             }
             if (t <= NoTimeLeft)
             {

@@ -13,11 +13,17 @@ public sealed class CountTexts<TKey>
 
     private readonly Dictionary<TKey, string> _texts = new();
 
-    public bool TryGet(TKey key, out string text) => _texts.TryGetValue(key, out text!);
-
-    /// <summary>Keeps the text for its number (while there is room) and hands it back.</summary>
-    public string Keep(TKey key, string text)
+    /// <summary>
+    /// The kept text for <paramref name="key"/>, or one made by <paramref name="make"/> and kept
+    /// while there is room. Pass a static lambda so that asking allocates nothing.
+    /// </summary>
+    public string TextFor(TKey key, Func<TKey, string> make)
     {
+        if (_texts.TryGetValue(key, out var text))
+        {
+            return text;
+        }
+        text = make(key);
         if (_texts.Count < MostKept)
         {
             _texts[key] = text;

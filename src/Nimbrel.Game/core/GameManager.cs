@@ -375,19 +375,14 @@ public class GameManager : Component
         int required = LevelLoader?.currentLevel?.NumberofEnemiesToSpawn ?? 0;
         for (var kills = 0; kills <= required && kills < CountTexts<(int, int)>.MostKept; kills++)
         {
-            if (!_killTexts.TryGet((kills, required), out _))
-            {
-                _killTexts.Keep((kills, required), FormatKillCount(kills, required));
-            }
+            _killTexts.TextFor((kills, required), KillText);
         }
     }
 
     public void ShowKillCount(int kills)
     {
         int required = LevelLoader?.currentLevel?.NumberofEnemiesToSpawn ?? 0;
-        KillCountText = _killTexts.TryGet((kills, required), out var text)
-            ? text
-            : _killTexts.Keep((kills, required), FormatKillCount(kills, required));
+        KillCountText = _killTexts.TextFor((kills, required), KillText);
         if (germKillCounter is not null)
         {
             germKillCounter.Text = KillCountText;
@@ -399,6 +394,8 @@ public class GameManager : Component
     }
 
     /// <summary>"03/15": the kills padded to two digits, the target as it is.</summary>
+    private static readonly Func<(int Kills, int Required), string> KillText = static k => FormatKillCount(k.Kills, k.Required);
+
     public static string FormatKillCount(int kills, int required)
     {
         var text = string.Create(CultureInfo.InvariantCulture, $"{kills}/{required}");

@@ -179,12 +179,11 @@ public sealed class PowerUpManager : Component
             return;
         }
         _shownSeconds = seconds;
-        if (!_timerTexts.TryGet(seconds, out var text))
+        powerUpTimer.Text = _timerTexts.TextFor(seconds, static s =>
         {
-            var digits = seconds.ToString(CultureInfo.InvariantCulture);
-            text = _timerTexts.Keep(seconds, seconds >= TwoDigitSeconds ? "00:" + digits : "00:0" + digits);
-        }
-        powerUpTimer.Text = text;
+            var digits = s.ToString(CultureInfo.InvariantCulture);
+            return s >= TwoDigitSeconds ? "00:" + digits : "00:0" + digits;
+        });
     }
 
     private void ShowPowerUpPanel(float time, PowerUpType type)
