@@ -21,9 +21,10 @@ public sealed class LookTests
     {
         using var s = BotSkillTests.Enter(category: 0, level: 1);
         var spawner = s.Handles.GermSpawner;
-        Assert.True(s.Run.Until(() => spawner.Children.Count > 0, 10), "no germ came");
-        var germ = spawner.Children[0];
-        var puff = germ.GetComponent<ParticleEmitter>()!;
+        // the level's germs wait switched off from its start; the one that came is switched on
+        SceneObject? germ = null;
+        Assert.True(s.Run.Until(() => (germ = spawner.Children.FirstOrDefault(c => c.ActiveInHierarchy)) is not null, 10), "no germ came");
+        var puff = germ!.GetComponent<ParticleEmitter>()!;
         Assert.False(puff.IsPlaying);
 
         germ.GetComponent<Enemy>()!.TakeDamage(100f);
