@@ -15,7 +15,7 @@ public sealed class SceneLayoutTests
         { "CategoryPage", ["CategoryButton0", "CategoryButton1", "CategoryButton2", "CategoryButton3", "CategoryButton4", "CategoryBackButton"] },
         { "LevelPage", ["LevelButton1", "LevelButton5", "LevelButton6", "LevelButton10", "LevelBackButton"] },
         { nameof(PopupName.SettingPoupup), ["SoundToggle", "VibrationToggle", "LanguageDropdown", "SettingsAvatarButton", "SettingsCharacterButton", "SettingsCloseButton", "SettingsDisplayButton"] },
-        { nameof(PopupName.DisplaySoundPopup), ["FullScreenToggle", "VSyncToggle", "FrameCapDropdown", "MusicVolumeSlider", "EffectsVolumeSlider", "DisplaySoundCloseButton"] },
+        { nameof(PopupName.DisplaySoundPopup), ["FullScreenToggle", "VSyncToggle", "FrameCapDropdown", "MusicVolumeSlider", "EffectsVolumeSlider", "ScreenShakeToggle", "DisplaySoundCloseButton"] },
         { nameof(PopupName.PauseGamePopUp), ["ResumeButton", "RestartButton", "QuitButton", "PauseSoundToggle", "PauseVibrationToggle"] },
         { nameof(PopupName.ResultPopUp), ["ResultRestartButton", "ResultMenuButton", "ResultNextButton", "ResultShareButton"] },
         { nameof(PopupName.RevivePopUp), ["ReviveResumeButton", "ReviveSkipButton"] },
