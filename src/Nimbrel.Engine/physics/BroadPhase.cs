@@ -199,6 +199,7 @@ internal sealed class BroadPhase
     {
         var n = 0;
         var reach = _reach;
+        LookingLayers(layerMasks);
         for (var i = 0; i < _count; i++)
         {
             ref var a = ref _entries[i];
@@ -206,40 +207,38 @@ internal sealed class BroadPhase
             {
                 continue;
             }
-            var layers = layerMasks[a.Layer] & _layersInCells;
-            var mine = _perLayer[a.Layer];
-            while (layers != 0)
+            // a germ in the crowd looks for nothing: the bubbles come looking for it
+            var looks = _looks[a.Layer];
+            if (looks == 0)
             {
-                var layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
-                layers &= layers - 1;
-                // two layers meet from the side with fewer boxes: a bubble looks for germs in its
-                // cells, the crowd of germs does not look for bubbles
-                var theirs = _perLayer[layer];
-                var same = layer == a.Layer;
-                if (!same && (theirs < mine || (theirs == mine && layer < a.Layer)))
+                continue;
+            }
+            for (var cx = a.Cx0; cx <= a.Cx1; cx++)
+            {
+                for (var cy = a.Cy0; cy <= a.Cy1; cy++)
                 {
-                    continue;
-                }
-                for (var cx = a.Cx0; cx <= a.Cx1; cx++)
-                {
-                    for (var cy = a.Cy0; cy <= a.Cy1; cy++)
+                    // one look through the cell's bucket finds the boxes of every layer it looks at
+                    var cell = Key(0, cx, cy);
+                    var b = Bucket(cell);
+                    var first = (cx == a.Cx0 ? FirstColumn : 0) | (cy == a.Cy0 ? FirstRow : 0);
+                    for (int s = _bucketStart[b], end = _bucketStart[b + 1]; s < end; s++)
                     {
-                        var key = Key(layer, cx, cy);
-                        var b = Bucket(key);
-                        var first = (cx == a.Cx0 ? FirstColumn : 0) | (cy == a.Cy0 ? FirstRow : 0);
-                        for (int s = _bucketStart[b], end = _bucketStart[b + 1]; s < end; s++)
+                        ref var o = ref _slots[s];
+                        if ((o.Key & CellBits) != cell)
                         {
-                            ref var o = ref _slots[s];
-                            var j = o.Entry;
-                            // on one layer, each pair once: from its lower index; a pair sharing
-                            // several cells is taken in the first cell of both
-                            if (o.Key != key || (same && j <= i) || ((o.First | first) & FirstColumn) == 0
-                                || ((o.First | first) & FirstRow) == 0 || !Near(a, o, reach))
-                            {
-                                continue;
-                            }
-                            Put(ref pairs, ref n, Math.Min(i, j), Math.Max(i, j));
+                            continue;
                         }
+                        var layer = (int)(o.Key >> LayerShift);
+                        var j = o.Entry;
+                        // on one layer, each pair once: from its lower index; a pair sharing
+                        // several cells is taken in the first cell of both
+                        if ((looks & (1u << layer)) == 0 || (layer == a.Layer && j <= i)
+                            || ((o.First | first) & FirstColumn) == 0 || ((o.First | first) & FirstRow) == 0
+                            || !Near(a, o, reach))
+                        {
+                            continue;
+                        }
+                        Put(ref pairs, ref n, Math.Min(i, j), Math.Max(i, j));
                     }
                 }
             }
@@ -261,6 +260,35 @@ internal sealed class BroadPhase
             }
         }
         return n;
+    }
+
+    // which layers each layer's boxes look for in their cells
+    private readonly uint[] _looks = new uint[PhysicsWorld.LayerCount];
+
+    /// <summary>
+    /// Two layers that touch meet from the side with fewer boxes (on a tie, from the lower
+    /// layer): a bubble looks for germs in its cells, the crowd of germs does not look for
+    /// bubbles. A layer that touches itself looks at itself.
+    /// </summary>
+    private void LookingLayers(uint[] layerMasks)
+    {
+        Array.Clear(_looks);
+        var present = _layersInCells;
+        for (var layers = present; layers != 0; layers &= layers - 1)
+        {
+            var mine = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            var count = _perLayer[mine];
+            var looks = 0u;
+            for (var others = layerMasks[mine] & present; others != 0; others &= others - 1)
+            {
+                var theirs = System.Numerics.BitOperations.TrailingZeroCount(others);
+                if (theirs == mine || _perLayer[theirs] > count || (_perLayer[theirs] == count && theirs > mine))
+                {
+                    looks |= 1u << theirs;
+                }
+            }
+            _looks[mine] = looks;
+        }
     }
 
     /// <summary>The boxes that overlap the given one (touching edges count), on any layer, in the order they were added.</summary>
@@ -340,11 +368,13 @@ internal sealed class BroadPhase
         return c >= CellLimit ? CellLimit : c > -CellLimit ? (int)c : -CellLimit;
     }
 
+    private const int LayerShift = 44;
+
     private static long Key(int layer, int cx, int cy) =>
-        ((long)layer << 44) | ((long)(cx + CellLimit) << 22) | (long)(cy + CellLimit);
+        ((long)layer << LayerShift) | ((long)(cx + CellLimit) << 22) | (long)(cy + CellLimit);
 
     // the cell's place without its layer
-    private const long CellBits = (1L << 44) - 1;
+    private const long CellBits = (1L << LayerShift) - 1;
 
     // by the cell alone, whatever the layer: see Query
     private int Bucket(long key)
