@@ -145,6 +145,10 @@ public sealed class FlowSceneTests
         var at = band.Rect!.ScreenCenter;
         Assert.False(picture.Rect!.ScreenRect.Contains(at));
         Assert.Same(open ? card : null, s.Scene.Ui.InteractableAt(at));
+        // and the keyboard focus ring, drawn round the card as it is seen, goes round the band too
+        var ring = button.DrawnScreenRect!.Value;
+        Assert.True(ring.Contains(band.Rect.ScreenRect.Min) && ring.Contains(band.Rect.ScreenRect.Max));
+        Assert.True(ring.Contains(picture.Rect.ScreenRect.Min) && ring.Contains(picture.Rect.ScreenRect.Max));
         s.Scene.Pointers.Press(ReferenceBot.PointerId, at);
         s.Scene.Pointers.Release(ReferenceBot.PointerId, at);
         s.Run.Seconds(1);

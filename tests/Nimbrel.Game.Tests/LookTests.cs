@@ -21,16 +21,18 @@ public sealed class LookTests
     {
         using var s = BotSkillTests.Enter(category: 0, level: 1);
         var spawner = s.Handles.GermSpawner;
-        Assert.True(s.Run.Until(() => spawner.Children.Count > 0, 10), "no germ came");
-        var germ = spawner.Children[0];
-        var puff = germ.GetComponent<ParticleEmitter>()!;
+        // the level's germs wait switched off from its start; the one that came is switched on
+        SceneObject? germ = null;
+        Assert.True(s.Run.Until(() => (germ = spawner.Children.FirstOrDefault(c => c.ActiveInHierarchy)) is not null, 10), "no germ came");
+        var puff = germ!.GetComponent<ParticleEmitter>()!;
         Assert.False(puff.IsPlaying);
 
         germ.GetComponent<Enemy>()!.TakeDamage(100f);
-        // the pop starts in the frame after the blow and throws its droplets in the next
-        s.Run.Frames(2);
-
+        // the pop starts in the frame after the blow and throws its droplets as soon as the
+        // kill's short hold lets game time run again
+        s.Run.Frames(1);
         Assert.True(puff.IsPlaying);
+        Assert.True(s.Run.Until(() => puff.ParticleCount > 0, 0.2), "no droplets came");
         Assert.InRange(puff.ParticleCount, 1, KillPop.Droplets);
     }
 

@@ -34,6 +34,29 @@ public class ShootingTests
     }
 
     [Theory]
+    [InlineData(0f, 1f, false)]
+    [InlineData(0.2f, 1f, false)]
+    [InlineData(-0.2f, 1f, false)]
+    [InlineData(1f, 1f, true)]
+    [InlineData(-1f, 0.2f, true)]
+    public void An_arm_raised_over_the_head_is_drawn_behind_the_face_not_across_it(float x, float y, bool inFront)
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        var face = f.Expression.faceRenderer;
+        var arm = f.Shooter.Owner.GetComponentInChildren<SpriteRenderer>()!;
+
+        f.Input.VirtualLookInput(new Vector2(x, y));
+        f.Frames(1);
+
+        Assert.Equal(inFront, arm.SortingOrder > face.SortingOrder);
+        // and it comes back in front once the aim leaves the top
+        f.Input.VirtualLookInput(new Vector2(1f, 0f));
+        f.Frames(1);
+        Assert.True(arm.SortingOrder > face.SortingOrder);
+    }
+
+    [Theory]
     [InlineData(0f, 1f, 0f, 40f, 1f, true)]
     [InlineData(1f, 0f, 90f, -13.333f, -1f, true)]
     [InlineData(-1f, 0f, -90f, 13.333f, 1f, true)]

@@ -5,8 +5,10 @@ namespace Nimbrel.Desktop.Rendering;
 
 /// <summary>
 /// The glyph strips on the GPU, one per font, size and style, painted the first time a counter
-/// in that look is drawn. A strip not used for <see cref="TextCache{T}.KeepFrames"/> frames is
-/// freed (the window was resized, a popup closed), so only the looks in use stay.
+/// in that look is drawn. A counter that comes and goes (the power-up countdown, the revive
+/// countdown) finds its strip again: strips are freed only when more than
+/// <see cref="KeptLooks"/> are held, those unused longest first and none used within
+/// <see cref="TextCache{T}.KeepFrames"/> frames (a resized window leaves the old looks unused).
 /// </summary>
 public sealed class GlyphStrips : IDisposable
 {
@@ -21,6 +23,9 @@ public sealed class GlyphStrips : IDisposable
     private readonly Dictionary<TextKey, Slot> _slots = new();
     private readonly List<TextKey> _expired = new();
     private long _frame;
+
+    /// <summary>Strips kept though unused: more looks than the game's counters have at one window size.</summary>
+    public const int KeptLooks = 12;
 
     public GlyphStrips(TextRasterizer rasterizer)
     {
@@ -55,16 +60,13 @@ public sealed class GlyphStrips : IDisposable
     public void EndFrame()
     {
         _frame++;
-        if (_frame % 30 != 0)
+        if (_frame % 30 != 0 || _slots.Count <= KeptLooks)
         {
             return;
         }
-        foreach (var (key, slot) in _slots)
+        while (_slots.Count - _expired.Count > KeptLooks && Stalest() is { } key)
         {
-            if (_frame - slot.LastUsed > TextCache<Texture2D>.KeepFrames)
-            {
-                _expired.Add(key);
-            }
+            _expired.Add(key);
         }
         foreach (var key in _expired)
         {
@@ -74,6 +76,22 @@ public sealed class GlyphStrips : IDisposable
             }
         }
         _expired.Clear();
+    }
+
+    /// <summary>The strip unused longest, past the keeping time and not yet picked to go; none when every other was used lately.</summary>
+    private TextKey? Stalest()
+    {
+        TextKey? stalest = null;
+        long oldest = _frame - TextCache<Texture2D>.KeepFrames;
+        foreach (var (key, slot) in _slots)
+        {
+            if (slot.LastUsed < oldest && !_expired.Contains(key))
+            {
+                oldest = slot.LastUsed;
+                stalest = key;
+            }
+        }
+        return stalest;
     }
 
     public void Dispose()

@@ -150,6 +150,9 @@ public sealed class Animator : Component
         _transitionTo = new List<int>(_transitionTo);
         _bools = new Dictionary<string, bool>(_bools, StringComparer.Ordinal);
         _triggers = new HashSet<string>(_triggers, StringComparer.Ordinal);
+        // room for every trigger its transitions wait on, so that the first one set (a germ's
+        // "isKilled", mid-play) grows nothing
+        _triggers.EnsureCapacity(TriggerCount());
         _renderer = null;
     }
 
@@ -185,6 +188,19 @@ public sealed class Animator : Component
             Enter(to);
             return;
         }
+    }
+
+    private int TriggerCount()
+    {
+        var n = 0;
+        foreach (var t in _transitions)
+        {
+            foreach (var c in t.Conditions)
+            {
+                n += c.IsTrigger ? 1 : 0;
+            }
+        }
+        return n;
     }
 
     private bool Holds(ReadOnlySpan<AnimatorCondition> conditions)

@@ -25,6 +25,8 @@ public sealed class ParticleEmitter : Component
     private float _roundTime;
     private float _rateCarry;
     private SeededRandom? _random;
+    // a copy's random source, made with the copy and seeded when it first plays
+    private SeededRandom? _unseeded;
     private List<ParticleBurst> _bursts = new();
     // what the particle being looked at touches now; in a wrapper so that storing one is a
     // plain store, not a checked one into an array of a type that has subtypes
@@ -48,6 +50,7 @@ public sealed class ParticleEmitter : Component
     private int[] _touchStartNow = Array.Empty<int>();
     private int[] _touchCountNow = Array.Empty<int>();
     private int _nextSerial;
+    private int _reserved;
 
     /// <summary>Seconds of one round of emission.</summary>
     public float Duration { get; set; } = 1f;
@@ -162,6 +165,28 @@ public sealed class ParticleEmitter : Component
     /// <summary>Removes every live particle.</summary>
     public void Clear() => _count = 0;
 
+    /// <summary>
+    /// Makes room now for <paramref name="particles"/> live particles (at most
+    /// <see cref="MaxParticles"/>), so that a run of up to that many grows nothing while it
+    /// plays; copies of this emitter are made with the same room.
+    /// </summary>
+    public void Reserve(int particles)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(particles);
+        _reserved = Math.Max(_reserved, Math.Min(particles, MaxParticles));
+        if (_particles.Length < _reserved)
+        {
+            Array.Resize(ref _particles, _reserved);
+        }
+        if (_touchCount.Length < _reserved)
+        {
+            Array.Resize(ref _touchStart, _reserved);
+            Array.Resize(ref _touchCount, _reserved);
+            Array.Resize(ref _touchStartNow, _reserved);
+            Array.Resize(ref _touchCountNow, _reserved);
+        }
+    }
+
     /// <summary>Emits particles now, playing or not.</summary>
     public void Emit(int count)
     {
@@ -171,7 +196,22 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    protected internal override void OnCreated() => _random ??= new SeededRandom(Random.Range(int.MinValue, int.MaxValue));
+    protected internal override void OnCreated() => _random ??= Seeded(Random.Range(int.MinValue, int.MaxValue));
+
+    /// <summary>
+    /// The emitter's own random source with its seed: the one made with the copy when there is
+    /// one, so that an emitter on a germ made before play allocates nothing as it comes in.
+    /// </summary>
+    private SeededRandom Seeded(int seed)
+    {
+        if (_unseeded is not { } random)
+        {
+            return new SeededRandom(seed);
+        }
+        _unseeded = null;
+        random.Reseed(seed);
+        return random;
+    }
 
     protected internal override void OnEnabled()
     {
@@ -215,12 +255,19 @@ public sealed class ParticleEmitter : Component
         _particles = Array.Empty<Particle>();
         _count = 0;
         _random = null;
+        _unseeded = new SeededRandom();
         _bursts = new List<ParticleBurst>(_bursts);
         _touched = new TouchedCollider[8];
         _touchedCount = 0;
         _touching = new int[64];
         _touchingNow = new int[64];
         _touchStart = _touchCount = _touchStartNow = _touchCountNow = Array.Empty<int>();
+        if (_reserved > 0)
+        {
+            var reserved = _reserved;
+            _reserved = 0;
+            Reserve(reserved);
+        }
     }
 
     private void EmitFor(float dt)
@@ -282,7 +329,7 @@ public sealed class ParticleEmitter : Component
             Array.Resize(ref _touchCountNow, n);
         }
         _touchCount[_count] = 0;
-        var random = _random ??= new SeededRandom(Random.Range(int.MinValue, int.MaxValue));
+        var random = _random ??= Seeded(Random.Range(int.MinValue, int.MaxValue));
         var angle = SpreadAngle <= 0f ? 0f : random.Range(-SpreadAngle * 0.5f, SpreadAngle * 0.5f);
         var dir = Direction.LengthSquared() > 0f ? Vector2.Normalize(Direction) : Vector2.UnitY;
         dir = Mathx.Rotate(dir, angle);

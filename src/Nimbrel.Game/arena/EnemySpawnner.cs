@@ -8,7 +8,8 @@ namespace Nimbrel.Game;
 /// edge of the view, or at the chosen category's spawn points. The germs are its children, so a
 /// new run clears the old one by clearing them. Each kind has a pool: a germ that is done waits
 /// there, switched off, and the next of its kind is that germ made new again rather than a
-/// fresh copy of the template.
+/// fresh copy of the template. The pools are filled for the level's crowd as it starts, so that
+/// play itself makes no germs.
 /// </summary>
 public sealed class EnemySpawnner : Component
 {
@@ -45,6 +46,7 @@ public sealed class EnemySpawnner : Component
     // one pool per kind, for the templates they were made for
     private ObjectPool<Enemy>[] _pools = Array.Empty<ObjectPool<Enemy>>();
     private Enemy[] _pooledTemplates = Array.Empty<Enemy>();
+    private readonly List<Enemy> _filling = new();
 
     protected override void OnEnabled()
     {
@@ -105,6 +107,34 @@ public sealed class EnemySpawnner : Component
         spawnTimer = 0f;
         counter = activeLevel.NumberofEnemiesToSpawn;
         _reportedMissingPoints = false;
+        FillPools();
+    }
+
+    /// <summary>
+    /// Makes, before play, every germ the level could have on the field at once: each kind it
+    /// sends may come up for every germ of the level, so each kind's pool holds that many (up
+    /// to what a pool keeps). A germ made in the middle of play would allocate its copy there.
+    /// The germs are made switched off, as a fresh copy at spawn is, so nothing of theirs runs
+    /// (and nothing draws from the level's random numbers) until they are sent; they are sent
+    /// in the order they were made, so the field's germs stand in spawn order as they did.
+    /// </summary>
+    private void FillPools()
+    {
+        var kinds = Math.Min(activeLevel.VarietyOfGerms, enemyList?.GermTemplates.Count ?? 0);
+        var crowd = Math.Min(activeLevel.NumberofEnemiesToSpawn, MaxIdlePerKind);
+        for (var kind = 0; kind < kinds; kind++)
+        {
+            var pool = PoolOf(kind);
+            while (pool.CountAll < crowd)
+            {
+                _filling.Add(pool.Take());
+            }
+            for (var i = _filling.Count - 1; i >= 0; i--)
+            {
+                _filling[i].ReturnToPool();
+            }
+            _filling.Clear();
+        }
     }
 
     private void FetchLevelData() => activeLevel = GameManager.Instance!.LevelLoader!.currentLevel!;
