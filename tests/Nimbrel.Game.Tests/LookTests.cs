@@ -28,10 +28,11 @@ public sealed class LookTests
         Assert.False(puff.IsPlaying);
 
         germ.GetComponent<Enemy>()!.TakeDamage(100f);
-        // the pop starts in the frame after the blow and throws its droplets in the next
-        s.Run.Frames(2);
-
+        // the pop starts in the frame after the blow and throws its droplets as soon as the
+        // kill's short hold lets game time run again
+        s.Run.Frames(1);
         Assert.True(puff.IsPlaying);
+        Assert.True(s.Run.Until(() => puff.ParticleCount > 0, 0.2), "no droplets came");
         Assert.InRange(puff.ParticleCount, 1, KillPop.Droplets);
     }
 

@@ -307,7 +307,23 @@ internal sealed class BroadPhase
         }
         if (results.Count > 1)
         {
-            results.Sort();
+            SortFew(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results));
+        }
+    }
+
+    // a question finds a handful: straight insertion beats the general sort's set-up
+    private static void SortFew(Span<int> found)
+    {
+        for (var i = 1; i < found.Length; i++)
+        {
+            var item = found[i];
+            var j = i - 1;
+            while (j >= 0 && found[j] > item)
+            {
+                found[j + 1] = found[j];
+                j--;
+            }
+            found[j + 1] = item;
         }
     }
 

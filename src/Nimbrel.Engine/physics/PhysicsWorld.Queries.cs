@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            var shape = c.WorldShape();
+            var shape = c.PlacedShape();
             if (WorldShape.Penetration(probe, shape, out _) >= 0f)
             {
                 results.Add(c);
@@ -158,7 +158,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _proxyCount; i++)
         {
             ref var p = ref _proxies[i];
-            if (p.Collider.ContactId == p.ContactId && !p.Collider.WorldShape().SameAs(p.Shape))
+            if (p.Collider.ContactId == p.ContactId && !p.Collider.PlacedShape().SameAs(p.Shape))
             {
                 return false;
             }
@@ -170,7 +170,7 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            var shape = c.WorldShape();
+            var shape = c.PlacedShape();
             // many new ones (a scene that has not stepped yet) get a picture of their own
             if (shape.Half.X * 2f > WideShape || _cameSinceStep.Count == MostCameSinceStep)
             {
@@ -215,7 +215,7 @@ public sealed partial class PhysicsWorld
         var small = 0;
         foreach (var c in _colliders)
         {
-            var shape = c.WorldShape();
+            var shape = c.PlacedShape();
             var entry = new QueryEntry { Collider = c, Shape = shape, MinX = shape.Center.X - shape.Half.X };
             if (shape.Half.X * 2f > WideShape)
             {

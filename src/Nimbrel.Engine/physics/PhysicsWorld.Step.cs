@@ -163,12 +163,17 @@ public sealed partial class PhysicsWorld
         // nearly sorted and insertion sort is quick
         foreach (var c in _colliders)
         {
-            c.StepShape = c.WorldShape();
+            c.StepShape = c.PlacedShape();
             c.SortKey = c.StepShape.Center.X - c.StepShape.Half.X;
         }
         for (var i = 1; i < _colliders.Count; i++)
         {
             var item = _colliders[i];
+            if (_colliders[i - 1].SortKey <= item.SortKey)
+            {
+                // in place already, as nearly all are: no store into the list
+                continue;
+            }
             var j = i - 1;
             while (j >= 0 && _colliders[j].SortKey > item.SortKey)
             {

@@ -77,6 +77,9 @@ public partial class Transform
     /// </summary>
     internal int WorldVersion { get; private set; }
 
+    /// <summary>True while the placement in the world worked out last still holds.</summary>
+    internal bool IsPlaced => !_dirty;
+
     public Transform? Parent => Owner.Parent?.Transform;
 
     public Vector3 Position
