@@ -113,7 +113,9 @@ public sealed class EnemySpawnner : Component
     /// <summary>
     /// Makes, before play, every germ the level could have on the field at once: each kind it
     /// sends may come up for every germ of the level, so each kind's pool holds that many (up
-    /// to what a pool keeps). A germ made in the middle of play would allocate its copy there.
+    /// to what a pool keeps), and the scene has room for all of them on the field. A germ made
+    /// in the middle of play would allocate its copy there, and a crowd larger than any before
+    /// would grow the scene's lists.
     /// The germs are made switched off, as a fresh copy at spawn is, so nothing of theirs runs
     /// (and nothing draws from the level's random numbers) until they are sent; they are sent
     /// in the order they were made, so the field's germs stand in spawn order as they did.
@@ -122,6 +124,11 @@ public sealed class EnemySpawnner : Component
     {
         var kinds = Math.Min(activeLevel.VarietyOfGerms, enemyList?.GermTemplates.Count ?? 0);
         var crowd = Math.Min(activeLevel.NumberofEnemiesToSpawn, MaxIdlePerKind);
+        if (kinds > 0)
+        {
+            // the kinds are built alike: room in the scene for the whole crowd of any of them
+            Scene.MakeRoomFor(enemyList!.GermTemplates[0].Owner, crowd);
+        }
         for (var kind = 0; kind < kinds; kind++)
         {
             var pool = PoolOf(kind);
