@@ -96,6 +96,12 @@ public class CrowdContactTests
         protected internal override void OnFrame() => Transform.Position += new Vector3(0.3f, -0.2f, 0f);
     }
 
+    /// <summary>Grows its circle each frame without moving it.</summary>
+    private sealed class Grow : Component
+    {
+        protected internal override void OnFrame() => GetComponent<CircleCollider2D>()!.Radius += 0.4f;
+    }
+
     /// <summary>Switches on a few more circles each frame, before the particles ask.</summary>
     private sealed class Arrivals : Component
     {
@@ -112,12 +118,14 @@ public class CrowdContactTests
     }
 
     // what happens between the physics step and the particles' questions: nothing (they use the
-    // step's picture), a few things move (they take a picture of their own), or a few colliders
-    // come into the world (looked at beside the step's picture)
+    // step's picture), a few things move, grow or are carried by a moving parent (they take a
+    // picture of their own), or a few colliders come into the world (looked at beside the step's picture)
     [Theory]
     [InlineData(4, 300, "nothing")]
     [InlineData(5, 800, "nothing")]
     [InlineData(6, 300, "drift")]
+    [InlineData(8, 300, "grow")]
+    [InlineData(9, 300, "carried")]
     [InlineData(7, 300, "arrivals")]
     public void Particles_in_a_crowd_report_exactly_what_they_touch(int seed, int count, string between)
     {
@@ -127,6 +135,18 @@ public class CrowdContactTests
         {
             all[0].AddComponent<Drift>();
             all[^3].AddComponent<Drift>();
+        }
+        if (between == "grow")
+        {
+            all[0].AddComponent<Grow>();
+            all[^3].AddComponent<Grow>();
+        }
+        if (between == "carried")
+        {
+            var carrier = scene.CreateObject("carrier");
+            carrier.AddComponent<Drift>();
+            all[0].SetParent(carrier);
+            all[^3].SetParent(carrier);
         }
         if (between == "arrivals")
         {

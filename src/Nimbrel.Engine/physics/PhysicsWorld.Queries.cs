@@ -34,6 +34,9 @@ public sealed partial class PhysicsWorld
     // by one, and put in their place by their left edges as the frame's own picture would.
     private bool _queryFromStep;
     private int _stepSkipped;
+    // counts the moves of any collider's transform or shape; the step notes where it stood
+    private int _shapesMoved;
+    private int _shapesMovedAtStep;
     private int _lastIdAtStep;
     private readonly List<QueryEntry> _cameSinceStep = new(MostCameSinceStep + 1);
     private const int MostCameSinceStep = 16;
@@ -145,6 +148,9 @@ public sealed partial class PhysicsWorld
         where TVisitor : struct, IContactVisitor =>
         !e.Collider.IsInWorld || WorldShape.Penetration(probe, e.Shape, out _) < 0f || visit.Touch(e.Collider);
 
+    /// <summary>A collider's transform or shape changed: the step's picture may no longer hold.</summary>
+    internal void ShapeMoved() => _shapesMoved++;
+
     /// <summary>
     /// True when every collider the last step placed and still in the world stands where it
     /// stood, and none that came since is wide; gathers those that came since, by left edge.
@@ -155,21 +161,28 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
-        for (var i = 0; i < _proxyCount; i++)
+        // a crowd standing still since the step need not be looked at one by one
+        if (_shapesMoved != _shapesMovedAtStep)
         {
-            ref var p = ref _proxies[i];
-            if (p.Collider.ContactId == p.ContactId && !p.Collider.PlacedShape().SameAs(p.Shape))
+            for (var i = 0; i < _proxyCount; i++)
             {
-                return false;
+                ref var p = ref _proxies[i];
+                if (p.Collider.ContactId == p.ContactId && !p.Collider.PlacedShape().SameAs(p.Shape))
+                {
+                    return false;
+                }
             }
         }
         _cameSinceStep.Clear();
-        foreach (var c in _colliders)
+        // those that came since the step were added after it sorted the list: they are its tail
+        var firstNew = _colliders.Count;
+        while (firstNew > 0 && _colliders[firstNew - 1].ContactId > _lastIdAtStep)
         {
-            if (c.ContactId <= _lastIdAtStep)
-            {
-                continue;
-            }
+            firstNew--;
+        }
+        for (var i = firstNew; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
             var shape = c.PlacedShape();
             // many new ones (a scene that has not stepped yet) get a picture of their own
             if (shape.Half.X * 2f > WideShape || _cameSinceStep.Count == MostCameSinceStep)

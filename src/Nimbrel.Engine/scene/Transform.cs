@@ -80,6 +80,9 @@ public partial class Transform
     /// <summary>True while the placement in the world worked out last still holds.</summary>
     internal bool IsPlaced => !_dirty;
 
+    /// <summary>Enabled colliders on this object: their moving is counted by the physics world.</summary>
+    internal int Colliders;
+
     public Transform? Parent => Owner.Parent?.Transform;
 
     public Vector3 Position
@@ -104,6 +107,10 @@ public partial class Transform
         }
         _dirty = true;
         WorldVersion++;
+        if (Colliders > 0)
+        {
+            Owner.Scene.Physics.ShapeMoved();
+        }
         var children = Owner.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
