@@ -32,7 +32,7 @@ public sealed class LabelPainter : IDisposable
             // label pictures are painted into pooled pixels, given back once they are on the GPU
             _cache = new TextCache<Texture2D>(key => _rasterizer.Rasterize(key, PixelPool), new LabelTextureUploader(),
                 static painted => PixelPool.Return(painted.Rgba));
-            _strips = new GlyphStrips(_rasterizer);
+            _strips = new GlyphStrips(_rasterizer, PixelPool);
         }
     }
 

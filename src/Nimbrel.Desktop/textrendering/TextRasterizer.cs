@@ -137,7 +137,10 @@ public sealed class TextRasterizer : IDisposable
     /// is ignored), each character painted once per layer (shadow, outline, fill) with the same
     /// metrics and padding a whole label of them gets; null when it would not fit in a texture.
     /// </summary>
-    public GlyphStrip? PaintStrip(in TextKey key)
+    public GlyphStrip? PaintStrip(in TextKey key) => PaintStrip(key, null);
+
+    /// <summary>The strip, painted into pixels rented from <paramref name="pixels"/> when given (see <see cref="Rasterize(in TextKey, ArrayPool{byte})"/>).</summary>
+    public unsafe GlyphStrip? PaintStrip(in TextKey key, ArrayPool<byte>? pixels)
     {
         if (!(key.Size >= 1f) || !float.IsFinite(key.Size))
         {
@@ -172,11 +175,15 @@ public sealed class TextRasterizer : IDisposable
         }
 
         var info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
+        int bytes = width * height * 4;
+        var rgba = pixels?.Rent(bytes) ?? new byte[bytes];
+        fixed (byte* target = rgba)
         {
+            using var surface = SKSurface.Create(info, (IntPtr)target, info.RowBytes);
+            var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
-            using var paint = new SKPaint { IsAntialias = true };
+            var paint = _paint;
+            paint.IsAntialias = true;
             for (int i = 0; i < characters.Length; i++)
             {
                 if (characters[i] == ' ')
@@ -206,9 +213,10 @@ public sealed class TextRasterizer : IDisposable
                 paint.Style = SKPaintStyle.Fill;
                 canvas.DrawShapedText(shaper, glyph, x, baseline + 2 * cellHeight, latinFont, paint);
             }
+            canvas.Flush();
         }
-        var rgba = new byte[width * height * 4];
-        PixelConversion.PremultipliedBgraToRgba(bitmap.GetPixelSpan(), rgba);
+        var painted = rgba.AsSpan(0, bytes);
+        PixelConversion.PremultipliedBgraToRgba(painted, painted);
         return new GlyphStrip(width, height, rgba, pad, lineHeight, cellHeight, advances, cellX, style.HasShadow, style.HasOutline);
     }
 

@@ -83,6 +83,7 @@ public sealed class PowerUpManager : Component
     {
         HidePowerUpPanel();
         FillPools();
+        KeepTimerTexts();
     }
 
     /// <summary>Copies of each pickup kept for their next drop: one on the field and one going.</summary>
@@ -247,11 +248,26 @@ public sealed class PowerUpManager : Component
             return;
         }
         _shownSeconds = seconds;
-        powerUpTimer.Text = _timerTexts.TextFor(seconds, static s =>
+        powerUpTimer.Text = _timerTexts.TextFor(seconds, TimerText);
+    }
+
+    private static readonly Func<int, string> TimerText = static s =>
+    {
+        var digits = s.ToString(CultureInfo.InvariantCulture);
+        return s >= TwoDigitSeconds ? "00:" + digits : "00:0" + digits;
+    };
+
+    /// <summary>Every second a power-up's countdown can show, made before play rather than as it ticks.</summary>
+    private void KeepTimerTexts()
+    {
+        foreach (var powerUp in powerUpsSO.powerUps)
         {
-            var digits = s.ToString(CultureInfo.InvariantCulture);
-            return s >= TwoDigitSeconds ? "00:" + digits : "00:0" + digits;
-        });
+            var most = (int)MathF.Ceiling(powerUp.powerupTime);
+            for (var seconds = 0; seconds <= most && seconds < CountTexts<int>.MostKept; seconds++)
+            {
+                _timerTexts.TextFor(seconds, TimerText);
+            }
+        }
     }
 
     private void ShowPowerUpPanel(float time, PowerUpType type)
