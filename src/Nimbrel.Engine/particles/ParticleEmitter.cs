@@ -28,7 +28,16 @@ public sealed class ParticleEmitter : Component
     // a copy's random source, made with the copy and seeded when it first plays
     private SeededRandom? _unseeded;
     private List<ParticleBurst> _bursts = new();
-    private List<Collider2D> _touched = new();
+    // what the particle being looked at touches now; in a wrapper so that storing one is a
+    // plain store, not a checked one into an array of a type that has subtypes
+    private TouchedCollider[] _touched = new TouchedCollider[8];
+    private int _touchedCount;
+
+    private struct TouchedCollider
+    {
+        public Collider2D Collider;
+        public int ContactId;
+    }
 
     // The colliders (by contact id, fresh each time a collider enters the world) that each
     // particle touched at the last update: particle i's are _touching[_touchStart[i]] and the
@@ -249,7 +258,8 @@ public sealed class ParticleEmitter : Component
         _random = null;
         _unseeded = new SeededRandom();
         _bursts = new List<ParticleBurst>(_bursts);
-        _touched = new List<Collider2D>();
+        _touched = new TouchedCollider[8];
+        _touchedCount = 0;
         _touching = new int[64];
         _touchingNow = new int[64];
         _touchStart = _touchCount = _touchStartNow = _touchCountNow = Array.Empty<int>();
@@ -392,27 +402,30 @@ public sealed class ParticleEmitter : Component
             _touchingNow = new int[_count * 16];
         }
         var i = 0;
+        var mostTouched = 0;
+        var collect = new Collect(this, Owner, ContactTag);
         // a contact callback may clear this emitter, emit more or stop the game: re-read the
         // count (and the arrays, which emitting may grow) each time
         while (i < _count)
         {
-            var p = _particles[i];
-            _touched.Clear();
-            var collect = new Collect(_touched, Owner, ContactTag);
+            ref readonly var p = ref _particles[i];
+            _touchedCount = 0;
             world.VisitCircle(WorldPosition(p), p.Size * 0.5f, ref collect);
+            mostTouched = Math.Max(mostTouched, _touchedCount);
             var reported = false;
             var before = _touchStart[i];
             var beforeCount = _touchCount[i];
             var start = now;
-            foreach (var c in _touched)
+            for (var k = 0; k < _touchedCount; k++)
             {
-                var id = c.ContactId;
+                var c = _touched[k].Collider;
+                var id = _touched[k].ContactId;
                 if (now == _touchingNow.Length)
                 {
                     Array.Resize(ref _touchingNow, now * 2);
                 }
                 _touchingNow[now++] = id;
-                if (Array.IndexOf(_touching, id, before, beforeCount) < 0 && c.IsInWorld)
+                if (!Touched(before, beforeCount, id) && c.IsInWorld)
                 {
                     reported = true;
                     Report(c.Owner);
@@ -431,10 +444,37 @@ public sealed class ParticleEmitter : Component
             }
             i++;
         }
-        _touched.Clear();
+        // let go of what was touched, so that nothing is kept alive by this frame's looks
+        Array.Clear(_touched, 0, mostTouched);
+        _touchedCount = 0;
         (_touching, _touchingNow) = (_touchingNow, _touching);
         (_touchStart, _touchStartNow) = (_touchStartNow, _touchStart);
         (_touchCount, _touchCountNow) = (_touchCountNow, _touchCount);
+    }
+
+    // a particle touched a handful at its last update: a plain look along them
+    private bool Touched(int start, int count, int id)
+    {
+        var touching = _touching;
+        for (var k = start; k < start + count; k++)
+        {
+            if (touching[k] == id)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void AddTouched(Collider2D collider, int contactId)
+    {
+        if (_touchedCount == _touched.Length)
+        {
+            Array.Resize(ref _touched, _touched.Length * 2);
+        }
+        ref var touched = ref _touched[_touchedCount++];
+        touched.Collider = collider;
+        touched.ContactId = contactId;
     }
 
     private void Report(SceneObject touched)
@@ -466,16 +506,15 @@ public sealed class ParticleEmitter : Component
         _touchCount[index] = _touchCount[_count];
     }
 
-    private readonly struct Collect(List<Collider2D> into, SceneObject self, string? tag) : IContactVisitor
+    private readonly struct Collect(ParticleEmitter into, SceneObject self, string? tag) : IContactVisitor
     {
-        public bool Touch(Collider2D collider)
+        public bool Touch(Collider2D collider, SceneObject owner, int contactId)
         {
-            var owner = collider.Owner;
             if (ReferenceEquals(owner, self) || (tag is not null && !owner.CompareTag(tag)))
             {
                 return true;
             }
-            into.Add(collider);
+            into.AddTouched(collider, contactId);
             return true;
         }
     }

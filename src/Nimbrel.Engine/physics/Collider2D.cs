@@ -52,12 +52,6 @@ public abstract class Collider2D : Component
     /// <summary>Contacts in force with this collider.</summary>
     internal int ContactCount;
 
-    /// <summary>Left edge at the last physics step, the broadphase's sort key.</summary>
-    internal float SortKey;
-
-    /// <summary>The shape as placed at the start of the last physics step.</summary>
-    internal WorldShape StepShape;
-
     private int _layer;
 
     private Rigidbody2D? _body;
@@ -113,11 +107,30 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>A size, radius or offset changed: the kept shape no longer holds.</summary>
-    private protected void ShapeChanged() => _placedHolds = false;
+    private protected void ShapeChanged()
+    {
+        _placedHolds = false;
+        if (IsInWorld)
+        {
+            Scene.Physics.ShapeMoved(ContactId);
+        }
+    }
 
-    protected internal sealed override void OnEnabled() => Scene.Physics.Add(this);
+    protected internal sealed override void OnEnabled()
+    {
+        Scene.Physics.Add(this);
+        var t = Transform;
+        if (t.Colliders++ == 0)
+        {
+            t.FirstColliderId = ContactId;
+        }
+    }
 
-    protected internal sealed override void OnDisabled() => Scene.Physics.Remove(this);
+    protected internal sealed override void OnDisabled()
+    {
+        Transform.Colliders--;
+        Scene.Physics.Remove(this);
+    }
 
     protected internal override void OnCopied(CopyMap map)
     {
