@@ -5,7 +5,8 @@
 #
 #   bash scripts/screenshots.sh [OUT] [TOUR...]
 #
-# Each tour's first line "# save: fresh|progressed|advanced|corrupt" says which data folder it starts from.
+# Each tour's first line "# save: fresh|progressed|advanced|corrupt" says which data folder it starts from;
+# a line "# args: ..." adds to the game's command line (the power-up tour lets the bot play).
 # Without a DISPLAY a virtual one (Xvfb) is started for the run.
 set -uo pipefail
 
@@ -99,12 +100,14 @@ run_tour() {
     local tour="$1" language="$2" folder="$3" display="$4"
     shift 4
     local script="$repo/scripts/screens/$tour.txt"
-    local kind
+    local kind extra
     kind="$(sed -n 's/^# save: *\([a-z]*\).*/\1/p' "$script" | head -n1)"
+    # a tour may ask for more of the command line ("# args: --autoplay"), words without spaces
+    read -r -a extra <<<"$(sed -n 's/^# args: *\(.*\)/\1/p' "$script" | head -n1)"
     mkdir -p "$folder"
     make_data "$work/data-$tour-$language" "$language" "${kind:-fresh}"
     (cd "$folder" && DISPLAY="$display" "${game[@]}" --data-dir "$work/data-$tour-$language" \
-        --script "$script" --seed 7 "$@" >"$work/$tour-$language.log" 2>&1)
+        --script "$script" --seed 7 "${extra[@]}" "$@" >"$work/$tour-$language.log" 2>&1)
     local rc=$?
     if [ $rc -ne 0 ]; then
         failed=1

@@ -37,7 +37,7 @@ public sealed class LookTests
     }
 
     [Fact]
-    public void A_locked_place_shows_a_grey_name_band_and_an_opaque_card()
+    public void A_locked_place_shows_a_grey_name_band_and_an_opaque_grey_card()
     {
         using var s = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
         Assert.True(s.Run.Until(() => s.Handles.UIManager.IsPastSplash, 10));
@@ -51,7 +51,13 @@ public sealed class LookTests
         var locked = s.Scene.FindAny("CategoryButton2")!.GetComponent<Button>()!;
         Assert.False(locked.Interactable);
         Assert.Equal(1f, locked.CurrentTint.A);
+        // the picture of a locked place is its grey copy; an open place keeps its colours
+        Assert.Equal("category_school" + MainScreenBuilder.LockedPictureSuffix, Card(s, 2));
+        Assert.Equal("category_household", Card(s, 1));
     }
+
+    private static string Card(SceneFixture s, int i) =>
+        s.Scene.FindAny("CategoryButton" + i)!.GetComponent<Image>()!.Sprite!.Name;
 
     [Fact]
     public void A_won_result_shines_and_its_confetti_falls_though_the_game_has_stopped()

@@ -11,7 +11,8 @@ namespace Nimbrel.Desktop.Bench;
 /// <summary>
 /// <c>--bench-frames N</c>: how much our frame costs over what drawing alone costs. The bot plays
 /// its way into a level; a stretch of that level as it is (normal play) is measured for its
-/// allocations; then the level is made busy (germs pouring in, harmless, so it lasts) and played
+/// allocations, and a stretch of it again from its start (normal play once the level's first
+/// moments are behind it); then the level is made busy (germs pouring in, harmless, so it lasts) and played
 /// from its start. After at least two seconds of warm-up (the runtime recompiles hot code after a
 /// delay), and once the busy crowd has stopped growing, our whole frame
 /// (update and draw, uncapped) and a bare raylib loop take turns in blocks in the same window:
@@ -62,6 +63,9 @@ public static class RenderBench
         }
         Raylib.SetTargetFPS(0);
         var normal = NormalPlay(host);
+        // the same level again from its start: what play costs once its first moments are behind it
+        GameManager.Instance!.RestartLevel();
+        var again = NormalPlay(host);
         MakeBusy();
 
         var clock = Stopwatch.StartNew();
@@ -109,6 +113,7 @@ public static class RenderBench
         output.WriteLine(string.Create(c, $"ours: p50 {o.P50:F3} ms, p99 {o.P99:F3} ms, mean {o.Mean:F3} ms, {o.BytesPerFrame:F1} bytes per frame"));
         output.WriteLine(string.Create(c, $"bare straight: p50 {b.P50:F3} ms, p99 {b.P99:F3} ms, mean {b.Mean:F3} ms"));
         output.WriteLine(string.Create(c, $"normal play before the level was made busy: {normal.BytesPerFrame:F1} bytes per frame over {normal.Frames} frames"));
+        output.WriteLine(string.Create(c, $"normal play, the level again from its start: {again.BytesPerFrame:F1} bytes per frame over {again.Frames} frames"));
         output.WriteLine(string.Create(c, $"ratio ours/bare (p50): {o.P50 / b.P50:F2}"));
         return Automation.CommandLine.ExitOk;
     }

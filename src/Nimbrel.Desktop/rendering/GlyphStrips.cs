@@ -27,9 +27,13 @@ public sealed class GlyphStrips : IDisposable
     /// <summary>Strips kept though unused: more looks than the game's counters have at one window size.</summary>
     public const int KeptLooks = 12;
 
-    public GlyphStrips(TextRasterizer rasterizer)
+    private readonly System.Buffers.ArrayPool<byte>? _pixels;
+
+    /// <param name="pixels">Where strips are painted into and their pixels given back to once uploaded; none: pixels of their own.</param>
+    public GlyphStrips(TextRasterizer rasterizer, System.Buffers.ArrayPool<byte>? pixels = null)
     {
         _rasterizer = rasterizer ?? throw new ArgumentNullException(nameof(rasterizer));
+        _pixels = pixels;
     }
 
     /// <summary>Strips painted so far.</summary>
@@ -41,12 +45,14 @@ public sealed class GlyphStrips : IDisposable
         var key = new TextKey("", label.Font, label.Size, label.Style, TextAlign.Center, 0);
         if (!_slots.TryGetValue(key, out var slot))
         {
-            slot = new Slot { Strip = _rasterizer.PaintStrip(key) };
+            slot = new Slot { Strip = _rasterizer.PaintStrip(key, _pixels) };
             PaintCount++;
             if (slot.Strip is { } painted)
             {
                 slot.Texture = TextureUpload.Rgba(painted.Rgba, painted.Width, painted.Height);
                 Raylib.SetTextureFilter(slot.Texture, TextureFilter.Bilinear);
+                // on the GPU now: the pixels go back for the next strip or label
+                _pixels?.Return(painted.TakePixels());
             }
             _slots[key] = slot;
         }

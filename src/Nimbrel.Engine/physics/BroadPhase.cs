@@ -77,6 +77,15 @@ internal sealed class BroadPhase
 
     public int Count => _count;
 
+    /// <summary>Room for this many shapes without growing.</summary>
+    public void MakeRoom(int entries)
+    {
+        if (_entries.Length < entries)
+        {
+            Array.Resize(ref _entries, entries);
+        }
+    }
+
     public void Clear()
     {
         _count = 0;

@@ -79,6 +79,18 @@ internal sealed class CallList
         }
     }
 
+    /// <summary>
+    /// Room for <paramref name="more"/> components besides those in the list, and for the holes
+    /// they may leave before the list is next closed up.
+    /// </summary>
+    public void MakeRoom(int more)
+    {
+        if (more > 0)
+        {
+            _items.EnsureCapacity(_items.Count + more + more / 3 + 1);
+        }
+    }
+
     public void Remove(Component c)
     {
         ref var slot = ref Slot(c);

@@ -111,9 +111,10 @@ public sealed class EnemySpawnner : Component
     }
 
     /// <summary>
-    /// Makes, before play, every germ the level could have on the field at once: each kind it
-    /// sends may come up for every germ of the level, so each kind's pool holds that many (up
-    /// to what a pool keeps). A germ made in the middle of play would allocate its copy there.
+    /// Makes, before play, the germs the level may have on the field at once (<see cref="Crowd"/>)
+    /// of each kind it sends, and room in the scene for all of them on the field: a germ made in
+    /// the middle of play would allocate its copy there, and a crowd larger than any before would
+    /// grow the scene's lists. Should a crowd ever outgrow it, the pool makes more as before.
     /// The germs are made switched off, as a fresh copy at spawn is, so nothing of theirs runs
     /// (and nothing draws from the level's random numbers) until they are sent; they are sent
     /// in the order they were made, so the field's germs stand in spawn order as they did.
@@ -121,7 +122,13 @@ public sealed class EnemySpawnner : Component
     private void FillPools()
     {
         var kinds = Math.Min(activeLevel.VarietyOfGerms, enemyList?.GermTemplates.Count ?? 0);
-        var crowd = Math.Min(activeLevel.NumberofEnemiesToSpawn, MaxIdlePerKind);
+        if (kinds <= 0)
+        {
+            return;
+        }
+        var crowd = Crowd(activeLevel);
+        // the kinds are built alike: room in the scene for the whole crowd of any of them
+        Scene.MakeRoomFor(enemyList!.GermTemplates[0].Owner, crowd);
         for (var kind = 0; kind < kinds; kind++)
         {
             var pool = PoolOf(kind);
@@ -135,6 +142,33 @@ public sealed class EnemySpawnner : Component
             }
             _filling.Clear();
         }
+    }
+
+    /// <summary>A germ's walk may take this much longer than straight at the character: the player keeps out of its way.</summary>
+    public const float DodgeAllowance = 1.5f;
+
+    /// <summary>Time for a burst and the moment after it, at least as long as any kind's.</summary>
+    public const float BurstAllowance = 1f;
+
+    /// <summary>
+    /// The most germs the level may have on the field at once: those sent while the slowest of
+    /// them walks from a far corner beyond the view across to the far side (with room for a
+    /// player who dodges) and bursts, and never more than the level sends or a pool keeps.
+    /// </summary>
+    public int Crowd(LevelDataSO level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var span = viewMax - viewMin;
+        if (span == Vector2.Zero && Scene.MainCamera is { } camera)
+        {
+            // asked before the spawner's first frame measured the view
+            span = camera.ViewportToWorld(Vector2.One).Xy() - camera.ViewportToWorld(Vector2.Zero).Xy();
+        }
+        var walk = span.Length() + 2f * edgeMargin;
+        var slowest = MathF.Max(level.EnemyMovementSpeed - Enemy.SpeedJitter, 0.1f);
+        var life = walk / slowest * DodgeAllowance + BurstAllowance + Enemy.DestroyDelay;
+        var sent = (int)MathF.Min(MaxIdlePerKind, MathF.Ceiling(life / MathF.Max(level.spawnDelay, 1e-3f)) + 1f);
+        return Math.Max(0, Math.Min(level.NumberofEnemiesToSpawn, sent));
     }
 
     private void FetchLevelData() => activeLevel = GameManager.Instance!.LevelLoader!.currentLevel!;
