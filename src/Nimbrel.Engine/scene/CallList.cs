@@ -88,6 +88,7 @@ internal sealed class CallList
         if (more > 0)
         {
             _items.EnsureCapacity(_items.Count + more + more / 3 + 1);
+            _asleep.EnsureCapacity(_items.Capacity);
         }
     }
 
