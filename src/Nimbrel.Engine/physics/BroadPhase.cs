@@ -2,9 +2,9 @@ namespace Nimbrel.Engine;
 
 /// <summary>
 /// Which upright boxes may touch which, found without comparing every pair: each box goes into
-/// the cells of a uniform grid that it covers, one grid per collider layer, so a crowd of germs on
-/// a layer that does not touch itself is never even looked at pairwise, and a bubble looks only
-/// at the germs in its own cells. Boxes wider than a few cells (the ground, walls) are few and are
+/// the cells of a uniform grid that it covers, each slot marked with the box's collider layer, so
+/// a crowd of germs on a layer that does not touch itself is never even looked at pairwise, and a
+/// bubble looks only at the germs in its own cells. Boxes wider than a few cells (the ground, walls) are few and are
 /// looked at one by one. Built once per physics step for the contacts, and once per frame for the
 /// particles' questions; all storage is kept, so a steady scene allocates nothing.
 /// <para>Boxes are known by the index they were added with; the caller keeps what they stand for.</para>
