@@ -102,6 +102,25 @@ public class CrowdContactTests
         protected internal override void OnFrame() => GetComponent<CircleCollider2D>()!.Radius += 0.4f;
     }
 
+    /// <summary>Switches a few circles off each frame before the particles ask, and one of them straight back on.</summary>
+    private sealed class Departures : Component
+    {
+        public List<SceneObject> Leaving = new();
+
+        protected internal override void OnFrame()
+        {
+            for (var i = 0; i < 3 && Leaving.Count > 0; i++)
+            {
+                Leaving[^1].SetActive(false);
+                if (i == 0)
+                {
+                    Leaving[^1].SetActive(true);
+                }
+                Leaving.RemoveAt(Leaving.Count - 1);
+            }
+        }
+    }
+
     /// <summary>Switches on a few more circles each frame, before the particles ask.</summary>
     private sealed class Arrivals : Component
     {
@@ -119,7 +138,8 @@ public class CrowdContactTests
 
     // what happens between the physics step and the particles' questions: nothing (they use the
     // step's picture), a few things move, grow or are carried by a moving parent (they take a
-    // picture of their own), or a few colliders come into the world (looked at beside the step's picture)
+    // picture of their own), a few colliders come into the world (looked at beside the step's
+    // picture) or leave it (passed over in it)
     [Theory]
     [InlineData(4, 300, "nothing")]
     [InlineData(5, 800, "nothing")]
@@ -127,6 +147,7 @@ public class CrowdContactTests
     [InlineData(8, 300, "grow")]
     [InlineData(9, 300, "carried")]
     [InlineData(7, 300, "arrivals")]
+    [InlineData(10, 300, "departures")]
     public void Particles_in_a_crowd_report_exactly_what_they_touch(int seed, int count, string between)
     {
         var (scene, journal, all) = Crowd(seed, count);
@@ -147,6 +168,14 @@ public class CrowdContactTests
             carrier.AddComponent<Drift>();
             all[0].SetParent(carrier);
             all[^3].SetParent(carrier);
+        }
+        if (between == "departures")
+        {
+            var departures = scene.CreateObject("departures").AddComponent<Departures>();
+            for (var i = 0; i < 40; i += 4)
+            {
+                departures.Leaving.Add(all[i]);
+            }
         }
         if (between == "arrivals")
         {

@@ -8,7 +8,7 @@ namespace Nimbrel.Game.Tests;
 /// </summary>
 public sealed class HitStopTests
 {
-    private static Enemy WaitForGerm(SceneFixture s)
+    internal static Enemy WaitForGerm(SceneFixture s)
     {
         Enemy? germ = null;
         Assert.True(s.Run.Until(() => (germ = LiveGerm(s)) is not null, 10), "no germ came");
@@ -28,7 +28,7 @@ public sealed class HitStopTests
     }
 
     /// <summary>As a bubble's blow lands: the germ's hit points run out in one go.</summary>
-    private static void Kill(Enemy germ) => germ.TakeDamage(germ.currentHitpoints + 1f);
+    internal static void Kill(Enemy germ) => germ.TakeDamage(germ.currentHitpoints + 1f);
 
     [Fact]
     public void A_kill_holds_game_time_for_its_length_of_real_time_shakes_the_camera_and_lets_go()

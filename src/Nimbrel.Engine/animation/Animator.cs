@@ -17,6 +17,8 @@ public sealed class Animator : Component
     // each transition's states by number (from: -1 for any), so a frame compares no names
     private List<int> _transitionFrom = new();
     private List<int> _transitionTo = new();
+    // transitions that wait on no trigger: while no trigger is set, only these can be taken
+    private int _untriggered;
     private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private HashSet<string> _triggers = new(StringComparer.Ordinal);
     private int _current = -1;
@@ -73,6 +75,7 @@ public sealed class Animator : Component
         _transitions.Add(transition);
         _transitionFrom.Add(from);
         _transitionTo.Add(to);
+        _untriggered += transition.NeedsTrigger ? 0 : 1;
     }
 
     public void SetBool(string name, bool value) => _bools[name] = value;
@@ -161,6 +164,10 @@ public sealed class Animator : Component
         var current = _current;
         // most animators wait on a trigger that is not set: those transitions are passed at once
         var noTrigger = _triggers.Count == 0;
+        if (noTrigger && _untriggered == 0)
+        {
+            return;
+        }
         for (var k = 0; k < _transitions.Count; k++)
         {
             var t = _transitions[k];

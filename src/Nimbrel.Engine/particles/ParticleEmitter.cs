@@ -36,6 +36,7 @@ public sealed class ParticleEmitter : Component
     private struct TouchedCollider
     {
         public Collider2D Collider;
+        public int ContactId;
     }
 
     // The colliders (by contact id, fresh each time a collider enters the world) that each
@@ -418,7 +419,7 @@ public sealed class ParticleEmitter : Component
             for (var k = 0; k < _touchedCount; k++)
             {
                 var c = _touched[k].Collider;
-                var id = c.ContactId;
+                var id = _touched[k].ContactId;
                 if (now == _touchingNow.Length)
                 {
                     Array.Resize(ref _touchingNow, now * 2);
@@ -465,13 +466,15 @@ public sealed class ParticleEmitter : Component
         return false;
     }
 
-    private void AddTouched(Collider2D collider)
+    private void AddTouched(Collider2D collider, int contactId)
     {
         if (_touchedCount == _touched.Length)
         {
             Array.Resize(ref _touched, _touched.Length * 2);
         }
-        _touched[_touchedCount++].Collider = collider;
+        ref var touched = ref _touched[_touchedCount++];
+        touched.Collider = collider;
+        touched.ContactId = contactId;
     }
 
     private void Report(SceneObject touched)
@@ -505,14 +508,13 @@ public sealed class ParticleEmitter : Component
 
     private readonly struct Collect(ParticleEmitter into, SceneObject self, string? tag) : IContactVisitor
     {
-        public bool Touch(Collider2D collider)
+        public bool Touch(Collider2D collider, SceneObject owner, int contactId)
         {
-            var owner = collider.Owner;
             if (ReferenceEquals(owner, self) || (tag is not null && !owner.CompareTag(tag)))
             {
                 return true;
             }
-            into.AddTouched(collider);
+            into.AddTouched(collider, contactId);
             return true;
         }
     }

@@ -112,14 +112,18 @@ public abstract class Collider2D : Component
         _placedHolds = false;
         if (IsInWorld)
         {
-            Scene.Physics.ShapeMoved();
+            Scene.Physics.ShapeMoved(ContactId);
         }
     }
 
     protected internal sealed override void OnEnabled()
     {
-        Transform.Colliders++;
         Scene.Physics.Add(this);
+        var t = Transform;
+        if (t.Colliders++ == 0)
+        {
+            t.FirstColliderId = ContactId;
+        }
     }
 
     protected internal sealed override void OnDisabled()

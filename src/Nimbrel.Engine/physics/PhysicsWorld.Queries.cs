@@ -84,7 +84,8 @@ public sealed partial class PhysicsWorld
         for (var k = 0; k < _queryFound.Count; k++)
         {
             ref var e = ref _query[_queryFound[k]];
-            if (e.Collider.IsInWorld && WorldShape.Penetration(probe, e.Shape, out _) >= 0f && !visit.Touch(e.Collider))
+            if (e.Collider.IsInWorld && WorldShape.Penetration(probe, e.Shape, out _) >= 0f
+                && !visit.Touch(e.Collider, e.Collider.Owner, e.Collider.ContactId))
             {
                 return;
             }
@@ -138,18 +139,74 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // false: the visitor wants no more
-    private static bool VisitProxy<TVisitor>(in Proxy p, in WorldShape probe, ref TVisitor visit)
+    // false: the visitor wants no more. What the step placed is told apart from what left since
+    // by the proxy's own data, without going to each collider.
+    private bool VisitProxy<TVisitor>(in Proxy p, in WorldShape probe, ref TVisitor visit)
         where TVisitor : struct, IContactVisitor =>
-        p.Collider.ContactId != p.ContactId || !p.Collider.IsInWorld
-        || WorldShape.Penetration(probe, p.Shape, out _) < 0f || visit.Touch(p.Collider);
+        WorldShape.Penetration(probe, p.Shape, out _) < 0f || LeftSinceStep(p)
+        || visit.Touch(p.Collider, p.Owner, p.ContactId);
 
     private static bool VisitEntry<TVisitor>(in QueryEntry e, in WorldShape probe, ref TVisitor visit)
         where TVisitor : struct, IContactVisitor =>
-        !e.Collider.IsInWorld || WorldShape.Penetration(probe, e.Shape, out _) < 0f || visit.Touch(e.Collider);
+        !e.Collider.IsInWorld || WorldShape.Penetration(probe, e.Shape, out _) < 0f
+        || visit.Touch(e.Collider, e.Collider.Owner, e.Collider.ContactId);
 
-    /// <summary>A collider's transform or shape changed: the step's picture may no longer hold.</summary>
-    internal void ShapeMoved() => _shapesMoved++;
+    // Colliders the step placed that left the world since (a bubble popped, a germ burst), by
+    // their number then: a collider that comes back gets a new one, so a proxy whose number is
+    // here stands for one no longer where the step saw it.
+    private readonly int[] _leftSinceStep = new int[MostLeftSinceStep];
+    private int _leftCount;
+    private bool _manyLeft;
+    private const int MostLeftSinceStep = 32;
+
+    private bool LeftSinceStep(in Proxy p)
+    {
+        if (_manyLeft)
+        {
+            return p.Collider.ContactId != p.ContactId;
+        }
+        for (var i = 0; i < _leftCount; i++)
+        {
+            if (_leftSinceStep[i] == p.ContactId)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void NoteLeft(int contactId)
+    {
+        if (contactId > _lastIdAtStep)
+        {
+            return;
+        }
+        if (_leftCount == MostLeftSinceStep)
+        {
+            _manyLeft = true;
+            return;
+        }
+        _leftSinceStep[_leftCount++] = contactId;
+    }
+
+    private void ForgetLeft()
+    {
+        _leftCount = 0;
+        _manyLeft = false;
+    }
+
+    /// <summary>
+    /// A collider's transform or shape changed: the step's picture may no longer hold, unless
+    /// every collider it concerns (numbered <paramref name="oldestId"/> or later) came since the
+    /// step, as a bubble just shot does, and is looked at on its own anyway.
+    /// </summary>
+    internal void ShapeMoved(int oldestId)
+    {
+        if (oldestId <= _lastIdAtStep)
+        {
+            _shapesMoved++;
+        }
+    }
 
     /// <summary>
     /// True when every collider the last step placed and still in the world stands where it
@@ -269,5 +326,6 @@ public sealed partial class PhysicsWorld
 /// <summary>Receives the colliders a query finds, without a closure; return false to stop.</summary>
 internal interface IContactVisitor
 {
-    bool Touch(Collider2D collider);
+    /// <summary>A collider touched, with its object and its number in the world.</summary>
+    bool Touch(Collider2D collider, SceneObject owner, int contactId);
 }

@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
     private struct Proxy
     {
         public Collider2D Collider;
+        public SceneObject Owner;
         public Rigidbody2D? Body;
         public WorldShape Shape;
         public int Layer;
@@ -104,6 +105,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        NoteLeft(c.ContactId);
         c.ContactId = 0;
         _colliders.Remove(c);
         // index loop: an end callback may remove more colliders, which only shrinks the set.
@@ -180,6 +182,7 @@ public sealed partial class PhysicsWorld
             _proxies[i] = new Proxy
             {
                 Collider = c,
+                Owner = c.Owner,
                 Body = body,
                 Shape = shape,
                 Layer = c.Layer,
@@ -231,6 +234,7 @@ public sealed partial class PhysicsWorld
         _stepSkipped = count - _proxyCount;
         _lastIdAtStep = _nextContactId;
         _shapesMovedAtStep = _shapesMoved;
+        ForgetLeft();
     }
 
     private void Sweep()

@@ -83,6 +83,9 @@ public partial class Transform
     /// <summary>Enabled colliders on this object: their moving is counted by the physics world.</summary>
     internal int Colliders;
 
+    /// <summary>The world's number for the first of them to come in: none older is on this object.</summary>
+    internal int FirstColliderId;
+
     public Transform? Parent => Owner.Parent?.Transform;
 
     public Vector3 Position
@@ -109,7 +112,7 @@ public partial class Transform
         WorldVersion++;
         if (Colliders > 0)
         {
-            Owner.Scene.Physics.ShapeMoved();
+            Owner.Scene.Physics.ShapeMoved(FirstColliderId);
         }
         var children = Owner.ChildList;
         for (var i = 0; i < children.Count; i++)

@@ -363,9 +363,13 @@ public class GameManager : Component
         UIManager.instance?.OpenRevivePopup();
     }
 
+    /// <summary>
+    /// Shakes the camera when the scene allows it and the player has not switched the screen
+    /// shake off in the display settings.
+    /// </summary>
     public void StartShake()
     {
-        if (allowShake && MyShake is not null)
+        if (allowShake && MyShake is not null && Scene.Devices.Display.ScreenShake)
         {
             cameraShake?.Play(MyShake);
         }
