@@ -143,7 +143,7 @@ public sealed class ParticleEmitter : Component
         {
             return;
         }
-        _playing = true;
+        SetPlaying(true);
         _emitting = true;
         _roundTime = 0f;
         _rateCarry = 0f;
@@ -159,7 +159,17 @@ public sealed class ParticleEmitter : Component
         }
         if (_count == 0)
         {
-            _playing = false;
+            SetPlaying(false);
+        }
+    }
+
+    // an emitter with nothing playing has nothing to do in a frame: the frame passes it over
+    private void SetPlaying(bool playing)
+    {
+        _playing = playing;
+        if (OwnerOrNull is { } owner)
+        {
+            owner.Scene.SetFrameAsleep(this, !playing);
         }
     }
 
@@ -168,8 +178,9 @@ public sealed class ParticleEmitter : Component
 
     /// <summary>
     /// Makes room now for <paramref name="particles"/> live particles (at most
-    /// <see cref="MaxParticles"/>), so that a run of up to that many grows nothing while it
-    /// plays; copies of this emitter are made with the same room.
+    /// <see cref="MaxParticles"/>) and, with a contact mode (set it first), for what they touch,
+    /// so that a run of up to that many grows nothing while it plays; copies of this emitter are
+    /// made with the same room. Call it before the emitter plays.
     /// </summary>
     public void Reserve(int particles)
     {
@@ -185,6 +196,12 @@ public sealed class ParticleEmitter : Component
             Array.Resize(ref _touchCount, _reserved);
             Array.Resize(ref _touchStartNow, _reserved);
             Array.Resize(ref _touchCountNow, _reserved);
+        }
+        // and, when its particles touch colliders, room for what they touch in a dense crowd
+        if (ContactMode != ParticleContactMode.None && _touchingNow.Length < _reserved * 16)
+        {
+            _touching = new int[_reserved * 16];
+            _touchingNow = new int[_reserved * 16];
         }
     }
 
@@ -221,6 +238,7 @@ public sealed class ParticleEmitter : Component
         {
             Play();
         }
+        SetPlaying(_playing);
     }
 
     protected internal override void OnDisabled() => Scene.Unregister(this);
@@ -243,7 +261,7 @@ public sealed class ParticleEmitter : Component
         }
         if (!_emitting && _count == 0 && _playing)
         {
-            _playing = false;
+            SetPlaying(false);
             if (DestroyWhenDone && !Looping)
             {
                 Scene.Destroy(Owner);
