@@ -13,7 +13,8 @@ public class CrowdContactTests
 {
     private const int Layers = 3;
 
-    private static (Scene scene, List<string> journal, List<SceneObject> all) Crowd(int seed, int count)
+    /// <param name="stray">Two touching circles far off as well: the crowd's cells no longer fill a compact field.</param>
+    private static (Scene scene, List<string> journal, List<SceneObject> all) Crowd(int seed, int count, bool stray = false)
     {
         var scene = new Scene(seed);
         scene.Physics.SetLayersTouch(1, 1, false);
@@ -35,6 +36,11 @@ public class CrowdContactTests
         wall.GetComponent<BoxCollider2D>()!.Layer = 2;
         all.Add(ground);
         all.Add(wall);
+        if (stray)
+        {
+            all.Add(Circle(scene, "stray0", new Vector2(4000f, -3000f), 0.5f, trigger: true, journal));
+            all.Add(Circle(scene, "stray1", new Vector2(4000.6f, -3000f), 0.5f, trigger: true, journal));
+        }
         return (scene, journal, all);
     }
 
@@ -52,12 +58,13 @@ public class CrowdContactTests
     }
 
     [Theory]
-    [InlineData(1, 60)]
-    [InlineData(2, 300)]
-    [InlineData(3, 800)]
-    public void A_step_reports_every_touching_pair_of_a_crowd_once(int seed, int count)
+    [InlineData(1, 60, false)]
+    [InlineData(2, 300, false)]
+    [InlineData(3, 800, false)]
+    [InlineData(11, 300, true)]
+    public void A_step_reports_every_touching_pair_of_a_crowd_once(int seed, int count, bool stray)
     {
-        var (scene, journal, all) = Crowd(seed, count);
+        var (scene, journal, all) = Crowd(seed, count, stray);
         scene.Frame(0.02f);
 
         var expected = new List<string>();
@@ -139,7 +146,7 @@ public class CrowdContactTests
     // what happens between the physics step and the particles' questions: nothing (they use the
     // step's picture), a few things move, grow or are carried by a moving parent (they take a
     // picture of their own), a few colliders come into the world (looked at beside the step's
-    // picture) or leave it (passed over in it)
+    // picture) or leave it (passed over in it); or nothing, with a pair of strays far off
     [Theory]
     [InlineData(4, 300, "nothing")]
     [InlineData(5, 800, "nothing")]
@@ -148,9 +155,10 @@ public class CrowdContactTests
     [InlineData(9, 300, "carried")]
     [InlineData(7, 300, "arrivals")]
     [InlineData(10, 300, "departures")]
+    [InlineData(12, 300, "stray")]
     public void Particles_in_a_crowd_report_exactly_what_they_touch(int seed, int count, string between)
     {
-        var (scene, journal, all) = Crowd(seed, count);
+        var (scene, journal, all) = Crowd(seed, count, stray: between == "stray");
         // made before the emitter, so they act first in each frame
         if (between == "drift")
         {

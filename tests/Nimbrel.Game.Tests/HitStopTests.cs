@@ -88,6 +88,8 @@ public sealed class HitStopTests
         Assert.Equal(state, game.GameState);
         Assert.Equal(scale, s.Scene.Time.Scale);
         Assert.False(game.IsHitStopped);
+        // a popup over stopped play shows the field where it stands, not frozen mid-shake
+        Assert.False(game.cameraShake!.IsShaking, "the field is left shaken under the popup");
     }
 
     [Theory]

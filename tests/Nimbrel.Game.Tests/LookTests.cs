@@ -2,7 +2,7 @@ using Nimbrel.Engine;
 
 namespace Nimbrel.Game.Tests;
 
-/// <summary>The look of the scene as the game builds it: each place's floor, the pop of a germ, locked places.</summary>
+/// <summary>The look of the scene as the game builds it: each place's floor, the pop of a germ, locked places, the moving menus.</summary>
 public sealed class LookTests
 {
     [Fact]
@@ -79,6 +79,23 @@ public sealed class LookTests
         s.Run.Frames(10);
         Assert.True(piece.AnchoredPosition.Y < before.Y, "the confetti stood still");
         Assert.NotEqual(turned, shine.Rect.LocalRotation);
+    }
+
+    [Fact]
+    public void The_home_page_moves_its_bubbles_rise_and_wobble_and_the_logo_bobs()
+    {
+        using var s = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
+        Assert.True(s.Run.Until(() => s.Handles.UIManager.IsPastSplash, 10));
+        s.Run.Seconds(0.5);
+        var bubble = s.Scene.Find("HomeBubbles")!.Children[0].Rect!;
+        var logo = s.Scene.Find("HomeLogo")!.Rect!;
+        var (at, size, logoAt) = (bubble.AnchoredPosition, bubble.SizeDelta, logo.AnchoredPosition);
+
+        s.Run.Seconds(0.5);
+
+        Assert.True(bubble.AnchoredPosition.Y > at.Y || bubble.AnchoredPosition.Y < 0f, "the bubble did not rise");
+        Assert.NotEqual(size, bubble.SizeDelta);
+        Assert.NotEqual(logoAt.Y, logo.AnchoredPosition.Y);
     }
 
     private static string Band(SceneFixture s, int i) =>

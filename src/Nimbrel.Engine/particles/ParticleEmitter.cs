@@ -143,7 +143,7 @@ public sealed class ParticleEmitter : Component
         {
             return;
         }
-        _playing = true;
+        SetPlaying(true);
         _emitting = true;
         _roundTime = 0f;
         _rateCarry = 0f;
@@ -159,7 +159,17 @@ public sealed class ParticleEmitter : Component
         }
         if (_count == 0)
         {
-            _playing = false;
+            SetPlaying(false);
+        }
+    }
+
+    // an emitter with nothing playing has nothing to do in a frame: the frame passes it over
+    private void SetPlaying(bool playing)
+    {
+        _playing = playing;
+        if (OwnerOrNull is { } owner)
+        {
+            owner.Scene.SetFrameAsleep(this, !playing);
         }
     }
 
@@ -228,6 +238,7 @@ public sealed class ParticleEmitter : Component
         {
             Play();
         }
+        SetPlaying(_playing);
     }
 
     protected internal override void OnDisabled() => Scene.Unregister(this);
@@ -250,7 +261,7 @@ public sealed class ParticleEmitter : Component
         }
         if (!_emitting && _count == 0 && _playing)
         {
-            _playing = false;
+            SetPlaying(false);
             if (DestroyWhenDone && !Looping)
             {
                 Scene.Destroy(Owner);

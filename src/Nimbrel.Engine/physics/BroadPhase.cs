@@ -2,9 +2,9 @@ namespace Nimbrel.Engine;
 
 /// <summary>
 /// Which upright boxes may touch which, found without comparing every pair: each box goes into
-/// the cells of a uniform grid that it covers, one grid per collider layer, so a crowd of germs on
-/// a layer that does not touch itself is never even looked at pairwise, and a bubble looks only
-/// at the germs in its own cells. Boxes wider than a few cells (the ground, walls) are few and are
+/// the cells of a uniform grid that it covers, each slot marked with the box's collider layer, so
+/// a crowd of germs on a layer that does not touch itself is never even looked at pairwise, and a
+/// bubble looks only at the germs in its own cells. Boxes wider than a few cells (the ground, walls) are few and are
 /// looked at one by one. Built once per physics step for the contacts, and once per frame for the
 /// particles' questions; all storage is kept, so a steady scene allocates nothing.
 /// <para>Boxes are known by the index they were added with; the caller keeps what they stand for.</para>
@@ -46,6 +46,14 @@ internal sealed class BroadPhase
     // the cells: slots grouped by bucket, each slot one box in one cell of one layer
     private int[] _bucketStart = new int[65];
     private int _bucketMask;
+
+    // When the boxes' cells fill a compact rectangle (a play field, not a few strays far off),
+    // each cell of it is a bucket of its own: no hashing, and no other cell's slots to pass over.
+    private bool _dense;
+    private int _denseX0;
+    private int _denseY0;
+    private int _denseW;
+    private int _denseH;
     private Slot[] _slots = new Slot[128];
     private int[] _slotBucket = new int[128];
 
@@ -123,6 +131,7 @@ internal sealed class BroadPhase
         _layersInCells = 0;
         Array.Clear(_perLayer);
         var slots = 0;
+        int minCx = int.MaxValue, minCy = int.MaxValue, maxCx = int.MinValue, maxCy = int.MinValue;
         for (var i = 0; i < _count; i++)
         {
             ref var e = ref _entries[i];
@@ -143,12 +152,30 @@ internal sealed class BroadPhase
             _layersInCells |= 1u << e.Layer;
             _perLayer[e.Layer]++;
             slots += (e.Cx1 - e.Cx0 + 1) * (e.Cy1 - e.Cy0 + 1);
+            minCx = Math.Min(minCx, e.Cx0);
+            minCy = Math.Min(minCy, e.Cy0);
+            maxCx = Math.Max(maxCx, e.Cx1);
+            maxCy = Math.Max(maxCy, e.Cy1);
         }
 
-        var buckets = 64;
-        while (buckets < slots)
+        var area = slots == 0 ? long.MaxValue : ((long)maxCx - minCx + 1) * ((long)maxCy - minCy + 1);
+        _dense = area <= Math.Max(64, slots * 2L);
+        int buckets;
+        if (_dense)
         {
-            buckets <<= 1;
+            _denseX0 = minCx;
+            _denseY0 = minCy;
+            _denseW = maxCx - minCx + 1;
+            _denseH = maxCy - minCy + 1;
+            buckets = (int)area;
+        }
+        else
+        {
+            buckets = 64;
+            while (buckets < slots)
+            {
+                buckets <<= 1;
+            }
         }
         // storage grows with room to spare, so that a crowd swelling a little past its busiest
         // moment so far does not allocate again
@@ -178,7 +205,7 @@ internal sealed class BroadPhase
             {
                 for (var cy = e.Cy0; cy <= e.Cy1; cy++)
                 {
-                    var b = Bucket(Key(e.Layer, cx, cy));
+                    var b = Bucket(cx, cy);
                     _slotBucket[n++] = b;
                     _bucketStart[b]++;
                 }
@@ -246,7 +273,7 @@ internal sealed class BroadPhase
                 {
                     // one look through the cell's bucket finds the boxes of every layer it looks at
                     var cell = Key(0, cx, cy);
-                    var b = Bucket(cell);
+                    var b = Bucket(cx, cy);
                     var first = (cx == a.Cx0 ? FirstColumn : 0) | (cy == a.Cy0 ? FirstRow : 0);
                     for (int s = _bucketStart[b], end = _bucketStart[b + 1]; s < end; s++)
                     {
@@ -337,7 +364,11 @@ internal sealed class BroadPhase
             for (var cy = cy0; cy <= cy1; cy++)
             {
                 var key = Key(0, cx, cy);
-                var b = Bucket(key);
+                var b = Bucket(cx, cy);
+                if (b < 0)
+                {
+                    continue;
+                }
                 var first = (cx == cx0 ? FirstColumn : 0) | (cy == cy0 ? FirstRow : 0);
                 for (int s = _bucketStart[b], end = _bucketStart[b + 1]; s < end; s++)
                 {
@@ -403,10 +434,16 @@ internal sealed class BroadPhase
     // the cell's place without its layer
     private const long CellBits = (1L << LayerShift) - 1;
 
-    // by the cell alone, whatever the layer: see Query
-    private int Bucket(long key)
+    // by the cell alone, whatever the layer (see Query); -1 for a cell outside a dense grid, which holds nothing
+    private int Bucket(int cx, int cy)
     {
-        var k = (ulong)(key & CellBits);
+        if (_dense)
+        {
+            var x = cx - _denseX0;
+            var y = cy - _denseY0;
+            return (uint)x < (uint)_denseW && (uint)y < (uint)_denseH ? y * _denseW + x : -1;
+        }
+        var k = (ulong)Key(0, cx, cy);
         k ^= k >> 31;
         k *= 0x9E3779B97F4A7C15UL;
         k ^= k >> 29;

@@ -524,6 +524,12 @@ public class GameManager : Component
     {
         LastTimeReason = why;
         Time.Scale = StopsTime(why) ? StoppedTimeScale : NormalTimeScale;
+        // a popup that stops play shows the field at rest, not caught mid-shake by the last kill
+        // (a kill's own hold keeps its jolt: that is the point of it)
+        if (Time.Scale == StoppedTimeScale && why != TimeReason.HitStop)
+        {
+            cameraShake?.Stop();
+        }
     }
 
     public static bool StopsTime(TimeReason why) =>
