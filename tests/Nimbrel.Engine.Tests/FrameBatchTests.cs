@@ -19,6 +19,8 @@ public class FrameBatchTests
 
         protected internal override void OnFixedStep() => Journal.Add(Label + ".step");
 
+        public void Sleep(bool asleep) => SetFrameAsleep(asleep);
+
         protected internal override void OnFrame()
         {
             Journal.Add(Label + ".frame");
@@ -84,6 +86,52 @@ public class FrameBatchTests
         Assert.Equal(new[] { "a.step", "b.step", "c.step", "d.step", "a.frame", "b.frame", "c.frame", "e.frame", "d.frame", "l.late" }, j);
         Assert.Equal(2, scene.CaughtExceptions);
         Assert.True(quiet.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void A_sleeping_component_is_passed_over_until_woken_and_then_called_in_its_own_place()
+    {
+        var scene = new Scene();
+        var j = new List<string>();
+        var obj = scene.CreateObject("o");
+        var a = obj.AddComponent(new Step { Journal = j, Label = "a" });
+        var s = obj.AddComponent(new Step { Journal = j, Label = "s" });
+        var c = obj.AddComponent(new Step { Journal = j, Label = "c" });
+        scene.Frame(0.02f); // first frames
+        List<string> Frame()
+        {
+            j.Clear();
+            scene.Frame(0.02f);
+            return j.Where(x => x.EndsWith(".frame", StringComparison.Ordinal)).ToList();
+        }
+
+        s.Sleep(true);
+        Assert.Equal(new[] { "a.frame", "c.frame" }, Frame());
+        Assert.Equal(new[] { "a.frame", "c.frame" }, Frame());
+        // woken before its turn: called in this very frame, between a and c
+        a.OnFrameDo = () => { s.Sleep(false); a.OnFrameDo = null; };
+        Assert.Equal(new[] { "a.frame", "s.frame", "c.frame" }, Frame());
+        // woken after its turn: from the next frame on
+        s.Sleep(true);
+        c.OnFrameDo = () => { s.Sleep(false); c.OnFrameDo = null; };
+        Assert.Equal(new[] { "a.frame", "c.frame" }, Frame());
+        Assert.Equal(new[] { "a.frame", "s.frame", "c.frame" }, Frame());
+        // a sleeper switched off and on again is awake, at the end of the order as any re-enabled one
+        s.Sleep(true);
+        s.Enabled = false;
+        s.Enabled = true;
+        Assert.Equal(new[] { "a.frame", "c.frame", "s.frame" }, Frame());
+        // its sleep follows it when the list closes the holes left by those that went
+        var gone = Enumerable.Range(0, 40).Select(i => obj.AddComponent(new Step { Journal = j, Label = "g" + i })).ToList();
+        Frame();
+        c.Sleep(true);
+        a.Enabled = false; // the sleeping c moves down into a's place
+        foreach (var g in gone)
+        {
+            g.Enabled = false;
+        }
+        Assert.Equal(new[] { "s.frame" }, Frame());
+        Assert.Equal(new[] { "s.frame" }, Frame());
     }
 
     public static TheoryData<string> Changes => new() { "parent moved", "grandparent turned", "grandparent mirrored", "moved to another parent", "moved to the root", "own scale" };

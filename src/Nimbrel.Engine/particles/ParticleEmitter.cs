@@ -167,10 +167,7 @@ public sealed class ParticleEmitter : Component
     private void SetPlaying(bool playing)
     {
         _playing = playing;
-        if (OwnerOrNull is { } owner)
-        {
-            owner.Scene.SetFrameAsleep(this, !playing);
-        }
+        SetFrameAsleep(!playing);
     }
 
     /// <summary>Removes every live particle.</summary>

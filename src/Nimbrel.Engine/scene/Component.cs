@@ -112,6 +112,20 @@ public abstract partial class Component
     {
     }
 
+    /// <summary>
+    /// Puts this component's <see cref="OnFrame"/> to sleep (passed over in its place, not even
+    /// looked at) or wakes it; woken before its turn in a frame, it is called in that frame, in
+    /// the same order as ever. Hundreds of germs each carry pieces that wait, every frame, for
+    /// one moment (their death, their pop). Being enabled again wakes it.
+    /// </summary>
+    protected void SetFrameAsleep(bool asleep)
+    {
+        if (OwnerOrNull is { } owner)
+        {
+            owner.Scene.SetFrameAsleep(this, asleep);
+        }
+    }
+
     protected internal virtual void OnLateFrame()
     {
     }

@@ -29,6 +29,7 @@ public sealed class Enemy : Component, IDamageable
 
     private Animator? _animator;
     private SpriteRenderer? _renderer;
+    private KillPop? _pop;
 
     /// <summary>The spawner's pool this germ goes back to when it is done; none for one placed by hand, which is destroyed.</summary>
     internal ObjectPool<Enemy>? Pool;
@@ -151,6 +152,8 @@ public sealed class Enemy : Component, IDamageable
             return;
         }
         isDead = true;
+        // its pop sleeps while it lives; looked up here, as a germ may be put together in any order
+        (_pop ??= GetComponent<KillPop>())?.GermDied();
         LeaveContacts();
         SoundsPlayer.instance?.PlayGermDeathSound();
         GameManager.Instance!.RegisterKill();

@@ -41,7 +41,12 @@ public sealed class KillPop : Component
         _germ ??= Owner.GetComponent<Enemy>();
         _puff ??= Owner.GetComponent<ParticleEmitter>();
         _popped = false;
+        // a living germ's pop has nothing to look at until the germ dies, which wakes it
+        SetFrameAsleep(_germ is not { isDead: true } || _puff is null);
     }
+
+    /// <summary>The germ has just died: the pop bursts in its own turn of the frame, as it always looked.</summary>
+    internal void GermDied() => SetFrameAsleep(false);
 
     protected override void OnFrame()
     {
@@ -51,5 +56,6 @@ public sealed class KillPop : Component
         }
         _popped = true;
         _puff.Play();
+        SetFrameAsleep(true);
     }
 }
