@@ -77,17 +77,26 @@ public sealed class RobustEngineTests
         }
         var enabledBefore = counter.EnabledCalls;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        // Up to three windows of 1,000 frames: garbage made by the switching shows in every one,
+        // while the runtime's own one-off work as it recompiles hot code late (on a loaded
+        // machine) can land in one window; the quietest must be clean.
+        long quietest = long.MaxValue;
+        var windows = 0;
+        while (windows < 3 && quietest != 0)
         {
-            bubble.SetActive(false);
-            bubble.SetActive(true);
-            runner.Frames(1);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 1000; i++)
+            {
+                bubble.SetActive(false);
+                bubble.SetActive(true);
+                runner.Frames(1);
+            }
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+            windows++;
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
-        Assert.Equal(enabledBefore + 1000, counter.EnabledCalls);
+        Assert.Equal(0, quietest);
+        Assert.Equal(enabledBefore + 1000 * windows, counter.EnabledCalls);
         Assert.Equal(counter.EnabledCalls, counter.DisabledCalls + 1);
     }
 

@@ -34,6 +34,39 @@ public class ShootingTests
     }
 
     [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(-1f, 1f)]
+    public void At_the_field_edge_bubbles_start_in_view_and_come_back_once_they_leave_it(float side, float aimUp)
+    {
+        var f = new ArenaFixture();
+        f.Start(ArenaFixture.Level(germs: 1, spawnDelay: 1000f));
+        f.Input.VirtualMoveInput(new Vector2(side, 0f));
+        f.Seconds(6);
+        f.Input.VirtualMoveInput(Vector2.Zero);
+        f.Input.VirtualLookInput(new Vector2(side, aimUp));
+        // here the wand reaches past the side of the view
+        Assert.True(MathF.Abs(f.Shooter.shootingPos.Position.X) > f.Camera.ViewRect.Max.X);
+
+        var fired = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            f.Frames(1);
+            if (f.Shooter.SpawnDelayTimer == f.Shooter.BubbleSpawnDelay)
+            {
+                fired++;
+            }
+        }
+        Assert.True(fired >= 3);
+
+        // let go of the stick: every bubble has left the view and gone back to its pool
+        f.Shooter.OnPointerUnClick();
+        f.Seconds(2);
+        Assert.Equal(0, f.FlyingBubbles());
+    }
+
+    [Theory]
     [InlineData(0f, 1f, false)]
     [InlineData(0.2f, 1f, false)]
     [InlineData(-0.2f, 1f, false)]

@@ -14,6 +14,9 @@ public sealed class PlayerShooting : Component
     public const float TriggerThreshold = 0.5f;
     public const float MinBubbleScale = 0.5f;
     public const float MaxBubbleScale = 1f;
+
+    /// <summary>How far inside the view's edge a bubble starts at the least, in world units.</summary>
+    public const float BubbleStartInset = 0.3f;
     public const int PoolCapacity = 10;
 
     /// <summary>The elbow bends 80 degrees over the 135 degrees of aim to either side, from a 40 degree rest.</summary>
@@ -207,7 +210,7 @@ public sealed class PlayerShooting : Component
     private Bullet CreateBubble()
     {
         var copy = _blanks.Count > 0 ? _blanks.Dequeue() : Scene.Instantiate(bulletTemplate.Owner, BulletParent.Owner);
-        copy.Transform.Position = shootingPos.Position;
+        copy.Transform.Position = BubbleStart();
         copy.Transform.Rotation = 0f;
         var size = Random.Range(MinBubbleScale, MaxBubbleScale);
         copy.Transform.LocalScale = new Vector3(size, size, size);
@@ -220,7 +223,7 @@ public sealed class PlayerShooting : Component
     private void TakeBubble(Bullet bubble)
     {
         bubble.Owner.SetActive(true);
-        bubble.Transform.Position = shootingPos.Position;
+        bubble.Transform.Position = BubbleStart();
         var up = ShooterUp();
         if (up == Vector2.Zero)
         {
@@ -234,6 +237,30 @@ public sealed class PlayerShooting : Component
     }
 
     private void ReleaseBubble(Bullet bubble) => bubble.Owner.SetActive(false);
+
+    /// <summary>
+    /// Where a bubble starts: the wand tip, kept just inside the view. At the field's edge the
+    /// wand reaches past the view's side, and a bubble born out of sight was lost at once (taken
+    /// back as it went unseen) or, never seen, flew on outside the view for the rest of the level.
+    /// </summary>
+    private Vector3 BubbleStart()
+    {
+        var tip = shootingPos.Position;
+        if (Scene.MainCamera is not { } camera)
+        {
+            return tip;
+        }
+        var centre = camera.Center;
+        var half = camera.HalfExtents - new Vector2(BubbleStartInset, BubbleStartInset);
+        if (half.X <= 0f || half.Y <= 0f)
+        {
+            return tip;
+        }
+        return new Vector3(
+            Mathx.Clamp(tip.X, centre.X - half.X, centre.X + half.X),
+            Mathx.Clamp(tip.Y, centre.Y - half.Y, centre.Y + half.Y),
+            tip.Z);
+    }
 
     /// <summary>
     /// A bubble more than the pool keeps: it waits with the copies made before play instead of
