@@ -346,6 +346,43 @@ public class TimeTests
     }
 
     /// <summary>
+    /// The frame does not look through the pending calls while none is due yet; each still runs
+    /// in the frame it falls due, whether scheduled first or last, from inside another call,
+    /// repeating, behind a cancelled one, or behind one that threw in a strict scene.
+    /// </summary>
+    [Fact]
+    public void Each_delayed_call_runs_in_the_frame_it_falls_due_however_the_others_came_and_went()
+    {
+        var (scene, p, run) = Setup(); // 0.1 s frames
+        scene.Log.Echo = false;
+        var seen = new List<string>();
+        void Note(string what) => seen.Add($"{what}@{scene.Time.Frame}");
+        var cancelled = p.Invoke(() => Note("cancelled"), 0.05f);
+        p.Invoke(() => Note("late"), 0.75f);
+        p.Invoke(() =>
+        {
+            Note("early");
+            p.Invoke(() => Note("from early"), 0.2f);
+        }, 0.15f);
+        p.InvokeRepeating(() => Note("repeat"), 0.35f, 0.3f);
+        p.CancelInvoke(cancelled);
+        run.Frames(10);
+        Assert.Equal(new[] { "early@2", "from early@4", "repeat@4", "repeat@7", "late@8", "repeat@10" }, seen);
+
+        // strict: a call that throws ends the frame before those after it were looked at
+        seen.Clear();
+        scene.Strict = true;
+        p.CancelInvoke();
+        // one on each side of the thrower in slot order, due after the throw
+        p.Invoke(() => Note("one"), 0.25f);
+        p.Invoke(() => throw new InvalidOperationException("boom"), 0.05f);
+        p.Invoke(() => Note("two"), 0.25f);
+        Assert.Throws<InvalidOperationException>(() => run.Frames(1));
+        run.Frames(3);
+        Assert.Equal(new[] { "two@13", "one@13" }, seen);
+    }
+
+    /// <summary>
     /// Calls due in the same frame run in the order of their slots. Room made ahead (a pool
     /// filled before play) must hand out slots as they would have come, so freed slots first
     /// and new ones lowest first: the same calls run in the same order with or without it.

@@ -193,6 +193,9 @@ public sealed partial class PhysicsWorld
                 MaxY = shape.Center.Y + shape.Half.Y,
             };
         }
+        // the list's own array, written straight: germs walking past each other move many, and a
+        // write through the list (or into an array of a base type) pays a type check and a version each time
+        var colliders = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colliders);
         for (var i = 1; i < count; i++)
         {
             if (_proxies[i - 1].MinX <= _proxies[i].MinX)
@@ -205,11 +208,11 @@ public sealed partial class PhysicsWorld
             while (j >= 0 && _proxies[j].MinX > item.MinX)
             {
                 _proxies[j + 1] = _proxies[j];
-                _colliders[j + 1] = _proxies[j].Collider;
+                colliders[j + 1] = _proxies[j].Collider;
                 j--;
             }
             _proxies[j + 1] = item;
-            _colliders[j + 1] = item.Collider;
+            colliders[j + 1] = item.Collider;
         }
         // shapes whose body is not simulated take no part, and leave no hole
         _proxyCount = count;

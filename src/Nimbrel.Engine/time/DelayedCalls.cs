@@ -27,6 +27,10 @@ internal sealed class DelayedCalls
     private readonly Clock _clock;
     private readonly List<Entry> _entries = new();
     private readonly Stack<int> _free = new();
+    // no pending call is due before this: the frames between a germ's burst and its return to
+    // the pool need not walk every slot (the pools make room for hundreds) to find none due.
+    // Cancelled calls may leave it early, which only costs one look.
+    private double _earliestDue = double.PositiveInfinity;
 
     public DelayedCalls(Clock clock) => _clock = clock;
 
@@ -50,6 +54,7 @@ internal sealed class DelayedCalls
         e.DueAt = _clock.Now + Math.Max(0f, delay);
         e.Repeat = repeat;
         e.ScheduledFrame = _clock.Frame;
+        _earliestDue = Math.Min(_earliestDue, e.DueAt);
         return new DelayHandle(index, e.Generation);
     }
 
@@ -121,12 +126,23 @@ internal sealed class DelayedCalls
 
     public void RunDue()
     {
+        if (_clock.Now < _earliestDue - RoutineScheduler.TimeTolerance)
+        {
+            return;
+        }
+        // worked out again from what stays pending; calls scheduled meanwhile lower it themselves
+        _earliestDue = double.PositiveInfinity;
         var count = _entries.Count;
         for (var i = 0; i < count; i++)
         {
             var e = _entries[i];
-            if (!e.Alive || e.ScheduledFrame >= _clock.Frame || _clock.Now < e.DueAt - RoutineScheduler.TimeTolerance)
+            if (!e.Alive)
             {
+                continue;
+            }
+            if (e.ScheduledFrame >= _clock.Frame || _clock.Now < e.DueAt - RoutineScheduler.TimeTolerance)
+            {
+                _earliestDue = Math.Min(_earliestDue, e.DueAt);
                 continue;
             }
             var call = e.Call!;
@@ -135,6 +151,7 @@ internal sealed class DelayedCalls
             if (e.Repeat > 0f)
             {
                 e.DueAt += e.Repeat;
+                _earliestDue = Math.Min(_earliestDue, e.DueAt);
             }
             else
             {
@@ -153,6 +170,8 @@ internal sealed class DelayedCalls
                 }
                 if (owner.Scene.Strict)
                 {
+                    // the calls after this one were not looked at: the next frame looks at them all
+                    _earliestDue = double.NegativeInfinity;
                     throw;
                 }
                 owner.Scene.ReportCallbackFailure(owner, ex);
