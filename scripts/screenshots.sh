@@ -5,7 +5,8 @@
 #
 #   bash scripts/screenshots.sh [OUT] [TOUR...]
 #
-# Each tour's first line "# save: fresh|progressed|advanced|corrupt" says which data folder it starts from.
+# Each tour's first line "# save: fresh|progressed|advanced|everywhere|corrupt" says which data folder it starts from;
+# a line "# args: ..." adds to the game's command line (the power-up tour lets the bot play).
 # Without a DISPLAY a virtual one (Xvfb) is started for the run.
 set -uo pipefail
 
@@ -63,19 +64,22 @@ dotnet build "$repo/src/Nimbrel.Desktop" -v q -nologo >"$work/build.log" 2>&1 ||
 game=(dotnet run --no-build --project "$repo/src/Nimbrel.Desktop" --)
 
 # The stored record: fresh (nothing chosen yet), progressed (avatar and character chosen, the
-# tutorial seen, three levels of the first place won and the second place open) or advanced.
+# tutorial seen, three levels of the first place won and the second place open), advanced, or
+# everywhere (every place open, for a look at each place's own floor).
 record() {
     local language="$1" kind="$2"
-    local avatar=-99 character=-1 tutorial=false cleared=0 unlocked=1 second=true
+    local avatar=-99 character=-1 tutorial=false cleared=0 unlocked=1 second=true rest=true
     if [ "$kind" = progressed ]; then
         avatar=2 character=0 tutorial=true cleared=3 unlocked=4 second=false
     elif [ "$kind" = advanced ]; then
         # the first place played up to its last level, whose germs hit hard enough to fell the
         # character (the revive tour needs that)
         avatar=4 character=1 tutorial=true cleared=9 unlocked=10 second=false
+    elif [ "$kind" = everywhere ]; then
+        avatar=1 character=0 tutorial=true cleared=10 unlocked=10 second=false rest=false
     fi
-    printf '{"ReservedNumber":0,"PlayerSettings":{"SoundEffectsEnabled":true,"VibrationEnabled":true,"PlayerAvatarIndex":%s,"Language":"%s"},"CharacterIndex":%s,"TutorialSeen":%s,"CategoryProgress":[{"categoryName":1,"NumberOfUnlockedLevels":%s,"NumberOfClearedLevels":%s,"isLocked":false},{"categoryName":2,"NumberOfUnlockedLevels":1,"NumberOfClearedLevels":0,"isLocked":%s},{"categoryName":3,"NumberOfUnlockedLevels":1,"NumberOfClearedLevels":0,"isLocked":true},{"categoryName":4,"NumberOfUnlockedLevels":1,"NumberOfClearedLevels":0,"isLocked":true},{"categoryName":5,"NumberOfUnlockedLevels":1,"NumberOfClearedLevels":0,"isLocked":true}],"PowerUpTutorials":{"HealTutorialShown":false,"BombTutorialShown":false,"multishotTutorialShown":false,"shieldTutorialShown":false,"speedyTutorialShown":false}}' \
-        "$avatar" "$language" "$character" "$tutorial" "$unlocked" "$cleared" "$second"
+    printf '{"ReservedNumber":0,"PlayerSettings":{"SoundEffectsEnabled":true,"VibrationEnabled":true,"PlayerAvatarIndex":%s,"Language":"%s"},"CharacterIndex":%s,"TutorialSeen":%s,"CategoryProgress":[{"categoryName":1,"NumberOfUnlockedLevels":%s,"NumberOfClearedLevels":%s,"isLocked":false},{"categoryName":2,"NumberOfUnlockedLevels":1,"NumberOfClearedLevels":0,"isLocked":%s},{"categoryName":3,"NumberOfUnlockedLevels":1,"NumberOfClearedLevels":0,"isLocked":%s},{"categoryName":4,"NumberOfUnlockedLevels":1,"NumberOfClearedLevels":0,"isLocked":%s},{"categoryName":5,"NumberOfUnlockedLevels":1,"NumberOfClearedLevels":0,"isLocked":%s}],"PowerUpTutorials":{"HealTutorialShown":false,"BombTutorialShown":false,"multishotTutorialShown":false,"shieldTutorialShown":false,"speedyTutorialShown":false}}' \
+        "$avatar" "$language" "$character" "$tutorial" "$unlocked" "$cleared" "$second" "$rest" "$rest" "$rest"
 }
 
 # Lays out a data folder for a tour: prefs.json is one object of texts, the record under "SaveFile".
@@ -99,12 +103,14 @@ run_tour() {
     local tour="$1" language="$2" folder="$3" display="$4"
     shift 4
     local script="$repo/scripts/screens/$tour.txt"
-    local kind
+    local kind extra
     kind="$(sed -n 's/^# save: *\([a-z]*\).*/\1/p' "$script" | head -n1)"
+    # a tour may ask for more of the command line ("# args: --autoplay"), words without spaces
+    read -r -a extra <<<"$(sed -n 's/^# args: *\(.*\)/\1/p' "$script" | head -n1)"
     mkdir -p "$folder"
     make_data "$work/data-$tour-$language" "$language" "${kind:-fresh}"
     (cd "$folder" && DISPLAY="$display" "${game[@]}" --data-dir "$work/data-$tour-$language" \
-        --script "$script" --seed 7 "$@" >"$work/$tour-$language.log" 2>&1)
+        --script "$script" --seed 7 "${extra[@]}" "$@" >"$work/$tour-$language.log" 2>&1)
     local rc=$?
     if [ $rc -ne 0 ]; then
         failed=1

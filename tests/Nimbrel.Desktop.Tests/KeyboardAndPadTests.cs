@@ -68,7 +68,7 @@ public sealed class KeyboardAndPadTests : IDisposable
         {
             foreach (var chord in sweep)
             {
-                for (var frame = 0; frame < 8; frame++)
+                for (var frame = 0; frame < 7; frame++)
                 {
                     lines.Append("key ").AppendLine(chord);
                 }
@@ -120,8 +120,8 @@ public sealed class KeyboardAndPadTests : IDisposable
             until state=GameRunning 10
             expect level=1
             expect focus=null
-            {AimTaps(40)}
-            expect resultLayout=won
+            {AimTaps(50)}
+            until resultLayout=won 3
             expect popup=ResultPopUp
             expect save.CategoryProgress.0.NumberOfClearedLevels=1
             quit

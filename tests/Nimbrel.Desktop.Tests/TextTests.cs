@@ -188,6 +188,28 @@ public sealed class TextRasterizerTests : IDisposable
         Assert.True(black, "outline colour missing");
         Assert.True(red, "shadow colour missing");
     }
+
+    /// <summary>
+    /// Pixels from a pool come back holding an earlier label, and longer than asked: a label
+    /// painted into them is the same picture, byte for byte, as one painted into pixels of its own.
+    /// </summary>
+    [Theory]
+    [InlineData("Level 12", 0u)]
+    [InlineData("खेलें स्तर 3", 0x202060FFu)]
+    public void A_label_painted_into_pooled_pixels_is_the_same_picture(string text, uint outline)
+    {
+        var style = outline == 0 ? TextPaint.PlainWhite : new TextPaint(0xFFFFFFFF, outline, 3f, 0x00000080, 2f, 3f);
+        var own = _raster.Rasterize(Key(text, style: style))!;
+        var pool = System.Buffers.ArrayPool<byte>.Create();
+        var used = pool.Rent(own.Rgba.Length);
+        Array.Fill(used, (byte)0xC3);
+        pool.Return(used);
+
+        var pooled = _raster.Rasterize(Key(text, style: style), pool)!;
+        Assert.Same(used, pooled.Rgba);
+        Assert.Equal((own.Width, own.Height, own.BoxWidth, own.BoxHeight), (pooled.Width, pooled.Height, pooled.BoxWidth, pooled.BoxHeight));
+        Assert.True(pooled.Rgba.AsSpan(0, own.Rgba.Length).SequenceEqual(own.Rgba), "the pooled picture differs");
+    }
 }
 
 public class TextCacheTests

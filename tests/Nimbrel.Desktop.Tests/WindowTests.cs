@@ -183,6 +183,18 @@ public sealed class WindowTests : IDisposable
             Assert.Equal(painted, renderer.LabelsPainted);
             Assert.Equal(strips, renderer.Labels.StripCount);
 
+            // hidden for longer than an unused label is kept, as a power-up's countdown is between
+            // two power-ups: shown again, it finds its strip rather than painting it anew in play
+            holder.SetActive(false);
+            for (int i = 0; i <= TextRendering.TextCache<Raylib_cs.Texture2D>.KeepFrames + 60; i++)
+            {
+                renderer.EndFrame();
+            }
+            holder.SetActive(true);
+            clock.Text = "00:05";
+            Picture(renderer, 1280, 720);
+            Assert.Equal(strips, renderer.Labels.StripCount);
+
             foreach (var font in new[] { new FontAsset("EnglishBold", FontFamily.Latin, bold: true), new FontAsset("HindiBold", FontFamily.Devanagari, bold: true) })
             {
                 clock.Font = font;

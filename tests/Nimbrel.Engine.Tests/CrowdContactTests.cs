@@ -13,7 +13,8 @@ public class CrowdContactTests
 {
     private const int Layers = 3;
 
-    private static (Scene scene, List<string> journal, List<SceneObject> all) Crowd(int seed, int count)
+    /// <param name="stray">Two touching circles far off as well: the crowd's cells no longer fill a compact field.</param>
+    private static (Scene scene, List<string> journal, List<SceneObject> all) Crowd(int seed, int count, bool stray = false)
     {
         var scene = new Scene(seed);
         scene.Physics.SetLayersTouch(1, 1, false);
@@ -35,6 +36,11 @@ public class CrowdContactTests
         wall.GetComponent<BoxCollider2D>()!.Layer = 2;
         all.Add(ground);
         all.Add(wall);
+        if (stray)
+        {
+            all.Add(Circle(scene, "stray0", new Vector2(4000f, -3000f), 0.5f, trigger: true, journal));
+            all.Add(Circle(scene, "stray1", new Vector2(4000.6f, -3000f), 0.5f, trigger: true, journal));
+        }
         return (scene, journal, all);
     }
 
@@ -52,12 +58,13 @@ public class CrowdContactTests
     }
 
     [Theory]
-    [InlineData(1, 60)]
-    [InlineData(2, 300)]
-    [InlineData(3, 800)]
-    public void A_step_reports_every_touching_pair_of_a_crowd_once(int seed, int count)
+    [InlineData(1, 60, false)]
+    [InlineData(2, 300, false)]
+    [InlineData(3, 800, false)]
+    [InlineData(11, 300, true)]
+    public void A_step_reports_every_touching_pair_of_a_crowd_once(int seed, int count, bool stray)
     {
-        var (scene, journal, all) = Crowd(seed, count);
+        var (scene, journal, all) = Crowd(seed, count, stray);
         scene.Frame(0.02f);
 
         var expected = new List<string>();
@@ -96,6 +103,31 @@ public class CrowdContactTests
         protected internal override void OnFrame() => Transform.Position += new Vector3(0.3f, -0.2f, 0f);
     }
 
+    /// <summary>Grows its circle each frame without moving it.</summary>
+    private sealed class Grow : Component
+    {
+        protected internal override void OnFrame() => GetComponent<CircleCollider2D>()!.Radius += 0.4f;
+    }
+
+    /// <summary>Switches a few circles off each frame before the particles ask, and one of them straight back on.</summary>
+    private sealed class Departures : Component
+    {
+        public List<SceneObject> Leaving = new();
+
+        protected internal override void OnFrame()
+        {
+            for (var i = 0; i < 3 && Leaving.Count > 0; i++)
+            {
+                Leaving[^1].SetActive(false);
+                if (i == 0)
+                {
+                    Leaving[^1].SetActive(true);
+                }
+                Leaving.RemoveAt(Leaving.Count - 1);
+            }
+        }
+    }
+
     /// <summary>Switches on a few more circles each frame, before the particles ask.</summary>
     private sealed class Arrivals : Component
     {
@@ -112,21 +144,46 @@ public class CrowdContactTests
     }
 
     // what happens between the physics step and the particles' questions: nothing (they use the
-    // step's picture), a few things move (they take a picture of their own), or a few colliders
-    // come into the world (looked at beside the step's picture)
+    // step's picture), a few things move, grow or are carried by a moving parent (they take a
+    // picture of their own), a few colliders come into the world (looked at beside the step's
+    // picture) or leave it (passed over in it); or nothing, with a pair of strays far off
     [Theory]
     [InlineData(4, 300, "nothing")]
     [InlineData(5, 800, "nothing")]
     [InlineData(6, 300, "drift")]
+    [InlineData(8, 300, "grow")]
+    [InlineData(9, 300, "carried")]
     [InlineData(7, 300, "arrivals")]
+    [InlineData(10, 300, "departures")]
+    [InlineData(12, 300, "stray")]
     public void Particles_in_a_crowd_report_exactly_what_they_touch(int seed, int count, string between)
     {
-        var (scene, journal, all) = Crowd(seed, count);
+        var (scene, journal, all) = Crowd(seed, count, stray: between == "stray");
         // made before the emitter, so they act first in each frame
         if (between == "drift")
         {
             all[0].AddComponent<Drift>();
             all[^3].AddComponent<Drift>();
+        }
+        if (between == "grow")
+        {
+            all[0].AddComponent<Grow>();
+            all[^3].AddComponent<Grow>();
+        }
+        if (between == "carried")
+        {
+            var carrier = scene.CreateObject("carrier");
+            carrier.AddComponent<Drift>();
+            all[0].SetParent(carrier);
+            all[^3].SetParent(carrier);
+        }
+        if (between == "departures")
+        {
+            var departures = scene.CreateObject("departures").AddComponent<Departures>();
+            for (var i = 0; i < 40; i += 4)
+            {
+                departures.Leaving.Add(all[i]);
+            }
         }
         if (between == "arrivals")
         {

@@ -118,6 +118,63 @@ public class ParticleTests
         Assert.False(e.IsPlaying);
     }
 
+    /// <summary>Notes how many particles the emitter has when its frame comes, and may start it.</summary>
+    private sealed class Watcher : Component
+    {
+        public ParticleEmitter Emitter = null!;
+        public bool PlayIt;
+        public List<int> Seen = new();
+
+        protected internal override void OnFrame()
+        {
+            Seen.Add(Emitter.ParticleCount);
+            if (PlayIt)
+            {
+                PlayIt = false;
+                Emitter.Play();
+            }
+        }
+    }
+
+    /// <summary>
+    /// An emitter with nothing to play is passed over by the frame, and comes back in its own
+    /// place among the other components: started by one before it, it plays in the same frame;
+    /// by one after it, in the next; and it is passed over again once it has played out.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_idle_emitter_started_mid_frame_plays_in_its_own_place(bool startedBefore)
+    {
+        var scene = new Scene(seed: 3);
+        var before = scene.CreateObject("before").AddComponent<Watcher>();
+        var puff = scene.CreateObject("puff", active: false);
+        var e = puff.AddComponent<ParticleEmitter>();
+        e.PlayOnEnable = false;
+        e.Duration = 0.1f;
+        e.Lifetime = ValueRange.Fixed(0.1f);
+        e.Bursts.Add(new ParticleBurst(0f, 5));
+        puff.SetActive(true);
+        var after = scene.CreateObject("after").AddComponent<Watcher>();
+        before.Emitter = after.Emitter = e;
+        var run = new HeadlessRunner(scene);
+        run.Frames(3);
+        (startedBefore ? before : after).PlayIt = true;
+        run.Frames(1);
+        Assert.Equal(startedBefore ? 5 : 0, after.Seen[^1]);
+        run.Frames(1);
+        Assert.Equal(startedBefore ? 5 : 0, before.Seen[^1]);
+        Assert.Equal(5, after.Seen[^1]);
+        Assert.True(e.IsPlaying);
+        run.Seconds(0.5);
+        Assert.False(e.IsPlaying);
+        Assert.Equal(0, e.ParticleCount);
+        // and once more, after sleeping again
+        before.PlayIt = true;
+        run.Frames(1);
+        Assert.Equal(5, after.Seen[^1]);
+    }
+
     [Fact]
     public void Time_scale_zero_holds_particles_where_they_are()
     {

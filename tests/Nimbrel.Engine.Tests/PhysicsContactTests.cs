@@ -28,6 +28,79 @@ public class PhysicsContactTests
         Assert.Equal(["germ.tbegin:player", "player.tbegin:germ", "germ.tstay:player", "player.tstay:germ"], journal.Take(4));
     }
 
+    public enum Reshape { Radius, Offset, ParentMoved, ParentScaled, BoxSize, Reparented }
+
+    /// <summary>
+    /// Shapes are kept from one question to the next while nothing changes; each way a shape can
+    /// change without its own object moving is seen at once by the world's query, and by the
+    /// next step's contacts, both ways.
+    /// </summary>
+    [Theory]
+    [InlineData(Reshape.Radius)]
+    [InlineData(Reshape.Offset)]
+    [InlineData(Reshape.ParentMoved)]
+    [InlineData(Reshape.ParentScaled)]
+    [InlineData(Reshape.BoxSize)]
+    [InlineData(Reshape.Reparented)]
+    public void A_shape_changed_without_moving_its_object_touches_and_leaves_at_once(Reshape how)
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        var holder = scene.CreateObject("holder");
+        var elsewhere = scene.CreateObject("elsewhere");
+        elsewhere.Transform.Position = new Vector3(0.8f, 0f, 0f);
+        var germ = Circle(scene, "germ", Vector2.Zero, 0.4f, trigger: true, journal);
+        germ.SetParent(holder);
+        var wall = Box(scene, "wall", new Vector2(1.5f, 0f), Vector2.One, trigger: false, journal);
+        var circle = germ.GetComponent<CircleCollider2D>()!;
+        var box = wall.GetComponent<BoxCollider2D>()!;
+        var found = new List<Collider2D>();
+        int Touching() => scene.Physics.OverlapCircle(new Vector2(1.2f, 0f), 0.1f, found) - 1; // the wall is always there
+
+        void Change(bool there)
+        {
+            switch (how)
+            {
+                case Reshape.Radius:
+                    circle.Radius = there ? 1.2f : 0.4f;
+                    break;
+                case Reshape.Offset:
+                    circle.Offset = there ? new Vector2(0.8f, 0f) : Vector2.Zero;
+                    break;
+                case Reshape.ParentMoved:
+                    holder.Transform.Position = there ? new Vector3(0.8f, 0f, 0f) : Vector3.Zero;
+                    break;
+                case Reshape.ParentScaled:
+                    holder.Transform.LocalScale = there ? new Vector3(3f, 3f, 1f) : Vector3.One;
+                    break;
+                case Reshape.BoxSize:
+                    box.Size = there ? new Vector2(3f, 1f) : Vector2.One;
+                    break;
+                default:
+                    germ.SetParent(there ? elsewhere : holder, keepWorldPosition: false);
+                    break;
+            }
+        }
+
+        var runner = new HeadlessRunner(scene);
+        runner.Frames(3);
+        Assert.Equal(0, Touching());
+        Assert.Empty(journal);
+        Change(there: true);
+        if (how != Reshape.BoxSize)
+        {
+            Assert.Equal(1, Touching());
+        }
+        runner.Frames(3);
+        Assert.Equal(1, Count(journal, "germ.tbegin:wall"));
+        Assert.Equal(1, Count(journal, "wall.tbegin:germ"));
+        Change(there: false);
+        Assert.Equal(0, Touching());
+        runner.Frames(3);
+        Assert.Equal(1, Count(journal, "germ.tend:wall"));
+        Assert.Equal(1, Count(journal, "wall.tend:germ"));
+    }
+
     public enum Removal { Deactivate, DeactivateParent, DisableCollider, Destroy, DestroyImmediate, DestroyCollider }
 
     [Theory]

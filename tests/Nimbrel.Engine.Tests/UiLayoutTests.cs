@@ -188,4 +188,44 @@ public class UiLayoutTests
             }
         }
     }
+    [Fact]
+    public void Interface_moved_among_world_objects_is_still_laid_out_where_it_went()
+    {
+        // the pass passes over world subtrees without interface in them; one that gains a
+        // screen, by copying, by moving or by moving its own parent, must be walked again
+        var scene = UiTestScene.NewScene(1280f, 720f);
+        var crowd = scene.CreateObject("crowd");
+        for (var i = 0; i < 5; i++)
+        {
+            scene.CreateObject("germ" + i, crowd);
+        }
+        var shelf = scene.CreateObject("shelf");
+        var canvas = UiTestScene.Canvas(scene, "canvas");
+        var panel = UiTestScene.Box(scene, "panel", canvas, 0, 0, 300, 200);
+        var copy = scene.Instantiate(canvas, crowd);
+        var copiedPanel = copy.FindChild("panel")!;
+        var steps = new Action[]
+        {
+            () => canvas.SetParent(crowd.Child(2)),
+            () => crowd.SetParent(shelf),
+            () => canvas.SetParent(shelf),
+            () => scene.DestroyImmediate(crowd.Child(0)),
+            () => canvas.SetParent(null),
+        };
+        var x = 10f;
+        foreach (var step in steps)
+        {
+            step();
+            foreach (var moved in new[] { panel, copiedPanel })
+            {
+                moved.Rect!.AnchoredPosition = new Vector2(x += 17f, -x);
+            }
+            scene.Ui.UpdateLayout();
+            foreach (var moved in new[] { panel, copiedPanel })
+            {
+                var r = moved.Rect!;
+                UiTestScene.Near(r.PivotInParent(), new Vector2(r.LocalPosition.X, r.LocalPosition.Y));
+            }
+        }
+    }
 }

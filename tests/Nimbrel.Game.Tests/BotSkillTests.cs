@@ -69,12 +69,18 @@ public sealed class BotSkillTests
             HealTutorialShown = true, BombTutorialShown = true, multishotTutorialShown = true, shieldTutorialShown = true, speedyTutorialShown = true,
         };
         var s = new SceneFixture(savedRecord: SaveFile.Write(record));
+        EnterLevel(s, category, level);
+        return s;
+    }
+
+    /// <summary>Into a level of the scene as it stands, past the loading bar.</summary>
+    internal static void EnterLevel(SceneFixture s, int category, int level)
+    {
         Assert.True(s.Run.Until(() => s.Handles.UIManager.IsPastSplash, 10));
         s.Handles.LevelLoader.btn_CategorySelected(category);
         s.Handles.UIManager.OnLevelSelect(level);
         s.Handles.UIManager.ShowLoadingScreen();
         s.Scene.FindFirst<LoadingScreenManager>(includeInactive: true)!.ShowLoader();
         Assert.True(s.Run.Until(() => GameManager.Instance!.GameState == GameState.GameRunning, 20), "the level did not start");
-        return s;
     }
 }

@@ -46,6 +46,30 @@ public sealed class DisplaySoundTests
         f.Handles.ViewController.popups.Exists(p => p.popupName == name && p.popup!.IsVisible);
 
     [Fact]
+    public void Screen_shake_switched_off_is_kept_and_a_kill_then_leaves_the_camera_still_until_it_is_on_again()
+    {
+        using var f = Opened();
+        Assert.True(f.Scene.Find("ScreenShakeToggle")!.GetComponent<Toggle>()!.IsOn);
+
+        Click(f, "ScreenShakeToggle");
+        Assert.False(f.Scene.Devices.Display.Settings.ScreenShake);
+        Assert.False(DisplaySettings.Parse(f.Preferences.Get(DisplaySettings.PreferenceKey), out _).ScreenShake);
+        Click(f, "DisplaySoundCloseButton");
+        Click(f, "SettingsCloseButton");
+        f.Run.Seconds(1);
+        BotSkillTests.EnterLevel(f, category: 0, level: 1);
+        var shaker = f.Handles.GameManager.cameraShake!;
+
+        HitStopTests.Kill(HitStopTests.WaitForGerm(f));
+        Assert.False(shaker.IsShaking);
+        Assert.Equal(1, f.Handles.GameManager.enemiesKilled);
+
+        f.Scene.Devices.Display.Apply(f.Scene.Devices.Display.Settings with { ScreenShake = true });
+        HitStopTests.Kill(HitStopTests.WaitForGerm(f));
+        Assert.True(shaker.IsShaking);
+    }
+
+    [Fact]
     public void Settings_open_it_and_each_control_takes_hold_and_is_kept_beside_the_save_not_in_it()
     {
         using var f = Opened();

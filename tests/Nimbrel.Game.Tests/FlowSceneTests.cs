@@ -145,6 +145,10 @@ public sealed class FlowSceneTests
         var at = band.Rect!.ScreenCenter;
         Assert.False(picture.Rect!.ScreenRect.Contains(at));
         Assert.Same(open ? card : null, s.Scene.Ui.InteractableAt(at));
+        // and the keyboard focus ring, drawn round the card as it is seen, goes round the band too
+        var ring = button.DrawnScreenRect!.Value;
+        Assert.True(ring.Contains(band.Rect.ScreenRect.Min) && ring.Contains(band.Rect.ScreenRect.Max));
+        Assert.True(ring.Contains(picture.Rect.ScreenRect.Min) && ring.Contains(picture.Rect.ScreenRect.Max));
         s.Scene.Pointers.Press(ReferenceBot.PointerId, at);
         s.Scene.Pointers.Release(ReferenceBot.PointerId, at);
         s.Run.Seconds(1);
@@ -202,10 +206,10 @@ public sealed class FlowSceneTests
     {
         using var s = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
         Assert.True(s.Run.Until(() => s.Handles.UIManager.IsPastSplash, 5));
-        foreach (var (language, size) in new[]
+        foreach (var (language, size, overLevels) in new[]
             {
-                ("Hindi", MainScreenBuilder.CategoryNameHindiFontSize),
-                ("English", MainScreenBuilder.CategoryNameFontSize),
+                ("Hindi", MainScreenBuilder.CategoryNameHindiFontSize, MainScreenBuilder.LevelPlaceNameHindiFontSize),
+                ("English", MainScreenBuilder.CategoryNameFontSize, MainScreenBuilder.LevelPlaceNameFontSize),
             })
         {
             s.Scene.Devices.Localisation.SetLanguage(language);
@@ -213,6 +217,12 @@ public sealed class FlowSceneTests
             s.Run.Seconds(1);
             var name = s.Scene.Find("CategoryName2")!.GetComponent<TextLabel>()!;
             Assert.Equal(size, name.FontSize);
+            // and the name of the place chosen, over its level buttons
+            Press(s, "CategoryButton1");
+            s.Run.Seconds(1);
+            Assert.Equal(overLevels, s.Scene.Find("LevelCategoryName")!.GetComponent<TextLabel>()!.FontSize);
+            Press(s, "LevelBackButton");
+            s.Run.Seconds(1);
             Press(s, "CategoryBackButton");
             s.Run.Seconds(1);
         }

@@ -83,4 +83,45 @@ public class GermPoolTests
         Assert.All(back, g => Assert.True(g.GetComponent<CircleCollider2D>()!.IsInWorld));
         Assert.Equal(3, f.Spawner.LiveGermCount);
     }
+
+    [Fact]
+    public void A_level_makes_its_germs_as_it_starts_and_play_makes_none()
+    {
+        var f = new ArenaFixture();
+        // three kinds, and more germs than will ever be on the field at once
+        f.Start(ArenaFixture.Level(germs: 12, spawnDelay: 0.05f, speed: 6f, attackDistance: 0f, variety: 3));
+        var made = new HashSet<SceneObject>(f.Spawner.Owner.Children);
+        // each kind could come up for every germ of the level
+        Assert.Equal(3 * 12, made.Count);
+        Assert.All(made, g => Assert.False(g.ActiveSelf));
+
+        var seen = new HashSet<SceneObject>();
+        for (var i = 0; i < 60 * 4; i++)
+        {
+            f.Frames(1);
+            foreach (var germ in f.LiveGerms())
+            {
+                seen.Add(germ.Owner);
+            }
+        }
+        Assert.True(seen.Count >= 12, $"only {seen.Count} germs came in");
+        Assert.Subset(made, seen);
+        Assert.Equal(made.Count, f.Spawner.Owner.Children.Count);
+
+        // a replay of the level needs no more
+        f.Game.RestartLevel();
+        Assert.Equal(made.Count, f.Spawner.Owner.Children.Count);
+    }
+
+    [Fact]
+    public void Germs_made_before_play_walk_in_in_the_order_they_were_made()
+    {
+        var f = new ArenaFixture();
+        f.Start(ArenaFixture.Level(germs: 4, spawnDelay: 0.2f, attackDistance: 100f));
+        var order = new List<SceneObject>(f.Spawner.Owner.Children);
+        f.Seconds(1.5);
+        var live = f.LiveGerms();
+        Assert.Equal(4, live.Count);
+        Assert.Equal(order, live.ConvertAll(g => g.Owner));
+    }
 }

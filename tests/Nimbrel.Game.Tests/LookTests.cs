@@ -2,7 +2,7 @@ using Nimbrel.Engine;
 
 namespace Nimbrel.Game.Tests;
 
-/// <summary>The look of the scene as the game builds it: each place's floor, the pop of a germ, locked places.</summary>
+/// <summary>The look of the scene as the game builds it: each place's floor, the pop of a germ, locked places, the moving menus.</summary>
 public sealed class LookTests
 {
     [Fact]
@@ -21,21 +21,23 @@ public sealed class LookTests
     {
         using var s = BotSkillTests.Enter(category: 0, level: 1);
         var spawner = s.Handles.GermSpawner;
-        Assert.True(s.Run.Until(() => spawner.Children.Count > 0, 10), "no germ came");
-        var germ = spawner.Children[0];
-        var puff = germ.GetComponent<ParticleEmitter>()!;
+        // the level's germs wait switched off from its start; the one that came is switched on
+        SceneObject? germ = null;
+        Assert.True(s.Run.Until(() => (germ = spawner.Children.FirstOrDefault(c => c.ActiveInHierarchy)) is not null, 10), "no germ came");
+        var puff = germ!.GetComponent<ParticleEmitter>()!;
         Assert.False(puff.IsPlaying);
 
         germ.GetComponent<Enemy>()!.TakeDamage(100f);
-        // the pop starts in the frame after the blow and throws its droplets in the next
-        s.Run.Frames(2);
-
+        // the pop starts in the frame after the blow and throws its droplets as soon as the
+        // kill's short hold lets game time run again
+        s.Run.Frames(1);
         Assert.True(puff.IsPlaying);
+        Assert.True(s.Run.Until(() => puff.ParticleCount > 0, 0.2), "no droplets came");
         Assert.InRange(puff.ParticleCount, 1, KillPop.Droplets);
     }
 
     [Fact]
-    public void A_locked_place_shows_a_grey_name_band_and_an_opaque_card()
+    public void A_locked_place_shows_a_grey_name_band_and_an_opaque_grey_card()
     {
         using var s = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
         Assert.True(s.Run.Until(() => s.Handles.UIManager.IsPastSplash, 10));
@@ -49,7 +51,13 @@ public sealed class LookTests
         var locked = s.Scene.FindAny("CategoryButton2")!.GetComponent<Button>()!;
         Assert.False(locked.Interactable);
         Assert.Equal(1f, locked.CurrentTint.A);
+        // the picture of a locked place is its grey copy; an open place keeps its colours
+        Assert.Equal("category_school" + MainScreenBuilder.LockedPictureSuffix, Card(s, 2));
+        Assert.Equal("category_household", Card(s, 1));
     }
+
+    private static string Card(SceneFixture s, int i) =>
+        s.Scene.FindAny("CategoryButton" + i)!.GetComponent<Image>()!.Sprite!.Name;
 
     [Fact]
     public void A_won_result_shines_and_its_confetti_falls_though_the_game_has_stopped()
@@ -71,6 +79,23 @@ public sealed class LookTests
         s.Run.Frames(10);
         Assert.True(piece.AnchoredPosition.Y < before.Y, "the confetti stood still");
         Assert.NotEqual(turned, shine.Rect.LocalRotation);
+    }
+
+    [Fact]
+    public void The_home_page_moves_its_bubbles_rise_and_wobble_and_the_logo_bobs()
+    {
+        using var s = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
+        Assert.True(s.Run.Until(() => s.Handles.UIManager.IsPastSplash, 10));
+        s.Run.Seconds(0.5);
+        var bubble = s.Scene.Find("HomeBubbles")!.Children[0].Rect!;
+        var logo = s.Scene.Find("HomeLogo")!.Rect!;
+        var (at, size, logoAt) = (bubble.AnchoredPosition, bubble.SizeDelta, logo.AnchoredPosition);
+
+        s.Run.Seconds(0.5);
+
+        Assert.True(bubble.AnchoredPosition.Y > at.Y || bubble.AnchoredPosition.Y < 0f, "the bubble did not rise");
+        Assert.NotEqual(size, bubble.SizeDelta);
+        Assert.NotEqual(logoAt.Y, logo.AnchoredPosition.Y);
     }
 
     private static string Band(SceneFixture s, int i) =>

@@ -298,4 +298,48 @@ public class PowerUpTests
         Assert.True(wipe.IsDestroyed);
         Assert.Equal("face_boy_shocked", f.Expression.faceRenderer.Sprite!.Name);
     }
+
+    [Fact]
+    public void Dropped_pickups_are_made_before_play_and_come_back_for_the_next_drop_as_new()
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        f.PowerUps.percentOfChance = 100;
+        var events = new Events(f.PowerUps);
+        var made = new HashSet<SceneObject>();
+        foreach (var o in f.Scene.Roots)
+        {
+            if (o.GetComponent<PowerUpObject>() is { Pool: not null })
+            {
+                made.Add(o);
+            }
+        }
+        Assert.Equal(f.PowerUps.PICKUPs.Count * PowerUpManager.PooledPerKind, made.Count);
+
+        // drops run out uncollected, again and again: each is one of those made before play,
+        // whole at its drop height with its full life, and the one that ran out is off the list
+        for (var round = 0; round < 8; round++)
+        {
+            f.PowerUps.RollPowerUpDrop();
+            var pickup = OnlyPickupOnField(f)!;
+            Assert.Contains(pickup, made);
+            Assert.Equal(PowerUpObject.DropHeight, pickup.Transform.Position.Y);
+            Assert.Equal(PowerUpObject.LifeTime, pickup.GetComponent<PowerUpObject>()!.dieTimer);
+            Assert.Equal(1, f.PowerUps.PickupsOnField);
+            f.Seconds(PowerUpObject.LifeTime + PowerUpObject.RemoveDelay + 0.1);
+            Assert.False(pickup.ActiveSelf);
+            Assert.False(pickup.IsDestroyed);
+            Assert.DoesNotContain(pickup, f.PowerUps.activePickups);
+        }
+        Assert.Equal(8, events.Spawned);
+
+        // one on the field when the level restarts goes back too, and drops again whole
+        f.PowerUps.RollPowerUpDrop();
+        var left = OnlyPickupOnField(f)!;
+        f.Game.RestartLevel();
+        Assert.Equal(0, f.PowerUps.PickupsOnField);
+        Assert.False(left.IsDestroyed);
+        f.PowerUps.RollPowerUpDrop();
+        Assert.Contains(OnlyPickupOnField(f)!, made);
+    }
 }

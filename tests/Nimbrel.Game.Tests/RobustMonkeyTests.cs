@@ -155,7 +155,8 @@ public sealed class RobustMonkeyTests
         switch (game.GameState)
         {
             case GameState.GameRunning:
-                Assert.True(scale == GameManager.NormalTimeScale, $"time scale {scale} while the game runs");
+                // a kill's hold is the one stop inside running play, and it lets go by itself
+                Assert.True(scale == GameManager.NormalTimeScale || game.IsHitStopped, $"time scale {scale} while the game runs");
                 break;
             case GameState.GamePaused or GameState.GameRevive:
                 Assert.True(scale == GameManager.StoppedTimeScale, $"time scale {scale} while {game.GameState}");

@@ -18,7 +18,7 @@ public sealed class SceneIntegrityTests
         "ResultRestartButton", "ResultMenuButton", "ResultNextButton", "ResultShareButton",
         "ReviveResumeButton", "ReviveSkipButton",
         "SoundToggle", "VibrationToggle", "LanguageDropdown", "SettingsAvatarButton", "SettingsCharacterButton", "SettingsCloseButton",
-        "SettingsDisplayButton", "FullScreenToggle", "VSyncToggle", "FrameCapDropdown", "MusicVolumeSlider", "EffectsVolumeSlider", "DisplaySoundCloseButton",
+        "SettingsDisplayButton", "FullScreenToggle", "VSyncToggle", "FrameCapDropdown", "MusicVolumeSlider", "EffectsVolumeSlider", "ScreenShakeToggle", "DisplaySoundCloseButton",
         "AvatarTile0", "AvatarTile1", "AvatarTile2", "AvatarTile3", "AvatarTile4", "AvatarTile5", "AvatarSaveButton", "AvatarHomeButton",
         "CharacterBoyButton", "CharacterGirlButton", "CharacterContinueButton",
         "TutorialPreviousButton", "TutorialNextButton", "TutorialPlayButton", "TutorialCloseButton",

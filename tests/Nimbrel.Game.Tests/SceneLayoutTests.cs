@@ -15,7 +15,7 @@ public sealed class SceneLayoutTests
         { "CategoryPage", ["CategoryButton0", "CategoryButton1", "CategoryButton2", "CategoryButton3", "CategoryButton4", "CategoryBackButton"] },
         { "LevelPage", ["LevelButton1", "LevelButton5", "LevelButton6", "LevelButton10", "LevelBackButton"] },
         { nameof(PopupName.SettingPoupup), ["SoundToggle", "VibrationToggle", "LanguageDropdown", "SettingsAvatarButton", "SettingsCharacterButton", "SettingsCloseButton", "SettingsDisplayButton"] },
-        { nameof(PopupName.DisplaySoundPopup), ["FullScreenToggle", "VSyncToggle", "FrameCapDropdown", "MusicVolumeSlider", "EffectsVolumeSlider", "DisplaySoundCloseButton"] },
+        { nameof(PopupName.DisplaySoundPopup), ["FullScreenToggle", "VSyncToggle", "FrameCapDropdown", "MusicVolumeSlider", "EffectsVolumeSlider", "ScreenShakeToggle", "DisplaySoundCloseButton"] },
         { nameof(PopupName.PauseGamePopUp), ["ResumeButton", "RestartButton", "QuitButton", "PauseSoundToggle", "PauseVibrationToggle"] },
         { nameof(PopupName.ResultPopUp), ["ResultRestartButton", "ResultMenuButton", "ResultNextButton", "ResultShareButton"] },
         { nameof(PopupName.RevivePopUp), ["ReviveResumeButton", "ReviveSkipButton"] },
@@ -57,6 +57,48 @@ public sealed class SceneLayoutTests
             var hit = f.Scene.Ui.Raycast(obj!.Rect!.ScreenCenter);
             Assert.True(hit is { } h && h.Object.IsChildOf(obj), $"{name} is covered by {hit?.Object.Name ?? "nothing"}");
         }
+    }
+
+    [Theory]
+    [InlineData(nameof(PopupName.SettingPoupup), "LanguageDropdown")]
+    [InlineData(nameof(PopupName.DisplaySoundPopup), "FrameCapDropdown")]
+    public void An_open_list_hides_each_control_under_it_whole_so_no_piece_of_one_peeks_out(string popup, string dropdown)
+    {
+        using var f = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
+        f.Run.Seconds(1);
+        f.Handles.ViewController.ShowPopup(Enum.Parse<PopupName>(popup));
+        f.Run.Seconds(1);
+        f.Scene.Find(dropdown)!.GetComponent<Dropdown>()!.Show();
+        f.Run.Frames(1);
+
+        var list = f.Scene.Find(Dropdown.ListObjectName)!.Children[^1].Rect!.ScreenRect;
+        var controls = new List<Selectable>();
+        f.Scene.Find(dropdown)!.GetComponentInParent<Popup>()!.Owner.GetComponentsInChildren(controls);
+        foreach (var control in controls)
+        {
+            if (control.Owner.Name == dropdown || control.DrawnScreenRect is not { } r || !control.Owner.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var overlaps = r.X < list.Max.X && r.Max.X > list.X && r.Y < list.Max.Y && r.Max.Y > list.Y;
+            var inside = r.X >= list.X && r.Y >= list.Y && r.Max.X <= list.Max.X && r.Max.Y <= list.Max.Y;
+            Assert.True(!overlaps || inside, $"{control.Owner.Name} {r} peeks out from under the open list {list}");
+        }
+    }
+
+    [Fact]
+    public void The_share_toast_sits_below_the_result_panel_without_cutting_its_rim()
+    {
+        using var f = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
+        f.Run.Seconds(1);
+        f.Handles.ViewController.ShowPopup(PopupName.ResultPopUp);
+        f.Handles.UIManager.ShowToast("shared", 2f);
+        f.Run.Seconds(1);
+
+        var band = f.Scene.Find("ToastBand")!.Rect!.ScreenRect;
+        var panel = f.Scene.Find("ResultPopupPanel")!.Rect!.ScreenRect;
+        Assert.True(band.Y >= panel.Max.Y, $"the toast {band} cuts into the result panel {panel}");
+        Assert.True(band.Max.Y <= f.Scene.Ui.ScreenSize.Y, $"the toast {band} hangs off the screen");
     }
 
     /// <summary>Smallest gap, in reference pixels, between two pieces of the top bar and between a piece and the screen's edge.</summary>

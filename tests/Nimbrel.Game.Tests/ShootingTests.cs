@@ -34,6 +34,29 @@ public class ShootingTests
     }
 
     [Theory]
+    [InlineData(0f, 1f, false)]
+    [InlineData(0.2f, 1f, false)]
+    [InlineData(-0.2f, 1f, false)]
+    [InlineData(1f, 1f, true)]
+    [InlineData(-1f, 0.2f, true)]
+    public void An_arm_raised_over_the_head_is_drawn_behind_the_face_not_across_it(float x, float y, bool inFront)
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        var face = f.Expression.faceRenderer;
+        var arm = f.Shooter.Owner.GetComponentInChildren<SpriteRenderer>()!;
+
+        f.Input.VirtualLookInput(new Vector2(x, y));
+        f.Frames(1);
+
+        Assert.Equal(inFront, arm.SortingOrder > face.SortingOrder);
+        // and it comes back in front once the aim leaves the top
+        f.Input.VirtualLookInput(new Vector2(1f, 0f));
+        f.Frames(1);
+        Assert.True(arm.SortingOrder > face.SortingOrder);
+    }
+
+    [Theory]
     [InlineData(0f, 1f, 0f, 40f, 1f, true)]
     [InlineData(1f, 0f, 90f, -13.333f, -1f, true)]
     [InlineData(-1f, 0f, -90f, 13.333f, 1f, true)]
@@ -126,8 +149,37 @@ public class ShootingTests
 
         Assert.Equal(f.Shooter.MagSize, f.Shooter.bubblePool.CountInactive);
         Assert.Equal(f.Shooter.MagSize, f.Shooter.bubblePool.CountAll);
-        Assert.Equal(f.Shooter.MagSize, f.BulletParent.Children.Count);
+        // the other children wait, switched off, for the pool to make bubbles of them
+        Assert.Equal(f.Shooter.MagSize + f.Shooter.WaitingCopies, f.BulletParent.Children.Count);
+        Assert.Equal(f.Shooter.MagSize, f.BulletParent.Children.Count(c => !c.ActiveSelf) - f.Shooter.WaitingCopies);
         Assert.Equal(0, f.FlyingBubbles());
+    }
+
+    [Fact]
+    public void Shots_in_play_take_the_bubbles_made_as_the_level_started()
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        var made = new HashSet<SceneObject>(f.BulletParent.Children);
+        Assert.Equal(PlayerShooting.BlankBubbles, made.Count);
+        Assert.All(made, b => Assert.False(b.ActiveSelf));
+
+        // a long volley: every bubble that flies was made before play, each sized as it first flies
+        f.Input.VirtualLookInput(new Vector2(0.3f, 1f));
+        for (var i = 0; i < 60 * 4; i++)
+        {
+            f.Frames(1);
+            foreach (var bubble in f.BulletParent.Children)
+            {
+                Assert.Contains(bubble, made);
+                if (bubble.ActiveSelf)
+                {
+                    Assert.InRange(bubble.Transform.LocalScale.X, PlayerShooting.MinBubbleScale, PlayerShooting.MaxBubbleScale);
+                }
+            }
+        }
+        Assert.True(f.Shooter.bubblePool.CountAll >= 3, $"only {f.Shooter.bubblePool.CountAll} bubbles flew");
+        Assert.Equal(made.Count, f.BulletParent.Children.Count);
     }
 
     [Fact]

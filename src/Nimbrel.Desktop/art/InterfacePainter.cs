@@ -378,15 +378,17 @@ internal static class InterfacePainter
 
     private static void HitOverlay(SKCanvas c, float w, float h)
     {
-        // Clear in the middle, red at the rim: the screen flinches without hiding the play.
+        // Clear over the play, red only at the rim: the screen flinches without hiding the germs
+        // or washing the whole field pink. The edges' middles are at 0.7 of the radius and the
+        // corners at 1, so the band is thin along the sides and deepest in the corners.
         c.Save();
         c.Translate(w / 2, h / 2);
         c.Scale(w / 2, h / 2);
         using var p = new SKPaint
         {
             Shader = Radial(0, 0, 1.42f,
-                [Alpha(Hex(0xFF1E2E), 0f), Alpha(Hex(0xFF1E2E), 0f), Alpha(Hex(0xFF1E2E), 0.45f), Alpha(Hex(0xD0001A), 0.85f)],
-                [0f, 0.45f, 0.72f, 1f]),
+                [Alpha(Hex(0xFF1E2E), 0f), Alpha(Hex(0xFF1E2E), 0f), Alpha(Hex(0xFF1E2E), 0.55f), Alpha(Hex(0xD0001A), 0.85f)],
+                [0f, 0.58f, 0.78f, 1f]),
         };
         c.DrawRect(-1, -1, 2, 2, p);
         c.Restore();

@@ -48,16 +48,40 @@ internal static class ScenePainter
         }
         if (n.StartsWith("category_", StringComparison.Ordinal))
         {
-            var k = Array.IndexOf(Categories, n["category_".Length..]);
+            var place = n["category_".Length..];
+            var locked = place.EndsWith(LockedSuffix, StringComparison.Ordinal);
+            var k = Array.IndexOf(Categories, locked ? place[..^LockedSuffix.Length] : place);
             if (k < 0) return false;
             SpritePainters.Fit(c, s, 360, 240);
-            CategoryPicture(c, k, scenes);
+            if (locked)
+            {
+                // the same card drained of colour: a locked place reads as "not yet" at a glance
+                using var grey = new SKPaint { ColorFilter = SKColorFilter.CreateColorMatrix(Greyscale) };
+                c.SaveLayer(grey);
+                CategoryPicture(c, k, scenes);
+                c.Restore();
+            }
+            else
+            {
+                CategoryPicture(c, k, scenes);
+            }
             return true;
         }
         return false;
     }
 
     private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.Linear);
+
+    private const string LockedSuffix = "_locked";
+
+    // Brightness by the eye's weights, with a touch of blue left in so the grey is not dead.
+    private static readonly float[] Greyscale =
+    [
+        0.30f, 0.59f, 0.11f, 0f, 0f,
+        0.30f, 0.59f, 0.11f, 0f, 0f,
+        0.32f, 0.61f, 0.13f, 0f, 0.03f,
+        0f, 0f, 0f, 1f, 0f,
+    ];
 
     /// <summary>One category's scene at full size times the atlas's density, for the cache to share.</summary>
     public static SKImage PaintScene(int kind, float density = 1f)

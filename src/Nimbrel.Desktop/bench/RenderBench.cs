@@ -11,8 +11,10 @@ namespace Nimbrel.Desktop.Bench;
 /// <summary>
 /// <c>--bench-frames N</c>: how much our frame costs over what drawing alone costs. The bot plays
 /// its way into a level; a stretch of that level as it is (normal play) is measured for its
-/// allocations; then the level is made busy (germs pouring in, harmless, so it lasts). After at
-/// least two seconds of warm-up (the runtime recompiles hot code after a delay), our whole frame
+/// allocations, and a stretch of it again from its start (normal play once the level's first
+/// moments are behind it); then the level is made busy (germs pouring in, harmless, so it lasts) and played
+/// from its start. After at least two seconds of warm-up (the runtime recompiles hot code after a
+/// delay), and once the busy crowd has stopped growing, our whole frame
 /// (update and draw, uncapped) and a bare raylib loop take turns in blocks in the same window:
 /// the bare loop draws, with <c>DrawTexturePro</c> from the same textures, exactly the quads our
 /// last frame drew (world, interface and text), so the two differ only by what our frame does
@@ -24,6 +26,16 @@ public static class RenderBench
     public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2.5);
 
     public const int WarmUpFrames = 300;
+
+    /// <summary>
+    /// The warm-up also lasts until the busy level's crowd has grown no larger for this long: the
+    /// germs pile up for several seconds before kills keep pace with them, and the frames measured
+    /// are the level as it then goes on, not its filling up.
+    /// </summary>
+    public static readonly TimeSpan CrowdSettles = TimeSpan.FromSeconds(3);
+
+    /// <summary>The warm-up ends here even if the crowd still grows.</summary>
+    public static readonly TimeSpan WarmUpAtMost = TimeSpan.FromSeconds(60);
 
     /// <summary>Frames in one turn of ours or of the bare loop.</summary>
     public const int Block = 50;
@@ -51,12 +63,23 @@ public static class RenderBench
         }
         Raylib.SetTargetFPS(0);
         var normal = NormalPlay(host);
+        // the same level again from its start: what play costs once its first moments are behind it
+        GameManager.Instance!.RestartLevel();
+        var again = NormalPlay(host);
         MakeBusy();
 
         var clock = Stopwatch.StartNew();
-        for (var i = 0; clock.Elapsed < WarmUp || i < WarmUpFrames; i++)
+        var most = 0;
+        var grew = TimeSpan.Zero;
+        for (var i = 0; (clock.Elapsed < WarmUp || i < WarmUpFrames || clock.Elapsed - grew < CrowdSettles) && clock.Elapsed < WarmUpAtMost; i++)
         {
             host.RunFrame();
+            var live = GameManager.Instance?.LevelLoader?.germSpawner?.LiveGermCount ?? 0;
+            if (live > most)
+            {
+                most = live;
+                grew = clock.Elapsed;
+            }
         }
         var recorded = new RecordedFrame();
         recorded.Capture(host);
@@ -85,11 +108,12 @@ public static class RenderBench
         var c = CultureInfo.InvariantCulture;
         var r = host.Renderer;
         var view = host.Window!.Viewport;
-        output.WriteLine(string.Create(c, $"bench: {frames} frames each of ours and the bare loop in alternating blocks of {Block}, after {warmSeconds:F1} s of warm-up, in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window (play area {view.Width}x{view.Height}, art at {r.ArtDensity:0.##}x)"));
+        output.WriteLine(string.Create(c, $"bench: {frames} frames each of ours and the bare loop in alternating blocks of {Block}, after {warmSeconds:F1} s of warm-up (the busy level's crowd at most {most} germs), in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window (play area {view.Width}x{view.Height}, art at {r.ArtDensity:0.##}x)"));
         output.WriteLine(string.Create(c, $"last frame: {r.SpritesDrawn} sprites, {r.ParticlesDrawn} particles, {r.GraphicsDrawn} interface pictures; the bare loop draws its {recorded.Count} quads"));
         output.WriteLine(string.Create(c, $"ours: p50 {o.P50:F3} ms, p99 {o.P99:F3} ms, mean {o.Mean:F3} ms, {o.BytesPerFrame:F1} bytes per frame"));
         output.WriteLine(string.Create(c, $"bare straight: p50 {b.P50:F3} ms, p99 {b.P99:F3} ms, mean {b.Mean:F3} ms"));
         output.WriteLine(string.Create(c, $"normal play before the level was made busy: {normal.BytesPerFrame:F1} bytes per frame over {normal.Frames} frames"));
+        output.WriteLine(string.Create(c, $"normal play, the level again from its start: {again.BytesPerFrame:F1} bytes per frame over {again.Frames} frames"));
         output.WriteLine(string.Create(c, $"ratio ours/bare (p50): {o.P50 / b.P50:F2}"));
         return Automation.CommandLine.ExitOk;
     }
@@ -148,23 +172,23 @@ public static class RenderBench
         return GameManager.Instance?.GameState == GameState.GameRunning && GameManager.Instance.LevelLoader?.germSpawner is not null;
     }
 
-    /// <summary>Germs pour in and bite no more, so the busy moment lasts.</summary>
+    /// <summary>
+    /// Germs pour in and bite no more, so the busy moment lasts. The level is then played again
+    /// from its start, so that what a level makes ready as it starts (the germs it may have on the
+    /// field at once, the kill counter's texts) is made for the busy level, as it would be for a
+    /// level that busy in the game.
+    /// </summary>
     private static void MakeBusy()
     {
         if (GameManager.Instance?.LevelLoader?.germSpawner is not { } spawner)
         {
             return;
         }
-        if (GameManager.Instance.GameState != GameState.GameRunning)
-        {
-            // The normal stretch ended the level (won or lost): play it again.
-            GameManager.Instance.RestartLevel();
-        }
         var level = spawner.activeLevel;
         level.spawnDelay = 0.05f;
         level.EnemyAttackDamage = 0f;
         level.NumberofEnemiesToSpawn = 100_000;
-        spawner.counter = 100_000;
+        GameManager.Instance.RestartLevel();
     }
 
     /// <summary>One frame of ours as the quads it drew, for the bare loop to draw again with plain raylib calls.</summary>

@@ -24,6 +24,9 @@ public sealed class WindowDisplay : IDisplay
 
     public bool IsFullScreen => _window.IsFullscreen;
 
+    // read from what was applied: the settings above are made anew (with full screen) at each ask
+    public bool ScreenShake => _settings.ScreenShake;
+
     public void Apply(DisplaySettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);

@@ -5,8 +5,10 @@ namespace Nimbrel.Desktop.Rendering;
 
 /// <summary>
 /// The glyph strips on the GPU, one per font, size and style, painted the first time a counter
-/// in that look is drawn. A strip not used for <see cref="TextCache{T}.KeepFrames"/> frames is
-/// freed (the window was resized, a popup closed), so only the looks in use stay.
+/// in that look is drawn. A counter that comes and goes (the power-up countdown, the revive
+/// countdown) finds its strip again: strips are freed only when more than
+/// <see cref="KeptLooks"/> are held, those unused longest first and none used within
+/// <see cref="TextCache{T}.KeepFrames"/> frames (a resized window leaves the old looks unused).
 /// </summary>
 public sealed class GlyphStrips : IDisposable
 {
@@ -22,9 +24,16 @@ public sealed class GlyphStrips : IDisposable
     private readonly List<TextKey> _expired = new();
     private long _frame;
 
-    public GlyphStrips(TextRasterizer rasterizer)
+    /// <summary>Strips kept though unused: more looks than the game's counters have at one window size.</summary>
+    public const int KeptLooks = 12;
+
+    private readonly System.Buffers.ArrayPool<byte>? _pixels;
+
+    /// <param name="pixels">Where strips are painted into and their pixels given back to once uploaded; none: pixels of their own.</param>
+    public GlyphStrips(TextRasterizer rasterizer, System.Buffers.ArrayPool<byte>? pixels = null)
     {
         _rasterizer = rasterizer ?? throw new ArgumentNullException(nameof(rasterizer));
+        _pixels = pixels;
     }
 
     /// <summary>Strips painted so far.</summary>
@@ -36,12 +45,14 @@ public sealed class GlyphStrips : IDisposable
         var key = new TextKey("", label.Font, label.Size, label.Style, TextAlign.Center, 0);
         if (!_slots.TryGetValue(key, out var slot))
         {
-            slot = new Slot { Strip = _rasterizer.PaintStrip(key) };
+            slot = new Slot { Strip = _rasterizer.PaintStrip(key, _pixels) };
             PaintCount++;
             if (slot.Strip is { } painted)
             {
                 slot.Texture = TextureUpload.Rgba(painted.Rgba, painted.Width, painted.Height);
                 Raylib.SetTextureFilter(slot.Texture, TextureFilter.Bilinear);
+                // on the GPU now: the pixels go back for the next strip or label
+                _pixels?.Return(painted.TakePixels());
             }
             _slots[key] = slot;
         }
@@ -55,16 +66,13 @@ public sealed class GlyphStrips : IDisposable
     public void EndFrame()
     {
         _frame++;
-        if (_frame % 30 != 0)
+        if (_frame % 30 != 0 || _slots.Count <= KeptLooks)
         {
             return;
         }
-        foreach (var (key, slot) in _slots)
+        while (_slots.Count - _expired.Count > KeptLooks && Stalest() is { } key)
         {
-            if (_frame - slot.LastUsed > TextCache<Texture2D>.KeepFrames)
-            {
-                _expired.Add(key);
-            }
+            _expired.Add(key);
         }
         foreach (var key in _expired)
         {
@@ -74,6 +82,22 @@ public sealed class GlyphStrips : IDisposable
             }
         }
         _expired.Clear();
+    }
+
+    /// <summary>The strip unused longest, past the keeping time and not yet picked to go; none when every other was used lately.</summary>
+    private TextKey? Stalest()
+    {
+        TextKey? stalest = null;
+        long oldest = _frame - TextCache<Texture2D>.KeepFrames;
+        foreach (var (key, slot) in _slots)
+        {
+            if (slot.LastUsed < oldest && !_expired.Contains(key))
+            {
+                oldest = slot.LastUsed;
+                stalest = key;
+            }
+        }
+        return stalest;
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Nimbrel.Desktop.TextRendering;
 using Nimbrel.Engine;
@@ -19,14 +20,19 @@ public sealed class LabelPainter : IDisposable
     private readonly TextRasterizer? _rasterizer;
     private readonly FontSet? _fonts;
 
+    // pixels for the largest label there can be, a few of each size kept
+    private static readonly ArrayPool<byte> PixelPool = ArrayPool<byte>.Create(TextRasterizer.MaxSide * TextRasterizer.MaxSide * 4, 4);
+
     public LabelPainter(FontSet? fonts)
     {
         _fonts = fonts;
         if (fonts is not null)
         {
             _rasterizer = new TextRasterizer(fonts);
-            _cache = new TextCache<Texture2D>(key => _rasterizer.Rasterize(key), new LabelTextureUploader());
-            _strips = new GlyphStrips(_rasterizer);
+            // label pictures are painted into pooled pixels, given back once they are on the GPU
+            _cache = new TextCache<Texture2D>(key => _rasterizer.Rasterize(key, PixelPool), new LabelTextureUploader(),
+                static painted => PixelPool.Return(painted.Rgba));
+            _strips = new GlyphStrips(_rasterizer, PixelPool);
         }
     }
 
@@ -67,7 +73,7 @@ public sealed class LabelPainter : IDisposable
         {
             return;
         }
-        var px = entry.Pixels;
+        var px = entry.Box;
         var (x0, y0) = Place(label, local, px.BoxWidth, px.BoxHeight, px.Padding, scale);
         float x1 = x0 + px.Width / scale;
         float y1 = y0 - px.Height / scale;

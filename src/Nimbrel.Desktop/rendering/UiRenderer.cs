@@ -75,12 +75,11 @@ public sealed class UiRenderer : IDisposable
     private static void DrawFocusRing(UiSystem ui, in PlayViewport viewport)
     {
         var focus = ui.Focus;
-        if (!focus.RingVisible || focus.Focused is not { IsDestroyed: false, IsActiveAndEnabled: true } control || control.Rect is not { } rect)
+        if (!focus.RingVisible || focus.Focused is not { IsDestroyed: false, IsActiveAndEnabled: true } control || control.DrawnScreenRect is not { } r)
         {
             return;
         }
-        // the control's play-area rectangle, in the target's own pixels
-        var r = rect.ScreenRect;
+        // the control's play-area rectangle (with every picture it is drawn in), in the target's own pixels
         var min = viewport.Map(new Vector2(r.X, r.Y));
         var max = viewport.Map(new Vector2(r.X + r.Width, r.Y + r.Height));
         var scale = ui.ScaleFactor * viewport.PixelScale;

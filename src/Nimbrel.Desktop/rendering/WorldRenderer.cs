@@ -34,6 +34,10 @@ public sealed class WorldRenderer
             return;
         }
         var toScreen = new WorldToScreen(view, viewport);
+        // as much room as the scene made for them, so that a crowd it made room for before play
+        // grows nothing here either
+        EnsureRoom(_sorted, scene.SpriteRendererRoom);
+        EnsureRoom(_emitters, scene.ParticleEmitterRoom);
         Sort(scene.SpriteRenderers, _sorted, static r => r.SortingOrder);
         Sort(scene.ParticleEmitters, _emitters, static e => e.SortingOrder);
         SpritesDrawn = 0;
@@ -51,6 +55,14 @@ public sealed class WorldRenderer
         for (; next < _sorted.Count; next++)
         {
             DrawSprite(_sorted[next], toScreen);
+        }
+    }
+
+    private static void EnsureRoom<T>(List<T> list, int room)
+    {
+        if (list.Capacity < room)
+        {
+            list.Capacity = room;
         }
     }
 

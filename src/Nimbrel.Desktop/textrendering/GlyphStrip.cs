@@ -38,7 +38,16 @@ public sealed class GlyphStrip
 
     public int Height { get; }
 
-    public byte[] Rgba { get; }
+    /// <summary>The strip's pixels until <see cref="TakePixels"/> hands them on (once they are on the GPU).</summary>
+    public byte[] Rgba { get; private set; }
+
+    /// <summary>Hands the pixels on (to go back to the pool they came from); the strip keeps its layout only.</summary>
+    public byte[] TakePixels()
+    {
+        var pixels = Rgba;
+        Rgba = Array.Empty<byte>();
+        return pixels;
+    }
 
     /// <summary>Margin around the text box, as a whole painted label of these characters has.</summary>
     public int Padding { get; }

@@ -29,7 +29,8 @@ public sealed class TextCache<TTexture> : IDisposable
     /// <summary>Freed textures kept for labels of the same size.</summary>
     public const int SpareTextures = 16;
 
-    public readonly record struct Entry(TTexture Texture, RasterizedText Pixels);
+    /// <summary>A painted label on the GPU: its texture, and its picture's size and text box (its pixels are not kept).</summary>
+    public readonly record struct Entry(TTexture Texture, LabelBox Box);
 
     private sealed class Slot
     {
@@ -38,16 +39,19 @@ public sealed class TextCache<TTexture> : IDisposable
     }
 
     private readonly Func<TextKey, RasterizedText?> _rasterize;
+    private readonly Action<RasterizedText>? _uploaded;
     private readonly ITextureUploader<TTexture> _uploader;
     private readonly Dictionary<TextKey, Slot> _slots = new();
     private readonly List<TextKey> _expired = new();
     private readonly List<(int Width, int Height, TTexture Texture)> _spare = new();
     private long _frame;
 
-    public TextCache(Func<TextKey, RasterizedText?> rasterize, ITextureUploader<TTexture> uploader)
+    /// <param name="uploaded">Hears each painted picture once it is on the GPU: its pixels may go back to the pool they came from.</param>
+    public TextCache(Func<TextKey, RasterizedText?> rasterize, ITextureUploader<TTexture> uploader, Action<RasterizedText>? uploaded = null)
     {
         _rasterize = rasterize ?? throw new ArgumentNullException(nameof(rasterize));
         _uploader = uploader ?? throw new ArgumentNullException(nameof(uploader));
+        _uploaded = uploaded;
     }
 
     /// <summary>How many labels were painted so far (for the debug overlay and tests).</summary>
@@ -65,7 +69,8 @@ public sealed class TextCache<TTexture> : IDisposable
             RasterizeCount++;
             if (pixels is not null)
             {
-                slot.Entry = new Entry(TryReuse(pixels, out var spare) ? spare : _uploader.Upload(pixels), pixels);
+                slot.Entry = new Entry(TryReuse(pixels, out var spare) ? spare : _uploader.Upload(pixels), pixels.Box);
+                _uploaded?.Invoke(pixels);
             }
             _slots[key] = slot;
         }
@@ -133,7 +138,7 @@ public sealed class TextCache<TTexture> : IDisposable
             _uploader.Release(_spare[0].Texture);
             _spare.RemoveAt(0);
         }
-        _spare.Add((entry.Pixels.Width, entry.Pixels.Height, entry.Texture));
+        _spare.Add((entry.Box.Width, entry.Box.Height, entry.Texture));
     }
 
     public void Dispose()

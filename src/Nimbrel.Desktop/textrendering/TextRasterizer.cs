@@ -1,3 +1,4 @@
+using System.Buffers;
 using SkiaSharp;
 using SkiaSharp.HarfBuzz;
 
@@ -7,7 +8,14 @@ namespace Nimbrel.Desktop.TextRendering;
 /// <param name="Padding">Margin around the text box (room for the outline and the shadow).</param>
 /// <param name="BoxWidth">Width of the text box: the wrap width, or the widest line.</param>
 /// <param name="BoxHeight">Height of all lines together.</param>
-public sealed record RasterizedText(int Width, int Height, byte[] Rgba, int Padding, int BoxWidth, int BoxHeight, int LineCount);
+public sealed record RasterizedText(int Width, int Height, byte[] Rgba, int Padding, int BoxWidth, int BoxHeight, int LineCount)
+{
+    /// <summary>The picture's size and where its text box sits in it, without the pixels.</summary>
+    public LabelBox Box => new(Width, Height, Padding, BoxWidth, BoxHeight);
+}
+
+/// <summary>A painted label's size and the place of its text box in it (see <see cref="RasterizedText"/>).</summary>
+public readonly record struct LabelBox(int Width, int Height, int Padding, int BoxWidth, int BoxHeight);
 
 /// <summary>
 /// Paints labels with Skia and shapes them with HarfBuzz, so Devanagari conjuncts and vowel signs
@@ -25,6 +33,10 @@ public sealed class TextRasterizer : IDisposable
     private readonly List<Run> _runs = new();
     private readonly List<string> _lines = new();
     private readonly List<SKFont> _fallbackFonts = new();
+    // one paint for every label, set up afresh for each layer
+    private readonly SKPaint _paint = new();
+    // one HarfBuzz buffer for every run measured, cleared each time
+    private readonly HarfBuzzSharp.Buffer _shaping = new();
 
     public TextRasterizer(FontSet fonts)
     {
@@ -34,7 +46,14 @@ public sealed class TextRasterizer : IDisposable
     private readonly record struct Run(string Text, SKTypeface Face);
 
     /// <summary>Paints the label; null for an empty text or a size that shows nothing.</summary>
-    public RasterizedText? Rasterize(in TextKey key)
+    public RasterizedText? Rasterize(in TextKey key) => Rasterize(key, null);
+
+    /// <summary>
+    /// Paints the label into pixels rented from <paramref name="pixels"/> (when given; the
+    /// picture's bytes are then the first <c>Width × Height × 4</c> of a possibly longer array,
+    /// to be given back once uploaded), so that a label painted in play makes no new picture.
+    /// </summary>
+    public RasterizedText? Rasterize(in TextKey key, ArrayPool<byte>? pixels)
     {
         if (string.IsNullOrEmpty(key.Text) || !(key.Size >= 1f) || !float.IsFinite(key.Size))
         {
@@ -67,12 +86,28 @@ public sealed class TextRasterizer : IDisposable
         int width = Math.Clamp(boxWidth + pad * 2, 1, MaxSide);
         int height = Math.Clamp(boxHeight + pad * 2, 1, MaxSide);
 
-        var info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
+        int bytes = width * height * 4;
+        var rgba = pixels?.Rent(bytes) ?? new byte[bytes];
+        PaintInto(rgba, new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul), key, pad, ascent, lineHeight, boxWidth,
+            latinFont, devaFont, bold);
+        ReleaseFallbackFonts();
+        // Skia painted premultiplied BGRA into the same bytes; each pixel is turned in place
+        var painted = rgba.AsSpan(0, bytes);
+        PixelConversion.PremultipliedBgraToRgba(painted, painted);
+        return new RasterizedText(width, height, rgba, pad, boxWidth, boxHeight, _lines.Count);
+    }
+
+    private unsafe void PaintInto(byte[] rgba, SKImageInfo info, in TextKey key, int pad, float ascent, float lineHeight, int boxWidth,
+        SKFont latinFont, SKFont devaFont, bool bold)
+    {
+        var style = key.Style;
+        fixed (byte* target = rgba)
         {
+            using var surface = SKSurface.Create(info, (IntPtr)target, info.RowBytes);
+            var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
-            using var paint = new SKPaint { IsAntialias = true };
+            var paint = _paint;
+            paint.IsAntialias = true;
             if (style.HasShadow)
             {
                 paint.Color = ToSkia(style.Shadow);
@@ -93,12 +128,8 @@ public sealed class TextRasterizer : IDisposable
             paint.Color = ToSkia(style.Fill);
             paint.Style = SKPaintStyle.Fill;
             DrawLines(canvas, paint, key.Align, pad, pad + ascent, lineHeight, boxWidth, latinFont, devaFont, bold);
+            canvas.Flush();
         }
-
-        ReleaseFallbackFonts();
-        var rgba = new byte[width * height * 4];
-        PixelConversion.PremultipliedBgraToRgba(bitmap.GetPixelSpan(), rgba);
-        return new RasterizedText(width, height, rgba, pad, boxWidth, boxHeight, _lines.Count);
     }
 
     /// <summary>
@@ -106,7 +137,10 @@ public sealed class TextRasterizer : IDisposable
     /// is ignored), each character painted once per layer (shadow, outline, fill) with the same
     /// metrics and padding a whole label of them gets; null when it would not fit in a texture.
     /// </summary>
-    public GlyphStrip? PaintStrip(in TextKey key)
+    public GlyphStrip? PaintStrip(in TextKey key) => PaintStrip(key, null);
+
+    /// <summary>The strip, painted into pixels rented from <paramref name="pixels"/> when given (see <see cref="Rasterize(in TextKey, ArrayPool{byte})"/>).</summary>
+    public unsafe GlyphStrip? PaintStrip(in TextKey key, ArrayPool<byte>? pixels)
     {
         if (!(key.Size >= 1f) || !float.IsFinite(key.Size))
         {
@@ -141,11 +175,15 @@ public sealed class TextRasterizer : IDisposable
         }
 
         var info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
+        int bytes = width * height * 4;
+        var rgba = pixels?.Rent(bytes) ?? new byte[bytes];
+        fixed (byte* target = rgba)
         {
+            using var surface = SKSurface.Create(info, (IntPtr)target, info.RowBytes);
+            var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
-            using var paint = new SKPaint { IsAntialias = true };
+            var paint = _paint;
+            paint.IsAntialias = true;
             for (int i = 0; i < characters.Length; i++)
             {
                 if (characters[i] == ' ')
@@ -175,9 +213,10 @@ public sealed class TextRasterizer : IDisposable
                 paint.Style = SKPaintStyle.Fill;
                 canvas.DrawShapedText(shaper, glyph, x, baseline + 2 * cellHeight, latinFont, paint);
             }
+            canvas.Flush();
         }
-        var rgba = new byte[width * height * 4];
-        PixelConversion.PremultipliedBgraToRgba(bitmap.GetPixelSpan(), rgba);
+        var painted = rgba.AsSpan(0, bytes);
+        PixelConversion.PremultipliedBgraToRgba(painted, painted);
         return new GlyphStrip(width, height, rgba, pad, lineHeight, cellHeight, advances, cellX, style.HasShadow, style.HasOutline);
     }
 
@@ -217,7 +256,7 @@ public sealed class TextRasterizer : IDisposable
                 SKFont font = FontFor(run.Face, latinFont, devaFont);
                 SKShaper shaper = Shaper(run.Face);
                 canvas.DrawShapedText(shaper, run.Text, x, baseline, font, paint);
-                x += shaper.Shape(run.Text, font).Width;
+                x += ShapedWidth(run.Text, run.Face, font);
             }
         }
     }
@@ -259,7 +298,7 @@ public sealed class TextRasterizer : IDisposable
         foreach (var run in _runs)
         {
             SKFont font = FontFor(run.Face, latinFont, devaFont);
-            width += Shaper(run.Face).Shape(run.Text, font).Width;
+            width += ShapedWidth(run.Text, run.Face, font);
         }
         return width;
     }
@@ -350,6 +389,15 @@ public sealed class TextRasterizer : IDisposable
 
     private static bool IsNeutral(char c) => char.IsWhiteSpace(c) || char.IsDigit(c) || char.IsPunctuation(c) || char.IsSymbol(c);
 
+    /// <summary>How far a run advances, shaped in the kept buffer rather than a new one each time.</summary>
+    private float ShapedWidth(string text, SKTypeface face, SKFont font)
+    {
+        _shaping.ClearContents();
+        _shaping.AddUtf16(text);
+        _shaping.GuessSegmentProperties();
+        return Shaper(face).Shape(_shaping, font).Width;
+    }
+
     private SKShaper Shaper(SKTypeface face)
     {
         if (!_shapers.TryGetValue(face, out var shaper))
@@ -374,5 +422,7 @@ public sealed class TextRasterizer : IDisposable
         }
         _shapers.Clear();
         ReleaseFallbackFonts();
+        _paint.Dispose();
+        _shaping.Dispose();
     }
 }

@@ -14,6 +14,11 @@ public sealed class Animator : Component
     private List<AnimationClip> _states = new();
     private List<Action?> _endActions = new();
     private List<AnimatorTransition> _transitions = new();
+    // each transition's states by number (from: -1 for any), so a frame compares no names
+    private List<int> _transitionFrom = new();
+    private List<int> _transitionTo = new();
+    // transitions that wait on no trigger: while no trigger is set, only these can be taken
+    private int _untriggered;
     private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private HashSet<string> _triggers = new(StringComparer.Ordinal);
     private int _current = -1;
@@ -65,12 +70,12 @@ public sealed class Animator : Component
     public void AddTransition(AnimatorTransition transition)
     {
         ArgumentNullException.ThrowIfNull(transition);
-        RequireState(transition.To);
-        if (transition.From is not null)
-        {
-            RequireState(transition.From);
-        }
+        var to = RequireState(transition.To);
+        var from = transition.From is null ? -1 : RequireState(transition.From);
         _transitions.Add(transition);
+        _transitionFrom.Add(from);
+        _transitionTo.Add(to);
+        _untriggered += transition.NeedsTrigger ? 0 : 1;
     }
 
     public void SetBool(string name, bool value) => _bools[name] = value;
@@ -144,17 +149,35 @@ public sealed class Animator : Component
         // the end actions were given a list of their own, pointed at the copy's components, by the copy
         _states = new List<AnimationClip>(_states);
         _transitions = new List<AnimatorTransition>(_transitions);
+        _transitionFrom = new List<int>(_transitionFrom);
+        _transitionTo = new List<int>(_transitionTo);
         _bools = new Dictionary<string, bool>(_bools, StringComparer.Ordinal);
         _triggers = new HashSet<string>(_triggers, StringComparer.Ordinal);
+        // room for every trigger its transitions wait on, so that the first one set (a germ's
+        // "isKilled", mid-play) grows nothing
+        _triggers.EnsureCapacity(TriggerCount());
         _renderer = null;
     }
 
     private void TakeTransition(bool atEnd)
     {
-        var currentName = _states[_current].Name;
-        foreach (var t in _transitions)
+        var current = _current;
+        // most animators wait on a trigger that is not set: those transitions are passed at once
+        var noTrigger = _triggers.Count == 0;
+        if (noTrigger && _untriggered == 0)
         {
-            if (t.From is null ? t.To == currentName : t.From != currentName)
+            return;
+        }
+        for (var k = 0; k < _transitions.Count; k++)
+        {
+            var t = _transitions[k];
+            if (noTrigger && t.NeedsTrigger)
+            {
+                continue;
+            }
+            var from = _transitionFrom[k];
+            var to = _transitionTo[k];
+            if (from < 0 ? to == current : from != current)
             {
                 continue;
             }
@@ -169,9 +192,22 @@ public sealed class Animator : Component
                     _triggers.Remove(c.Parameter);
                 }
             }
-            Enter(IndexOf(t.To));
+            Enter(to);
             return;
         }
+    }
+
+    private int TriggerCount()
+    {
+        var n = 0;
+        foreach (var t in _transitions)
+        {
+            foreach (var c in t.Conditions)
+            {
+                n += c.IsTrigger ? 1 : 0;
+            }
+        }
+        return n;
     }
 
     private bool Holds(ReadOnlySpan<AnimatorCondition> conditions)

@@ -25,7 +25,14 @@ public sealed class AnimatorTransition
         To = to;
         WaitForEnd = waitForEnd;
         _conditions = (AnimatorCondition[])conditions.Clone();
+        foreach (var c in _conditions)
+        {
+            NeedsTrigger |= c.IsTrigger;
+        }
     }
+
+    /// <summary>Some condition is a trigger: while no trigger is set, it cannot be taken.</summary>
+    internal bool NeedsTrigger { get; }
 
     public string? From { get; }
 

@@ -5,8 +5,8 @@ namespace Nimbrel.Engine;
 
 /// <summary>
 /// How the game wants its screen: a plain window or borderless full screen, vertical sync on or
-/// off, and the most frames a second it draws (0: as many as it can). Kept in the preferences
-/// under "Display".
+/// off, the most frames a second it draws (0: as many as it can), and whether the picture may
+/// shake (a player who feels unwell from it switches it off). Kept in the preferences under "Display".
 /// </summary>
 public sealed record DisplaySettings
 {
@@ -21,11 +21,14 @@ public sealed record DisplaySettings
 
     public int FrameCap { get; init; } = 60;
 
+    public bool ScreenShake { get; init; } = true;
+
     public string ToJson() => StoredJson.WriteObject(json =>
     {
         json.WriteString("windowMode", FullScreen ? "borderless" : "windowed");
         json.WriteBoolean("vsync", VSync);
         json.WriteNumber("frameCap", FrameCap);
+        json.WriteBoolean("screenShake", ScreenShake);
     });
 
     /// <summary>The stored settings; each part that cannot be read keeps its default, and <paramref name="problem"/> says which.</summary>
@@ -78,6 +81,17 @@ public sealed record DisplaySettings
                 wrong.Add("frameCap");
             }
         }
+        if (root.TryGetProperty("screenShake", out var shake))
+        {
+            if (shake.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            {
+                settings = settings with { ScreenShake = shake.GetBoolean() };
+            }
+            else
+            {
+                wrong.Add("screenShake");
+            }
+        }
         if (wrong.Count > 0)
         {
             problem = string.Join(", ", wrong) + " cannot be read";
@@ -86,7 +100,7 @@ public sealed record DisplaySettings
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{(FullScreen ? "borderless full screen" : "windowed")}, vsync {(VSync ? "on" : "off")}, frame cap {(FrameCap == 0 ? "none" : FrameCap)}");
+        $"{(FullScreen ? "borderless full screen" : "windowed")}, vsync {(VSync ? "on" : "off")}, frame cap {(FrameCap == 0 ? "none" : FrameCap)}, screen shake {(ScreenShake ? "on" : "off")}");
 }
 
 /// <summary>The screen the game is shown on, as far as a player's display settings reach it.</summary>
@@ -97,6 +111,9 @@ public interface IDisplay
 
     /// <summary>Whether the screen is full now; cheap enough to ask every frame.</summary>
     bool IsFullScreen { get; }
+
+    /// <summary>Whether the picture may shake; cheap enough to ask at every kill.</summary>
+    bool ScreenShake => Settings.ScreenShake;
 
     void Apply(DisplaySettings settings);
 }

@@ -25,8 +25,19 @@ public sealed class ParticleEmitter : Component
     private float _roundTime;
     private float _rateCarry;
     private SeededRandom? _random;
+    // a copy's random source, made with the copy and seeded when it first plays
+    private SeededRandom? _unseeded;
     private List<ParticleBurst> _bursts = new();
-    private List<Collider2D> _touched = new();
+    // what the particle being looked at touches now; in a wrapper so that storing one is a
+    // plain store, not a checked one into an array of a type that has subtypes
+    private TouchedCollider[] _touched = new TouchedCollider[8];
+    private int _touchedCount;
+
+    private struct TouchedCollider
+    {
+        public Collider2D Collider;
+        public int ContactId;
+    }
 
     // The colliders (by contact id, fresh each time a collider enters the world) that each
     // particle touched at the last update: particle i's are _touching[_touchStart[i]] and the
@@ -40,6 +51,7 @@ public sealed class ParticleEmitter : Component
     private int[] _touchStartNow = Array.Empty<int>();
     private int[] _touchCountNow = Array.Empty<int>();
     private int _nextSerial;
+    private int _reserved;
 
     /// <summary>Seconds of one round of emission.</summary>
     public float Duration { get; set; } = 1f;
@@ -131,7 +143,7 @@ public sealed class ParticleEmitter : Component
         {
             return;
         }
-        _playing = true;
+        SetPlaying(true);
         _emitting = true;
         _roundTime = 0f;
         _rateCarry = 0f;
@@ -147,12 +159,44 @@ public sealed class ParticleEmitter : Component
         }
         if (_count == 0)
         {
-            _playing = false;
+            SetPlaying(false);
+        }
+    }
+
+    // an emitter with nothing playing has nothing to do in a frame: the frame passes it over
+    private void SetPlaying(bool playing)
+    {
+        _playing = playing;
+        if (OwnerOrNull is { } owner)
+        {
+            owner.Scene.SetFrameAsleep(this, !playing);
         }
     }
 
     /// <summary>Removes every live particle.</summary>
     public void Clear() => _count = 0;
+
+    /// <summary>
+    /// Makes room now for <paramref name="particles"/> live particles (at most
+    /// <see cref="MaxParticles"/>), so that a run of up to that many grows nothing while it
+    /// plays; copies of this emitter are made with the same room.
+    /// </summary>
+    public void Reserve(int particles)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(particles);
+        _reserved = Math.Max(_reserved, Math.Min(particles, MaxParticles));
+        if (_particles.Length < _reserved)
+        {
+            Array.Resize(ref _particles, _reserved);
+        }
+        if (_touchCount.Length < _reserved)
+        {
+            Array.Resize(ref _touchStart, _reserved);
+            Array.Resize(ref _touchCount, _reserved);
+            Array.Resize(ref _touchStartNow, _reserved);
+            Array.Resize(ref _touchCountNow, _reserved);
+        }
+    }
 
     /// <summary>Emits particles now, playing or not.</summary>
     public void Emit(int count)
@@ -163,7 +207,22 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    protected internal override void OnCreated() => _random ??= new SeededRandom(Random.Range(int.MinValue, int.MaxValue));
+    protected internal override void OnCreated() => _random ??= Seeded(Random.Range(int.MinValue, int.MaxValue));
+
+    /// <summary>
+    /// The emitter's own random source with its seed: the one made with the copy when there is
+    /// one, so that an emitter on a germ made before play allocates nothing as it comes in.
+    /// </summary>
+    private SeededRandom Seeded(int seed)
+    {
+        if (_unseeded is not { } random)
+        {
+            return new SeededRandom(seed);
+        }
+        _unseeded = null;
+        random.Reseed(seed);
+        return random;
+    }
 
     protected internal override void OnEnabled()
     {
@@ -172,6 +231,7 @@ public sealed class ParticleEmitter : Component
         {
             Play();
         }
+        SetPlaying(_playing);
     }
 
     protected internal override void OnDisabled() => Scene.Unregister(this);
@@ -194,7 +254,7 @@ public sealed class ParticleEmitter : Component
         }
         if (!_emitting && _count == 0 && _playing)
         {
-            _playing = false;
+            SetPlaying(false);
             if (DestroyWhenDone && !Looping)
             {
                 Scene.Destroy(Owner);
@@ -207,11 +267,19 @@ public sealed class ParticleEmitter : Component
         _particles = Array.Empty<Particle>();
         _count = 0;
         _random = null;
+        _unseeded = new SeededRandom();
         _bursts = new List<ParticleBurst>(_bursts);
-        _touched = new List<Collider2D>();
+        _touched = new TouchedCollider[8];
+        _touchedCount = 0;
         _touching = new int[64];
         _touchingNow = new int[64];
         _touchStart = _touchCount = _touchStartNow = _touchCountNow = Array.Empty<int>();
+        if (_reserved > 0)
+        {
+            var reserved = _reserved;
+            _reserved = 0;
+            Reserve(reserved);
+        }
     }
 
     private void EmitFor(float dt)
@@ -273,7 +341,7 @@ public sealed class ParticleEmitter : Component
             Array.Resize(ref _touchCountNow, n);
         }
         _touchCount[_count] = 0;
-        var random = _random ??= new SeededRandom(Random.Range(int.MinValue, int.MaxValue));
+        var random = _random ??= Seeded(Random.Range(int.MinValue, int.MaxValue));
         var angle = SpreadAngle <= 0f ? 0f : random.Range(-SpreadAngle * 0.5f, SpreadAngle * 0.5f);
         var dir = Direction.LengthSquared() > 0f ? Vector2.Normalize(Direction) : Vector2.UnitY;
         dir = Mathx.Rotate(dir, angle);
@@ -345,27 +413,30 @@ public sealed class ParticleEmitter : Component
             _touchingNow = new int[_count * 16];
         }
         var i = 0;
+        var mostTouched = 0;
+        var collect = new Collect(this, Owner, ContactTag);
         // a contact callback may clear this emitter, emit more or stop the game: re-read the
         // count (and the arrays, which emitting may grow) each time
         while (i < _count)
         {
-            var p = _particles[i];
-            _touched.Clear();
-            var collect = new Collect(_touched, Owner, ContactTag);
+            ref readonly var p = ref _particles[i];
+            _touchedCount = 0;
             world.VisitCircle(WorldPosition(p), p.Size * 0.5f, ref collect);
+            mostTouched = Math.Max(mostTouched, _touchedCount);
             var reported = false;
             var before = _touchStart[i];
             var beforeCount = _touchCount[i];
             var start = now;
-            foreach (var c in _touched)
+            for (var k = 0; k < _touchedCount; k++)
             {
-                var id = c.ContactId;
+                var c = _touched[k].Collider;
+                var id = _touched[k].ContactId;
                 if (now == _touchingNow.Length)
                 {
                     Array.Resize(ref _touchingNow, now * 2);
                 }
                 _touchingNow[now++] = id;
-                if (Array.IndexOf(_touching, id, before, beforeCount) < 0 && c.IsInWorld)
+                if (!Touched(before, beforeCount, id) && c.IsInWorld)
                 {
                     reported = true;
                     Report(c.Owner);
@@ -384,10 +455,37 @@ public sealed class ParticleEmitter : Component
             }
             i++;
         }
-        _touched.Clear();
+        // let go of what was touched, so that nothing is kept alive by this frame's looks
+        Array.Clear(_touched, 0, mostTouched);
+        _touchedCount = 0;
         (_touching, _touchingNow) = (_touchingNow, _touching);
         (_touchStart, _touchStartNow) = (_touchStartNow, _touchStart);
         (_touchCount, _touchCountNow) = (_touchCountNow, _touchCount);
+    }
+
+    // a particle touched a handful at its last update: a plain look along them
+    private bool Touched(int start, int count, int id)
+    {
+        var touching = _touching;
+        for (var k = start; k < start + count; k++)
+        {
+            if (touching[k] == id)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void AddTouched(Collider2D collider, int contactId)
+    {
+        if (_touchedCount == _touched.Length)
+        {
+            Array.Resize(ref _touched, _touched.Length * 2);
+        }
+        ref var touched = ref _touched[_touchedCount++];
+        touched.Collider = collider;
+        touched.ContactId = contactId;
     }
 
     private void Report(SceneObject touched)
@@ -419,16 +517,15 @@ public sealed class ParticleEmitter : Component
         _touchCount[index] = _touchCount[_count];
     }
 
-    private readonly struct Collect(List<Collider2D> into, SceneObject self, string? tag) : IContactVisitor
+    private readonly struct Collect(ParticleEmitter into, SceneObject self, string? tag) : IContactVisitor
     {
-        public bool Touch(Collider2D collider)
+        public bool Touch(Collider2D collider, SceneObject owner, int contactId)
         {
-            var owner = collider.Owner;
             if (ReferenceEquals(owner, self) || (tag is not null && !owner.CompareTag(tag)))
             {
                 return true;
             }
-            into.Add(collider);
+            into.AddTouched(collider, contactId);
             return true;
         }
     }

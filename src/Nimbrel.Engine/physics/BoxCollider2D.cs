@@ -8,12 +8,22 @@ namespace Nimbrel.Engine;
 /// </summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 Size { get; set; } = Vector2.One;
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    private Vector2 _size = Vector2.One;
 
     internal override WorldShape WorldShape()
     {
         var s = Transform.LossyScale;
-        var half = new Vector2(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y)) * 0.5f;
+        var half = new Vector2(MathF.Abs(_size.X * s.X), MathF.Abs(_size.Y * s.Y)) * 0.5f;
         return Engine.WorldShape.Box(WorldCenter(), half);
     }
 }

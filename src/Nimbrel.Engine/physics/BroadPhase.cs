@@ -2,9 +2,9 @@ namespace Nimbrel.Engine;
 
 /// <summary>
 /// Which upright boxes may touch which, found without comparing every pair: each box goes into
-/// the cells of a uniform grid that it covers, one grid per collider layer, so a crowd of germs on
-/// a layer that does not touch itself is never even looked at pairwise, and a bubble looks only
-/// at the germs in its own cells. Boxes wider than a few cells (the ground, walls) are few and are
+/// the cells of a uniform grid that it covers, each slot marked with the box's collider layer, so
+/// a crowd of germs on a layer that does not touch itself is never even looked at pairwise, and a
+/// bubble looks only at the germs in its own cells. Boxes wider than a few cells (the ground, walls) are few and are
 /// looked at one by one. Built once per physics step for the contacts, and once per frame for the
 /// particles' questions; all storage is kept, so a steady scene allocates nothing.
 /// <para>Boxes are known by the index they were added with; the caller keeps what they stand for.</para>
@@ -46,12 +46,45 @@ internal sealed class BroadPhase
     // the cells: slots grouped by bucket, each slot one box in one cell of one layer
     private int[] _bucketStart = new int[65];
     private int _bucketMask;
-    private int[] _slotEntry = new int[128];
-    private long[] _slotCell = new long[128];
+
+    // When the boxes' cells fill a compact rectangle (a play field, not a few strays far off),
+    // each cell of it is a bucket of its own: no hashing, and no other cell's slots to pass over.
+    private bool _dense;
+    private int _denseX0;
+    private int _denseY0;
+    private int _denseW;
+    private int _denseH;
+    private Slot[] _slots = new Slot[128];
     private int[] _slotBucket = new int[128];
-    private long[] _keyScratch = new long[128];
+
+    // One box in one cell, with the box's bounds beside it: a look through a crowded cell reads
+    // the slots one after another instead of jumping to each box. A pair sharing several cells is
+    // taken in the first cell of both; the flags say whether this is the box's first column or
+    // row, so that the other box's are all that is left to compare.
+    private struct Slot
+    {
+        public long Key;
+        public int Entry;
+        public int First;
+        public float MinX;
+        public float MinY;
+        public float MaxX;
+        public float MaxY;
+    }
+
+    private const int FirstColumn = 1;
+    private const int FirstRow = 2;
 
     public int Count => _count;
+
+    /// <summary>Room for this many shapes without growing.</summary>
+    public void MakeRoom(int entries)
+    {
+        if (_entries.Length < entries)
+        {
+            Array.Resize(ref _entries, entries);
+        }
+    }
 
     public void Clear()
     {
@@ -80,6 +113,7 @@ internal sealed class BroadPhase
         _layersInCells = 0;
         Array.Clear(_perLayer);
         var slots = 0;
+        int minCx = int.MaxValue, minCy = int.MaxValue, maxCx = int.MinValue, maxCy = int.MinValue;
         for (var i = 0; i < _count; i++)
         {
             ref var e = ref _entries[i];
@@ -100,12 +134,30 @@ internal sealed class BroadPhase
             _layersInCells |= 1u << e.Layer;
             _perLayer[e.Layer]++;
             slots += (e.Cx1 - e.Cx0 + 1) * (e.Cy1 - e.Cy0 + 1);
+            minCx = Math.Min(minCx, e.Cx0);
+            minCy = Math.Min(minCy, e.Cy0);
+            maxCx = Math.Max(maxCx, e.Cx1);
+            maxCy = Math.Max(maxCy, e.Cy1);
         }
 
-        var buckets = 64;
-        while (buckets < slots)
+        var area = slots == 0 ? long.MaxValue : ((long)maxCx - minCx + 1) * ((long)maxCy - minCy + 1);
+        _dense = area <= Math.Max(64, slots * 2L);
+        int buckets;
+        if (_dense)
         {
-            buckets <<= 1;
+            _denseX0 = minCx;
+            _denseY0 = minCy;
+            _denseW = maxCx - minCx + 1;
+            _denseH = maxCy - minCy + 1;
+            buckets = (int)area;
+        }
+        else
+        {
+            buckets = 64;
+            while (buckets < slots)
+            {
+                buckets <<= 1;
+            }
         }
         // storage grows with room to spare, so that a crowd swelling a little past its busiest
         // moment so far does not allocate again
@@ -113,11 +165,10 @@ internal sealed class BroadPhase
         {
             _bucketStart = new int[buckets * 2 + 1];
         }
-        if (_slotEntry.Length < slots)
+        if (_slots.Length < slots)
         {
-            _slotEntry = new int[slots * 2];
-            _slotCell = new long[_slotEntry.Length];
-            _slotBucket = new int[_slotEntry.Length];
+            _slots = new Slot[slots * 2];
+            _slotBucket = new int[_slots.Length];
         }
         _bucketMask = buckets - 1;
         Array.Clear(_bucketStart, 0, buckets + 1);
@@ -136,9 +187,7 @@ internal sealed class BroadPhase
             {
                 for (var cy = e.Cy0; cy <= e.Cy1; cy++)
                 {
-                    var key = Key(e.Layer, cx, cy);
-                    var b = Bucket(key);
-                    _slotCell[n] = key;
+                    var b = Bucket(cx, cy);
                     _slotBucket[n++] = b;
                     _bucketStart[b]++;
                 }
@@ -149,34 +198,31 @@ internal sealed class BroadPhase
             _bucketStart[b] += _bucketStart[b - 1];
         }
         _bucketStart[buckets] = slots;
-        // the slots are placed in the same order as counted, so each one's entry is known again
-        // from the walk; the keys move with them
-        n = 0;
-        for (var i = 0; i < _count; i++)
+        // the slots are placed in the reverse of the order they were counted in, so each one's
+        // bucket is known again from the walk, and each bucket, filled from its end, ends up in
+        // the order the boxes were added: a question within one cell finds its boxes in order
+        n = slots;
+        for (var i = _count - 1; i >= 0; i--)
         {
             ref var e = ref _entries[i];
             if (e.Cx0 == int.MinValue)
             {
                 continue;
             }
-            var cells = (e.Cx1 - e.Cx0 + 1) * (e.Cy1 - e.Cy0 + 1);
-            for (var k = 0; k < cells; k++, n++)
+            for (var cx = e.Cx1; cx >= e.Cx0; cx--)
             {
-                var s = --_bucketStart[_slotBucket[n]];
-                _slotEntry[s] = i;
-                // the bucket array is reused: it now says which key ends up in slot s
-                _slotBucket[n] = s;
+                for (var cy = e.Cy1; cy >= e.Cy0; cy--)
+                {
+                    ref var slot = ref _slots[--_bucketStart[_slotBucket[--n]]];
+                    slot.Key = Key(e.Layer, cx, cy);
+                    slot.Entry = i;
+                    slot.First = (cx == e.Cx0 ? FirstColumn : 0) | (cy == e.Cy0 ? FirstRow : 0);
+                    slot.MinX = e.MinX;
+                    slot.MinY = e.MinY;
+                    slot.MaxX = e.MaxX;
+                    slot.MaxY = e.MaxY;
+                }
             }
-        }
-        // keys were written in counting order; put each where its slot went
-        if (_keyScratch.Length < slots)
-        {
-            _keyScratch = new long[_slotCell.Length];
-        }
-        Array.Copy(_slotCell, _keyScratch, slots);
-        for (var k = 0; k < slots; k++)
-        {
-            _slotCell[_slotBucket[k]] = _keyScratch[k];
         }
     }
 
@@ -189,6 +235,7 @@ internal sealed class BroadPhase
     {
         var n = 0;
         var reach = _reach;
+        LookingLayers(layerMasks);
         for (var i = 0; i < _count; i++)
         {
             ref var a = ref _entries[i];
@@ -196,42 +243,38 @@ internal sealed class BroadPhase
             {
                 continue;
             }
-            var layers = layerMasks[a.Layer] & _layersInCells;
-            var mine = _perLayer[a.Layer];
-            while (layers != 0)
+            // a germ in the crowd looks for nothing: the bubbles come looking for it
+            var looks = _looks[a.Layer];
+            if (looks == 0)
             {
-                var layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
-                layers &= layers - 1;
-                // two layers meet from the side with fewer boxes: a bubble looks for germs in its
-                // cells, the crowd of germs does not look for bubbles
-                var theirs = _perLayer[layer];
-                var same = layer == a.Layer;
-                if (!same && (theirs < mine || (theirs == mine && layer < a.Layer)))
+                continue;
+            }
+            for (var cx = a.Cx0; cx <= a.Cx1; cx++)
+            {
+                for (var cy = a.Cy0; cy <= a.Cy1; cy++)
                 {
-                    continue;
-                }
-                for (var cx = a.Cx0; cx <= a.Cx1; cx++)
-                {
-                    for (var cy = a.Cy0; cy <= a.Cy1; cy++)
+                    // one look through the cell's bucket finds the boxes of every layer it looks at
+                    var cell = Key(0, cx, cy);
+                    var b = Bucket(cx, cy);
+                    var first = (cx == a.Cx0 ? FirstColumn : 0) | (cy == a.Cy0 ? FirstRow : 0);
+                    for (int s = _bucketStart[b], end = _bucketStart[b + 1]; s < end; s++)
                     {
-                        var key = Key(layer, cx, cy);
-                        var b = Bucket(key);
-                        for (int s = _bucketStart[b], end = _bucketStart[b + 1]; s < end; s++)
+                        ref var o = ref _slots[s];
+                        if ((o.Key & CellBits) != cell)
                         {
-                            var j = _slotEntry[s];
-                            // on one layer, each pair once: from its lower index
-                            if (_slotCell[s] != key || (same && j <= i))
-                            {
-                                continue;
-                            }
-                            ref var o = ref _entries[j];
-                            // a pair sharing several cells is taken in the first cell of both
-                            if (cx != Math.Max(a.Cx0, o.Cx0) || cy != Math.Max(a.Cy0, o.Cy0) || !Near(a, o, reach))
-                            {
-                                continue;
-                            }
-                            Put(ref pairs, ref n, Math.Min(i, j), Math.Max(i, j));
+                            continue;
                         }
+                        var layer = (int)(o.Key >> LayerShift);
+                        var j = o.Entry;
+                        // on one layer, each pair once: from its lower index; a pair sharing
+                        // several cells is taken in the first cell of both
+                        if ((looks & (1u << layer)) == 0 || (layer == a.Layer && j <= i)
+                            || ((o.First | first) & FirstColumn) == 0 || ((o.First | first) & FirstRow) == 0
+                            || !Near(a, o, reach))
+                        {
+                            continue;
+                        }
+                        Put(ref pairs, ref n, Math.Min(i, j), Math.Max(i, j));
                     }
                 }
             }
@@ -255,6 +298,35 @@ internal sealed class BroadPhase
         return n;
     }
 
+    // which layers each layer's boxes look for in their cells
+    private readonly uint[] _looks = new uint[PhysicsWorld.LayerCount];
+
+    /// <summary>
+    /// Two layers that touch meet from the side with fewer boxes (on a tie, from the lower
+    /// layer): a bubble looks for germs in its cells, the crowd of germs does not look for
+    /// bubbles. A layer that touches itself looks at itself.
+    /// </summary>
+    private void LookingLayers(uint[] layerMasks)
+    {
+        Array.Clear(_looks);
+        var present = _layersInCells;
+        for (var layers = present; layers != 0; layers &= layers - 1)
+        {
+            var mine = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            var count = _perLayer[mine];
+            var looks = 0u;
+            for (var others = layerMasks[mine] & present; others != 0; others &= others - 1)
+            {
+                var theirs = System.Numerics.BitOperations.TrailingZeroCount(others);
+                if (theirs == mine || _perLayer[theirs] > count || (_perLayer[theirs] == count && theirs > mine))
+                {
+                    looks |= 1u << theirs;
+                }
+            }
+            _looks[mine] = looks;
+        }
+    }
+
     /// <summary>The boxes that overlap the given one (touching edges count), on any layer, in the order they were added.</summary>
     public void Query(float minX, float minY, float maxX, float maxY, List<int> results)
     {
@@ -268,41 +340,56 @@ internal sealed class BroadPhase
             }
         }
         int cx0 = Cell(minX), cy0 = Cell(minY), cx1 = Cell(maxX), cy1 = Cell(maxY);
-        var layers = _layersInCells;
-        while (layers != 0)
+        // every layer's slots of a cell share its bucket: one look per cell finds them all
+        for (var cx = cx0; cx <= cx1; cx++)
         {
-            var layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
-            layers &= layers - 1;
-            for (var cx = cx0; cx <= cx1; cx++)
+            for (var cy = cy0; cy <= cy1; cy++)
             {
-                for (var cy = cy0; cy <= cy1; cy++)
+                var key = Key(0, cx, cy);
+                var b = Bucket(cx, cy);
+                if (b < 0)
                 {
-                    var key = Key(layer, cx, cy);
-                    var b = Bucket(key);
-                    for (int s = _bucketStart[b], end = _bucketStart[b + 1]; s < end; s++)
+                    continue;
+                }
+                var first = (cx == cx0 ? FirstColumn : 0) | (cy == cy0 ? FirstRow : 0);
+                for (int s = _bucketStart[b], end = _bucketStart[b + 1]; s < end; s++)
+                {
+                    ref var o = ref _slots[s];
+                    if ((o.Key & CellBits) != key || ((o.First | first) & FirstColumn) == 0
+                        || ((o.First | first) & FirstRow) == 0 || !Near(probe, o, 0f))
                     {
-                        if (_slotCell[s] != key)
-                        {
-                            continue;
-                        }
-                        var j = _slotEntry[s];
-                        ref var o = ref _entries[j];
-                        if (cx != Math.Max(cx0, o.Cx0) || cy != Math.Max(cy0, o.Cy0) || !Near(probe, o, 0f))
-                        {
-                            continue;
-                        }
-                        results.Add(j);
+                        continue;
                     }
+                    results.Add(o.Entry);
                 }
             }
         }
         if (results.Count > 1)
         {
-            results.Sort();
+            SortFew(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results));
+        }
+    }
+
+    // a question finds a handful: straight insertion beats the general sort's set-up
+    private static void SortFew(Span<int> found)
+    {
+        for (var i = 1; i < found.Length; i++)
+        {
+            var item = found[i];
+            var j = i - 1;
+            while (j >= 0 && found[j] > item)
+            {
+                found[j + 1] = found[j];
+                j--;
+            }
+            found[j + 1] = item;
         }
     }
 
     private static bool Near(in Entry a, in Entry b, float reach) =>
+        b.MinX <= a.MaxX + reach && a.MinX <= b.MaxX + reach && b.MinY <= a.MaxY + reach && a.MinY <= b.MaxY + reach;
+
+    private static bool Near(in Entry a, in Slot b, float reach) =>
         b.MinX <= a.MaxX + reach && a.MinX <= b.MaxX + reach && b.MinY <= a.MaxY + reach && a.MinY <= b.MaxY + reach;
 
     private static void Put(ref ulong[] pairs, ref int n, int lower, int higher)
@@ -321,12 +408,24 @@ internal sealed class BroadPhase
         return c >= CellLimit ? CellLimit : c > -CellLimit ? (int)c : -CellLimit;
     }
 
-    private static long Key(int layer, int cx, int cy) =>
-        ((long)layer << 44) | ((long)(cx + CellLimit) << 22) | (long)(cy + CellLimit);
+    private const int LayerShift = 44;
 
-    private int Bucket(long key)
+    private static long Key(int layer, int cx, int cy) =>
+        ((long)layer << LayerShift) | ((long)(cx + CellLimit) << 22) | (long)(cy + CellLimit);
+
+    // the cell's place without its layer
+    private const long CellBits = (1L << LayerShift) - 1;
+
+    // by the cell alone, whatever the layer (see Query); -1 for a cell outside a dense grid, which holds nothing
+    private int Bucket(int cx, int cy)
     {
-        var k = (ulong)key;
+        if (_dense)
+        {
+            var x = cx - _denseX0;
+            var y = cy - _denseY0;
+            return (uint)x < (uint)_denseW && (uint)y < (uint)_denseH ? y * _denseW + x : -1;
+        }
+        var k = (ulong)Key(0, cx, cy);
         k ^= k >> 31;
         k *= 0x9E3779B97F4A7C15UL;
         k ^= k >> 29;

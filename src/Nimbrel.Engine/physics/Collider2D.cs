@@ -19,7 +19,17 @@ public abstract class Collider2D : Component
     public bool IsTrigger { get; set; }
 
     /// <summary>Centre of the shape relative to the object, in its local units.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            _offset = value;
+            ShapeChanged();
+        }
+    }
+
+    private Vector2 _offset;
 
     /// <summary>
     /// One of <see cref="PhysicsWorld.LayerCount"/> groups; the world says which groups touch
@@ -41,12 +51,6 @@ public abstract class Collider2D : Component
 
     /// <summary>Contacts in force with this collider.</summary>
     internal int ContactCount;
-
-    /// <summary>Left edge at the last physics step, the broadphase's sort key.</summary>
-    internal float SortKey;
-
-    /// <summary>The shape as placed at the start of the last physics step.</summary>
-    internal WorldShape StepShape;
 
     private int _layer;
 
@@ -75,19 +79,64 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>The shape's bounds in the world now.</summary>
-    public WorldRect Bounds => WorldShape().Bounds;
+    public WorldRect Bounds => PlacedShape().Bounds;
 
-    /// <summary>The shape placed in the world by the object's transform now.</summary>
+    /// <summary>The shape placed in the world by the object's transform now, worked out afresh.</summary>
     internal abstract WorldShape WorldShape();
 
-    protected internal sealed override void OnEnabled() => Scene.Physics.Add(this);
+    // The shape as last worked out, and the transform's world version it was worked out at: a
+    // crowd standing still is asked for its shapes every physics step and every frame, and need
+    // not go through its transforms each time.
+    private WorldShape _placed;
+    private int _placedAtVersion;
+    private bool _placedHolds;
 
-    protected internal sealed override void OnDisabled() => Scene.Physics.Remove(this);
+    /// <summary>The same as <see cref="WorldShape"/>, kept until the transform or the shape changes.</summary>
+    internal WorldShape PlacedShape()
+    {
+        var t = Transform;
+        if (_placedHolds && t.IsPlaced && t.WorldVersion == _placedAtVersion)
+        {
+            return _placed;
+        }
+        _placed = WorldShape();
+        // working the shape out reads the scale, which places the transform
+        _placedHolds = t.IsPlaced;
+        _placedAtVersion = t.WorldVersion;
+        return _placed;
+    }
+
+    /// <summary>A size, radius or offset changed: the kept shape no longer holds.</summary>
+    private protected void ShapeChanged()
+    {
+        _placedHolds = false;
+        if (IsInWorld)
+        {
+            Scene.Physics.ShapeMoved(ContactId);
+        }
+    }
+
+    protected internal sealed override void OnEnabled()
+    {
+        Scene.Physics.Add(this);
+        var t = Transform;
+        if (t.Colliders++ == 0)
+        {
+            t.FirstColliderId = ContactId;
+        }
+    }
+
+    protected internal sealed override void OnDisabled()
+    {
+        Transform.Colliders--;
+        Scene.Physics.Remove(this);
+    }
 
     protected internal override void OnCopied(CopyMap map)
     {
         ContactId = 0;
         ContactCount = 0;
+        _placedHolds = false;
         _body = null;
         _bodyVersion = -1;
         _bodyParent = null;
@@ -95,5 +144,5 @@ public abstract class Collider2D : Component
 
     // with no offset the centre is the object's own place, which the transform keeps
     private protected Vector2 WorldCenter() =>
-        Offset == Vector2.Zero ? Transform.Position.Xy() : Transform.TransformPoint(new Vector3(Offset, 0f)).Xy();
+        _offset == Vector2.Zero ? Transform.Position.Xy() : Transform.TransformPoint(new Vector3(_offset, 0f)).Xy();
 }

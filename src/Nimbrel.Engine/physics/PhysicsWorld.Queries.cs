@@ -34,6 +34,9 @@ public sealed partial class PhysicsWorld
     // by one, and put in their place by their left edges as the frame's own picture would.
     private bool _queryFromStep;
     private int _stepSkipped;
+    // counts the moves of any collider's transform or shape; the step notes where it stood
+    private int _shapesMoved;
+    private int _shapesMovedAtStep;
     private int _lastIdAtStep;
     private readonly List<QueryEntry> _cameSinceStep = new(MostCameSinceStep + 1);
     private const int MostCameSinceStep = 16;
@@ -54,7 +57,7 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            var shape = c.WorldShape();
+            var shape = c.PlacedShape();
             if (WorldShape.Penetration(probe, shape, out _) >= 0f)
             {
                 results.Add(c);
@@ -81,7 +84,8 @@ public sealed partial class PhysicsWorld
         for (var k = 0; k < _queryFound.Count; k++)
         {
             ref var e = ref _query[_queryFound[k]];
-            if (e.Collider.IsInWorld && WorldShape.Penetration(probe, e.Shape, out _) >= 0f && !visit.Touch(e.Collider))
+            if (e.Collider.IsInWorld && WorldShape.Penetration(probe, e.Shape, out _) >= 0f
+                && !visit.Touch(e.Collider, e.Collider.Owner, e.Collider.ContactId))
             {
                 return;
             }
@@ -135,15 +139,74 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // false: the visitor wants no more
-    private static bool VisitProxy<TVisitor>(in Proxy p, in WorldShape probe, ref TVisitor visit)
+    // false: the visitor wants no more. What the step placed is told apart from what left since
+    // by the proxy's own data, without going to each collider.
+    private bool VisitProxy<TVisitor>(in Proxy p, in WorldShape probe, ref TVisitor visit)
         where TVisitor : struct, IContactVisitor =>
-        p.Collider.ContactId != p.ContactId || !p.Collider.IsInWorld
-        || WorldShape.Penetration(probe, p.Shape, out _) < 0f || visit.Touch(p.Collider);
+        WorldShape.Penetration(probe, p.Shape, out _) < 0f || LeftSinceStep(p)
+        || visit.Touch(p.Collider, p.Owner, p.ContactId);
 
     private static bool VisitEntry<TVisitor>(in QueryEntry e, in WorldShape probe, ref TVisitor visit)
         where TVisitor : struct, IContactVisitor =>
-        !e.Collider.IsInWorld || WorldShape.Penetration(probe, e.Shape, out _) < 0f || visit.Touch(e.Collider);
+        !e.Collider.IsInWorld || WorldShape.Penetration(probe, e.Shape, out _) < 0f
+        || visit.Touch(e.Collider, e.Collider.Owner, e.Collider.ContactId);
+
+    // Colliders the step placed that left the world since (a bubble popped, a germ burst), by
+    // their number then: a collider that comes back gets a new one, so a proxy whose number is
+    // here stands for one no longer where the step saw it.
+    private readonly int[] _leftSinceStep = new int[MostLeftSinceStep];
+    private int _leftCount;
+    private bool _manyLeft;
+    private const int MostLeftSinceStep = 32;
+
+    private bool LeftSinceStep(in Proxy p)
+    {
+        if (_manyLeft)
+        {
+            return p.Collider.ContactId != p.ContactId;
+        }
+        for (var i = 0; i < _leftCount; i++)
+        {
+            if (_leftSinceStep[i] == p.ContactId)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void NoteLeft(int contactId)
+    {
+        if (contactId > _lastIdAtStep)
+        {
+            return;
+        }
+        if (_leftCount == MostLeftSinceStep)
+        {
+            _manyLeft = true;
+            return;
+        }
+        _leftSinceStep[_leftCount++] = contactId;
+    }
+
+    private void ForgetLeft()
+    {
+        _leftCount = 0;
+        _manyLeft = false;
+    }
+
+    /// <summary>
+    /// A collider's transform or shape changed: the step's picture may no longer hold, unless
+    /// every collider it concerns (numbered <paramref name="oldestId"/> or later) came since the
+    /// step, as a bubble just shot does, and is looked at on its own anyway.
+    /// </summary>
+    internal void ShapeMoved(int oldestId)
+    {
+        if (oldestId <= _lastIdAtStep)
+        {
+            _shapesMoved++;
+        }
+    }
 
     /// <summary>
     /// True when every collider the last step placed and still in the world stands where it
@@ -155,22 +218,29 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
-        for (var i = 0; i < _proxyCount; i++)
+        // a crowd standing still since the step need not be looked at one by one
+        if (_shapesMoved != _shapesMovedAtStep)
         {
-            ref var p = ref _proxies[i];
-            if (p.Collider.ContactId == p.ContactId && !p.Collider.WorldShape().SameAs(p.Shape))
+            for (var i = 0; i < _proxyCount; i++)
             {
-                return false;
+                ref var p = ref _proxies[i];
+                if (p.Collider.ContactId == p.ContactId && !p.Collider.PlacedShape().SameAs(p.Shape))
+                {
+                    return false;
+                }
             }
         }
         _cameSinceStep.Clear();
-        foreach (var c in _colliders)
+        // those that came since the step were added after it sorted the list: they are its tail
+        var firstNew = _colliders.Count;
+        while (firstNew > 0 && _colliders[firstNew - 1].ContactId > _lastIdAtStep)
         {
-            if (c.ContactId <= _lastIdAtStep)
-            {
-                continue;
-            }
-            var shape = c.WorldShape();
+            firstNew--;
+        }
+        for (var i = firstNew; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var shape = c.PlacedShape();
             // many new ones (a scene that has not stepped yet) get a picture of their own
             if (shape.Half.X * 2f > WideShape || _cameSinceStep.Count == MostCameSinceStep)
             {
@@ -215,7 +285,7 @@ public sealed partial class PhysicsWorld
         var small = 0;
         foreach (var c in _colliders)
         {
-            var shape = c.WorldShape();
+            var shape = c.PlacedShape();
             var entry = new QueryEntry { Collider = c, Shape = shape, MinX = shape.Center.X - shape.Half.X };
             if (shape.Half.X * 2f > WideShape)
             {
@@ -256,5 +326,6 @@ public sealed partial class PhysicsWorld
 /// <summary>Receives the colliders a query finds, without a closure; return false to stop.</summary>
 internal interface IContactVisitor
 {
-    bool Touch(Collider2D collider);
+    /// <summary>A collider touched, with its object and its number in the world.</summary>
+    bool Touch(Collider2D collider, SceneObject owner, int contactId);
 }

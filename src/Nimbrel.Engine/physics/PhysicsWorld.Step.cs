@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
     private struct Proxy
     {
         public Collider2D Collider;
+        public SceneObject Owner;
         public Rigidbody2D? Body;
         public WorldShape Shape;
         public int Layer;
@@ -104,6 +105,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        NoteLeft(c.ContactId);
         c.ContactId = 0;
         _colliders.Remove(c);
         // index loop: an end callback may remove more colliders, which only shrinks the set.
@@ -159,43 +161,28 @@ public sealed partial class PhysicsWorld
 
     private void BuildProxies()
     {
-        // each shape is placed once per step; the list stays in last step's order, so it is
-        // nearly sorted and insertion sort is quick
-        foreach (var c in _colliders)
+        // One pass over the colliders places each shape and fills its proxy; the list stays in
+        // last step's order, so it is nearly sorted, and the insertion sort that follows runs
+        // over the proxies' plain data, moving the colliders only where one overtook another.
+        var count = _colliders.Count;
+        if (_proxies.Length < count)
         {
-            c.StepShape = c.WorldShape();
-            c.SortKey = c.StepShape.Center.X - c.StepShape.Half.X;
+            _proxies = new Proxy[Math.Max(count, _proxies.Length * 2)];
         }
-        for (var i = 1; i < _colliders.Count; i++)
+        var skipped = 0;
+        for (var i = 0; i < count; i++)
         {
-            var item = _colliders[i];
-            var j = i - 1;
-            while (j >= 0 && _colliders[j].SortKey > item.SortKey)
-            {
-                _colliders[j + 1] = _colliders[j];
-                j--;
-            }
-            _colliders[j + 1] = item;
-        }
-
-        _proxyCount = 0;
-        if (_proxies.Length < _colliders.Count)
-        {
-            _proxies = new Proxy[Math.Max(_colliders.Count, _proxies.Length * 2)];
-        }
-        _broad.Clear();
-        foreach (var c in _colliders)
-        {
+            var c = _colliders[i];
+            var shape = c.PlacedShape();
             var body = c.AttachedBody;
             if (body is { Simulated: false })
             {
-                continue;
+                skipped++;
             }
-            var shape = c.StepShape;
-            ref var proxy = ref _proxies[_proxyCount++];
-            proxy = new Proxy
+            _proxies[i] = new Proxy
             {
                 Collider = c,
+                Owner = c.Owner,
                 Body = body,
                 Shape = shape,
                 Layer = c.Layer,
@@ -205,11 +192,49 @@ public sealed partial class PhysicsWorld
                 MinY = shape.Center.Y - shape.Half.Y,
                 MaxY = shape.Center.Y + shape.Half.Y,
             };
+        }
+        for (var i = 1; i < count; i++)
+        {
+            if (_proxies[i - 1].MinX <= _proxies[i].MinX)
+            {
+                // in place already, as nearly all are
+                continue;
+            }
+            var item = _proxies[i];
+            var j = i - 1;
+            while (j >= 0 && _proxies[j].MinX > item.MinX)
+            {
+                _proxies[j + 1] = _proxies[j];
+                _colliders[j + 1] = _proxies[j].Collider;
+                j--;
+            }
+            _proxies[j + 1] = item;
+            _colliders[j + 1] = item.Collider;
+        }
+        // shapes whose body is not simulated take no part, and leave no hole
+        _proxyCount = count;
+        if (skipped > 0)
+        {
+            _proxyCount = 0;
+            for (var i = 0; i < count; i++)
+            {
+                if (_proxies[i].Body is not { Simulated: false })
+                {
+                    _proxies[_proxyCount++] = _proxies[i];
+                }
+            }
+        }
+        _broad.Clear();
+        for (var i = 0; i < _proxyCount; i++)
+        {
+            ref var proxy = ref _proxies[i];
             _broad.Add(proxy.MinX, proxy.MinY, proxy.MaxX, proxy.MaxY, proxy.Layer);
         }
         _broad.Build(ContactSkin);
-        _stepSkipped = _colliders.Count - _proxyCount;
+        _stepSkipped = count - _proxyCount;
         _lastIdAtStep = _nextContactId;
+        _shapesMovedAtStep = _shapesMoved;
+        ForgetLeft();
     }
 
     private void Sweep()

@@ -14,6 +14,15 @@ public sealed partial class VisibilitySystem
     private WorldRect[] _views = new WorldRect[4];
     private int _viewCount = -1;
 
+    /// <summary>Room to look at this many sprite renderers without growing (see <see cref="Scene.MakeRoomFor"/>).</summary>
+    internal void MakeRoom(int renderers)
+    {
+        if (_snapshot.Length < renderers)
+        {
+            Array.Resize(ref _snapshot, renderers);
+        }
+    }
+
     partial void CheckRenderers()
     {
         var renderers = Scene.SpriteRenderers;

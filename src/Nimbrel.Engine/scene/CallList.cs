@@ -26,6 +26,9 @@ internal sealed class CallList
     private static readonly ConcurrentDictionary<Type, FrameCallbacks> OverridesByType = new();
 
     private readonly List<Component?> _items = new();
+    // beside each item: whether it sleeps (an emitter with nothing to play), passed over without
+    // being looked at, in its place, so that it is called in the same order once it wakes
+    private readonly List<bool> _asleep = new();
     private readonly FrameCallbacks _kind;
     private int _holes;
 
@@ -33,6 +36,8 @@ internal sealed class CallList
     public CallList(FrameCallbacks kind) => _kind = kind;
 
     public List<Component?> Items => _items;
+
+    public List<bool> Asleep => _asleep;
 
     /// <summary>Which per-frame callbacks <paramref name="type"/> overrides, looked up once per type.</summary>
     public static FrameCallbacks Overrides(Type type) => OverridesByType.GetOrAdd(type, static t =>
@@ -61,6 +66,30 @@ internal sealed class CallList
     {
         Slot(c) = _items.Count;
         _items.Add(c);
+        _asleep.Add(false);
+    }
+
+    /// <summary>A component in the list sleeps (is passed over) or wakes; one not in it is left alone.</summary>
+    public void SetAsleep(Component c, bool asleep)
+    {
+        var i = Slot(c);
+        if (i >= 0 && i < _items.Count && ReferenceEquals(_items[i], c))
+        {
+            _asleep[i] = asleep;
+        }
+    }
+
+    /// <summary>
+    /// Room for <paramref name="more"/> components besides those in the list, and for the holes
+    /// they may leave before the list is next closed up.
+    /// </summary>
+    public void MakeRoom(int more)
+    {
+        if (more > 0)
+        {
+            _items.EnsureCapacity(_items.Count + more + more / 3 + 1);
+            _asleep.EnsureCapacity(_items.Capacity);
+        }
     }
 
     public void Remove(Component c)
@@ -88,10 +117,12 @@ internal sealed class CallList
             if (_items[i] is { } c)
             {
                 Slot(c) = kept;
+                _asleep[kept] = _asleep[i];
                 _items[kept++] = c;
             }
         }
         _items.RemoveRange(kept, _items.Count - kept);
+        _asleep.RemoveRange(kept, _asleep.Count - kept);
         _holes = 0;
     }
 

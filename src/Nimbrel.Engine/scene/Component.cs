@@ -19,7 +19,20 @@ public abstract partial class Component
 {
     private bool _enabled = true;
 
-    internal SceneObject? OwnerOrNull;
+    internal SceneObject? OwnerOrNull
+    {
+        get => _owner;
+        set
+        {
+            _owner = value;
+            _transform = value?.Transform;
+        }
+    }
+
+    // the owner's transform, kept beside it: the per-frame code of every germ, shape and sprite
+    // asks for it, and need not go through the owner each time
+    private SceneObject? _owner;
+    private Transform? _transform;
 
     internal bool IsCreated;
     internal bool IsStarted;
@@ -43,7 +56,7 @@ public abstract partial class Component
 
     public Scene Scene => Owner.Scene;
 
-    public Transform Transform => Owner.Transform;
+    public Transform Transform => _transform ?? Owner.Transform;
 
     public RectTransform? Rect => Owner.Rect;
 

@@ -33,20 +33,22 @@ public sealed partial class Scene
     }
 
     /// <summary>
-    /// Calls every started, enabled component of <paramref name="list"/> that was there when the
-    /// batch began (holes are components that left since), in order. A lenient scene guards the
+    /// Calls every started, enabled, awake component of <paramref name="calls"/> that was there
+    /// when the batch began (holes are components that left since), in order. A lenient scene guards the
     /// whole batch once and, after a failure, goes on with the component after the one that threw,
     /// just as a guard round each call would.
     /// </summary>
-    internal void GuardedEach<TCall>(List<Component?> list, ref TCall call) where TCall : struct, IComponentCall
+    internal void GuardedEach<TCall>(CallList calls, ref TCall call) where TCall : struct, IComponentCall
     {
+        var list = calls.Items;
+        var asleep = calls.Asleep;
         var count = list.Count;
         var i = 0;
         if (Strict)
         {
             for (; i < count; i++)
             {
-                if (list[i] is { IsStarted: true, IsEffectivelyEnabled: true } c)
+                if (!asleep[i] && list[i] is { IsStarted: true, IsEffectivelyEnabled: true } c)
                 {
                     call.Call(c);
                 }
@@ -61,7 +63,7 @@ public sealed partial class Scene
                 for (; i < count; i++)
                 {
                     current = list[i];
-                    if (current is { IsStarted: true, IsEffectivelyEnabled: true })
+                    if (!asleep[i] && current is { IsStarted: true, IsEffectivelyEnabled: true })
                     {
                         call.Call(current);
                     }

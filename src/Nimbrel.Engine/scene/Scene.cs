@@ -580,13 +580,13 @@ public sealed partial class Scene
         RunFirstFrames();
 
         var frame = new FrameCall();
-        GuardedEach(_framers.Items, ref frame);
+        GuardedEach(_framers, ref frame);
 
         Routines.RunDue();
         Delays.RunDue();
 
         var late = new LateFrameCall();
-        GuardedEach(_lateFramers.Items, ref late);
+        GuardedEach(_lateFramers, ref late);
 
         Visibility.Check();
 
@@ -607,7 +607,7 @@ public sealed partial class Scene
             try
             {
                 var step = new FixedStepCall();
-                GuardedEach(_fixedSteppers.Items, ref step);
+                GuardedEach(_fixedSteppers, ref step);
                 Physics.Step(Clock.FixedStep);
             }
             finally
@@ -667,6 +667,13 @@ public sealed partial class Scene
         }
         _destroyQueue.Clear();
     }
+
+    /// <summary>
+    /// A component whose per-frame callback has nothing to do for now (an emitter with nothing
+    /// playing) is passed over in its place until it wakes: hundreds of germs each carry an idle
+    /// emitter for their pop.
+    /// </summary>
+    internal void SetFrameAsleep(Component c, bool asleep) => _framers.SetAsleep(c, asleep);
 
     private void CompactEnabled()
     {

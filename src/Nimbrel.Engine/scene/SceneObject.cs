@@ -17,6 +17,26 @@ public sealed partial class SceneObject
         Scene = scene;
         Name = name;
         Transform = isInterface ? new RectTransform(this) : new Transform(this);
+        InterfaceInTree = isInterface ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Interface objects in this subtree, itself included: the layout pass walks only where there
+    /// are some, not through the crowd of germs and bubbles in the world.
+    /// </summary>
+    internal int InterfaceInTree { get; private set; }
+
+    // the count moves with the subtree: every ancestor of where it joins or leaves is told
+    private void CountInterfaceUp(int delta)
+    {
+        if (delta == 0)
+        {
+            return;
+        }
+        for (var p = _parent; p is not null; p = p._parent)
+        {
+            p.InterfaceInTree += delta;
+        }
     }
 
     public Scene Scene { get; }
@@ -154,6 +174,7 @@ public sealed partial class SceneObject
         {
             parent._children.Add(this);
         }
+        CountInterfaceUp(InterfaceInTree);
         Transform.MarkMoved();
         if (keepWorldPosition)
         {
@@ -318,6 +339,7 @@ public sealed partial class SceneObject
         {
             _parent._children.Remove(this);
         }
+        CountInterfaceUp(-InterfaceInTree);
         _parent = null;
         Transform.MarkMoved();
     }
@@ -334,6 +356,7 @@ public sealed partial class SceneObject
         {
             parent._children.Add(this);
         }
+        CountInterfaceUp(InterfaceInTree);
     }
 
     internal void SetActiveSelfForCopy(bool active) => ActiveSelf = active;

@@ -77,6 +77,15 @@ public partial class Transform
     /// </summary>
     internal int WorldVersion { get; private set; }
 
+    /// <summary>True while the placement in the world worked out last still holds.</summary>
+    internal bool IsPlaced => !_dirty;
+
+    /// <summary>Enabled colliders on this object: their moving is counted by the physics world.</summary>
+    internal int Colliders;
+
+    /// <summary>The world's number for the first of them to come in: none older is on this object.</summary>
+    internal int FirstColliderId;
+
     public Transform? Parent => Owner.Parent?.Transform;
 
     public Vector3 Position
@@ -101,6 +110,10 @@ public partial class Transform
         }
         _dirty = true;
         WorldVersion++;
+        if (Colliders > 0)
+        {
+            Owner.Scene.Physics.ShapeMoved(FirstColliderId);
+        }
         var children = Owner.ChildList;
         for (var i = 0; i < children.Count; i++)
         {

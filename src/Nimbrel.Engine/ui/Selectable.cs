@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Nimbrel.Engine;
 
 /// <summary>
@@ -14,6 +16,9 @@ public abstract class Selectable : Component, IPointerDown, IPointerUp
 {
     private Graphic? _target;
     private int _pressCount;
+
+    // the other pictures the control is drawn in, so the focus ring can go round all of it
+    private List<Graphic>? _alsoDrawnIn;
 
     public bool Interactable { get; set; } = true;
 
@@ -62,6 +67,39 @@ public abstract class Selectable : Component, IPointerDown, IPointerUp
     {
         ArgumentNullException.ThrowIfNull(graphic);
         graphic.TintedBy = this;
+        (_alsoDrawnIn ??= new List<Graphic>(1)).Add(graphic);
+    }
+
+    /// <summary>
+    /// The screen rectangle the control is seen in: its own, grown over the active pictures it is
+    /// also drawn in (<see cref="AlsoTint"/>), so a focus ring round it does not cut through a part
+    /// of it. Null when the control has no rectangle.
+    /// </summary>
+    public UiRect? DrawnScreenRect
+    {
+        get
+        {
+            if (Rect is not { } own)
+            {
+                return null;
+            }
+            var r = own.ScreenRect;
+            var min = r.Min;
+            var max = r.Max;
+            if (_alsoDrawnIn is { } parts)
+            {
+                for (var i = 0; i < parts.Count; i++)
+                {
+                    if (parts[i] is { IsDestroyed: false, IsActiveAndEnabled: true } part && part.Rect is { } rect)
+                    {
+                        var p = rect.ScreenRect;
+                        min = Vector2.Min(min, p.Min);
+                        max = Vector2.Max(max, p.Max);
+                    }
+                }
+            }
+            return UiRect.FromMinMax(min, max);
+        }
     }
 
     public Color NormalColor { get; set; } = Color.White;
@@ -96,6 +134,15 @@ public abstract class Selectable : Component, IPointerDown, IPointerUp
         _target = null;
         TargetGraphic = target;
         _pressCount = 0;
+        if (_alsoDrawnIn is { } parts)
+        {
+            // the copy is drawn in the copies of the template's pictures, not in the template's
+            _alsoDrawnIn = new List<Graphic>(parts.Count);
+            for (var i = 0; i < parts.Count; i++)
+            {
+                _alsoDrawnIn.Add(map.Map(parts[i]));
+            }
+        }
     }
 
     public virtual void OnPointerDown(PointerInfo pointer)

@@ -95,7 +95,8 @@ public sealed partial class UiSystem
     // RectTransform.PivotInParent, parent first.
     private static void LayoutTree(SceneObject obj, ParentPlace parent, Vector2 canvasSize)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
+        // a subtree of the world with no interface in it (the germs, the bubbles) has nothing to place
+        if (!obj.ActiveSelf || obj.IsDestroyed || obj.InterfaceInTree == 0)
         {
             return;
         }

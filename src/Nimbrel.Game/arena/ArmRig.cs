@@ -20,6 +20,18 @@ public sealed class ArmRig : Component
 
     public Transform? Muzzle;
 
+    /// <summary>The arm's picture, drawn in front of the body, or behind the head while it points up.</summary>
+    public SpriteRenderer? PictureRenderer;
+
+    /// <summary>Drawing order of the arm in front of the body and face.</summary>
+    public const int FrontOrder = 12;
+
+    /// <summary>Drawing order of a raised arm: behind the body, so the head hides its root and the wand shows above.</summary>
+    public const int BehindOrder = 9;
+
+    // an arm within 40 degrees of straight up would be drawn across the face
+    private const float RaisedCosine = 0.766f;
+
     protected override void OnEnabled() => Follow();
 
     // Before the arm's own shooting in the frame (it is enabled first), so a shot taken in the
@@ -40,6 +52,11 @@ public sealed class ArmRig : Component
         if (Muzzle is not null)
         {
             Muzzle.Position = shoulder + new Vector3(up * MuzzleDistance, 0f);
+        }
+        if (PictureRenderer is not null)
+        {
+            var length = up.Length();
+            PictureRenderer.SortingOrder = length > 0f && up.Y / length > RaisedCosine ? BehindOrder : FrontOrder;
         }
     }
 }

@@ -51,6 +51,12 @@ public sealed class Enemy : Component, IDamageable
         playerTarget = FindPlayer()?.Transform;
     }
 
+    /// <summary>
+    /// A copy knows its way back to the pool from the start: made at its first burst, the call
+    /// would allocate in the middle of play.
+    /// </summary>
+    protected override void OnCopied(CopyMap map) => _backToPool = ReturnToPool;
+
     protected override void OnFrame()
     {
         if (GameManager.Instance!.GameState != GameState.GameRunning || isDead)

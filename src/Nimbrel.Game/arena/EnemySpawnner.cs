@@ -8,7 +8,8 @@ namespace Nimbrel.Game;
 /// edge of the view, or at the chosen category's spawn points. The germs are its children, so a
 /// new run clears the old one by clearing them. Each kind has a pool: a germ that is done waits
 /// there, switched off, and the next of its kind is that germ made new again rather than a
-/// fresh copy of the template.
+/// fresh copy of the template. The pools are filled for the level's crowd as it starts, so that
+/// play itself makes no germs.
 /// </summary>
 public sealed class EnemySpawnner : Component
 {
@@ -45,6 +46,7 @@ public sealed class EnemySpawnner : Component
     // one pool per kind, for the templates they were made for
     private ObjectPool<Enemy>[] _pools = Array.Empty<ObjectPool<Enemy>>();
     private Enemy[] _pooledTemplates = Array.Empty<Enemy>();
+    private readonly List<Enemy> _filling = new();
 
     protected override void OnEnabled()
     {
@@ -105,6 +107,68 @@ public sealed class EnemySpawnner : Component
         spawnTimer = 0f;
         counter = activeLevel.NumberofEnemiesToSpawn;
         _reportedMissingPoints = false;
+        FillPools();
+    }
+
+    /// <summary>
+    /// Makes, before play, the germs the level may have on the field at once (<see cref="Crowd"/>)
+    /// of each kind it sends, and room in the scene for all of them on the field: a germ made in
+    /// the middle of play would allocate its copy there, and a crowd larger than any before would
+    /// grow the scene's lists. Should a crowd ever outgrow it, the pool makes more as before.
+    /// The germs are made switched off, as a fresh copy at spawn is, so nothing of theirs runs
+    /// (and nothing draws from the level's random numbers) until they are sent; they are sent
+    /// in the order they were made, so the field's germs stand in spawn order as they did.
+    /// </summary>
+    private void FillPools()
+    {
+        var kinds = Math.Min(activeLevel.VarietyOfGerms, enemyList?.GermTemplates.Count ?? 0);
+        if (kinds <= 0)
+        {
+            return;
+        }
+        var crowd = Crowd(activeLevel);
+        // the kinds are built alike: room in the scene for the whole crowd of any of them
+        Scene.MakeRoomFor(enemyList!.GermTemplates[0].Owner, crowd);
+        for (var kind = 0; kind < kinds; kind++)
+        {
+            var pool = PoolOf(kind);
+            while (pool.CountAll < crowd)
+            {
+                _filling.Add(pool.Take());
+            }
+            for (var i = _filling.Count - 1; i >= 0; i--)
+            {
+                _filling[i].ReturnToPool();
+            }
+            _filling.Clear();
+        }
+    }
+
+    /// <summary>A germ's walk may take this much longer than straight at the character: the player keeps out of its way.</summary>
+    public const float DodgeAllowance = 1.5f;
+
+    /// <summary>Time for a burst and the moment after it, at least as long as any kind's.</summary>
+    public const float BurstAllowance = 1f;
+
+    /// <summary>
+    /// The most germs the level may have on the field at once: those sent while the slowest of
+    /// them walks from a far corner beyond the view across to the far side (with room for a
+    /// player who dodges) and bursts, and never more than the level sends or a pool keeps.
+    /// </summary>
+    public int Crowd(LevelDataSO level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var span = viewMax - viewMin;
+        if (span == Vector2.Zero && Scene.MainCamera is { } camera)
+        {
+            // asked before the spawner's first frame measured the view
+            span = camera.ViewportToWorld(Vector2.One).Xy() - camera.ViewportToWorld(Vector2.Zero).Xy();
+        }
+        var walk = span.Length() + 2f * edgeMargin;
+        var slowest = MathF.Max(level.EnemyMovementSpeed - Enemy.SpeedJitter, 0.1f);
+        var life = walk / slowest * DodgeAllowance + BurstAllowance + Enemy.DestroyDelay;
+        var sent = (int)MathF.Min(MaxIdlePerKind, MathF.Ceiling(life / MathF.Max(level.spawnDelay, 1e-3f)) + 1f);
+        return Math.Max(0, Math.Min(level.NumberofEnemiesToSpawn, sent));
     }
 
     private void FetchLevelData() => activeLevel = GameManager.Instance!.LevelLoader!.currentLevel!;

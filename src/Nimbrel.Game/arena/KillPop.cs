@@ -31,6 +31,8 @@ public sealed class KillPop : Component
         puff.GravityScale = 0.4f;
         puff.SpriteName = sprite;
         puff.SortingOrder = 20;
+        // room for the whole puff in every germ made from the template, rather than grown at its first pop
+        puff.Reserve(Droplets);
         germ.AddComponent<KillPop>();
     }
 

@@ -180,9 +180,33 @@ public sealed class PlayerShooting : Component
         return length < MinAxisLength ? Vector2.Zero : up / length;
     }
 
+    /// <summary>Bubble copies made before play for the pool to make its bubbles from: more than ever fly at once.</summary>
+    public const int BlankBubbles = 24;
+
+    // copies of the template not yet used, in the order they were made
+    private readonly Queue<SceneObject> _blanks = new(BlankBubbles);
+
+    /// <summary>
+    /// Makes, as a level starts, the copies the pool will make its bubbles from, so that a shot
+    /// in the middle of play copies nothing. A copy is made switched off and nothing of it runs
+    /// until the pool makes it a bubble, just as when it was copied at that moment: its size is
+    /// still drawn then.
+    /// </summary>
+    private void MakeBlanks()
+    {
+        if (bulletTemplate is null || BulletParent is null)
+        {
+            return;
+        }
+        while (_blanks.Count + (bubblePool?.CountAll ?? 0) < BlankBubbles)
+        {
+            _blanks.Enqueue(Scene.Instantiate(bulletTemplate.Owner, BulletParent.Owner));
+        }
+    }
+
     private Bullet CreateBubble()
     {
-        var copy = Scene.Instantiate(bulletTemplate.Owner, BulletParent.Owner);
+        var copy = _blanks.Count > 0 ? _blanks.Dequeue() : Scene.Instantiate(bulletTemplate.Owner, BulletParent.Owner);
         copy.Transform.Position = shootingPos.Position;
         copy.Transform.Rotation = 0f;
         var size = Random.Range(MinBubbleScale, MaxBubbleScale);
@@ -211,9 +235,30 @@ public sealed class PlayerShooting : Component
 
     private void ReleaseBubble(Bullet bubble) => bubble.Owner.SetActive(false);
 
-    private void DestroyBubble(Bullet bubble) => Scene.Destroy(bubble.Owner);
+    /// <summary>
+    /// A bubble more than the pool keeps: it waits with the copies made before play instead of
+    /// being destroyed, and the pool makes its next bubble from it as it would from a fresh copy
+    /// (placed, sized and sounding anew). A new copy in the middle of play would allocate.
+    /// </summary>
+    private void DestroyBubble(Bullet bubble)
+    {
+        if (_blanks.Count >= BlankBubbles)
+        {
+            Scene.Destroy(bubble.Owner);
+            return;
+        }
+        bubble.Owner.SetActive(false);
+        _blanks.Enqueue(bubble.Owner);
+    }
 
-    private void ResetShooting() => isMultiShot = false;
+    /// <summary>Bubble copies waiting for the pool to make bubbles of them.</summary>
+    internal int WaitingCopies => _blanks.Count;
+
+    private void ResetShooting()
+    {
+        isMultiShot = false;
+        MakeBlanks();
+    }
 
     private void HandlePowerUpPicked(PowerUpType type)
     {

@@ -72,6 +72,12 @@ public class GameManager : Component
     /// <summary>The camera's shaker that plays <see cref="MyShake"/>.</summary>
     public CameraShake? cameraShake;
 
+    /// <summary>
+    /// Real seconds a kill in running play holds the game still (a hit-stop), so each blow lands
+    /// with a beat; 0 for none. Counted in real time because game time is what stands still.
+    /// </summary>
+    public float hitStopLength;
+
     /// <summary>Kill counter on the play screen.</summary>
     public TextLabel? germKillCounter;
 
@@ -151,8 +157,12 @@ public class GameManager : Component
         WatchWrites();
     }
 
-    /// <summary>A write that failed on the store's own thread is learnt of here, on the game's.</summary>
-    protected override void OnFrame() => WatchWrites();
+    protected override void OnFrame()
+    {
+        // a write that failed on the store's own thread is learnt of here, on the game's
+        WatchWrites();
+        EndHitStopWhenDue();
+    }
 
     private void WatchWrites()
     {
@@ -296,6 +306,7 @@ public class GameManager : Component
         enemiesKilled++;
         ShowKillCount(enemiesKilled);
         StartShake();
+        StartHitStop();
         WinIfEveryGermKilled();
     }
 
@@ -352,13 +363,47 @@ public class GameManager : Component
         UIManager.instance?.OpenRevivePopup();
     }
 
+    /// <summary>
+    /// Shakes the camera when the scene allows it and the player has not switched the screen
+    /// shake off in the display settings.
+    /// </summary>
     public void StartShake()
     {
-        if (allowShake && MyShake is not null)
+        if (allowShake && MyShake is not null && Scene.Devices.Display.ScreenShake)
         {
             cameraShake?.Play(MyShake);
         }
     }
+
+    /// <summary>
+    /// Holds play still for <see cref="hitStopLength"/>. Only a kill in running play does: a kill
+    /// while the game already stands still (paused, ended, the revive offer) must not later hand
+    /// time back, and kills inside one hold do not stretch it.
+    /// </summary>
+    private void StartHitStop()
+    {
+        if (hitStopLength <= 0f || GameState != GameState.GameRunning || Time.Scale != NormalTimeScale)
+        {
+            return;
+        }
+        SetTime(TimeReason.HitStop);
+        _hitStopEnds = Time.RealNow + hitStopLength;
+    }
+
+    /// <summary>
+    /// Gives time back once the hold has lasted its length, but only if nothing else wrote the
+    /// time meanwhile: a pause, a loss, a restart or leaving for the menus keeps what it set.
+    /// </summary>
+    private void EndHitStopWhenDue()
+    {
+        if (LastTimeReason == TimeReason.HitStop && Time.RealNow >= _hitStopEnds)
+        {
+            SetTime(TimeReason.HitStopOver);
+        }
+    }
+
+    /// <summary>A kill is holding play still.</summary>
+    public bool IsHitStopped => LastTimeReason == TimeReason.HitStop;
 
     // ---- kill count --------------------------------------------------------------------------
 
@@ -468,18 +513,27 @@ public class GameManager : Component
     /// <summary>Why time last stopped or ran again.</summary>
     public TimeReason LastTimeReason { get; private set; }
 
+    /// <summary>Real time at which the kill's hold gives time back.</summary>
+    private double _hitStopEnds;
+
     /// <summary>
     /// The one writer of the engine's time scale: play stands still while the pause popup, a
-    /// result or the revive offer holds it, and runs for every other reason.
+    /// result, the revive offer or a kill's short hold holds it, and runs for every other reason.
     /// </summary>
     public void SetTime(TimeReason why)
     {
         LastTimeReason = why;
         Time.Scale = StopsTime(why) ? StoppedTimeScale : NormalTimeScale;
+        // a popup that stops play shows the field at rest, not caught mid-shake by the last kill
+        // (a kill's own hold keeps its jolt: that is the point of it)
+        if (Time.Scale == StoppedTimeScale && why != TimeReason.HitStop)
+        {
+            cameraShake?.Stop();
+        }
     }
 
     public static bool StopsTime(TimeReason why) =>
-        why is TimeReason.Paused or TimeReason.LevelWon or TimeReason.LevelLost or TimeReason.ReviveOffered;
+        why is TimeReason.Paused or TimeReason.LevelWon or TimeReason.LevelLost or TimeReason.ReviveOffered or TimeReason.HitStop;
 
     // ---- helpers -----------------------------------------------------------------------------
 

@@ -22,4 +22,10 @@ public enum TimeReason
     ResultArranging,
 
     ResultClosed,
+
+    /// <summary>A kill holds play still for a few hundredths of a second, so the blow is felt.</summary>
+    HitStop,
+
+    /// <summary>The kill's hold has run its length in real time and play goes on.</summary>
+    HitStopOver,
 }

@@ -51,6 +51,7 @@ public static class SceneNames
     public const string DisplaySoundCloseButton = "DisplaySoundCloseButton";
     public const string FullScreenToggle = "FullScreenToggle";
     public const string VSyncToggle = "VSyncToggle";
+    public const string ScreenShakeToggle = "ScreenShakeToggle";
     public const string FrameCapDropdown = "FrameCapDropdown";
     public const string MusicVolumeSlider = "MusicVolumeSlider";
     public const string EffectsVolumeSlider = "EffectsVolumeSlider";

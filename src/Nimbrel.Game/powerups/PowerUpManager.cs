@@ -79,7 +79,77 @@ public sealed class PowerUpManager : Component
         gm.onRestart -= ClearPowerUps;
     }
 
-    protected override void OnFirstFrame() => HidePowerUpPanel();
+    protected override void OnFirstFrame()
+    {
+        HidePowerUpPanel();
+        FillPools();
+        KeepTimerTexts();
+    }
+
+    /// <summary>Copies of each pickup kept for their next drop: one on the field and one going.</summary>
+    public const int PooledPerKind = 2;
+
+    // one pool per pickup template, in the order of PICKUPs
+    private ObjectPool<PowerUpObject>[] _pools = Array.Empty<ObjectPool<PowerUpObject>>();
+    private SceneObject[] _pooledTemplates = Array.Empty<SceneObject>();
+    private readonly List<PowerUpObject> _filling = new();
+
+    /// <summary>
+    /// Pickups are made before play and come back after use, so a drop in the middle of play
+    /// copies nothing. At most one is on the field and one more may still be going when the
+    /// next drops. They are made switched off, as a fresh copy is, so nothing of theirs runs.
+    /// </summary>
+    private void FillPools()
+    {
+        for (var i = 0; i < PICKUPs.Count; i++)
+        {
+            var pool = PoolOf(i);
+            while (pool.CountAll < PooledPerKind)
+            {
+                _filling.Add(pool.Take());
+            }
+            for (var k = _filling.Count - 1; k >= 0; k--)
+            {
+                _filling[k].ReturnToPool();
+            }
+            _filling.Clear();
+        }
+    }
+
+    private ObjectPool<PowerUpObject> PoolOf(int index)
+    {
+        if (_pools.Length != PICKUPs.Count)
+        {
+            Array.Resize(ref _pools, PICKUPs.Count);
+            Array.Resize(ref _pooledTemplates, PICKUPs.Count);
+        }
+        var template = PICKUPs[index];
+        if (!ReferenceEquals(_pooledTemplates[index], template))
+        {
+            _pooledTemplates[index] = template;
+            _pools[index] = MakePool(template);
+        }
+        return _pools[index];
+    }
+
+    private ObjectPool<PowerUpObject> MakePool(SceneObject template)
+    {
+        ObjectPool<PowerUpObject>? pool = null;
+        pool = new ObjectPool<PowerUpObject>(
+            create: () =>
+            {
+                var pickup = Scene.Instantiate(template).GetComponent<PowerUpObject>()!;
+                pickup.Pool = pool;
+                return pickup;
+            },
+            onTake: static p => p.ComeBack(),
+            onRelease: static p => p.Owner.SetActive(false),
+            onDestroy: p => Scene.Destroy(p.Owner),
+            checkDoubleRelease: true,
+            initialCapacity: PooledPerKind,
+            maxIdle: PooledPerKind * 4);
+        return pool;
+    }
 
     protected override void OnFrame() => TickPowerUpTimer();
 
@@ -131,8 +201,7 @@ public sealed class PowerUpManager : Component
 
     private void SpawnPowerUp(float x)
     {
-        var template = PICKUPs[Random.Range(0, PICKUPs.Count)];
-        var pickup = Scene.Instantiate(template);
+        var pickup = PoolOf(Random.Range(0, PICKUPs.Count)).Take().Owner;
         pickup.Transform.Position = new Vector3(x, SpawnHeight, 0f);
         pickup.Transform.Rotation = 0f;
         // templates wait inactive; enabling the copy lifts it to its drop height
@@ -179,11 +248,26 @@ public sealed class PowerUpManager : Component
             return;
         }
         _shownSeconds = seconds;
-        powerUpTimer.Text = _timerTexts.TextFor(seconds, static s =>
+        powerUpTimer.Text = _timerTexts.TextFor(seconds, TimerText);
+    }
+
+    private static readonly Func<int, string> TimerText = static s =>
+    {
+        var digits = s.ToString(CultureInfo.InvariantCulture);
+        return s >= TwoDigitSeconds ? "00:" + digits : "00:0" + digits;
+    };
+
+    /// <summary>Every second a power-up's countdown can show, made before play rather than as it ticks.</summary>
+    private void KeepTimerTexts()
+    {
+        foreach (var powerUp in powerUpsSO.powerUps)
         {
-            var digits = s.ToString(CultureInfo.InvariantCulture);
-            return s >= TwoDigitSeconds ? "00:" + digits : "00:0" + digits;
-        });
+            var most = (int)MathF.Ceiling(powerUp.powerupTime);
+            for (var seconds = 0; seconds <= most && seconds < CountTexts<int>.MostKept; seconds++)
+            {
+                _timerTexts.TextFor(seconds, TimerText);
+            }
+        }
     }
 
     private void ShowPowerUpPanel(float time, PowerUpType type)
@@ -200,14 +284,22 @@ public sealed class PowerUpManager : Component
     /// <summary>Takes every pickup off the field and ends the running power-up, if any.</summary>
     public void ClearPowerUps()
     {
-        foreach (var pickup in activePickups)
+        // from the end: one going back to its pool takes itself off the list
+        for (var i = activePickups.Count - 1; i >= 0; i--)
         {
-            if (!pickup.IsDestroyed)
+            var pickup = activePickups[i];
+            if (pickup.IsDestroyed)
             {
-                // out of play now, so nothing can collect it before the end of the frame
-                pickup.SetActive(false);
-                Scene.Destroy(pickup);
+                continue;
             }
+            // out of play now, so nothing can collect it before the end of the frame
+            pickup.SetActive(false);
+            if (pickup.GetComponent<PowerUpObject>() is { Pool: not null } pooled)
+            {
+                pooled.ReturnToPool();
+                continue;
+            }
+            Scene.Destroy(pickup);
         }
         activePickups.Clear();
         allowSpawn = true;

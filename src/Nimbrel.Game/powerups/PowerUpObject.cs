@@ -27,6 +27,15 @@ public abstract class PowerUpObject : Component, IPowerUpPickup
     /// <summary>The power-up this kind of pickup grants.</summary>
     protected abstract PowerUpType GrantedType { get; }
 
+    /// <summary>The manager's pool this pickup goes back to when it is done; none for one dropped by hand, which is destroyed.</summary>
+    internal ObjectPool<PowerUpObject>? Pool;
+
+    private bool _inPool;
+    private Action? _backToPool;
+
+    /// <summary>Made with the copy: made when it is first done, the call would allocate in the middle of play.</summary>
+    protected override void OnCopied(CopyMap map) => _backToPool = ReturnToPool;
+
     protected override void OnEnabled()
     {
         PlaceAtTop();
@@ -41,11 +50,43 @@ public abstract class PowerUpObject : Component, IPowerUpPickup
 
     public virtual void GrantPowerUp(PowerUpType type) => PowerUpManager.instance!.CollectPowerUp(type);
 
-    /// <summary>Out of play at once; the object goes a moment later.</summary>
+    /// <summary>Out of play at once; the object goes (back to its pool, if it has one) a moment later.</summary>
     public void RemovePickup()
     {
         Owner.SetActive(false);
-        Scene.Destroy(Owner, RemoveDelay);
+        if (Pool is null)
+        {
+            Scene.Destroy(Owner, RemoveDelay);
+            return;
+        }
+        Invoke(_backToPool ??= ReturnToPool, RemoveDelay);
+    }
+
+    /// <summary>Out of play and back in its pool, off the manager's list; a pickup already there stays.</summary>
+    internal void ReturnToPool()
+    {
+        if (_inPool || Pool is null)
+        {
+            return;
+        }
+        if (_backToPool is not null)
+        {
+            CancelInvoke(_backToPool);
+        }
+        _inPool = true;
+        PowerUpManager.instance?.activePickups.Remove(Owner);
+        Pool.Release(this);
+    }
+
+    /// <summary>Taken from the pool again: it starts its frames as a fresh copy would.</summary>
+    internal void ComeBack()
+    {
+        if (!_inPool)
+        {
+            return;
+        }
+        _inPool = false;
+        Owner.StartAgain();
     }
 
     private void PlaceAtTop()

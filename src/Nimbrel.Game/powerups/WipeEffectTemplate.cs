@@ -44,6 +44,8 @@ public static class WipeEffectTemplate
         burst.ContactMode = ParticleContactMode.Report;
         burst.ContactTag = Tags.Enemy;
         burst.DestroyWhenDone = true;
+        // every ring lives at once at the end: room for them all in each copy from the start
+        burst.Reserve(Rings * Particles);
         return t;
     }
 }

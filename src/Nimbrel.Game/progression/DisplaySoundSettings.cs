@@ -3,8 +3,8 @@ using Nimbrel.Engine;
 namespace Nimbrel.Game;
 
 /// <summary>
-/// The desktop's display and sound settings: full screen, vertical sync, the frame cap and the
-/// music and effects volumes. Each change takes hold at once and is kept in the preferences
+/// The desktop's display and sound settings: full screen, vertical sync, the frame cap, the screen
+/// shake on kills and the music and effects volumes. Each change takes hold at once and is kept in the preferences
 /// ("Display" and "Audio", beside the save record, never in it). The volumes only scale the
 /// sounds: the sound switch of the settings still silences everything when off.
 /// </summary>
@@ -13,6 +13,7 @@ public class DisplaySoundSettings : Component
     public Toggle? FullScreenToggle;
     public Toggle? VSyncToggle;
     public Dropdown? FrameCapDropdown;
+    public Toggle? ScreenShakeToggle;
     public Slider? MusicSlider;
     public Slider? EffectsSlider;
 
@@ -28,6 +29,7 @@ public class DisplaySoundSettings : Component
         if (FullScreenToggle is not null) FullScreenToggle.ValueChanged += OnFullScreenChanged;
         if (VSyncToggle is not null) VSyncToggle.ValueChanged += OnVSyncChanged;
         if (FrameCapDropdown is not null) FrameCapDropdown.ValueChanged += OnFrameCapChanged;
+        if (ScreenShakeToggle is not null) ScreenShakeToggle.ValueChanged += OnScreenShakeChanged;
         if (MusicSlider is not null) MusicSlider.ValueChanged += OnVolumeChanged;
         if (EffectsSlider is not null) EffectsSlider.ValueChanged += OnVolumeChanged;
         Scene.Devices.Localisation.LanguageChanged += OnLanguageChanged;
@@ -43,6 +45,7 @@ public class DisplaySoundSettings : Component
         VSyncToggle?.SetIsOnWithoutNotify(display.VSync);
         int cap = IndexOf(display.FrameCap);
         FrameCapDropdown?.SetValueWithoutNotify(cap);
+        ScreenShakeToggle?.SetIsOnWithoutNotify(display.ScreenShake);
         var levels = Scene.Devices.AudioLevels;
         MusicSlider?.SetValueWithoutNotify(levels.Music);
         EffectsSlider?.SetValueWithoutNotify(levels.Effects);
@@ -74,6 +77,8 @@ public class DisplaySoundSettings : Component
     private void OnFullScreenChanged(bool on) => ApplyDisplay(Scene.Devices.Display.Settings with { FullScreen = on });
 
     private void OnVSyncChanged(bool on) => ApplyDisplay(Scene.Devices.Display.Settings with { VSync = on });
+
+    private void OnScreenShakeChanged(bool on) => ApplyDisplay(Scene.Devices.Display.Settings with { ScreenShake = on });
 
     private void OnFrameCapChanged(int index)
     {

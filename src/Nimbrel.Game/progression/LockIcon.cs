@@ -4,7 +4,8 @@ namespace Nimbrel.Game;
 
 /// <summary>
 /// Shows a padlock on a button for as long as the button cannot be pressed, and puts the
-/// button's name band in its locked picture meanwhile (a grey band, where the open one is blue).
+/// button's name band and picture in their locked look meanwhile (a grey band where the open one
+/// is blue, the picture drained of colour).
 /// </summary>
 public sealed class LockIcon : Component
 {
@@ -19,6 +20,13 @@ public sealed class LockIcon : Component
 
     public Sprite? LockedBand;
 
+    /// <summary>The button's own picture, if it has a locked look.</summary>
+    public Image? Picture;
+
+    public Sprite? OpenPicture;
+
+    public Sprite? LockedPicture;
+
     protected override void OnEnabled() => Follow();
 
     protected override void OnLateFrame() => Follow();
@@ -32,11 +40,16 @@ public sealed class LockIcon : Component
             {
                 Icon.SetActive(locked);
             }
-            var band = locked ? LockedBand : OpenBand;
-            if (Band is not null && band is not null && !ReferenceEquals(Band.Sprite, band))
-            {
-                Band.Sprite = band;
-            }
+            Show(Band, locked ? LockedBand : OpenBand);
+            Show(Picture, locked ? LockedPicture : OpenPicture);
+        }
+    }
+
+    private static void Show(Image? image, Sprite? sprite)
+    {
+        if (image is not null && sprite is not null && !ReferenceEquals(image.Sprite, sprite))
+        {
+            image.Sprite = sprite;
         }
     }
 }

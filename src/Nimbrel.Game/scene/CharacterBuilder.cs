@@ -81,10 +81,11 @@ public static class CharacterBuilder
         var armSprite = sprites.Get(art + "_arm");
         var armRenderer = armPicture.AddComponent<SpriteRenderer>();
         armRenderer.Sprite = armSprite;
-        armRenderer.SortingOrder = 12;
+        armRenderer.SortingOrder = ArmRig.FrontOrder;
         var muzzle = scene.CreateObject(name + "Muzzle", arm);
         var rig = arm.AddComponent<ArmRig>();
         rig.Picture = armPicture.Transform;
+        rig.PictureRenderer = armRenderer;
         rig.PictureDistance = armSprite.WorldSize.Y * 0.5f;
         rig.Muzzle = muzzle.Transform;
         rig.MuzzleDistance = MuzzleDistance;

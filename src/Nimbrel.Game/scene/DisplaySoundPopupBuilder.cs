@@ -3,11 +3,11 @@ using Nimbrel.Engine;
 
 namespace Nimbrel.Game;
 
-/// <summary>Display and sound: full screen, vertical sync, the frame cap and the two volume sliders.</summary>
+/// <summary>Display and sound: full screen, vertical sync, the frame cap, the two volume sliders and the screen shake switch.</summary>
 public static class DisplaySoundPopupBuilder
 {
     public sealed record Parts(DisplaySoundPopup Popup, Toggle FullScreen, Toggle VSync, Dropdown FrameCap,
-        Slider Music, Slider Effects, Button Close, DisplaySoundSettings Settings);
+        Slider Music, Slider Effects, Button Close, DisplaySoundSettings Settings, Toggle ScreenShake);
 
     private static readonly Vector2 SwitchSize = new(160f, 80f);
     private static readonly Vector2 ControlAt = new(-230f, 0f);
@@ -29,6 +29,8 @@ public static class DisplaySoundPopupBuilder
 
         var music = kit.Slider(SceneNames.MusicVolumeSlider, Row(kit, panel, "MusicVolumeRow", "display.music", -120f), UiKit.Right, ControlAt, new Vector2(380f, 76f));
         var effects = kit.Slider(SceneNames.EffectsVolumeSlider, Row(kit, panel, "EffectsVolumeRow", "display.effects", -240f), UiKit.Right, ControlAt, new Vector2(380f, 76f));
+        var shake = kit.Switch(SceneNames.ScreenShakeToggle, Row(kit, panel, "ScreenShakeRow", "display.shake", -360f),
+            "toggle_on", "toggle_off", UiKit.Right, new Vector2(-130f, 0f), SwitchSize);
 
         var settings = popup.Owner.AddComponent<DisplaySoundSettings>();
         settings.FullScreenToggle = fullScreen;
@@ -36,8 +38,9 @@ public static class DisplaySoundPopupBuilder
         settings.FrameCapDropdown = frameCap;
         settings.MusicSlider = music;
         settings.EffectsSlider = effects;
+        settings.ScreenShakeToggle = shake;
         popup.settings = settings;
-        return new Parts(popup, fullScreen, vsync, frameCap, music, effects, close, settings);
+        return new Parts(popup, fullScreen, vsync, frameCap, music, effects, close, settings, shake);
     }
 
     private static SceneObject Row(UiKit kit, SceneObject panel, string name, string key, float y) =>

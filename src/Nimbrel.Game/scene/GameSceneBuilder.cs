@@ -29,6 +29,8 @@ public static class GameSceneBuilder
         game.isTestingBuild = options.TestingBuild;
         game.allowShake = true;
         game.MyShake = new ShakeProfile { Duration = 0.18f, Strength = 0.12f, Frequency = 28f };
+        // about three frames at 60 fps: felt as a thump, too short to read as a stutter
+        game.hitStopLength = 0.045f;
 
         var loaderObj = scene.CreateObject("LevelLoader", null, active: false);
         var loader = loaderObj.AddComponent<LevelLoader>();

@@ -28,6 +28,11 @@ public static class MainScreenBuilder
     /// </summary>
     public const float CategoryNameHindiFontSize = 39f;
 
+    /// <summary>The chosen place's name over the level buttons, in English and (larger, for the same reason) in Hindi.</summary>
+    public const float LevelPlaceNameFontSize = 44f;
+
+    public const float LevelPlaceNameHindiFontSize = LevelPlaceNameFontSize * CategoryNameHindiFontSize / CategoryNameFontSize;
+
     private static readonly string[] CategoryKeys =
     [
         "category.individual", "category.household", "category.school", "category.neighbourhood", "category.community",
@@ -153,7 +158,11 @@ public static class MainScreenBuilder
         holder.AddComponent<DriftingBubbles>().Fill(kit, holder, "bubble", 16, seed);
     }
 
-    private static readonly Color LockedCard = new(0.58f, 0.6f, 0.66f, 1f);
+    // the picture is already grey while locked; the tint only greys the card's white frame to match
+    private static readonly Color LockedCard = new(0.8f, 0.82f, 0.86f, 1f);
+
+    /// <summary>A place's card picture, drained of colour, has its open picture's name and this after it.</summary>
+    public const string LockedPictureSuffix = "_locked";
 
     private static SceneObject BuildCategoryPage(UiKit kit, SceneObject content, CategoryDataSO categories, out Button[] buttons, out Button back)
     {
@@ -202,6 +211,9 @@ public static class MainScreenBuilder
             shows.Band = nameBand;
             shows.OpenBand = nameBand.Sprite;
             shows.LockedBand = kit.Sprite("btn_wide_grey");
+            shows.Picture = button.Owner.GetComponent<Image>();
+            shows.OpenPicture = shows.Picture?.Sprite;
+            shows.LockedPicture = kit.Sprite(sprite + LockedPictureSuffix);
             buttons[i] = button;
         }
         kit.Text("CategoryHint", page, "categories.hint", UiKit.Bottom, new Vector2(0f, 130f), new Vector2(1500f, 70f), 38f, TextRole.Hud);
@@ -217,7 +229,11 @@ public static class MainScreenBuilder
         kit.Backdrop("LevelShade", page, Color.Clear);
         var band = kit.Picture("LevelTitleBand", page, "panel_title", UiKit.Top, new Vector2(0f, -110f), new Vector2(900f, 130f));
         kit.Text("LevelTitle", band.Owner, "levels.title", UiKit.Center, new Vector2(0f, 6f), new Vector2(820f, 110f), 60f, TextRole.Title);
-        categoryName = kit.Text("LevelCategoryName", page, CategoryKeys[0], UiKit.Top, new Vector2(0f, -225f), new Vector2(900f, 70f), 44f, TextRole.Hud);
+        categoryName = kit.Text("LevelCategoryName", page, CategoryKeys[0], UiKit.Top, new Vector2(0f, -225f), new Vector2(900f, 70f),
+            LevelPlaceNameFontSize, TextRole.Hud);
+        var placeName = categoryName.Owner.GetComponent<LocalisedText>()!;
+        placeName.EnglishFontSize = LevelPlaceNameFontSize;
+        placeName.HindiFontSize = LevelPlaceNameHindiFontSize;
 
         var panel = kit.Picture("LevelPanel", page, "panel_large", UiKit.Center, new Vector2(0f, -70f), new Vector2(1300f, 600f));
         buttons = new Button[LevelCount];

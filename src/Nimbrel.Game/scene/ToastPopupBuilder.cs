@@ -24,9 +24,10 @@ public static class ToastPopupBuilder
         var content = kit.Stretch("ToastContent", root);
         var group = content.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        // low, under the panels of every popup, so it never hides a button
-        var band = kit.Picture("ToastBand", content, "panel_toast", UiKit.Bottom, new Vector2(0f, 62f), new Vector2(1200f, 100f));
-        var message = kit.Label("ToastText", band.Owner, UiKit.Center, new Vector2(0f, 2f), new Vector2(1150f, 90f), 36f);
+        // low, under the panels of every popup (the result panel's rim included), so it never
+        // hides a button or cuts through a frame
+        var band = kit.Picture("ToastBand", content, "panel_toast", UiKit.Bottom, new Vector2(0f, 44f), new Vector2(1200f, 80f));
+        var message = kit.Label("ToastText", band.Owner, UiKit.Center, new Vector2(0f, 2f), new Vector2(1150f, 72f), 36f);
         var animator = root.AddComponent<UIAnimator>();
         animator.animationTime = UiKit.TransitionSeconds;
         var fadeIn = root.AddComponent<UIFade>();

@@ -183,7 +183,7 @@ public sealed class UiKit
         // a finished list: a rounded, opaque panel wide and tall enough that nothing under it peeks out
         dropdown.ListSprite = Sprite("panel_large");
         dropdown.ListBackgroundColor = Color.White;
-        dropdown.ListPadding = 42f;
+        dropdown.ListPadding = 56f;
         var fonts = image.Owner.AddComponent<DropdownFontChanger>();
         fonts.targetText = caption;
         fonts.englishText = Look.EnglishFont;

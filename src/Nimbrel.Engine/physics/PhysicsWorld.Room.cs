@@ -1,0 +1,38 @@
+namespace Nimbrel.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Room for <paramref name="colliders"/> more colliders in the world at once, with the step's
+    /// and the questions' storage for them, so that a crowd made before play grows nothing as it
+    /// comes in (see <see cref="Scene.MakeRoomFor"/>).
+    /// </summary>
+    internal void MakeRoom(int colliders)
+    {
+        // with a third to spare for what comes and goes beside the crowd (bubbles, a pickup)
+        var n = _colliders.Count + colliders + colliders / 3 + 1;
+        _colliders.EnsureCapacity(n);
+        _broad.MakeRoom(n);
+        if (_proxies.Length < n)
+        {
+            Array.Resize(ref _proxies, n);
+        }
+        if (_candidates.Length < n * 4)
+        {
+            Array.Resize(ref _candidates, n * 8);
+        }
+        if (_contactRoom < n)
+        {
+            _contactRoom = n * 2;
+            _found.EnsureCapacity(_contactRoom);
+            _contacts.EnsureCapacity(_contactRoom);
+            _foundSet.EnsureCapacity(_contactRoom);
+            _contactSet.EnsureCapacity(_contactRoom);
+        }
+        if (_query.Length < n)
+        {
+            Array.Resize(ref _query, n);
+            Array.Resize(ref _querySmall, n);
+        }
+    }
+}
