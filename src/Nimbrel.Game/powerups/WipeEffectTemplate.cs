@@ -44,8 +44,9 @@ public static class WipeEffectTemplate
         burst.ContactMode = ParticleContactMode.Report;
         burst.ContactTag = Tags.Enemy;
         burst.DestroyWhenDone = true;
-        // every ring lives at once at the end: room for them all in each copy from the start
-        burst.Reserve(Rings * Particles);
+        // room from the start, in each copy, for the most rings alive at once: a ring lives
+        // Lifetime seconds and a new one comes every RingInterval
+        burst.Reserve(Math.Min(Rings, (int)MathF.Ceiling(Lifetime / RingInterval)) * Particles);
         return t;
     }
 }
