@@ -204,7 +204,7 @@ public static class PlayFieldBuilder
             [Top(200f), Edge(-1, 750f), Top(1700f), Edge(1, 800f), Top(500f), Edge(-1, 950f), Floor(-2.5f), Floor(-3.5f)],
             [Top(200f), Edge(-1, 750f), Top(1700f), Edge(1, 800f), Top(500f), Edge(-1, 950f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f)],
             [Top(200f), Top(1700f), Edge(-1, 1000f), Edge(1, 1000f), Top(500f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f), Floor(3.5f)],
-            [Top(200f), Top(1700f), Edge(-1, 1000f), Edge(1, 1000f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f), Floor(3.5f), Floor(-4.5f)],
+            [Top(200f), Top(1700f), Edge(-1, 1000f), Edge(1, 1000f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f), Floor(3.5f)],
         ];
         var groups = new List<SceneObject>();
         for (var g = 0; g < layouts.Length; g++)
