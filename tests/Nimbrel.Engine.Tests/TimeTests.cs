@@ -344,4 +344,34 @@ public class TimeTests
             Assert.InRange(calls, 0, 1);
         }
     }
+
+    /// <summary>
+    /// Calls due in the same frame run in the order of their slots. Room made ahead (a pool
+    /// filled before play) must hand out slots as they would have come, so freed slots first
+    /// and new ones lowest first: the same calls run in the same order with or without it.
+    /// </summary>
+    [Fact]
+    public void Room_made_for_delayed_calls_keeps_the_order_calls_due_together_run_in()
+    {
+        List<string> Play(bool makeRoom)
+        {
+            var (scene, p, run) = Setup();
+            p.Invoke(() => p.Seen.Add("a"), 0.05f);
+            p.Invoke(() => p.Seen.Add("b"), 0.05f);
+            p.Invoke(() => p.Seen.Add("c"), 0.05f);
+            run.Frames(2);  // three slots, all free again, "c"'s on top
+            if (makeRoom)
+            {
+                scene.MakeRoomFor(scene.CreateObject("template", active: false), 10);
+            }
+            foreach (var name in new[] { "d", "e", "f", "g", "h" })
+            {
+                p.Invoke(() => p.Seen.Add(name), 0.05f);
+            }
+            run.Frames(2);
+            return p.Seen;
+        }
+
+        Assert.Equal(Play(makeRoom: false), Play(makeRoom: true));
+    }
 }

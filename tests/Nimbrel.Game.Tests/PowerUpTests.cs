@@ -342,4 +342,44 @@ public class PowerUpTests
         f.PowerUps.RollPowerUpDrop();
         Assert.Contains(OnlyPickupOnField(f)!, made);
     }
+
+    [Fact]
+    public void A_dropped_bomb_sets_off_the_wipe_it_made_ready_as_the_level_started()
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        f.PowerUps.percentOfChance = 100;
+        var ready = new HashSet<SceneObject>();
+        foreach (var o in f.Scene.Roots)
+        {
+            if (o.GetComponent<PowerUpObject>() is WipePowerup { Pool: not null } && o.FindChild("WipeEffect(Clone)") is { } effect)
+            {
+                Assert.False(effect.ActiveSelf);
+                ready.Add(effect);
+            }
+        }
+        Assert.Equal(PowerUpManager.PooledPerKind, ready.Count);
+
+        SceneObject? bomb = null;
+        for (var i = 0; i < 60 && bomb is null; i++)
+        {
+            f.PowerUps.RollPowerUpDrop();
+            var pickup = OnlyPickupOnField(f)!;
+            if (pickup.GetComponent<PowerUpObject>() is WipePowerup)
+            {
+                bomb = pickup;
+                break;
+            }
+            f.Seconds(PowerUpObject.LifeTime + PowerUpObject.RemoveDelay + 0.1);
+        }
+        Assert.NotNull(bomb);
+        bomb!.Transform.Position = f.HitBox.Transform.Position;
+        f.Frames(2);
+
+        var wipe = f.HitBox.FindChild("WipeEffect(Clone)");
+        Assert.NotNull(wipe);
+        Assert.Contains(wipe!, ready);
+        Assert.True(wipe!.GetComponent<ParticleEmitter>()!.IsPlaying);
+        Assert.Equal(f.HitBox.Transform.Position, wipe.Transform.Position);
+    }
 }

@@ -199,16 +199,17 @@ public sealed class RobustSoakTests
     /// <summary>
     /// Objects that must not pile up: all of them but the germs of the last level (cleared when the
     /// next one starts), the bubbles idle in their pool (kept for the next shots, at most the
-    /// pool's size) and a wipe burst caught mid-play when the level was left (it plays out and
-    /// goes when play resumes).
+    /// pool's size), a wipe burst caught mid-play when the level was left (it plays out and
+    /// goes when play resumes) and the wipes the pooled bombs made ready.
     /// </summary>
     private static int LastingObjects(GameSceneHandles h)
     {
         var germs = Descendants(h.GermSpawner) - 1;
         var bubbles = Descendants(h.Bubbles) - 1;
         Assert.InRange(bubbles, 0, 40);
+        // besides one caught mid-play, each pooled bomb may hold the wipe it made ready (used or not this level)
         var bursts = Names(Scene(h)).GetValueOrDefault(WipeBurst);
-        Assert.InRange(bursts, 0, 1);
+        Assert.InRange(bursts, 0, 1 + PowerUpManager.PooledPerKind);
         return Scene(h).ObjectCount - germs - bubbles - bursts;
     }
 

@@ -92,14 +92,17 @@ public static class RenderBench
         var ours = new double[frames];
         var bare = new double[frames];
         long allocated = 0;
+        // made once: a method group passed to each block would be a new delegate counted in ours
+        Action ourFrame = host.RunFrame;
+        Action bareFrame = recorded.DrawBare;
         for (var done = 0; done < frames;)
         {
             var n = Math.Min(Block, frames - done);
             var before = GC.GetAllocatedBytesForCurrentThread();
-            Time(ours, done, n, host.RunFrame);
+            Time(ours, done, n, ourFrame);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             recorded.Capture(host);
-            Time(bare, done, n, recorded.DrawBare);
+            Time(bare, done, n, bareFrame);
             done += n;
         }
 

@@ -178,8 +178,9 @@ public sealed class ParticleEmitter : Component
 
     /// <summary>
     /// Makes room now for <paramref name="particles"/> live particles (at most
-    /// <see cref="MaxParticles"/>), so that a run of up to that many grows nothing while it
-    /// plays; copies of this emitter are made with the same room.
+    /// <see cref="MaxParticles"/>) and, with a contact mode (set it first), for what they touch,
+    /// so that a run of up to that many grows nothing while it plays; copies of this emitter are
+    /// made with the same room. Call it before the emitter plays.
     /// </summary>
     public void Reserve(int particles)
     {
@@ -195,6 +196,12 @@ public sealed class ParticleEmitter : Component
             Array.Resize(ref _touchCount, _reserved);
             Array.Resize(ref _touchStartNow, _reserved);
             Array.Resize(ref _touchCountNow, _reserved);
+        }
+        // and, when its particles touch colliders, room for what they touch in a dense crowd
+        if (ContactMode != ParticleContactMode.None && _touchingNow.Length < _reserved * 16)
+        {
+            _touching = new int[_reserved * 16];
+            _touchingNow = new int[_reserved * 16];
         }
     }
 

@@ -77,12 +77,30 @@ internal sealed class BroadPhase
 
     public int Count => _count;
 
-    /// <summary>Room for this many shapes without growing.</summary>
+    /// <summary>
+    /// Room for this many shapes, each over up to four cells (a germ's size), without growing;
+    /// what the last build holds stays as it is.
+    /// </summary>
     public void MakeRoom(int entries)
     {
         if (_entries.Length < entries)
         {
             Array.Resize(ref _entries, entries);
+        }
+        var slots = entries * 4;
+        if (_slots.Length < slots)
+        {
+            Array.Resize(ref _slots, slots);
+            Array.Resize(ref _slotBucket, slots);
+        }
+        var buckets = 64;
+        while (buckets < slots)
+        {
+            buckets <<= 1;
+        }
+        if (_bucketStart.Length < buckets + 1)
+        {
+            Array.Resize(ref _bucketStart, buckets + 1);
         }
     }
 

@@ -26,13 +26,15 @@ public abstract partial class Component
         {
             _owner = value;
             _transform = value?.Transform;
+            _scene = value?.Scene;
         }
     }
 
-    // the owner's transform, kept beside it: the per-frame code of every germ, shape and sprite
-    // asks for it, and need not go through the owner each time
+    // the owner's transform and scene, kept beside it: the per-frame code of every germ, shape
+    // and sprite asks for them (its place, the frame's time), and need not go through the owner each time
     private SceneObject? _owner;
     private Transform? _transform;
+    private Scene? _scene;
 
     internal bool IsCreated;
     internal bool IsStarted;
@@ -54,17 +56,17 @@ public abstract partial class Component
 
     public SceneObject Owner => OwnerOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
 
-    public Scene Scene => Owner.Scene;
+    public Scene Scene => _scene ?? Owner.Scene;
 
     public Transform Transform => _transform ?? Owner.Transform;
 
     public RectTransform? Rect => Owner.Rect;
 
-    protected Clock Time => Owner.Scene.Time;
+    protected Clock Time => Scene.Time;
 
-    protected SeededRandom Random => Owner.Scene.Random;
+    protected SeededRandom Random => Scene.Random;
 
-    protected DebugLog Log => Owner.Scene.Log;
+    protected DebugLog Log => Scene.Log;
 
     public bool IsDestroyed { get; internal set; }
 

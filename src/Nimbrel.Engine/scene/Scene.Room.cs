@@ -25,6 +25,9 @@ public sealed partial class Scene
         _particleEmitters.EnsureCapacity(_particleEmitters.Count + room.Emitters * copies * 4 / 3 + 1);
         Visibility.MakeRoom(_spriteRenderers.Capacity);
         Physics.MakeRoom(room.Colliders * copies);
+        // a call pending for each (a germ going back to its pool) and as many again beside them
+        // (a hit's flash as each presses on the character)
+        Delays.MakeRoom(copies * 2);
     }
 
     /// <summary>How many sprite renderers the scene has room for without growing: a host's own lists of them may take as much.</summary>

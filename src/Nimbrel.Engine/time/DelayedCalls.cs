@@ -53,6 +53,36 @@ internal sealed class DelayedCalls
         return new DelayHandle(index, e.Generation);
     }
 
+    /// <summary>
+    /// Room for <paramref name="more"/> calls pending at once besides those pending now. The new
+    /// slots are taken only once the slots already free are used, and lowest first, just as
+    /// slots added one at a time would be, so calls due together still run in the same order.
+    /// </summary>
+    public void MakeRoom(int more)
+    {
+        var pending = _entries.Count - _free.Count;
+        var missing = pending + more - _entries.Count;
+        if (missing <= 0)
+        {
+            return;
+        }
+        var free = _free.ToArray(); // top first
+        _free.Clear();
+        var first = _entries.Count;
+        for (var i = 0; i < missing; i++)
+        {
+            _entries.Add(new Entry());
+        }
+        for (var i = first + missing - 1; i >= first; i--)
+        {
+            _free.Push(i);
+        }
+        for (var i = free.Length - 1; i >= 0; i--)
+        {
+            _free.Push(free[i]);
+        }
+    }
+
     public bool IsPending(DelayHandle h) =>
         h.Slot >= 0 && h.Slot < _entries.Count && _entries[h.Slot].Alive && _entries[h.Slot].Generation == h.Generation;
 

@@ -35,6 +35,8 @@ public static class MultiShotSpray
         spray.SpriteName = SpriteName;
         spray.ContactMode = ParticleContactMode.ReportAndDie;
         spray.ContactTag = Tags.Enemy;
+        // room for a whole fan and what it touches before the first spray, not grown in play
+        spray.Reserve(Bubbles);
         return spray;
     }
 }

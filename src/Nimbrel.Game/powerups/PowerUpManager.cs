@@ -65,6 +65,8 @@ public sealed class PowerUpManager : Component
         gm.OnGameStateChange += HandleGameStateChange;
         gm.onRestart += HandleGameStateChange;
         gm.onRestart += ClearPowerUps;
+        gm.onGameStart += PrepareEffects;
+        gm.onRestart += PrepareEffects;
     }
 
     protected override void OnDisabled()
@@ -77,6 +79,20 @@ public sealed class PowerUpManager : Component
         gm.OnGameStateChange -= HandleGameStateChange;
         gm.onRestart -= HandleGameStateChange;
         gm.onRestart -= ClearPowerUps;
+        gm.onGameStart -= PrepareEffects;
+        gm.onRestart -= PrepareEffects;
+    }
+
+    /// <summary>As a level starts, each pooled bomb makes its wipe ready, so setting it off in play copies nothing.</summary>
+    private void PrepareEffects()
+    {
+        foreach (var pickup in _made)
+        {
+            if (pickup is WipePowerup { IsDestroyed: false } bomb)
+            {
+                bomb.PrepareEffect();
+            }
+        }
     }
 
     protected override void OnFirstFrame()
@@ -93,6 +109,8 @@ public sealed class PowerUpManager : Component
     private ObjectPool<PowerUpObject>[] _pools = Array.Empty<ObjectPool<PowerUpObject>>();
     private SceneObject[] _pooledTemplates = Array.Empty<SceneObject>();
     private readonly List<PowerUpObject> _filling = new();
+    // every pickup the pools made
+    private readonly List<PowerUpObject> _made = new();
 
     /// <summary>
     /// Pickups are made before play and come back after use, so a drop in the middle of play
@@ -140,6 +158,7 @@ public sealed class PowerUpManager : Component
             {
                 var pickup = Scene.Instantiate(template).GetComponent<PowerUpObject>()!;
                 pickup.Pool = pool;
+                _made.Add(pickup);
                 return pickup;
             },
             onTake: static p => p.ComeBack(),
