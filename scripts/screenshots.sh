@@ -117,7 +117,12 @@ run_tour() {
         log "$tour ($language): exit $rc"
         grep -v '^ALSA' "$work/$tour-$language.log" | tail -n 5
     else
-        log "$tour ($language): $(ls "$folder" | grep -c "^$tour-") shots"
+        # the pictures the tour names (the display and sound tour's are called display-*)
+        local shot taken=0
+        for shot in $(sed -n 's/^screenshot *//p' "$script"); do
+            [ -e "$folder/$shot" ] && taken=$((taken + 1))
+        done
+        log "$tour ($language): $taken shots"
     fi
 }
 
