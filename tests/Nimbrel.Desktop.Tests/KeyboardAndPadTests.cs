@@ -120,7 +120,8 @@ public sealed class KeyboardAndPadTests : IDisposable
             until state=GameRunning 10
             expect level=1
             expect focus=null
-            {AimTaps(50)}
+            # the first level sends its last germ some 53 s in
+            {AimTaps(70)}
             until resultLayout=won 3
             expect popup=ResultPopUp
             expect save.CategoryProgress.0.NumberOfClearedLevels=1

@@ -14,7 +14,9 @@ public class ArenaContentTests
 
         Assert.Equal(5, kinds.Count);
         Assert.Equal(1f, kinds[0].Hitpoints);
-        Assert.Equal(4f, kinds[^1].Hitpoints);
+        // the last kind is the toughest, and takes more than one blow
+        Assert.Equal(kinds.Max(k => k.Hitpoints), kinds[^1].Hitpoints);
+        Assert.True(kinds[^1].Hitpoints > 1f);
         var looks = new HashSet<string>();
         foreach (var k in kinds)
         {

@@ -109,7 +109,8 @@ public class ArenaSceneTests
         var shoulder = h.Characters[0].Child(1).Transform;
         Assert.Equal(GameState.GameRunning, game.GameState);
 
-        for (var frame = 0; frame < 60 * 60 && game.GameState == GameState.GameRunning; frame++)
+        // the first level fills most of the clock
+        for (var frame = 0; frame < (PlayFieldBuilder.LevelSeconds + 5) * 60 && game.GameState == GameState.GameRunning; frame++)
         {
             var germ = NearestGerm(h.GermSpawner, shoulder.Position);
             if (germ is null)

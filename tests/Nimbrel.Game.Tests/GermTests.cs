@@ -194,8 +194,9 @@ public class GermTests
         var f = new ArenaFixture();
         // no other germ comes while this one is watched
         f.Start(ArenaFixture.Level(germs: 5, spawnDelay: 60f, speed: 3f, damage: 7f, attackDistance: 0.5f));
-        Assert.Equal(hitpoints, f.GermKinds[kind].Hitpoints);
-        var germ = f.PlaceGerm(f.Character.Transform.Position + new Vector3(-4f, 0f, 0f), kind);
+        // each kind's own body and reach, with the case's hit points (the designers' kinds take
+        // one or two blows, and a germ of any whole number of them must bite that many times)
+        var germ = f.PlaceGerm(f.Character.Transform.Position + new Vector3(-4f, 0f, 0f), kind, hitpoints: hitpoints);
 
         var health = new List<float>();
         var seen = f.Health.currentHealth;

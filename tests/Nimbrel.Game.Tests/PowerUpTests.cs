@@ -269,7 +269,8 @@ public class PowerUpTests
     public void The_bomb_sets_off_a_wipe_that_travels_with_the_character_and_bursts_germs_nearby()
     {
         var f = new ArenaFixture();
-        f.Start(ArenaFixture.Level(attackDistance: 4f));
+        // enough germs to come that the wipe does not end the level while it lasts
+        f.Start(ArenaFixture.Level(germs: 50, attackDistance: 4f));
         var events = new Events(f.PowerUps);
         var at = f.Character.Transform.Position;
         var near = f.PlaceGerm(at + new Vector3(-2.5f, 1.5f, 0f), kind: 1);

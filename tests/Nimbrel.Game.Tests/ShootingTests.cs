@@ -230,8 +230,8 @@ public class ShootingTests
         var pickup = f.PlacePickup(PowerUpType.Shield, muzzle.X);
         pickup.Transform.Position = new Vector3(muzzle.X, muzzle.Y + 1.5f, 0f);
         pickup.fallSpeed = 0f;
-        var near = f.PlaceGerm(new Vector3(muzzle.X, muzzle.Y + 3f, 0f), kind: 3);
-        var far = f.PlaceGerm(new Vector3(muzzle.X, muzzle.Y + 4f, 0f), kind: 3);
+        var near = f.PlaceGerm(new Vector3(muzzle.X, muzzle.Y + 3f, 0f), kind: 3, hitpoints: 3f);
+        var far = f.PlaceGerm(new Vector3(muzzle.X, muzzle.Y + 4f, 0f), kind: 3, hitpoints: 3f);
         f.Frames(1);
 
         f.Input.VirtualLookInput(new Vector2(0f, 1f));
@@ -253,7 +253,7 @@ public class ShootingTests
         f.Start(ArenaFixture.Level(attackDistance: 20f));
         var spray = f.Shooter.multiShotBubbles;
         var muzzle = f.Shooter.shootingPos.Position;
-        var germ = f.PlaceGerm(new Vector3(muzzle.X, muzzle.Y + 3f, 0f), kind: 4);
+        var germ = f.PlaceGerm(new Vector3(muzzle.X, muzzle.Y + 3f, 0f), kind: 4, hitpoints: 4f);
         f.PowerUps.CollectPowerUp(PowerUpType.MultiShot);
         Assert.True(f.Shooter.isMultiShot);
 

@@ -181,25 +181,30 @@ public static class PlayFieldBuilder
 
     /// <summary>
     /// One group of spawn points per category, as markers in interface space (1920×1080, y up):
-    /// just outside the view, where germs walk in. The first child of each group is never used.
+    /// outside the view, where germs walk in, and on the floor inside it, where they crawl out.
+    /// The first child of each group is never used.
     /// </summary>
     private static List<SceneObject> SpawnGroups(UiKit kit, SceneObject? root)
     {
         var scene = kit.Scene;
         var holder = scene.CreateUiObject("SpawnPoints", root);
         holder.Rect!.FillParent();
-        // The character starts near the right edge, so the right-hand points stand high: a germ
-        // from there needs a few seconds to reach the start. The places grow harder in category
-        // order, their points coming lower and from more sides; from the household on, some germs
-        // crawl out of the floor at the far left (inside the view, away from the start and from
-        // the middle, where a player likes to stand).
+        // Every place plays the same ten levels, so a place is made harder than the one before
+        // by where its germs come in. A germ that crawls out of the floor near the middle, where
+        // a player stands between threats, reaches the character in a second or so: a player who
+        // watches the floor pops it first, one who is still learning gets bitten. So each place
+        // has more floor points than the one before, and nearer the middle (2.5 units either side
+        // is the sharpest); the rest walk in from the edges and from above. The neighbourhood and
+        // the community send those others from the high corners, whose germs take longest to
+        // reach the character, so that the clock still counts there among the floor germs. The
+        // character starts near the right edge: no floor point stands within 3.5 units of it.
         Vector2[][] layouts =
         [
-            [new(-80f, 900f), new(2000f, 950f), new(600f, 1160f), new(1300f, 1160f)],
-            [new(-80f, 600f), new(2000f, 850f), new(960f, 1160f), new(400f, 1160f), new(1500f, 1160f), new(64f, 221f)],
-            [new(-80f, 450f), new(2000f, 750f), new(1500f, 1160f), new(-80f, 850f), new(500f, 1160f), new(64f, 221f)],
-            [new(-80f, 350f), new(2000f, 650f), new(700f, 1160f), new(1300f, 1160f), new(-80f, 800f), new(64f, 221f)],
-            [new(-80f, 300f), new(2000f, 550f), new(-80f, 900f), new(2000f, 900f), new(960f, 1160f), new(300f, 1160f), new(64f, 221f), new(1500f, 1000f)],
+            [Edge(-1, 450f), Edge(-1, 650f), Edge(-1, 850f), Edge(1, 500f), Edge(1, 700f), Edge(1, 900f), Top(300f), Top(1620f), Floor(-3.5f)],
+            [Top(200f), Edge(-1, 750f), Top(1700f), Edge(1, 800f), Top(500f), Edge(-1, 950f), Floor(-2.5f), Floor(-3.5f)],
+            [Top(200f), Edge(-1, 750f), Top(1700f), Edge(1, 800f), Top(500f), Edge(-1, 950f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f)],
+            [Top(200f), Top(1700f), Edge(-1, 1000f), Edge(1, 1000f), Top(500f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f), Floor(3.5f)],
+            [Top(200f), Top(1700f), Edge(-1, 1000f), Edge(1, 1000f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f), Floor(3.5f)],
         ];
         var groups = new List<SceneObject>();
         for (var g = 0; g < layouts.Length; g++)
@@ -215,6 +220,19 @@ public static class PlayFieldBuilder
         }
         return groups;
     }
+
+    /// <summary>Interface units per world unit: the 1080 rows show the camera's 10 units of height.</summary>
+    private const float CanvasPerUnit = 1080f / (2f * CameraHalfHeight);
+
+    /// <summary>Just outside the left (-1) or right (+1) edge of the view, at a height on the interface.</summary>
+    private static Vector2 Edge(int side, float canvasY) => new(side < 0 ? -80f : 2000f, canvasY);
+
+    /// <summary>Just above the top of the view.</summary>
+    private static Vector2 Top(float canvasX) => new(canvasX, 1160f);
+
+    /// <summary>On the floor at the character's height, <paramref name="fromMiddle"/> world units left or right of the middle.</summary>
+    private static Vector2 Floor(float fromMiddle) =>
+        new(960f + fromMiddle * CanvasPerUnit, 540f + CharacterY * CanvasPerUnit);
 
     private static void Marker(UiKit kit, SceneObject group, string name, Vector2 canvasPoint) =>
         kit.Element(name, group, UiKit.BottomLeft, canvasPoint, new Vector2(10f, 10f));
