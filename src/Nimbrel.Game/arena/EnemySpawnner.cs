@@ -44,9 +44,7 @@ public sealed class EnemySpawnner : Component
     private bool _reportedMissingPoints;
 
     // one pool per kind, for the templates they were made for
-    private ObjectPool<Enemy>[] _pools = Array.Empty<ObjectPool<Enemy>>();
-    private Enemy[] _pooledTemplates = Array.Empty<Enemy>();
-    private readonly List<Enemy> _filling = new();
+    private KindPools<Enemy, Enemy>? _pools;
 
     protected override void OnEnabled()
     {
@@ -131,16 +129,7 @@ public sealed class EnemySpawnner : Component
         Scene.MakeRoomFor(enemyList!.GermTemplates[0].Owner, crowd);
         for (var kind = 0; kind < kinds; kind++)
         {
-            var pool = PoolOf(kind);
-            while (pool.CountAll < crowd)
-            {
-                _filling.Add(pool.Take());
-            }
-            for (var i = _filling.Count - 1; i >= 0; i--)
-            {
-                _filling[i].ReturnToPool();
-            }
-            _filling.Clear();
+            Pools.Fill(enemyList.GermTemplates, kind, crowd, static germ => germ.ReturnToPool());
         }
     }
 
@@ -187,7 +176,7 @@ public sealed class EnemySpawnner : Component
         }
         PickSpawnPosition();
         var kind = Random.Range(0, activeLevel.VarietyOfGerms);
-        var enemy = PoolOf(kind).Take();
+        var enemy = Pools.Of(enemyList.GermTemplates, kind).Take();
         var germ = enemy.Owner;
         germ.Transform.Position = spawnPosition;
         germ.Transform.Rotation = 0f;
@@ -197,22 +186,7 @@ public sealed class EnemySpawnner : Component
         counter -= 1;
     }
 
-    private ObjectPool<Enemy> PoolOf(int kind)
-    {
-        var templates = enemyList.GermTemplates;
-        if (_pools.Length != templates.Count)
-        {
-            Array.Resize(ref _pools, templates.Count);
-            Array.Resize(ref _pooledTemplates, templates.Count);
-        }
-        var template = templates[kind];
-        if (!ReferenceEquals(_pooledTemplates[kind], template))
-        {
-            _pooledTemplates[kind] = template;
-            _pools[kind] = MakePool(template);
-        }
-        return _pools[kind];
-    }
+    private KindPools<Enemy, Enemy> Pools => _pools ??= new KindPools<Enemy, Enemy>(MakePool);
 
     private ObjectPool<Enemy> MakePool(Enemy template)
     {

@@ -106,9 +106,7 @@ public sealed class PowerUpManager : Component
     public const int PooledPerKind = 2;
 
     // one pool per pickup template, in the order of PICKUPs
-    private ObjectPool<PowerUpObject>[] _pools = Array.Empty<ObjectPool<PowerUpObject>>();
-    private SceneObject[] _pooledTemplates = Array.Empty<SceneObject>();
-    private readonly List<PowerUpObject> _filling = new();
+    private KindPools<SceneObject, PowerUpObject>? _pools;
     // every pickup the pools made
     private readonly List<PowerUpObject> _made = new();
 
@@ -121,34 +119,11 @@ public sealed class PowerUpManager : Component
     {
         for (var i = 0; i < PICKUPs.Count; i++)
         {
-            var pool = PoolOf(i);
-            while (pool.CountAll < PooledPerKind)
-            {
-                _filling.Add(pool.Take());
-            }
-            for (var k = _filling.Count - 1; k >= 0; k--)
-            {
-                _filling[k].ReturnToPool();
-            }
-            _filling.Clear();
+            Pools.Fill(PICKUPs, i, PooledPerKind, static pickup => pickup.ReturnToPool());
         }
     }
 
-    private ObjectPool<PowerUpObject> PoolOf(int index)
-    {
-        if (_pools.Length != PICKUPs.Count)
-        {
-            Array.Resize(ref _pools, PICKUPs.Count);
-            Array.Resize(ref _pooledTemplates, PICKUPs.Count);
-        }
-        var template = PICKUPs[index];
-        if (!ReferenceEquals(_pooledTemplates[index], template))
-        {
-            _pooledTemplates[index] = template;
-            _pools[index] = MakePool(template);
-        }
-        return _pools[index];
-    }
+    private KindPools<SceneObject, PowerUpObject> Pools => _pools ??= new KindPools<SceneObject, PowerUpObject>(MakePool);
 
     private ObjectPool<PowerUpObject> MakePool(SceneObject template)
     {
@@ -220,7 +195,7 @@ public sealed class PowerUpManager : Component
 
     private void SpawnPowerUp(float x)
     {
-        var pickup = PoolOf(Random.Range(0, PICKUPs.Count)).Take().Owner;
+        var pickup = Pools.Of(PICKUPs, Random.Range(0, PICKUPs.Count)).Take().Owner;
         pickup.Transform.Position = new Vector3(x, SpawnHeight, 0f);
         pickup.Transform.Rotation = 0f;
         // templates wait inactive; enabling the copy lifts it to its drop height
