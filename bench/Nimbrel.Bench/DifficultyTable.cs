@@ -258,7 +258,7 @@ public static class DifficultyTable
         sb.AppendLine(c, $"- the countdown ended the 0.6 bot's runs in levels 6–10: {string.Join(", ", clockCategories)}.");
         var late = rows.FindAll(r => (r.Level - 1) % ReferenceBot.LevelsPerCategory >= 5);
         var lateBombs = late.Sum(r => r.Bombs);
-        sb.AppendLine(c, $"- a bomb pickup in levels 6–10 bursts {(lateBombs == 0 ? "–" : (late.Sum(r => r.BombKills) / (double)lateBombs).ToString("F1", c))} germs on average ({lateBombs} pickups).");
+        sb.AppendLine(c, $"- a bomb pickup in levels 6–10 bursts {(lateBombs == 0 ? "–" : (late.Sum(r => r.BombKills) / (double)lateBombs).ToString("F2", c))} germs on average ({lateBombs} pickups).");
     }
 
     private static string[] CategoryNames() => ["Individual", "Household", "School", "Neighbourhood", "Community"];
