@@ -17,22 +17,28 @@ public sealed partial class PhysicsWorld
         {
             Array.Resize(ref _proxies, n);
         }
-        if (_candidates.Length < n * 4)
-        {
-            Array.Resize(ref _candidates, n * 8);
-        }
-        if (_contactRoom < n)
-        {
-            _contactRoom = n * 2;
-            _found.EnsureCapacity(_contactRoom);
-            _contacts.EnsureCapacity(_contactRoom);
-            _foundSet.EnsureCapacity(_contactRoom);
-            _contactSet.EnsureCapacity(_contactRoom);
-        }
+        MakePairRoom(n);
         if (_query.Length < n)
         {
             Array.Resize(ref _query, n);
             Array.Resize(ref _querySmall, n);
+        }
+    }
+
+    /// <summary>Room in the step's pair lists for <paramref name="proxies"/> shapes: what the step asks as its crowd grows, and what making room for a crowd asks ahead.</summary>
+    private void MakePairRoom(int proxies)
+    {
+        if (_candidates.Length < proxies * 4)
+        {
+            Array.Resize(ref _candidates, proxies * 8);
+        }
+        if (_contactRoom < proxies)
+        {
+            _contactRoom = proxies * 2;
+            _found.EnsureCapacity(_contactRoom);
+            _contacts.EnsureCapacity(_contactRoom);
+            _foundSet.EnsureCapacity(_contactRoom);
+            _contactSet.EnsureCapacity(_contactRoom);
         }
     }
 }

@@ -249,18 +249,7 @@ public sealed partial class PhysicsWorld
         // Room for a few near shapes and contacts each, taken as the world grows: a bubble inside
         // a crowd is near many germs, and growing only when a busier moment than any before
         // comes along would allocate in the middle of play.
-        if (_candidates.Length < _proxyCount * 4)
-        {
-            _candidates = new ulong[_proxyCount * 8];
-        }
-        if (_contactRoom < _proxyCount)
-        {
-            _contactRoom = _proxyCount * 2;
-            _found.EnsureCapacity(_contactRoom);
-            _contacts.EnsureCapacity(_contactRoom);
-            _foundSet.EnsureCapacity(_contactRoom);
-            _contactSet.EnsureCapacity(_contactRoom);
-        }
+        MakePairRoom(_proxyCount);
         var n = _broad.FindPairs(_layerMasks, ref _candidates);
         var candidates = _candidates.AsSpan(0, n);
         candidates.Sort();
