@@ -59,16 +59,9 @@ public sealed record DisplaySettings
                 wrong.Add("windowMode");
             }
         }
-        if (root.TryGetProperty("vsync", out var vsync))
+        if (ReadSwitch(root, "vsync", wrong) is { } vsync)
         {
-            if (vsync.ValueKind is JsonValueKind.True or JsonValueKind.False)
-            {
-                settings = settings with { VSync = vsync.GetBoolean() };
-            }
-            else
-            {
-                wrong.Add("vsync");
-            }
+            settings = settings with { VSync = vsync };
         }
         if (root.TryGetProperty("frameCap", out var cap))
         {
@@ -81,22 +74,30 @@ public sealed record DisplaySettings
                 wrong.Add("frameCap");
             }
         }
-        if (root.TryGetProperty("screenShake", out var shake))
+        if (ReadSwitch(root, "screenShake", wrong) is { } shake)
         {
-            if (shake.ValueKind is JsonValueKind.True or JsonValueKind.False)
-            {
-                settings = settings with { ScreenShake = shake.GetBoolean() };
-            }
-            else
-            {
-                wrong.Add("screenShake");
-            }
+            settings = settings with { ScreenShake = shake };
         }
         if (wrong.Count > 0)
         {
             problem = string.Join(", ", wrong) + " cannot be read";
         }
         return settings;
+    }
+
+    /// <summary>A true/false key: its value, or null when it is absent or not a switch (then named in <paramref name="wrong"/>).</summary>
+    private static bool? ReadSwitch(JsonElement root, string name, List<string> wrong)
+    {
+        if (!root.TryGetProperty(name, out var value))
+        {
+            return null;
+        }
+        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+        {
+            return value.GetBoolean();
+        }
+        wrong.Add(name);
+        return null;
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
