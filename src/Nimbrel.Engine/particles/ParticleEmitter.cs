@@ -499,8 +499,9 @@ public sealed class ParticleEmitter : Component
         var components = touched.ComponentList;
         for (var k = 0; k < components.Count; k++)
         {
+            // a germ's sprite, shape and animator do not listen: no call into an empty method
             var c = components[k];
-            if (c.IsActiveAndEnabled)
+            if ((c.FrameCallbacks & FrameCallbacks.ParticleContact) != 0 && c.IsActiveAndEnabled)
             {
                 scene.Guarded(c, ref call);
             }

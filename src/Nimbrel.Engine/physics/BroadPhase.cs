@@ -1,5 +1,3 @@
-using System.Runtime.Intrinsics;
-
 namespace Nimbrel.Engine;
 
 /// <summary>
@@ -68,17 +66,11 @@ internal sealed class BroadPhase
         public long Key;
         public int Entry;
         public int First;
+        public float MinX;
+        public float MinY;
+        public float MaxX;
+        public float MaxY;
     }
-
-    // The slots' bounds, each in an array of its own beside the slots: a look through a cell
-    // compares four slots at once. Each array has room for a few past the last slot, so the
-    // last look of a cell reads past its end and ignores what it read.
-    private float[] _slotMinX = new float[128 + Lanes];
-    private float[] _slotMinY = new float[128 + Lanes];
-    private float[] _slotMaxX = new float[128 + Lanes];
-    private float[] _slotMaxY = new float[128 + Lanes];
-
-    private const int Lanes = 4;
 
     private const int FirstColumn = 1;
     private const int FirstRow = 2;
@@ -100,7 +92,6 @@ internal sealed class BroadPhase
         {
             Array.Resize(ref _slots, slots);
             Array.Resize(ref _slotBucket, slots);
-            GrowBounds(slots);
         }
         var buckets = 64;
         while (buckets < slots)
@@ -196,7 +187,6 @@ internal sealed class BroadPhase
         {
             _slots = new Slot[slots * 2];
             _slotBucket = new int[_slots.Length];
-            GrowBounds(_slots.Length);
         }
         _bucketMask = buckets - 1;
         Array.Clear(_bucketStart, 0, buckets + 1);
@@ -241,15 +231,14 @@ internal sealed class BroadPhase
             {
                 for (var cy = e.Cy1; cy >= e.Cy0; cy--)
                 {
-                    var at = --_bucketStart[_slotBucket[--n]];
-                    ref var slot = ref _slots[at];
+                    ref var slot = ref _slots[--_bucketStart[_slotBucket[--n]]];
                     slot.Key = Key(e.Layer, cx, cy);
                     slot.Entry = i;
                     slot.First = (cx == e.Cx0 ? FirstColumn : 0) | (cy == e.Cy0 ? FirstRow : 0);
-                    _slotMinX[at] = e.MinX;
-                    _slotMinY[at] = e.MinY;
-                    _slotMaxX[at] = e.MaxX;
-                    _slotMaxY[at] = e.MaxY;
+                    slot.MinX = e.MinX;
+                    slot.MinY = e.MinY;
+                    slot.MaxX = e.MaxX;
+                    slot.MaxY = e.MaxY;
                 }
             }
         }
@@ -278,7 +267,6 @@ internal sealed class BroadPhase
             {
                 continue;
             }
-            var near = new Near4(a.MinX, a.MinY, a.MaxX, a.MaxY, reach);
             for (var cx = a.Cx0; cx <= a.Cx1; cx++)
             {
                 for (var cy = a.Cy0; cy <= a.Cy1; cy++)
@@ -287,26 +275,24 @@ internal sealed class BroadPhase
                     var cell = Key(0, cx, cy);
                     var b = Bucket(cx, cy);
                     var first = (cx == a.Cx0 ? FirstColumn : 0) | (cy == a.Cy0 ? FirstRow : 0);
-                    for (int s = _bucketStart[b], end = _bucketStart[b + 1]; s < end; s += Lanes)
+                    for (int s = _bucketStart[b], end = _bucketStart[b + 1]; s < end; s++)
                     {
-                        for (var hits = NearInCell(near, s, end); hits != 0; hits &= hits - 1)
+                        ref var o = ref _slots[s];
+                        if ((o.Key & CellBits) != cell)
                         {
-                            ref var o = ref _slots[s + System.Numerics.BitOperations.TrailingZeroCount(hits)];
-                            if ((o.Key & CellBits) != cell)
-                            {
-                                continue;
-                            }
-                            var layer = (int)(o.Key >> LayerShift);
-                            var j = o.Entry;
-                            // on one layer, each pair once: from its lower index; a pair sharing
-                            // several cells is taken in the first cell of both
-                            if ((looks & (1u << layer)) == 0 || (layer == a.Layer && j <= i)
-                                || ((o.First | first) & FirstColumn) == 0 || ((o.First | first) & FirstRow) == 0)
-                            {
-                                continue;
-                            }
-                            Put(ref pairs, ref n, Math.Min(i, j), Math.Max(i, j));
+                            continue;
                         }
+                        var layer = (int)(o.Key >> LayerShift);
+                        var j = o.Entry;
+                        // on one layer, each pair once: from its lower index; a pair sharing
+                        // several cells is taken in the first cell of both
+                        if ((looks & (1u << layer)) == 0 || (layer == a.Layer && j <= i)
+                            || ((o.First | first) & FirstColumn) == 0 || ((o.First | first) & FirstRow) == 0
+                            || !Near(a, o, reach))
+                        {
+                            continue;
+                        }
+                        Put(ref pairs, ref n, Math.Min(i, j), Math.Max(i, j));
                     }
                 }
             }
@@ -372,7 +358,6 @@ internal sealed class BroadPhase
             }
         }
         int cx0 = Cell(minX), cy0 = Cell(minY), cx1 = Cell(maxX), cy1 = Cell(maxY);
-        var near = new Near4(minX, minY, maxX, maxY, 0f);
         // every layer's slots of a cell share its bucket: one look per cell finds them all
         for (var cx = cx0; cx <= cx1; cx++)
         {
@@ -385,18 +370,15 @@ internal sealed class BroadPhase
                     continue;
                 }
                 var first = (cx == cx0 ? FirstColumn : 0) | (cy == cy0 ? FirstRow : 0);
-                for (int s = _bucketStart[b], end = _bucketStart[b + 1]; s < end; s += Lanes)
+                for (int s = _bucketStart[b], end = _bucketStart[b + 1]; s < end; s++)
                 {
-                    for (var hits = NearInCell(near, s, end); hits != 0; hits &= hits - 1)
+                    ref var o = ref _slots[s];
+                    if ((o.Key & CellBits) != key || ((o.First | first) & FirstColumn) == 0
+                        || ((o.First | first) & FirstRow) == 0 || !Near(probe, o, 0f))
                     {
-                        ref var o = ref _slots[s + System.Numerics.BitOperations.TrailingZeroCount(hits)];
-                        if ((o.Key & CellBits) != key || ((o.First | first) & FirstColumn) == 0
-                            || ((o.First | first) & FirstRow) == 0)
-                        {
-                            continue;
-                        }
-                        results.Add(o.Entry);
+                        continue;
                     }
+                    results.Add(o.Entry);
                 }
             }
         }
@@ -425,44 +407,8 @@ internal sealed class BroadPhase
     private static bool Near(in Entry a, in Entry b, float reach) =>
         b.MinX <= a.MaxX + reach && a.MinX <= b.MaxX + reach && b.MinY <= a.MaxY + reach && a.MinY <= b.MaxY + reach;
 
-    // A box to compare slots with, four at a time: the same sums as Near's, done once.
-    private readonly struct Near4(float minX, float minY, float maxX, float maxY, float reach)
-    {
-        public readonly Vector128<float> MinX = Vector128.Create(minX);
-        public readonly Vector128<float> MinY = Vector128.Create(minY);
-        public readonly Vector128<float> MaxXAndReach = Vector128.Create(maxX + reach);
-        public readonly Vector128<float> MaxYAndReach = Vector128.Create(maxY + reach);
-        public readonly Vector128<float> Reach = Vector128.Create(reach);
-    }
-
-    /// <summary>
-    /// A bit for each of the slots from <paramref name="s"/> (up to <see cref="Lanes"/> of them,
-    /// none at or past <paramref name="end"/>) whose box lies within the reach of the given one,
-    /// as <see cref="Near(in Entry, in Entry, float)"/> tells it.
-    /// </summary>
-    private uint NearInCell(in Near4 a, int s, int end)
-    {
-        var at = (nuint)s;
-        var hit = Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref _slotMinX[0], at), a.MaxXAndReach)
-            & Vector128.LessThanOrEqual(a.MinX, Vector128.LoadUnsafe(ref _slotMaxX[0], at) + a.Reach)
-            & Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref _slotMinY[0], at), a.MaxYAndReach)
-            & Vector128.LessThanOrEqual(a.MinY, Vector128.LoadUnsafe(ref _slotMaxY[0], at) + a.Reach);
-        var bits = hit.ExtractMostSignificantBits();
-        var left = end - s;
-        return left >= Lanes ? bits : bits & ((1u << left) - 1);
-    }
-
-    private void GrowBounds(int slots)
-    {
-        var room = slots + Lanes;
-        if (_slotMinX.Length < room)
-        {
-            Array.Resize(ref _slotMinX, room);
-            Array.Resize(ref _slotMinY, room);
-            Array.Resize(ref _slotMaxX, room);
-            Array.Resize(ref _slotMaxY, room);
-        }
-    }
+    private static bool Near(in Entry a, in Slot b, float reach) =>
+        b.MinX <= a.MaxX + reach && a.MinX <= b.MaxX + reach && b.MinY <= a.MaxY + reach && a.MinY <= b.MaxY + reach;
 
     private static void Put(ref ulong[] pairs, ref int n, int lower, int higher)
     {

@@ -148,7 +148,7 @@ public sealed partial class PhysicsWorld
 
     private static bool VisitEntry<TVisitor>(in QueryEntry e, in WorldShape probe, ref TVisitor visit)
         where TVisitor : struct, IContactVisitor =>
-        !e.Collider.IsInWorld || !WorldShape.Touches(probe, e.Shape)
+        !WorldShape.Touches(probe, e.Shape) || !e.Collider.IsInWorld
         || visit.Touch(e.Collider, e.Collider.Owner, e.Collider.ContactId);
 
     // Colliders the step placed that left the world since (a bubble popped, a germ burst), by
