@@ -243,6 +243,8 @@ public class CrowdContactTests
         { false, 0.75f, 1.75f, 0.25f, 0.5f, true, 1.25f, 2.5f, 0.25f, 0.25f },
         { false, 0f, 0f, 1f, 1f, false, 2f, 0.5f, 1f, 1f },
         { false, 0f, 0f, 1f, 1f, false, 2.0000002f, 0.5f, 1f, 1f },
+        { true, 0f, 0f, 0.2f, 0.2f, true, 0.3f, 0.3999999f, 0.3f, 0.3f },
+        { true, 0f, 0f, 1e-20f, 1e-20f, true, 1.5e-20f, 0f, 1e-20f, 1e-20f },
         { true, float.NaN, 0f, 0.2f, 0.2f, true, 0f, 0f, 0.5f, 0.5f },
         { true, 0f, 0f, 0.2f, 0.2f, false, float.NaN, 0f, 0.5f, 0.5f },
     };

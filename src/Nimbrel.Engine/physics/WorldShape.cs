@@ -63,7 +63,16 @@ internal readonly struct WorldShape
     {
         if (a.IsCircle && b.IsCircle)
         {
-            return a.Radius + b.Radius - (a.Center - b.Center).Length() >= 0f;
+            var d = a.Center - b.Center;
+            var reach = a.Radius + b.Radius;
+            // Further apart along one axis than the radii reach: the distance, however rounded,
+            // is at least that far (the square root of a rounded square gives the number back),
+            // so no square root is needed. Radii too small for that to hold go the long way.
+            if ((MathF.Abs(d.X) > reach || MathF.Abs(d.Y) > reach) && reach > 1e-15f)
+            {
+                return false;
+            }
+            return reach - d.Length() >= 0f;
         }
         if (a.IsCircle)
         {
@@ -73,9 +82,9 @@ internal readonly struct WorldShape
         {
             return CircleBoxDepth(b.Center, b.Radius, a.Center, a.Half) >= 0f;
         }
-        var d = a.Center - b.Center;
-        var overlapX = a.Half.X + b.Half.X - MathF.Abs(d.X);
-        var overlapY = a.Half.Y + b.Half.Y - MathF.Abs(d.Y);
+        var apart = a.Center - b.Center;
+        var overlapX = a.Half.X + b.Half.X - MathF.Abs(apart.X);
+        var overlapY = a.Half.Y + b.Half.Y - MathF.Abs(apart.Y);
         return (overlapX < overlapY ? overlapX : overlapY) >= 0f;
     }
 
