@@ -471,7 +471,7 @@ public sealed class ParticleEmitter : Component
                     Array.Resize(ref _touchingNow, now * 2);
                 }
                 _touchingNow[now++] = id;
-                if (!Touched(before, beforeCount, id) && c.IsInWorld)
+                if (!Touched(before, beforeCount, k, id) && c.IsInWorld)
                 {
                     reported = true;
                     Report(c.Owner);
@@ -498,10 +498,15 @@ public sealed class ParticleEmitter : Component
         (_touchCount, _touchCountNow) = (_touchCountNow, _touchCount);
     }
 
-    // a particle touched a handful at its last update: a plain look along them
-    private bool Touched(int start, int count, int id)
+    // a particle touched a handful at its last update: a plain look along them, first where it
+    // stood then (a particle going through a crowd meets the same ones in the same order)
+    private bool Touched(int start, int count, int nth, int id)
     {
         var touching = _touching;
+        if (nth < count && touching[start + nth] == id)
+        {
+            return true;
+        }
         for (var k = start; k < start + count; k++)
         {
             if (touching[k] == id)
@@ -530,8 +535,9 @@ public sealed class ParticleEmitter : Component
         var components = touched.ComponentList;
         for (var k = 0; k < components.Count; k++)
         {
+            // a germ's sprite, shape and animator do not listen: no call into an empty method
             var c = components[k];
-            if (c.IsActiveAndEnabled)
+            if ((c.FrameCallbacks & FrameCallbacks.ParticleContact) != 0 && c.IsActiveAndEnabled)
             {
                 scene.Guarded(c, ref call);
             }

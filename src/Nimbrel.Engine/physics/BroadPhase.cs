@@ -374,7 +374,7 @@ internal sealed class BroadPhase
                 {
                     ref var o = ref _slots[s];
                     if ((o.Key & CellBits) != key || ((o.First | first) & FirstColumn) == 0
-                        || ((o.First | first) & FirstRow) == 0 || !Near(probe, o, 0f))
+                        || ((o.First | first) & FirstRow) == 0 || !Overlap(probe, o))
                     {
                         continue;
                     }
@@ -406,6 +406,10 @@ internal sealed class BroadPhase
 
     private static bool Near(in Entry a, in Entry b, float reach) =>
         b.MinX <= a.MaxX + reach && a.MinX <= b.MaxX + reach && b.MinY <= a.MaxY + reach && a.MinY <= b.MaxY + reach;
+
+    // Near with no reach: adding 0 changes no comparison, and a question asks this of every slot it reads
+    private static bool Overlap(in Entry a, in Slot b) =>
+        b.MinX <= a.MaxX && a.MinX <= b.MaxX && b.MinY <= a.MaxY && a.MinY <= b.MaxY;
 
     private static bool Near(in Entry a, in Slot b, float reach) =>
         b.MinX <= a.MaxX + reach && a.MinX <= b.MaxX + reach && b.MinY <= a.MaxY + reach && a.MinY <= b.MaxY + reach;
