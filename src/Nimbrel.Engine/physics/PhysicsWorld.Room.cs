@@ -37,6 +37,8 @@ public sealed partial class PhysicsWorld
             _contactRoom = proxies * 2;
             _found.EnsureCapacity(_contactRoom);
             _contacts.EnsureCapacity(_contactRoom);
+            // the contacts that end in one step: a crowd bursting at once ends many
+            _ended.EnsureCapacity(_contactRoom);
             _foundSet.EnsureCapacity(_contactRoom);
             _contactSet.EnsureCapacity(_contactRoom);
         }

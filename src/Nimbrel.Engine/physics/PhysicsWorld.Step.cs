@@ -107,7 +107,7 @@ public sealed partial class PhysicsWorld
         }
         NoteLeft(c.ContactId);
         c.ContactId = 0;
-        _colliders.Remove(c);
+        _colliders.RemoveSame(c);
         // index loop: an end callback may remove more colliders, which only shrinks the set.
         // Germs crowding round the character make tens of thousands of contacts; a bubble
         // leaving the view touches none of them, and must not look through them all.
@@ -125,7 +125,7 @@ public sealed partial class PhysicsWorld
 
     internal void AddBody(Rigidbody2D body) => _bodies.Add(body);
 
-    internal void RemoveBody(Rigidbody2D body) => _bodies.Remove(body);
+    internal void RemoveBody(Rigidbody2D body) => _bodies.RemoveSame(body);
 
     partial void StepBodies(float dt)
     {
