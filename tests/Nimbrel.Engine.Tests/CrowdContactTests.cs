@@ -270,4 +270,27 @@ public class CrowdContactTests
             Assert.Equal(WorldShape.Penetration(na, nb, out _) >= 0f, WorldShape.Touches(na, nb));
         }
     }
+
+    // A grid keeps each still box's cells from one build to the next; built again with a longer
+    // reach, a box whose reach now crosses into the next cell must be looked for there.
+    [Fact]
+    public void A_broad_phase_built_again_with_a_longer_reach_finds_the_pairs_it_brings_in()
+    {
+        var grid = new BroadPhase(cellSize: 2f);
+        var masks = new uint[PhysicsWorld.LayerCount];
+        masks[0] = 1u;
+        var pairs = new ulong[4];
+        int Build(float reach)
+        {
+            grid.Clear();
+            grid.Add(1.5f, 0.2f, 1.999f, 0.6f, layer: 0);
+            grid.Add(2.002f, 0.2f, 2.4f, 0.6f, layer: 0);
+            grid.Build(reach);
+            return grid.FindPairs(masks, ref pairs);
+        }
+
+        Assert.Equal(0, Build(0f));
+        Assert.Equal(1, Build(0.005f));
+        Assert.Equal(0, Build(0f));
+    }
 }
