@@ -229,4 +229,68 @@ public class CrowdContactTests
         scene.Frame(0.02f);
         Assert.DoesNotContain(journal, j => j.EndsWith(".particle:spray", StringComparison.Ordinal));
     }
+
+    // circle-circle, circle-box both ways round, box-box: apart, just touching, overlapping, one
+    // inside the other, a centre inside a box, and places that are not numbers
+    public static TheoryData<bool, float, float, float, float, bool, float, float, float, float> ShapePairs => new()
+    {
+        { true, 0f, 0f, 0.5f, 0.5f, true, 1f, 0f, 0.5f, 0.5f },
+        { true, 0f, 0f, 0.5f, 0.5f, true, 1.0000001f, 0f, 0.5f, 0.5f },
+        { true, 0.1f, 0.3f, 0.2f, 0.2f, true, 0.1f, 0.3f, 0.05f, 0.05f },
+        { true, 0f, 0f, 0.25f, 0.25f, false, 0.75f, 0f, 0.5f, 2f },
+        { true, 1.25f, 2.5f, 0.25f, 0.25f, false, 0.75f, 1.75f, 0.25f, 0.5f },
+        { true, 0f, 0f, 0.2f, 0.2f, false, 0.1f, -0.05f, 3f, 1f },
+        { false, 0.75f, 1.75f, 0.25f, 0.5f, true, 1.25f, 2.5f, 0.25f, 0.25f },
+        { false, 0f, 0f, 1f, 1f, false, 2f, 0.5f, 1f, 1f },
+        { false, 0f, 0f, 1f, 1f, false, 2.0000002f, 0.5f, 1f, 1f },
+        { true, 0f, 0f, 0.2f, 0.2f, true, 0.3f, 0.3999999f, 0.3f, 0.3f },
+        { true, 0f, 0f, 1e-20f, 1e-20f, true, 1.5e-20f, 0f, 1e-20f, 1e-20f },
+        { true, float.NaN, 0f, 0.2f, 0.2f, true, 0f, 0f, 0.5f, 0.5f },
+        { true, 0f, 0f, 0.2f, 0.2f, false, float.NaN, 0f, 0.5f, 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapePairs))]
+    public void A_touch_test_agrees_to_the_last_bit_with_the_depth_of_the_overlap(
+        bool aCircle, float ax, float ay, float aw, float ah, bool bCircle, float bx, float by, float bw, float bh)
+    {
+        static WorldShape Shape(bool circle, float x, float y, float w, float h) =>
+            circle ? WorldShape.Circle(new Vector2(x, y), w) : WorldShape.Box(new Vector2(x, y), new Vector2(w, h));
+        var a = Shape(aCircle, ax, ay, aw, ah);
+        var b = Shape(bCircle, bx, by, bw, bh);
+        Assert.Equal(WorldShape.Penetration(a, b, out _) >= 0f, WorldShape.Touches(a, b));
+
+        // and round about the same pair, nudged by a few steps of the last bit
+        var random = new Random(17);
+        for (var i = 0; i < 2000; i++)
+        {
+            float Nudge(float v) => float.IsNaN(v) ? v : BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(v) + random.Next(-3, 4));
+            var na = Shape(aCircle, Nudge(ax), Nudge(ay), aw, ah);
+            var nb = Shape(bCircle, Nudge(bx), Nudge(by), Nudge(bw), Nudge(bh));
+            Assert.Equal(WorldShape.Penetration(na, nb, out _) >= 0f, WorldShape.Touches(na, nb));
+        }
+    }
+
+    // A grid keeps each still box's cells from one build to the next; built again with a longer
+    // reach, a box whose reach now crosses into the next cell must be looked for there.
+    [Fact]
+    public void A_broad_phase_built_again_with_a_longer_reach_finds_the_pairs_it_brings_in()
+    {
+        var grid = new BroadPhase(cellSize: 2f);
+        var masks = new uint[PhysicsWorld.LayerCount];
+        masks[0] = 1u;
+        var pairs = new ulong[4];
+        int Build(float reach)
+        {
+            grid.Clear();
+            grid.Add(1.5f, 0.2f, 1.999f, 0.6f, layer: 0);
+            grid.Add(2.002f, 0.2f, 2.4f, 0.6f, layer: 0);
+            grid.Build(reach);
+            return grid.FindPairs(masks, ref pairs);
+        }
+
+        Assert.Equal(0, Build(0f));
+        Assert.Equal(1, Build(0.005f));
+        Assert.Equal(0, Build(0f));
+    }
 }

@@ -360,20 +360,8 @@ public class PowerUpTests
         }
         Assert.Equal(PowerUpManager.PooledPerKind, ready.Count);
 
-        SceneObject? bomb = null;
-        for (var i = 0; i < 60 && bomb is null; i++)
-        {
-            f.PowerUps.RollPowerUpDrop();
-            var pickup = OnlyPickupOnField(f)!;
-            if (pickup.GetComponent<PowerUpObject>() is WipePowerup)
-            {
-                bomb = pickup;
-                break;
-            }
-            f.Seconds(PowerUpObject.LifeTime + PowerUpObject.RemoveDelay + 0.1);
-        }
-        Assert.NotNull(bomb);
-        bomb!.Transform.Position = f.HitBox.Transform.Position;
+        var bomb = DropABomb(f);
+        bomb.Transform.Position = f.HitBox.Transform.Position;
         f.Frames(2);
 
         var wipe = f.HitBox.FindChild("WipeEffect(Clone)");
@@ -381,5 +369,89 @@ public class PowerUpTests
         Assert.Contains(wipe!, ready);
         Assert.True(wipe!.GetComponent<ParticleEmitter>()!.IsPlaying);
         Assert.Equal(f.HitBox.Transform.Position, wipe.Transform.Position);
+    }
+
+    /// <summary>Drops pickups, letting each run out, until <paramref name="wanted"/> (or any bomb) is on the field.</summary>
+    private static SceneObject DropABomb(ArenaFixture f, SceneObject? wanted = null)
+    {
+        for (var i = 0; i < 60; i++)
+        {
+            f.PowerUps.RollPowerUpDrop();
+            var pickup = OnlyPickupOnField(f)!;
+            if (pickup.GetComponent<PowerUpObject>() is WipePowerup && (wanted is null || pickup == wanted))
+            {
+                return pickup;
+            }
+            f.Seconds(PowerUpObject.LifeTime + PowerUpObject.RemoveDelay + 0.1);
+        }
+        throw new InvalidOperationException("no bomb dropped");
+    }
+
+    [Fact]
+    public void A_bomb_takes_its_wipe_back_when_it_is_over_and_sets_it_off_again_just_as_a_new_copy_would_play()
+    {
+        // the same level twice from the same seed: once the bomb goes off again with the wipe
+        // it took back, once with that wipe gone, so that it copies a new one
+        (SceneObject First, SceneObject Second, List<Vector2> Particles, float Next) Run(bool takeBackGone)
+        {
+            var f = new ArenaFixture();
+            f.Start();
+            f.PowerUps.percentOfChance = 100;
+            var bomb = DropABomb(f);
+            bomb.Transform.Position = f.HitBox.Transform.Position;
+            f.Frames(2);
+            var first = f.HitBox.FindChild("WipeEffect(Clone)")!;
+            f.Seconds(WipeEffectTemplate.Rings * WipeEffectTemplate.RingInterval + WipeEffectTemplate.Lifetime + 0.5);
+
+            // over: back under the bomb, switched off, whole
+            Assert.False(first.IsDestroyed);
+            Assert.False(first.ActiveSelf);
+            Assert.Same(bomb, first.Parent);
+            if (takeBackGone)
+            {
+                f.Scene.DestroyImmediate(first);
+            }
+
+            DropABomb(f, bomb).Transform.Position = f.HitBox.Transform.Position;
+            f.Frames(2);
+            var second = f.HitBox.FindChild("WipeEffect(Clone)")!;
+            var emitter = second.GetComponent<ParticleEmitter>()!;
+            Assert.True(emitter.IsPlaying);
+            f.Seconds(1.0);
+            var particles = new List<Vector2>();
+            foreach (var p in emitter.Particles)
+            {
+                particles.Add(emitter.WorldPosition(p));
+            }
+            return (first, second, particles, f.Scene.Random.Value);
+        }
+
+        var again = Run(takeBackGone: false);
+        var copied = Run(takeBackGone: true);
+        Assert.Same(again.First, again.Second);
+        Assert.NotSame(copied.First, copied.Second);
+        Assert.NotEmpty(again.Particles);
+        Assert.Equal(copied.Particles, again.Particles);
+        Assert.Equal(copied.Next, again.Next);
+    }
+
+    [Fact]
+    public void The_first_level_of_a_run_has_its_bombs_wipes_ready_as_every_later_level_does()
+    {
+        using var s = new SceneFixture();
+        s.PlayFirstLevel();
+        s.Run.Frames(2);
+
+        var bombs = 0;
+        foreach (var o in s.Scene.Roots)
+        {
+            if (o.GetComponent<PowerUpObject>() is WipePowerup { Pool: not null })
+            {
+                bombs++;
+                var ready = o.FindChild("WipeEffect(Clone)");
+                Assert.True(ready is { IsDestroyed: false, ActiveSelf: false }, $"{o.Name} has no wipe ready");
+            }
+        }
+        Assert.Equal(PowerUpManager.PooledPerKind, bombs);
     }
 }

@@ -90,6 +90,30 @@ public class ShootingTests
     }
 
     [Theory]
+    [InlineData(0f, 1f, -1f)]
+    [InlineData(0.2f, 1f, 1f)]
+    [InlineData(-0.2f, 1f, -1f)]
+    public void An_arm_raised_over_the_head_shows_its_wand_beside_the_head_on_the_side_it_faces(float x, float y, float side)
+    {
+        // the painted head: a circle 0.41 wide either way, 0.43 above the body's centre; the
+        // wand's ring is 0.13 across its rim
+        const float headRadius = 0.41f, headAbove = 0.43f, ringRadius = 0.13f;
+        var f = new ArenaFixture();
+        f.Start();
+        var rig = f.Shooter.Owner.GetComponent<ArmRig>()!;
+
+        f.Input.VirtualLookInput(new Vector2(x, y));
+        f.Frames(1);
+
+        var picture = rig.Picture!;
+        var ring = picture.Position + new Vector3(picture.Up * (rig.MuzzleDistance - rig.PictureDistance), 0f);
+        var head = f.Character.Transform.Position + new Vector3(0f, headAbove, 0f);
+        var offset = new Vector2(ring.X - head.X, ring.Y - head.Y);
+        Assert.True(offset.Length() > headRadius + ringRadius, $"the ring is drawn {offset} from the head's centre");
+        Assert.Equal(side, MathF.Sign(offset.X));
+    }
+
+    [Theory]
     [InlineData(0f, 1f, 0f, 40f, 1f, true)]
     [InlineData(1f, 0f, 90f, -13.333f, -1f, true)]
     [InlineData(-1f, 0f, -90f, 13.333f, 1f, true)]

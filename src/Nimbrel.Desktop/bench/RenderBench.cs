@@ -92,6 +92,7 @@ public static class RenderBench
         var ours = new double[frames];
         var bare = new double[frames];
         long allocated = 0;
+        var allocating = 0;
         // made once: a method group passed to each block would be a new delegate counted in ours
         Action ourFrame = host.RunFrame;
         Action bareFrame = recorded.DrawBare;
@@ -99,10 +100,10 @@ public static class RenderBench
         {
             var n = Math.Min(Block, frames - done);
             var before = GC.GetAllocatedBytesForCurrentThread();
-            Time(ours, done, n, ourFrame);
+            allocating += Time(ours, done, n, ourFrame);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             recorded.Capture(host);
-            Time(bare, done, n, bareFrame);
+            _ = Time(bare, done, n, bareFrame);
             done += n;
         }
 
@@ -113,22 +114,30 @@ public static class RenderBench
         var view = host.Window!.Viewport;
         output.WriteLine(string.Create(c, $"bench: {frames} frames each of ours and the bare loop in alternating blocks of {Block}, after {warmSeconds:F1} s of warm-up (the busy level's crowd at most {most} germs), in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window (play area {view.Width}x{view.Height}, art at {r.ArtDensity:0.##}x)"));
         output.WriteLine(string.Create(c, $"last frame: {r.SpritesDrawn} sprites, {r.ParticlesDrawn} particles, {r.GraphicsDrawn} interface pictures; the bare loop draws its {recorded.Count} quads"));
-        output.WriteLine(string.Create(c, $"ours: p50 {o.P50:F3} ms, p99 {o.P99:F3} ms, mean {o.Mean:F3} ms, {o.BytesPerFrame:F1} bytes per frame"));
+        output.WriteLine(string.Create(c, $"ours: p50 {o.P50:F3} ms, p99 {o.P99:F3} ms, mean {o.Mean:F3} ms, {o.BytesPerFrame:F1} bytes per frame ({allocated} bytes in all, in {allocating} frames)"));
         output.WriteLine(string.Create(c, $"bare straight: p50 {b.P50:F3} ms, p99 {b.P99:F3} ms, mean {b.Mean:F3} ms"));
-        output.WriteLine(string.Create(c, $"normal play before the level was made busy: {normal.BytesPerFrame:F1} bytes per frame over {normal.Frames} frames"));
-        output.WriteLine(string.Create(c, $"normal play, the level again from its start: {again.BytesPerFrame:F1} bytes per frame over {again.Frames} frames"));
+        output.WriteLine(string.Create(c, $"normal play before the level was made busy: {normal.BytesPerFrame:F1} bytes per frame over {normal.Frames} frames ({normal.Bytes} bytes in all, in {normal.Allocating} frames)"));
+        output.WriteLine(string.Create(c, $"normal play, the level again from its start: {again.BytesPerFrame:F1} bytes per frame over {again.Frames} frames ({again.Bytes} bytes in all, in {again.Allocating} frames)"));
         output.WriteLine(string.Create(c, $"ratio ours/bare (p50): {o.P50 / b.P50:F2}"));
         return Automation.CommandLine.ExitOk;
     }
 
-    private static void Time(double[] into, int from, int count, Action frame)
+    /// <summary>Times each frame; returns how many of them allocated (read outside the timed span).</summary>
+    private static int Time(double[] into, int from, int count, Action frame)
     {
+        var allocating = 0;
         for (var i = from; i < from + count; i++)
         {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             frame();
             into[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (GC.GetAllocatedBytesForCurrentThread() != bytes)
+            {
+                allocating++;
+            }
         }
+        return allocating;
     }
 
     private readonly record struct Figures(double P50, double P99, double Mean, double BytesPerFrame)
@@ -143,7 +152,10 @@ public static class RenderBench
         }
     }
 
-    private readonly record struct Normal(int Frames, double BytesPerFrame);
+    private readonly record struct Normal(int Frames, long Bytes, int Allocating)
+    {
+        public double BytesPerFrame => Frames == 0 ? 0 : (double)Bytes / Frames;
+    }
 
     /// <summary>The level as the bot plays it, until it ends or the stretch is over: what a player's frames allocate.</summary>
     private static Normal NormalPlay(Host.GameHost host)
@@ -155,12 +167,17 @@ public static class RenderBench
         }
         var before = GC.GetAllocatedBytesForCurrentThread();
         var n = 0;
+        var allocating = 0;
         for (; n < NormalPlayFrames && GameManager.Instance?.GameState == GameState.GameRunning; n++)
         {
+            var frameBefore = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame();
+            if (GC.GetAllocatedBytesForCurrentThread() != frameBefore)
+            {
+                allocating++;
+            }
         }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new Normal(n, n == 0 ? 0 : (double)bytes / n);
+        return new Normal(n, GC.GetAllocatedBytesForCurrentThread() - before, allocating);
     }
 
     /// <summary>The bot walks the menus into the first level.</summary>

@@ -31,6 +31,13 @@ public static class TextureUpload
 /// <summary>Painted labels onto the GPU, for the label cache.</summary>
 public sealed class LabelTextureUploader : ITextureUploader<Texture2D>
 {
+    /// <summary>
+    /// The label cache first frees a texture in the first moments of play, once the menus' labels
+    /// have gone unused; the runtime binds a native function the first time it is called, and
+    /// that allocates. It is bound here, before play: unloading texture 0 does nothing.
+    /// </summary>
+    public LabelTextureUploader() => Raylib.UnloadTexture(default);
+
     public Texture2D Upload(RasterizedText pixels)
     {
         ArgumentNullException.ThrowIfNull(pixels);

@@ -42,8 +42,10 @@ public sealed class TextCache<TTexture> : IDisposable
     private readonly Action<RasterizedText>? _uploaded;
     private readonly ITextureUploader<TTexture> _uploader;
     private readonly Dictionary<TextKey, Slot> _slots = new();
-    private readonly List<TextKey> _expired = new();
-    private readonly List<(int Width, int Height, TTexture Texture)> _spare = new();
+    // room from the start: the first sweep after leaving the menus frees dozens of labels at once
+    private readonly List<TextKey> _expired = new(ExpiredRoom);
+    private readonly List<(int Width, int Height, TTexture Texture)> _spare = new(SpareTextures);
+    private const int ExpiredRoom = 256;
     private long _frame;
 
     /// <param name="uploaded">Hears each painted picture once it is on the GPU: its pixels may go back to the pool they came from.</param>

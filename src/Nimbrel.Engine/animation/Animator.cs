@@ -21,6 +21,9 @@ public sealed class Animator : Component
     private int _untriggered;
     private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private HashSet<string> _triggers = new(StringComparer.Ordinal);
+    // whether any trigger is set, kept beside the set: two hundred walking germs ask it every
+    // frame, and most never have one
+    private bool _anyTrigger;
     private int _current = -1;
     private float _time;
     private bool _endRaised;
@@ -82,9 +85,17 @@ public sealed class Animator : Component
 
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
 
-    public void SetTrigger(string name) => _triggers.Add(name);
+    public void SetTrigger(string name)
+    {
+        _triggers.Add(name);
+        _anyTrigger = true;
+    }
 
-    public void ResetTrigger(string name) => _triggers.Remove(name);
+    public void ResetTrigger(string name)
+    {
+        _triggers.Remove(name);
+        _anyTrigger = _triggers.Count > 0;
+    }
 
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
@@ -102,6 +113,7 @@ public sealed class Animator : Component
         _endRaised = false;
         _bools.Clear();
         _triggers.Clear();
+        _anyTrigger = false;
     }
 
     protected internal override void OnCreated() => _renderer = GetComponent<SpriteRenderer>();
@@ -163,7 +175,7 @@ public sealed class Animator : Component
     {
         var current = _current;
         // most animators wait on a trigger that is not set: those transitions are passed at once
-        var noTrigger = _triggers.Count == 0;
+        var noTrigger = !_anyTrigger;
         if (noTrigger && _untriggered == 0)
         {
             return;
@@ -192,6 +204,7 @@ public sealed class Animator : Component
                     _triggers.Remove(c.Parameter);
                 }
             }
+            _anyTrigger = _triggers.Count > 0;
             Enter(to);
             return;
         }
@@ -216,7 +229,7 @@ public sealed class Animator : Component
         {
             // most animators wait on a trigger that is not set: no hashing for that
             var holds = c.IsTrigger
-                ? _triggers.Count > 0 && _triggers.Contains(c.Parameter)
+                ? _anyTrigger && _triggers.Contains(c.Parameter)
                 : GetBool(c.Parameter) == c.Value;
             if (!holds)
             {

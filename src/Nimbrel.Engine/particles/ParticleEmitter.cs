@@ -25,8 +25,9 @@ public sealed class ParticleEmitter : Component
     private float _roundTime;
     private float _rateCarry;
     private SeededRandom? _random;
-    // a copy's random source, made with the copy and seeded when it first plays
-    private SeededRandom? _unseeded;
+    // the random source, made with the emitter (or its copy) and seeded when it first comes
+    // alive, which may be in the middle of play
+    private SeededRandom? _unseeded = new();
     private List<ParticleBurst> _bursts = new();
     // what the particle being looked at touches now; in a wrapper so that storing one is a
     // plain store, not a checked one into an array of a type that has subtypes
@@ -116,6 +117,13 @@ public sealed class ParticleEmitter : Component
 
     /// <summary>Destroys the emitter's object when a run that does not loop is over.</summary>
     public bool DestroyWhenDone { get; set; }
+
+    /// <summary>
+    /// Called when a run that does not loop is over, in place of <see cref="DestroyWhenDone"/>'s
+    /// destroying: the owner of an effect made before play takes it back for its next use. A copy
+    /// of the emitter starts without it.
+    /// </summary>
+    public Action<ParticleEmitter>? WhenDone { get; set; }
 
     public bool IsPlaying => _playing;
 
@@ -214,6 +222,24 @@ public sealed class ParticleEmitter : Component
     protected internal override void OnCreated() => _random ??= Seeded(Random.Range(int.MinValue, int.MaxValue));
 
     /// <summary>
+    /// Draws the emitter's seed from the scene's random numbers again, as a new copy does when it
+    /// first comes alive: an effect used again then plays as a new copy of it would, and the
+    /// scene's random numbers go on as they would after making one.
+    /// </summary>
+    public void DrawNewSeed()
+    {
+        var seed = Random.Range(int.MinValue, int.MaxValue);
+        if (_random is { } random)
+        {
+            random.Reseed(seed);
+        }
+        else
+        {
+            _random = Seeded(seed);
+        }
+    }
+
+    /// <summary>
     /// The emitter's own random source with its seed: the one made with the copy when there is
     /// one, so that an emitter on a germ made before play allocates nothing as it comes in.
     /// </summary>
@@ -259,7 +285,11 @@ public sealed class ParticleEmitter : Component
         if (!_emitting && _count == 0 && _playing)
         {
             SetPlaying(false);
-            if (DestroyWhenDone && !Looping)
+            if (!Looping && WhenDone is { } done)
+            {
+                done(this);
+            }
+            else if (DestroyWhenDone && !Looping)
             {
                 Scene.Destroy(Owner);
             }
@@ -272,6 +302,7 @@ public sealed class ParticleEmitter : Component
         _count = 0;
         _random = null;
         _unseeded = new SeededRandom();
+        WhenDone = null;
         _bursts = new List<ParticleBurst>(_bursts);
         _touched = new TouchedCollider[8];
         _touchedCount = 0;
@@ -440,7 +471,7 @@ public sealed class ParticleEmitter : Component
                     Array.Resize(ref _touchingNow, now * 2);
                 }
                 _touchingNow[now++] = id;
-                if (!Touched(before, beforeCount, id) && c.IsInWorld)
+                if (!Touched(before, beforeCount, k, id) && c.IsInWorld)
                 {
                     reported = true;
                     Report(c.Owner);
@@ -467,10 +498,15 @@ public sealed class ParticleEmitter : Component
         (_touchCount, _touchCountNow) = (_touchCountNow, _touchCount);
     }
 
-    // a particle touched a handful at its last update: a plain look along them
-    private bool Touched(int start, int count, int id)
+    // a particle touched a handful at its last update: a plain look along them, first where it
+    // stood then (a particle going through a crowd meets the same ones in the same order)
+    private bool Touched(int start, int count, int nth, int id)
     {
         var touching = _touching;
+        if (nth < count && touching[start + nth] == id)
+        {
+            return true;
+        }
         for (var k = start; k < start + count; k++)
         {
             if (touching[k] == id)
@@ -499,8 +535,9 @@ public sealed class ParticleEmitter : Component
         var components = touched.ComponentList;
         for (var k = 0; k < components.Count; k++)
         {
+            // a germ's sprite, shape and animator do not listen: no call into an empty method
             var c = components[k];
-            if (c.IsActiveAndEnabled)
+            if ((c.FrameCallbacks & FrameCallbacks.ParticleContact) != 0 && c.IsActiveAndEnabled)
             {
                 scene.Guarded(c, ref call);
             }

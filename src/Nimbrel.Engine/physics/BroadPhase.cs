@@ -29,6 +29,9 @@ internal sealed class BroadPhase
         public float MaxX;
         public float MaxY;
         public int Layer;
+        // the cells below hold for these bounds at the last build's reach: a crowd standing
+        // still is not worked out into cells again every step
+        public bool Placed;
         public int Cx0;
         public int Cy0;
         public int Cx1;
@@ -117,7 +120,17 @@ internal sealed class BroadPhase
         {
             Array.Resize(ref _entries, _entries.Length * 2);
         }
-        _entries[_count++] = new Entry { MinX = minX, MinY = minY, MaxX = maxX, MaxY = maxY, Layer = layer };
+        ref var e = ref _entries[_count++];
+        e.Layer = layer;
+        if (e.Placed && e.MinX == minX && e.MinY == minY && e.MaxX == maxX && e.MaxY == maxY)
+        {
+            return;
+        }
+        e.MinX = minX;
+        e.MinY = minY;
+        e.MaxX = maxX;
+        e.MaxY = maxY;
+        e.Placed = false;
     }
 
     /// <summary>
@@ -126,6 +139,7 @@ internal sealed class BroadPhase
     /// </summary>
     public void Build(float reach)
     {
+        var keep = reach == _reach;
         _reach = reach;
         _wideCount = 0;
         _layersInCells = 0;
@@ -135,18 +149,25 @@ internal sealed class BroadPhase
         for (var i = 0; i < _count; i++)
         {
             ref var e = ref _entries[i];
-            e.Cx0 = Cell(e.MinX);
-            e.Cy0 = Cell(e.MinY);
-            e.Cx1 = Cell(e.MaxX + reach);
-            e.Cy1 = Cell(e.MaxY + reach);
-            if (e.Cx1 - e.Cx0 >= WideCells || e.Cy1 - e.Cy0 >= WideCells)
+            if (!keep || !e.Placed)
+            {
+                e.Placed = true;
+                e.Cx0 = Cell(e.MinX);
+                e.Cy0 = Cell(e.MinY);
+                e.Cx1 = Cell(e.MaxX + reach);
+                e.Cy1 = Cell(e.MaxY + reach);
+                if (e.Cx1 - e.Cx0 >= WideCells || e.Cy1 - e.Cy0 >= WideCells)
+                {
+                    e.Cx0 = int.MinValue; // marks it wide
+                }
+            }
+            if (e.Cx0 == int.MinValue)
             {
                 if (_wideCount == _wide.Length)
                 {
                     Array.Resize(ref _wide, _wide.Length * 2);
                 }
                 _wide[_wideCount++] = i;
-                e.Cx0 = int.MinValue; // marks it wide
                 continue;
             }
             _layersInCells |= 1u << e.Layer;
@@ -374,7 +395,7 @@ internal sealed class BroadPhase
                 {
                     ref var o = ref _slots[s];
                     if ((o.Key & CellBits) != key || ((o.First | first) & FirstColumn) == 0
-                        || ((o.First | first) & FirstRow) == 0 || !Near(probe, o, 0f))
+                        || ((o.First | first) & FirstRow) == 0 || !Overlap(probe, o))
                     {
                         continue;
                     }
@@ -406,6 +427,10 @@ internal sealed class BroadPhase
 
     private static bool Near(in Entry a, in Entry b, float reach) =>
         b.MinX <= a.MaxX + reach && a.MinX <= b.MaxX + reach && b.MinY <= a.MaxY + reach && a.MinY <= b.MaxY + reach;
+
+    // Near with no reach: adding 0 changes no comparison, and a question asks this of every slot it reads
+    private static bool Overlap(in Entry a, in Slot b) =>
+        b.MinX <= a.MaxX && a.MinX <= b.MaxX && b.MinY <= a.MaxY && a.MinY <= b.MaxY;
 
     private static bool Near(in Entry a, in Slot b, float reach) =>
         b.MinX <= a.MaxX + reach && a.MinX <= b.MaxX + reach && b.MinY <= a.MaxY + reach && a.MinY <= b.MaxY + reach;

@@ -84,7 +84,7 @@ public sealed partial class PhysicsWorld
         for (var k = 0; k < _queryFound.Count; k++)
         {
             ref var e = ref _query[_queryFound[k]];
-            if (e.Collider.IsInWorld && WorldShape.Penetration(probe, e.Shape, out _) >= 0f
+            if (e.Collider.IsInWorld && WorldShape.Touches(probe, e.Shape)
                 && !visit.Touch(e.Collider, e.Collider.Owner, e.Collider.ContactId))
             {
                 return;
@@ -143,12 +143,12 @@ public sealed partial class PhysicsWorld
     // by the proxy's own data, without going to each collider.
     private bool VisitProxy<TVisitor>(in Proxy p, in WorldShape probe, ref TVisitor visit)
         where TVisitor : struct, IContactVisitor =>
-        WorldShape.Penetration(probe, p.Shape, out _) < 0f || LeftSinceStep(p)
+        !WorldShape.Touches(probe, p.Shape) || LeftSinceStep(p)
         || visit.Touch(p.Collider, p.Owner, p.ContactId);
 
     private static bool VisitEntry<TVisitor>(in QueryEntry e, in WorldShape probe, ref TVisitor visit)
         where TVisitor : struct, IContactVisitor =>
-        !e.Collider.IsInWorld || WorldShape.Penetration(probe, e.Shape, out _) < 0f
+        !WorldShape.Touches(probe, e.Shape) || !e.Collider.IsInWorld
         || visit.Touch(e.Collider, e.Collider.Owner, e.Collider.ContactId);
 
     // Colliders the step placed that left the world since (a bubble popped, a germ burst), by

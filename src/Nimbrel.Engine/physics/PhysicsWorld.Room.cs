@@ -13,6 +13,9 @@ public sealed partial class PhysicsWorld
         var n = _colliders.Count + colliders + colliders / 3 + 1;
         _colliders.EnsureCapacity(n);
         _broad.MakeRoom(n);
+        // the questions' own grid, built when the step's picture no longer holds (a wipe's
+        // particles asking after a crowd that moved since the step)
+        _queryBroad.MakeRoom(n);
         if (_proxies.Length < n)
         {
             Array.Resize(ref _proxies, n);
@@ -37,6 +40,8 @@ public sealed partial class PhysicsWorld
             _contactRoom = proxies * 2;
             _found.EnsureCapacity(_contactRoom);
             _contacts.EnsureCapacity(_contactRoom);
+            // the contacts that end in one step: a crowd bursting at once ends many
+            _ended.EnsureCapacity(_contactRoom);
             _foundSet.EnsureCapacity(_contactRoom);
             _contactSet.EnsureCapacity(_contactRoom);
         }

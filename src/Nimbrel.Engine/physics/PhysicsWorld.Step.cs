@@ -107,7 +107,7 @@ public sealed partial class PhysicsWorld
         }
         NoteLeft(c.ContactId);
         c.ContactId = 0;
-        _colliders.Remove(c);
+        _colliders.RemoveSame(c);
         // index loop: an end callback may remove more colliders, which only shrinks the set.
         // Germs crowding round the character make tens of thousands of contacts; a bubble
         // leaving the view touches none of them, and must not look through them all.
@@ -125,7 +125,7 @@ public sealed partial class PhysicsWorld
 
     internal void AddBody(Rigidbody2D body) => _bodies.Add(body);
 
-    internal void RemoveBody(Rigidbody2D body) => _bodies.Remove(body);
+    internal void RemoveBody(Rigidbody2D body) => _bodies.RemoveSame(body);
 
     partial void StepBodies(float dt)
     {
@@ -179,19 +179,23 @@ public sealed partial class PhysicsWorld
             {
                 skipped++;
             }
-            _proxies[i] = new Proxy
+            // a crowd standing in the same order as at the last step finds its references in
+            // place: not writing them again spares the collector's bookkeeping of each write
+            ref var proxy = ref _proxies[i];
+            var owner = c.Owner;
+            if (!ReferenceEquals(proxy.Collider, c) || !ReferenceEquals(proxy.Owner, owner) || !ReferenceEquals(proxy.Body, body))
             {
-                Collider = c,
-                Owner = c.Owner,
-                Body = body,
-                Shape = shape,
-                Layer = c.Layer,
-                ContactId = c.ContactId,
-                MinX = shape.Center.X - shape.Half.X,
-                MaxX = shape.Center.X + shape.Half.X,
-                MinY = shape.Center.Y - shape.Half.Y,
-                MaxY = shape.Center.Y + shape.Half.Y,
-            };
+                proxy.Collider = c;
+                proxy.Owner = owner;
+                proxy.Body = body;
+            }
+            proxy.Shape = shape;
+            proxy.Layer = c.Layer;
+            proxy.ContactId = c.ContactId;
+            proxy.MinX = shape.Center.X - shape.Half.X;
+            proxy.MaxX = shape.Center.X + shape.Half.X;
+            proxy.MinY = shape.Center.Y - shape.Half.Y;
+            proxy.MaxY = shape.Center.Y + shape.Half.Y;
         }
         // the list's own array, written straight: germs walking past each other move many, and a
         // write through the list (or into an array of a base type) pays a type check and a version each time

@@ -55,6 +55,53 @@ internal readonly struct WorldShape
         return BoxBox(a.Center, a.Half, b.Center, b.Half, out normal);
     }
 
+    /// <summary>
+    /// The same as <c>Penetration(a, b, out _) &gt;= 0</c>, to the last bit, without working out
+    /// the way out: a particle's question asks only whether it touches.
+    /// </summary>
+    public static bool Touches(in WorldShape a, in WorldShape b)
+    {
+        if (a.IsCircle && b.IsCircle)
+        {
+            var d = a.Center - b.Center;
+            var reach = a.Radius + b.Radius;
+            // Further apart along one axis than the radii reach: the distance, however rounded,
+            // is at least that far (the square root of a rounded square gives the number back),
+            // so no square root is needed. Radii too small for that to hold go the long way.
+            if ((MathF.Abs(d.X) > reach || MathF.Abs(d.Y) > reach) && reach > 1e-15f)
+            {
+                return false;
+            }
+            return reach - d.Length() >= 0f;
+        }
+        if (a.IsCircle)
+        {
+            return CircleBoxDepth(a.Center, a.Radius, b.Center, b.Half) >= 0f;
+        }
+        if (b.IsCircle)
+        {
+            return CircleBoxDepth(b.Center, b.Radius, a.Center, a.Half) >= 0f;
+        }
+        var apart = a.Center - b.Center;
+        var overlapX = a.Half.X + b.Half.X - MathF.Abs(apart.X);
+        var overlapY = a.Half.Y + b.Half.Y - MathF.Abs(apart.Y);
+        return (overlapX < overlapY ? overlapX : overlapY) >= 0f;
+    }
+
+    private static float CircleBoxDepth(Vector2 c, float r, Vector2 boxCenter, Vector2 half)
+    {
+        var local = c - boxCenter;
+        var d = local - Vector2.Clamp(local, -half, half);
+        var distSq = d.LengthSquared();
+        if (distSq > 1e-12f)
+        {
+            return r - MathF.Sqrt(distSq);
+        }
+        var toX = half.X - MathF.Abs(local.X);
+        var toY = half.Y - MathF.Abs(local.Y);
+        return toX < toY ? r + toX : r + toY;
+    }
+
     private static float CircleCircle(Vector2 ca, float ra, Vector2 cb, float rb, out Vector2 normal)
     {
         var d = ca - cb;

@@ -11,6 +11,8 @@ internal enum FrameCallbacks : byte
     FixedStep = 1,
     Frame = 2,
     LateFrame = 4,
+    // not a list of its own: particles touching a germ call only the components that listen
+    ParticleContact = 8,
 }
 
 /// <summary>
@@ -55,11 +57,15 @@ internal sealed class CallList
         {
             found |= FrameCallbacks.LateFrame;
         }
+        if (Overrides(t, nameof(Component.OnParticleContact), typeof(SceneObject)))
+        {
+            found |= FrameCallbacks.ParticleContact;
+        }
         return found;
     });
 
-    private static bool Overrides(Type type, string method) =>
-        type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+    private static bool Overrides(Type type, string method, params Type[] parameters) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters)
             ?.DeclaringType != typeof(Component);
 
     public void Add(Component c)

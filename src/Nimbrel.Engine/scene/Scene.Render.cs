@@ -33,13 +33,13 @@ public sealed partial class Scene
 
     internal void Register(Camera c) => _cameras.Add(c);
 
-    internal void Unregister(Camera c) => _cameras.Remove(c);
+    internal void Unregister(Camera c) => _cameras.RemoveSame(c);
 
     internal void Register(SpriteRenderer r) => _spriteRenderers.Add(r);
 
-    internal void Unregister(SpriteRenderer r) => _spriteRenderers.Remove(r);
+    internal void Unregister(SpriteRenderer r) => _spriteRenderers.RemoveSame(r);
 
     internal void Register(ParticleEmitter e) => _particleEmitters.Add(e);
 
-    internal void Unregister(ParticleEmitter e) => _particleEmitters.Remove(e);
+    internal void Unregister(ParticleEmitter e) => _particleEmitters.RemoveSame(e);
 }

@@ -237,6 +237,9 @@ public sealed partial class SceneObject
             throw new InvalidOperationException($"\"{Name}\" is destroyed");
         }
         c.OwnerOrNull = this;
+        // which per-frame callbacks its type has is looked up (by reflection, once per type) as it
+        // is built, not the first time a pooled copy of it is switched on in the middle of play
+        _ = c.FrameCallbacks;
         _components.Add(c);
         if (ActiveInHierarchy)
         {
@@ -337,7 +340,7 @@ public sealed partial class SceneObject
         }
         else
         {
-            _parent._children.Remove(this);
+            _parent._children.RemoveSame(this);
         }
         CountInterfaceUp(-InterfaceInTree);
         _parent = null;

@@ -5,7 +5,7 @@ namespace Nimbrel.Game;
 
 /// <summary>
 /// Keeps the arm's picture and its wand tip along the arm's up axis, the way the arm is drawn
-/// and the way its bubbles fly. Points below a mirrored character would otherwise land on the
+/// and the way its bubbles fly (a raised arm's picture leans out a little, see <see cref="RaisedLean"/>). Points below a mirrored character would otherwise land on the
 /// mirrored side of the shoulder whenever the character faces right.
 /// </summary>
 public sealed class ArmRig : Component
@@ -32,6 +32,17 @@ public sealed class ArmRig : Component
     // an arm within 40 degrees of straight up would be drawn across the face
     private const float RaisedCosine = 0.766f;
 
+    private const float RaisedBand = 40f;
+
+    /// <summary>
+    /// How far from straight up the arm's picture leans at the least. The shoulder sits inside
+    /// the head's width, so an arm drawn straight up hides behind the head, wand and all; leaning
+    /// it out to the side as a child raises a wand shows the ring beside the head. Only the
+    /// picture leans: bubbles still leave from the wand tip along the aim, and a bubble is wide
+    /// enough to cover the gap.
+    /// </summary>
+    public const float RaisedLean = 24f;
+
     protected override void OnEnabled() => Follow();
 
     // Before the arm's own shooting in the frame (it is enabled first), so a shot taken in the
@@ -47,7 +58,9 @@ public sealed class ArmRig : Component
         var up = Transform.Up;
         if (Picture is not null)
         {
-            Picture.Position = shoulder + new Vector3(up * PictureDistance, 0f);
+            var drawn = PictureUp(up, Transform.IsMirrored ? 1f : -1f);
+            Picture.Position = shoulder + new Vector3(drawn * PictureDistance, 0f);
+            Picture.Rotation = MathF.Atan2(-drawn.X, drawn.Y) * Mathx.Rad2Deg;
         }
         if (Muzzle is not null)
         {
@@ -58,5 +71,26 @@ public sealed class ArmRig : Component
             var length = up.Length();
             PictureRenderer.SortingOrder = length > 0f && up.Y / length > RaisedCosine ? BehindOrder : FrontOrder;
         }
+    }
+
+    /// <summary>
+    /// The way the picture points for an arm pointing <paramref name="up"/>: the same, except
+    /// within the raised band, which it spreads over the lean to the character's front
+    /// (<paramref name="front"/>: −1 left, 1 right; the pictures face left unmirrored).
+    /// </summary>
+    public static Vector2 PictureUp(Vector2 up, float front)
+    {
+        var length = up.Length();
+        if (length <= 0f || up.Y <= 0f)
+        {
+            return up;
+        }
+        var fromVertical = MathF.Atan2(MathF.Abs(up.X), up.Y) * Mathx.Rad2Deg;
+        if (fromVertical >= RaisedBand)
+        {
+            return up;
+        }
+        var lean = (RaisedLean + fromVertical * (RaisedBand - RaisedLean) / RaisedBand) * Mathx.Deg2Rad;
+        return new Vector2(front * MathF.Sin(lean), MathF.Cos(lean)) * length;
     }
 }

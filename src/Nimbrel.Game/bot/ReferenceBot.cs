@@ -39,8 +39,14 @@ public sealed partial class ReferenceBot
     public const float ArriveDistance = 0.25f;
 
     private readonly Scene _scene;
-    private readonly List<Enemy> _germs = new();
-    private readonly Dictionary<Enemy, int> _pending = new();
+    /// <summary>
+    /// The bot's lists have room for this many germs from the start: it plays the frames the
+    /// frame benchmark measures, and a list growing as the first germs come would be counted.
+    /// </summary>
+    public const int RoomForGerms = 256;
+
+    private readonly List<Enemy> _germs = new(RoomForGerms);
+    private readonly Dictionary<Enemy, int> _pending = new(RoomForGerms);
     private Camera? _camera;
     private OnScreenStick? _moveStick;
     private OnScreenStick? _aimStick;

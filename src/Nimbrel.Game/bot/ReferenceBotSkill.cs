@@ -58,8 +58,8 @@ public sealed partial class ReferenceBot
     /// <summary>Below this skill the bot fires at a germ even when bubbles already on their way will finish it.</summary>
     public const float CountsBubblesFrom = 0.5f;
 
-    private readonly Dictionary<Enemy, double> _seenSince = new();
-    private readonly List<Enemy> _gone = new();
+    private readonly Dictionary<Enemy, double> _seenSince = new(RoomForGerms);
+    private readonly List<Enemy> _gone = new(RoomForGerms);
     private SeededRandom _noise = new(1);
     private float _untilDecision;
     private Vector2 _heldAim;

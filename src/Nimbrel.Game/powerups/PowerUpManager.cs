@@ -99,6 +99,9 @@ public sealed class PowerUpManager : Component
     {
         HidePowerUpPanel();
         FillPools();
+        // the first level may have started before the pools were filled: its bombs make their
+        // wipes ready now, or the first bomb of the process would copy its wipe in play
+        PrepareEffects();
         KeepTimerTexts();
     }
 

@@ -10,14 +10,28 @@ public class DisableObject : Component
 {
     private GameManager? _subscribed;
 
+    // Listens from its first switching on until it is destroyed, and does nothing while off:
+    // joining and leaving the game's events each time the object is shown and hidden made new
+    // delegate lists in the middle of play (the power-up description comes and goes).
     protected override void OnEnabled()
     {
-        _subscribed = GameManager.Instance!;
-        _subscribed.OnGameStateChange += HandleGameStateChange;
-        _subscribed.onRestart += HideSelf;
+        var gm = GameManager.Instance!;
+        if (ReferenceEquals(gm, _subscribed))
+        {
+            return;
+        }
+        Leave();
+        _subscribed = gm;
+        gm.OnGameStateChange += HandleGameStateChange;
+        gm.onRestart += HideSelf;
     }
 
-    protected override void OnDisabled()
+    protected override void OnDestroyed() => Leave();
+
+    // a copy listens for itself once it is switched on
+    protected override void OnCopied(CopyMap map) => _subscribed = null;
+
+    private void Leave()
     {
         if (_subscribed is not null)
         {
@@ -29,6 +43,10 @@ public class DisableObject : Component
 
     private void HandleGameStateChange()
     {
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
         var state = GameManager.Instance!.GameState;
         if (state is GameState.LevelFinished or GameState.MenuOpened)
         {
@@ -38,6 +56,10 @@ public class DisableObject : Component
 
     private void HideSelf()
     {
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
         var obj = Owner;
         if (!obj.IsDestroyed && obj.ActiveSelf)
         {

@@ -55,6 +55,8 @@ public class Animatable : Component
     /// <summary>The common creation step; kinds that find more parts call it first.</summary>
     public void Initialize()
     {
+        // made as the effect comes alive, which for a panel first shown in play is in play
+        _run ??= new Run(this);
         RebuildWaits();
         rect = Owner.Rect;
         if (shouldAnimateWhenScreenIsShowed && FindAnimatorOwner(Owner) is { } element)
@@ -90,11 +92,20 @@ public class Animatable : Component
     /// </summary>
     public void Play()
     {
-        if (Owner.ActiveInHierarchy)
+        if (!Owner.ActiveInHierarchy)
         {
-            routine = StartRoutine(Run());
+            return;
         }
+        // the last run's object starts again once that run is over (a panel shown again and
+        // again in play allocates nothing); a run still going keeps its own
+        if (_run is null || IsRoutineRunning(routine))
+        {
+            _run = new Run(this);
+        }
+        routine = StartRoutine(_run.FromStart());
     }
+
+    private Run? _run;
 
     /// <summary>Stops the last run and puts the effect in its end state; nothing before the first <see cref="Play"/>.</summary>
     public void Stop()
@@ -107,36 +118,76 @@ public class Animatable : Component
         OnAnimationEnd();
     }
 
-    private IEnumerator Run()
+    /// <summary>
+    /// One run: wait the delay, then a step each frame until the cycle is over, then end or wait
+    /// the cycle's delay and go again. An object rather than an iterator method, so that the
+    /// same one can run again.
+    /// </summary>
+    private sealed class Run(Animatable effect) : IEnumerator
     {
-        var elapsed = 0f;
-        OnAnimationBegin();
-        FireDueEvents(0f);
-        yield return delayWait;
-        while (true)
+        private const int Begin = 0, Step = 1, AfterCycleWait = 2, Ended = 3, Over = 4;
+        private int _state = Over;
+        private float _elapsed;
+
+        public object? Current { get; private set; }
+
+        public Run FromStart()
         {
-            FireDueEvents(elapsed);
-            // a zero duration ends in its first step instead of dividing by zero
-            if (elapsed > duration || duration <= 0f)
+            _state = Begin;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_state)
             {
-                OnAnimationEnd();
-                yield return null;
-                yield break;
-            }
-            ApplyValue(curve!.Evaluate(elapsed / duration));
-            elapsed += Time.Delta;
-            if (cycleType == CycleType.Continuous && elapsed > duration)
-            {
-                elapsed = 0f;
-                ResetEvents();
-                yield return cycleWait;
-                yield return null;
-            }
-            else
-            {
-                yield return null;
+                case Begin:
+                    _elapsed = 0f;
+                    effect.OnAnimationBegin();
+                    effect.FireDueEvents(0f);
+                    return Yield(effect.delayWait, Step);
+                case AfterCycleWait:
+                    return Yield(null, Step);
+                case Step:
+                    return StepOnce();
+                case Ended:
+                    _state = Over;
+                    Current = null;
+                    return false;
+                default:
+                    return false;
             }
         }
+
+        private bool StepOnce()
+        {
+            effect.FireDueEvents(_elapsed);
+            // a zero duration ends in its first step instead of dividing by zero
+            if (_elapsed > effect.duration || effect.duration <= 0f)
+            {
+                effect.OnAnimationEnd();
+                return Yield(null, Ended);
+            }
+            effect.ApplyValue(effect.curve!.Evaluate(_elapsed / effect.duration));
+            _elapsed += effect.Time.Delta;
+            if (effect.cycleType == CycleType.Continuous && _elapsed > effect.duration)
+            {
+                _elapsed = 0f;
+                effect.ResetEvents();
+                return Yield(effect.cycleWait, AfterCycleWait);
+            }
+            return Yield(null, Step);
+        }
+
+        private bool Yield(object? current, int next)
+        {
+            Current = current;
+            _state = next;
+            return true;
+        }
+
+        public void Reset() => FromStart();
     }
 
     /// <summary>Fires, last to first, each event whose time has come and that has not fired this cycle.</summary>
