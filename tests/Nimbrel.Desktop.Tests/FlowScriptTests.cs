@@ -60,7 +60,7 @@ public sealed class FlowScriptTests : IDisposable
             click LevelButton1
             until state=GameRunning 5
             expect level=1
-            {AimSweep(rounds: 24)}
+            {AimSweep(rounds: 40)}
             until resultLayout=won 60
             expect popup=ResultPopUp
             expect save.CategoryProgress.0.NumberOfClearedLevels=1

@@ -120,8 +120,8 @@ public sealed class KeyboardAndPadTests : IDisposable
             until state=GameRunning 10
             expect level=1
             expect focus=null
-            # the first level sends its last germ some 53 s in
-            {AimTaps(70)}
+            # the first level sends its last germ some 67 s in
+            {AimTaps(100)}
             until resultLayout=won 3
             expect popup=ResultPopUp
             expect save.CategoryProgress.0.NumberOfClearedLevels=1

@@ -7,16 +7,17 @@ namespace Nimbrel.Game;
 /// character, one after another while the bomb lasts. Every particle that touches a germ costs
 /// it a hit point and flies on; the rings reach across the whole field, so germs the player keeps
 /// at a distance burst too, and the later rings catch germs that walk in meanwhile and wear down
-/// the tougher ones. The rings keep coming for as long as the bomb's power-up runs (8 s in
-/// powerups.json), because germs come in one at a time, about two seconds apart: a short blast
-/// would find only the two or three on the field. The effect removes itself once its particles
-/// are gone.
+/// the tougher ones. The rings keep coming for ten seconds, two past the end of the bomb's
+/// power-up (8 s in powerups.json; the effect lasts as its own particles make it), because germs
+/// come in one at a time, about two seconds apart: a short blast would find only the two or
+/// three on the field, and eight seconds of rings found three, only just. The effect removes
+/// itself once its particles are gone.
 /// </summary>
 public static class WipeEffectTemplate
 {
     public const string SpriteName = "particle_wipe";
     public const int Particles = 56;
-    public const int Rings = 20;
+    public const int Rings = 25;
     public const float RingInterval = 0.4f;
     public const float MinSpeed = 8f;
     public const float MaxSpeed = 11f;

@@ -192,19 +192,25 @@ public static class PlayFieldBuilder
         // Every place plays the same ten levels, so a place is made harder than the one before
         // by where its germs come in. A germ that crawls out of the floor near the middle, where
         // a player stands between threats, reaches the character in a second or so: a player who
-        // watches the floor pops it first, one who is still learning gets bitten. So each place
-        // has more floor points than the one before, and nearer the middle (2.5 units either side
-        // is the sharpest); the rest walk in from the edges and from above. The neighbourhood and
-        // the community send those others from the high corners, whose germs take longest to
-        // reach the character, so that the clock still counts there among the floor germs. The
+        // watches the floor pops it first, one who is still learning gets bitten. The first place
+        // has no floor point at all: its germs walk in from the sides and from above, in sight
+        // for seconds, so that a first player (or one who only sweeps the aim about) wins it.
+        // Each later place has more floor points than the one before, and more of them 2.5 units
+        // from the middle, the sharpest (a point listed twice comes twice as often): the steps
+        // between the places are as large as the steps from level 1 to level 10, so the first
+        // level of a place is about as hard as the last level of the place before it. The far
+        // points (the high corners and the upper sides) stay in every place: their germs take
+        // longest to reach the character, so the clock still counts among the floor germs; the
+        // neighbourhood and the community, with the most floor points, send theirs from the very
+        // corners of the view. The
         // character starts near the right edge: no floor point stands within 3.5 units of it.
         Vector2[][] layouts =
         [
-            [Edge(-1, 450f), Edge(-1, 650f), Edge(-1, 850f), Edge(1, 500f), Edge(1, 700f), Edge(1, 900f), Top(300f), Top(1620f), Floor(-3.5f)],
-            [Top(200f), Edge(-1, 750f), Top(1700f), Edge(1, 800f), Top(500f), Edge(-1, 950f), Floor(-2.5f), Floor(-3.5f)],
-            [Top(200f), Edge(-1, 750f), Top(1700f), Edge(1, 800f), Top(500f), Edge(-1, 950f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f)],
-            [Top(200f), Top(1700f), Edge(-1, 1000f), Edge(1, 1000f), Top(500f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f), Floor(3.5f)],
-            [Top(200f), Top(1700f), Edge(-1, 1000f), Edge(1, 1000f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f), Floor(3.5f)],
+            [Edge(-1, 450f), Edge(-1, 650f), Edge(-1, 850f), Edge(1, 500f), Edge(1, 700f), Edge(1, 900f), Top(300f), Top(1620f)],
+            [Top(200f), Edge(-1, 750f), Top(1700f), Edge(1, 800f), Top(500f), Edge(-1, 950f), Top(1000f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f)],
+            [Top(200f), Edge(-1, 750f), Top(1700f), Edge(1, 800f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f), Floor(3.5f)],
+            [Top(100f), Top(1820f), Edge(-1, 1060f), Edge(1, 1060f), Floor(2.5f), Floor(-2.5f), Floor(3.5f), Floor(-3.5f), Floor(2.5f)],
+            [Top(100f), Top(1820f), Edge(-1, 1000f), Edge(1, 1000f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f), Floor(3.5f), Floor(2.5f), Floor(-2.5f)],
         ];
         var groups = new List<SceneObject>();
         for (var g = 0; g < layouts.Length; g++)
