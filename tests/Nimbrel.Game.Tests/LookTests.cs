@@ -17,6 +17,55 @@ public sealed class LookTests
     }
 
     [Fact]
+    public void Germs_crawl_out_of_the_floor_where_the_place_in_play_shows_a_hole()
+    {
+        // the first place has none: its germs all walk in from outside the view
+        using (var first = BotSkillTests.Enter(category: 0, level: 1))
+        {
+            Assert.Empty(VisibleHoles(first));
+        }
+
+        using var s = BotSkillTests.Enter(category: 3, level: 1);
+        var holes = VisibleHoles(s);
+        Assert.NotEmpty(holes);
+        // every hole shown is this place's, and each floor germ comes up over one of them
+        Assert.All(Holes(s), o =>
+            Assert.Equal(o.Name == "FloorHole3", o.GetComponent<SpriteRenderer>()!.Enabled));
+        var seen = new HashSet<SceneObject>();
+        var floorGerms = 0;
+        s.Run.Until(() =>
+        {
+            foreach (var germ in s.Handles.GermSpawner.Children)
+            {
+                if (germ.ActiveInHierarchy && seen.Add(germ) && MathF.Abs(germ.Transform.Position.Y - PlayFieldBuilder.CharacterY) < 0.05f)
+                {
+                    floorGerms++;
+                    var x = germ.Transform.Position.X;
+                    Assert.Contains(holes, h => MathF.Abs(h - x) < 0.05f);
+                }
+            }
+            return floorGerms >= 2;
+        }, 60);
+        Assert.True(floorGerms >= 2, $"only {floorGerms} germs came out of the floor");
+    }
+
+    private static IEnumerable<SceneObject> Holes(SceneFixture s) =>
+        s.Scene.FindAny("Ground")!.Children.Where(o => o.Name.StartsWith("FloorHole", StringComparison.Ordinal));
+
+    private static List<float> VisibleHoles(SceneFixture s)
+    {
+        var xs = new List<float>();
+        foreach (var o in Holes(s))
+        {
+            if (o.ActiveInHierarchy && o.GetComponent<SpriteRenderer>()!.Enabled)
+            {
+                xs.Add(o.Transform.Position.X);
+            }
+        }
+        return xs;
+    }
+
+    [Fact]
     public void A_germ_pops_into_droplets_whatever_kills_it()
     {
         using var s = BotSkillTests.Enter(category: 0, level: 1);

@@ -15,8 +15,16 @@ internal static class FloorPainter
     public const string Prefix = "ground_";
     private const float W = 256, H = 64;
 
+    public const string HoleName = "floor_hole";
+
     public static bool TryPaint(SKCanvas c, SpriteEntry s)
     {
+        if (s.Name == HoleName)
+        {
+            SpritePainters.Fit(c, s, 96, 32);
+            Hole(c);
+            return true;
+        }
         if (!s.Name.StartsWith(Prefix, StringComparison.Ordinal))
         {
             return false;
@@ -36,6 +44,29 @@ internal static class FloorPainter
             default: Grass(c); break;
         }
         return true;
+    }
+
+    /// <summary>
+    /// A dark crack in the floor, seen from the front, with a faint green glow deep inside: the
+    /// place a germ crawls out of. Half dark so it sits on any of the floors.
+    /// </summary>
+    private static void Hole(SKCanvas c)
+    {
+        // a soft darkening of the floor round the opening, then the opening, darkest at its back
+        FlatOval(c, SKRect.Create(2, 5, 92, 24), Alpha(Hex(0x1B1420), 0.22f));
+        FlatOval(c, SKRect.Create(10, 8, 76, 18), Hex(0x2A2031));
+        FlatOval(c, SKRect.Create(16, 9, 64, 12), Hex(0x140F18));
+        // something green stirring down there
+        FlatOval(c, SKRect.Create(32, 15, 32, 6), Alpha(Hex(0x7EE07A), 0.45f));
+        // the lit front lip and two cracks running out into the floor
+        using (var lip = new SKPath())
+        {
+            lip.AddArc(SKRect.Create(10, 8, 76, 18), 20, 140);
+            using var p = Stroke(Alpha(SKColors.White, 0.35f), 2f);
+            c.DrawPath(lip, p);
+        }
+        Line(c, 12, 16, 3, 12, Hex(0x2A2031), 2f);
+        Line(c, 84, 17, 93, 21, Hex(0x2A2031), 2f);
     }
 
     private static void Edge(SKCanvas c, SKColor colour)

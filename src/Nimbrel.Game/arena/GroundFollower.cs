@@ -6,7 +6,7 @@ namespace Nimbrel.Game;
 /// Lays the floor of the place in play: when the level loader changes the play field's
 /// background, the strip of ground tiles under the character changes to that place's floor
 /// (tiles in the bathroom, boards at home, and so on). A background without a floor of its own
-/// keeps the tiles as they are.
+/// keeps the tiles as they are. The holes in the floor where germs crawl out follow it too.
 /// </summary>
 public sealed class GroundFollower : Component
 {
@@ -18,6 +18,9 @@ public sealed class GroundFollower : Component
 
     /// <summary>Each place's background and the floor that goes with it.</summary>
     public List<(Sprite Background, Sprite Floor)> Floors = new();
+
+    /// <summary>The holes germs crawl out of, each with its place: only the place in play shows its own.</summary>
+    public List<(SpriteRenderer Hole, int Place)> Holes = new();
 
     private Sprite? _followed;
 
@@ -40,6 +43,10 @@ public sealed class GroundFollower : Component
                 foreach (var tile in Tiles)
                 {
                     tile.Sprite = Floors[i].Floor;
+                }
+                foreach (var (hole, place) in Holes)
+                {
+                    hole.Enabled = place == i;
                 }
                 return;
             }

@@ -146,7 +146,28 @@ public static class PlayFieldBuilder
             r.SortingOrder = -50;
             follower.Tiles.Add(r);
         }
+        // a hole in the floor wherever the place's germs crawl out, so a player can see where
+        // the next one may come from and keep clear of it
+        var hole = kit.Sprite(FloorHoleSprite);
+        for (var place = 0; place < Places.Length; place++)
+        {
+            foreach (var x in FloorPoints(place))
+            {
+                var mark = kit.Scene.CreateObject("FloorHole" + place.ToString(CultureInfo.InvariantCulture), ground);
+                mark.Transform.LocalPosition = new Vector3(x, FloorHoleY, 0f);
+                var r = mark.AddComponent<SpriteRenderer>();
+                r.Sprite = hole;
+                r.SortingOrder = -45;
+                r.Enabled = false;
+                follower.Holes.Add((r, place));
+            }
+        }
     }
+
+    public const string FloorHoleSprite = "floor_hole";
+
+    /// <summary>The holes sit on the floor's lit front edge, under the feet.</summary>
+    public const float FloorHoleY = -3.93f;
 
     public sealed record PowerUpParts(PowerUpManager Manager, PowerUpData Data, SceneObject WipeTemplate);
 
@@ -179,6 +200,16 @@ public static class PlayFieldBuilder
         return new PowerUpParts(manager, data, wipe);
     }
 
+    // each category's spawn points, in the order of its group; why they stand where they do is told in SpawnGroups
+    private static readonly Vector2[][] SpawnLayouts =
+    [
+        [Edge(-1, 450f), Edge(-1, 650f), Edge(-1, 850f), Edge(1, 500f), Edge(1, 700f), Edge(1, 900f), Top(300f), Top(1620f)],
+        [Top(200f), Edge(-1, 750f), Top(1700f), Edge(1, 800f), Top(500f), Edge(-1, 950f), Top(1000f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f)],
+        [Top(200f), Edge(-1, 750f), Top(1700f), Edge(1, 800f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f), Floor(3.5f)],
+        [Top(100f), Top(1820f), Edge(-1, 1060f), Edge(1, 1060f), Floor(2.5f), Floor(-2.5f), Floor(3.5f), Floor(-3.5f), Floor(2.5f)],
+        [Top(100f), Top(1820f), Edge(-1, 1000f), Edge(1, 1000f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f), Floor(3.5f), Floor(2.5f), Floor(-2.5f)],
+    ];
+
     /// <summary>
     /// One group of spawn points per category, as markers in interface space (1920×1080, y up):
     /// outside the view, where germs walk in, and on the floor inside it, where they crawl out.
@@ -204,23 +235,15 @@ public static class PlayFieldBuilder
         // neighbourhood and the community, with the most floor points, send theirs from the very
         // corners of the view. The
         // character starts near the right edge: no floor point stands within 3.5 units of it.
-        Vector2[][] layouts =
-        [
-            [Edge(-1, 450f), Edge(-1, 650f), Edge(-1, 850f), Edge(1, 500f), Edge(1, 700f), Edge(1, 900f), Top(300f), Top(1620f)],
-            [Top(200f), Edge(-1, 750f), Top(1700f), Edge(1, 800f), Top(500f), Edge(-1, 950f), Top(1000f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f)],
-            [Top(200f), Edge(-1, 750f), Top(1700f), Edge(1, 800f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f), Floor(3.5f)],
-            [Top(100f), Top(1820f), Edge(-1, 1060f), Edge(1, 1060f), Floor(2.5f), Floor(-2.5f), Floor(3.5f), Floor(-3.5f), Floor(2.5f)],
-            [Top(100f), Top(1820f), Edge(-1, 1000f), Edge(1, 1000f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f), Floor(3.5f), Floor(2.5f), Floor(-2.5f)],
-        ];
         var groups = new List<SceneObject>();
-        for (var g = 0; g < layouts.Length; g++)
+        for (var g = 0; g < SpawnLayouts.Length; g++)
         {
             var group = scene.CreateUiObject("SpawnGroup" + g.ToString(CultureInfo.InvariantCulture), holder);
             group.Rect!.FillParent();
             Marker(kit, group, "SpawnPointUnused", new Vector2(960f, 540f));
-            for (var i = 0; i < layouts[g].Length; i++)
+            for (var i = 0; i < SpawnLayouts[g].Length; i++)
             {
-                Marker(kit, group, "SpawnPoint" + i.ToString(CultureInfo.InvariantCulture), layouts[g][i]);
+                Marker(kit, group, "SpawnPoint" + i.ToString(CultureInfo.InvariantCulture), SpawnLayouts[g][i]);
             }
             groups.Add(group);
         }
@@ -238,7 +261,24 @@ public static class PlayFieldBuilder
 
     /// <summary>On the floor at the character's height, <paramref name="fromMiddle"/> world units left or right of the middle.</summary>
     private static Vector2 Floor(float fromMiddle) =>
-        new(960f + fromMiddle * CanvasPerUnit, 540f + CharacterY * CanvasPerUnit);
+        new(960f + fromMiddle * CanvasPerUnit, FloorCanvasY);
+
+    private const float FloorCanvasY = 540f + CharacterY * CanvasPerUnit;
+
+    /// <summary>Where germs crawl out of the floor in the place <paramref name="category"/>, in world units from the middle, each once.</summary>
+    public static List<float> FloorPoints(int category)
+    {
+        var points = new List<float>();
+        foreach (var p in SpawnLayouts[category])
+        {
+            var x = (p.X - 960f) / CanvasPerUnit;
+            if (p.Y == FloorCanvasY && !points.Contains(x))
+            {
+                points.Add(x);
+            }
+        }
+        return points;
+    }
 
     private static void Marker(UiKit kit, SceneObject group, string name, Vector2 canvasPoint) =>
         kit.Element(name, group, UiKit.BottomLeft, canvasPoint, new Vector2(10f, 10f));
