@@ -29,9 +29,7 @@ public sealed class ArmRig : Component
     /// <summary>Drawing order of a raised arm: behind the body, so the head hides its root and the wand shows above.</summary>
     public const int BehindOrder = 9;
 
-    // an arm within 40 degrees of straight up would be drawn across the face
-    private const float RaisedCosine = 0.766f;
-
+    // an arm within this many degrees of straight up would be drawn across the face
     private const float RaisedBand = 40f;
 
     /// <summary>
@@ -68,8 +66,7 @@ public sealed class ArmRig : Component
         }
         if (PictureRenderer is not null)
         {
-            var length = up.Length();
-            PictureRenderer.SortingOrder = length > 0f && up.Y / length > RaisedCosine ? BehindOrder : FrontOrder;
+            PictureRenderer.SortingOrder = IsRaised(up, out _) ? BehindOrder : FrontOrder;
         }
     }
 
@@ -80,17 +77,18 @@ public sealed class ArmRig : Component
     /// </summary>
     public static Vector2 PictureUp(Vector2 up, float front)
     {
-        var length = up.Length();
-        if (length <= 0f || up.Y <= 0f)
-        {
-            return up;
-        }
-        var fromVertical = MathF.Atan2(MathF.Abs(up.X), up.Y) * Mathx.Rad2Deg;
-        if (fromVertical >= RaisedBand)
+        if (!IsRaised(up, out var fromVertical))
         {
             return up;
         }
         var lean = (RaisedLean + fromVertical * (RaisedBand - RaisedLean) / RaisedBand) * Mathx.Deg2Rad;
-        return new Vector2(front * MathF.Sin(lean), MathF.Cos(lean)) * length;
+        return new Vector2(front * MathF.Sin(lean), MathF.Cos(lean)) * up.Length();
+    }
+
+    /// <summary>Whether an arm pointing <paramref name="up"/> is within the raised band, and how many degrees it is from straight up.</summary>
+    private static bool IsRaised(Vector2 up, out float fromVertical)
+    {
+        fromVertical = MathF.Atan2(MathF.Abs(up.X), up.Y) * Mathx.Rad2Deg;
+        return up.Y > 0f && fromVertical < RaisedBand;
     }
 }
