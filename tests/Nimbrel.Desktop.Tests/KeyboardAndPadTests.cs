@@ -198,6 +198,21 @@ public sealed class KeyboardAndPadTests : IDisposable
     }
 
     [Theory]
+    [InlineData("en", "Left stick", "Right stick")]
+    [InlineData("hi", "बाईं स्टिक", "दाईं स्टिक")]
+    public void The_controls_popup_names_the_pad_sticks_in_the_players_language(string language, string left, string right)
+    {
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(Path.Combine(Data, "prefs.json"), JsonSerializer.Serialize(new Dictionary<string, string> { [Localisation.PreferenceKey] = language }));
+        using var host = new GameHost(new HostOptions { Headless = true, Seed = 1, DataDir = Data }, GameBinding.Create(), new DebugLog { Echo = false });
+        var controls = host.Scene.Devices.Controls;
+        Assert.Equal(left, controls.PadText("WalkLeft"));
+        Assert.Equal(right, controls.PadText("AimUp"));
+        // a button keeps the name printed on it
+        Assert.Equal("Start", controls.PadText("Pause"));
+    }
+
+    [Theory]
     [InlineData("""{"Pause":["Q"]}""", "Q", "GamePaused")]
     [InlineData("""{"Pause":["Q"]}""", "P", "GameRunning")]
     [InlineData("""{"Pause":"P"}""", "P", "GamePaused")]      // the wrong shape keeps the default
