@@ -125,4 +125,93 @@ public sealed class SceneLayoutTests
             }
         }
     }
+    /// <summary>Overlap too small to see, in screen pixels.</summary>
+    private const float Hair = 0.5f;
+
+    /// <summary>The popups of <see cref="Elements"/>, each with one of its controls.</summary>
+    public static TheoryData<string, string> Popups()
+    {
+        var popups = new TheoryData<string, string>();
+        foreach (var row in Elements)
+        {
+            var (element, controls) = ((string)row[0], (string[])row[1]);
+            if (Enum.TryParse<PopupName>(element, out _))
+            {
+                popups.Add(element, controls[0]);
+            }
+        }
+        return popups;
+    }
+
+    [Theory]
+    [MemberData(nameof(Popups))]
+    public void No_text_runs_under_a_control_or_the_focus_ring_round_it(string element, string control0)
+    {
+        var popup = Enum.Parse<PopupName>(element);
+        using var f = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
+        f.Run.Seconds(1);
+        f.Handles.ViewController.ShowPopup(popup);
+        f.Run.Seconds(1);
+
+        var root = f.Scene.Find(control0)!.GetComponentInParent<Popup>()!.Owner;
+        var selectables = new List<Selectable>();
+        var texts = new List<TextLabel>();
+        root.GetComponentsInChildren(selectables);
+        root.GetComponentsInChildren(texts);
+        var scale = f.Scene.Ui.ScaleFactor;
+        foreach (var text in texts)
+        {
+            // a control's own caption is drawn on it, where it belongs
+            if (text.Owner.GetComponentInParent<Selectable>() is not null || text.Owner.Rect is not { } rect || string.IsNullOrEmpty(text.Text))
+            {
+                continue;
+            }
+            var t = rect.ScreenRect;
+            foreach (var control in selectables)
+            {
+                if (control.DrawnScreenRect is not { } c)
+                {
+                    continue;
+                }
+                // a text's box is taller than its letters: half a pixel of the ring on it is nothing
+                var reach = control.RingReach * scale - Hair;
+                var apart = t.Max.X <= c.X - reach || t.X >= c.Max.X + reach || t.Max.Y <= c.Y - reach || t.Y >= c.Max.Y + reach;
+                Assert.True(apart, $"the text {text.Owner.Name} {t} runs into {control.Owner.Name} {c} or its focus ring");
+            }
+        }
+    }
+    [Theory]
+    [MemberData(nameof(Popups))]
+    public void The_focus_ring_round_a_control_stays_off_the_controls_beside_it(string element, string control0)
+    {
+        var popup = Enum.Parse<PopupName>(element);
+        using var f = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
+        f.Run.Seconds(1);
+        f.Handles.ViewController.ShowPopup(popup);
+        f.Run.Seconds(1);
+
+        var selectables = new List<Selectable>();
+        f.Scene.Find(control0)!.GetComponentInParent<Popup>()!.Owner.GetComponentsInChildren(selectables);
+        var scale = f.Scene.Ui.ScaleFactor;
+        foreach (var focused in selectables)
+        {
+            if (!focused.Focusable || focused.DrawnScreenRect is not { } r)
+            {
+                continue;
+            }
+            var reach = focused.RingReach * scale;
+            var ring = new UiRect(r.X - reach, r.Y - reach, r.Width + 2f * reach, r.Height + 2f * reach);
+            foreach (var other in selectables)
+            {
+                if (ReferenceEquals(other, focused) || other.DrawnScreenRect is not { } o
+                    || other.Owner.IsChildOf(focused.Owner) || focused.Owner.IsChildOf(other.Owner))
+                {
+                    continue;
+                }
+                // a hair's width of overlap is the rims touching, not the ring over a neighbour
+                var apart = ring.Max.X <= o.X + Hair || ring.X >= o.Max.X - Hair || ring.Max.Y <= o.Y + Hair || ring.Y >= o.Max.Y - Hair;
+                Assert.True(apart, $"the focus ring round {focused.Owner.Name} {r} runs over {other.Owner.Name} {o}");
+            }
+        }
+    }
 }
