@@ -738,39 +738,28 @@ internal sealed class BroadPhase
 
     private int CellOrNew(int cx, int cy)
     {
-        var x = cx - _winX0;
-        var y = cy - _winY0;
-        if ((uint)x < (uint)_winW && (uint)y < (uint)_winH)
+        var cell = FindCell(cx, cy);
+        if (cell >= 0)
         {
-            return y * _winW + x;
+            return cell;
+        }
+        // a new cell outside the numbered field, in the table's first free place for it
+        if (_cells == _cellCount.Length)
+        {
+            GrowCells(_cells * 2);
         }
         var place = CellKey(cx, cy);
         var mask = _table.Length - 1;
-        for (var h = Hash(place) & mask; ; h = (h + 1) & mask)
+        var h = Hash(place) & mask;
+        while (_table[h] != 0)
         {
-            var cell = _table[h] - 1;
-            if (cell >= 0 && _cellPlace[cell] == place)
-            {
-                return cell;
-            }
-            if (cell >= 0)
-            {
-                continue;
-            }
-            if (_cells == _cellCount.Length)
-            {
-                GrowCells(_cells * 2);
-                mask = _table.Length - 1;
-                for (h = Hash(place) & mask; _table[h] != 0; h = (h + 1) & mask)
-                {
-                }
-            }
-            cell = _cells++;
-            _cellPlace[cell] = place;
-            _cellCount[cell] = 0;
-            _table[h] = cell + 1;
-            return cell;
+            h = (h + 1) & mask;
         }
+        cell = _cells++;
+        _cellPlace[cell] = place;
+        _cellCount[cell] = 0;
+        _table[h] = cell + 1;
+        return cell;
     }
 
     // the table is kept at most half full, so a look ends soon
