@@ -118,6 +118,29 @@ public class BroadPhaseTests
         }
     }
 
+    // Boxes strewn too far apart for a numbered field round them all live in the table's cells;
+    // that alone must not make every build start from nothing.
+    [Fact]
+    public void Boxes_strewn_far_apart_do_not_start_the_grid_afresh_every_build()
+    {
+        var random = new Random(3);
+        var grid = new BroadPhase(cellSize: 1f);
+        var at = Enumerable.Range(0, 200).Select(_ => (X: random.Next(-50000, 50000), Y: random.Next(-50000, 50000))).ToArray();
+        var pairs = new ulong[8];
+        for (var build = 0; build < 30; build++)
+        {
+            grid.Clear();
+            for (var i = 0; i < at.Length; i++)
+            {
+                var x = at[i].X + (float)random.NextDouble() * 0.5f;
+                grid.Add(i, x, at[i].Y, x + 0.8f, at[i].Y + 0.8f, layer: 0);
+            }
+            grid.Build(PhysicsWorld.ContactSkin);
+            grid.FindPairs(Masks(), ref pairs);
+        }
+        Assert.InRange(grid.FreshStarts, 1, 3);
+    }
+
     private static List<ulong> EveryPair(List<Box> order, uint[] masks, float reach)
     {
         var all = new List<ulong>();

@@ -118,12 +118,16 @@ internal sealed class BroadPhase
     private int _winW;
     private int _winH;
     private int _winCells;
+    private int _outsideWhenFresh;
     private int _slotsInUse;
     // the cells in use, found by their place through an open table; a cell left empty keeps its
     // place (a crowd shuffling about comes back to it), until far more cells than slots stand empty
     private int[] _table = new int[128];
 
     public int Count => _count;
+
+    /// <summary>How many builds started from nothing (the first, a new reach, the boxes gone elsewhere).</summary>
+    public int FreshStarts { get; private set; }
 
     /// <summary>
     /// Room for this many shapes, each over up to four cells, without growing; what the grid
@@ -218,10 +222,14 @@ internal sealed class BroadPhase
         // A new reach changes which cells a box reaches into; and a grid holding many cells
         // outside the numbered field (the crowd came from somewhere else, a stray went a long
         // way) starts again from nothing, round where the boxes are now.
+        // (Twice as many outside as just after the last fresh start, too: boxes spread too far
+        // for a field to be numbered at all would otherwise start afresh every build.)
         var outside = _cells - _winCells;
-        if (reach != _reach || (outside > 64 && outside * 4 > _slotsInUse))
+        var fresh = reach != _reach || (outside > 64 && outside * 4 > _slotsInUse && outside > 2 * _outsideWhenFresh);
+        if (fresh)
         {
             _reach = reach;
+            FreshStarts++;
             StartAfresh();
         }
         for (var i = 0; i < _lastCount; i++)
@@ -266,6 +274,10 @@ internal sealed class BroadPhase
             PutIn(key, ref e);
         }
         _dirtyCount = 0;
+        if (fresh)
+        {
+            _outsideWhenFresh = _cells - _winCells;
+        }
     }
 
     // every cell emptied and every box of this build put in again
