@@ -614,23 +614,18 @@ internal sealed class BroadPhase
                     Array.Resize(ref _found, (n + count) * 2);
                     found = _found;
                 }
-                var into = found.AsSpan(n, count);
-                var kept = 0;
                 foreach (ref readonly var o in _slots.AsSpan(cell * _room, count))
                 {
                     if (o.MinX > maxX)
                     {
                         break;
                     }
-                    // Written whether it overlaps or not, and kept only if it does: in a crowd
-                    // whether the next slot overlaps is anybody's guess, and a guess that goes
-                    // wrong costs more than the test.
-                    into[kept] = o.Key;
-                    var keep = Vector128.LessThanOrEqualAll(Vector128.LoadUnsafe(in o.MinX), probe)
-                        & ((o.First | first) & (FirstColumn | FirstRow)) == (FirstColumn | FirstRow);
-                    kept += keep ? 1 : 0;
+                    if (Vector128.LessThanOrEqualAll(Vector128.LoadUnsafe(in o.MinX), probe)
+                        && ((o.First | first) & (FirstColumn | FirstRow)) == (FirstColumn | FirstRow))
+                    {
+                        found[n++] = o.Key;
+                    }
                 }
-                n += kept;
             }
         }
         var indexOf = _indexOf;

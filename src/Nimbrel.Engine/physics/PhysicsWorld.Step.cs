@@ -51,10 +51,9 @@ public sealed partial class PhysicsWorld
         public int Layer;
         public int ContactId;
         public int GridKey;
+        // the left edge, which the proxies are sorted by; the other edges are worked out from the
+        // shape when the grid is given them, so that a proxy fills one cache line
         public float MinX;
-        public float MaxX;
-        public float MinY;
-        public float MaxY;
     }
 
     private readonly List<Collider2D> _colliders = new();
@@ -202,9 +201,6 @@ public sealed partial class PhysicsWorld
             proxy.ContactId = c.ContactId;
             proxy.GridKey = c.GridKey;
             proxy.MinX = shape.Center.X - shape.Half.X;
-            proxy.MaxX = shape.Center.X + shape.Half.X;
-            proxy.MinY = shape.Center.Y - shape.Half.Y;
-            proxy.MaxY = shape.Center.Y + shape.Half.Y;
         }
         // the list's own array, written straight: germs walking past each other move many, and a
         // write through the list (or into an array of a base type) pays a type check and a version each time
@@ -244,7 +240,9 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _proxyCount; i++)
         {
             ref var proxy = ref _proxies[i];
-            _broad.Add(proxy.GridKey, proxy.MinX, proxy.MinY, proxy.MaxX, proxy.MaxY, proxy.Layer);
+            var shape = proxy.Shape;
+            _broad.Add(proxy.GridKey, proxy.MinX, shape.Center.Y - shape.Half.Y,
+                shape.Center.X + shape.Half.X, shape.Center.Y + shape.Half.Y, proxy.Layer);
         }
         _broad.Build(ContactSkin);
         _stepSkipped = count - _proxyCount;
