@@ -119,6 +119,7 @@ internal sealed class BroadPhase
     private int _winH;
     private int _winCells;
     private int _outsideWhenFresh;
+    private int _slotsOutside;
     private int _slotsInUse;
     // the cells in use, found by their place through an open table; a cell left empty keeps its
     // place (a crowd shuffling about comes back to it), until far more cells than slots stand empty
@@ -219,13 +220,15 @@ internal sealed class BroadPhase
     /// </summary>
     public void Build(float reach)
     {
-        // A new reach changes which cells a box reaches into; and a grid holding many cells
-        // outside the numbered field (the crowd came from somewhere else, a stray went a long
-        // way) starts again from nothing, round where the boxes are now.
-        // (Twice as many outside as just after the last fresh start, too: boxes spread too far
-        // for a field to be numbered at all would otherwise start afresh every build.)
-        var outside = _cells - _winCells;
-        var fresh = reach != _reach || (outside > 64 && outside * 4 > _slotsInUse && outside > 2 * _outsideWhenFresh);
+        // A new reach changes which cells a box reaches into. A grid with a good share of its
+        // slots outside the numbered field (the crowd came from somewhere else, the bubbles
+        // fly further than the boxes stood at the last fresh start) starts again from nothing,
+        // round where the boxes are now; so does one holding far more cells out there than it
+        // has slots (a stray went a long way, leaving empty cells behind it). The share must
+        // also be twice what it was just after the last fresh start: boxes spread too far for a
+        // field to be numbered at all would otherwise start afresh every build.
+        var fresh = reach != _reach || _cells - _winCells > 1024 + 4 * _slotsInUse
+            || (_slotsOutside > 16 && _slotsOutside * 4 > _slotsInUse && _slotsOutside > 2 * _outsideWhenFresh);
         if (fresh)
         {
             _reach = reach;
@@ -276,7 +279,7 @@ internal sealed class BroadPhase
         _dirtyCount = 0;
         if (fresh)
         {
-            _outsideWhenFresh = _cells - _winCells;
+            _outsideWhenFresh = _slotsOutside;
         }
     }
 
@@ -329,6 +332,7 @@ internal sealed class BroadPhase
         Array.Clear(_table);
         _cells = _winCells;
         _slotsInUse = 0;
+        _slotsOutside = 0;
     }
 
     private void PutIn(int key, ref Entry e)
@@ -351,6 +355,7 @@ internal sealed class BroadPhase
                 slot.First = (cx == e.Cx0 ? FirstColumn : 0) | (cy == e.Cy0 ? FirstRow : 0);
                 slot.Bounds(e);
                 _slotsInUse++;
+                _slotsOutside += cell >= _winCells ? 1 : 0;
             }
         }
     }
@@ -386,6 +391,7 @@ internal sealed class BroadPhase
                 _slots[at] = _slots[last];
                 _unsorted[cell] = true;
                 _slotsInUse--;
+                _slotsOutside -= cell >= _winCells ? 1 : 0;
             }
         }
         e.Place = Place.Out;
