@@ -36,15 +36,17 @@ public class BroadPhaseTests
     /// <param name="drift">how far the whole crowd walks each build, off the field it started on</param>
     /// <param name="strays">boxes far off, in cells of their own</param>
     /// <param name="field">how wide the field the crowd stands in is (small: crowded cells)</param>
+    /// <param name="moving">the share of boxes that move in a build (most: the grid is filled afresh)</param>
     [Theory]
-    [InlineData(1, 40, 0.02f, 0f, 0f, 0, 12f)]
-    [InlineData(2, 60, 0.8f, 0f, 0f, 0, 12f)]
-    [InlineData(3, 60, 0.3f, 0.15f, 0f, 0, 12f)]
-    [InlineData(4, 50, 0.3f, 0.1f, 0f, 6, 12f)]
-    [InlineData(5, 50, 0.2f, 0.05f, 3f, 2, 12f)]
-    [InlineData(6, 120, 0.1f, 0.05f, 0f, 0, 2f)]
+    [InlineData(1, 40, 0.02f, 0f, 0f, 0, 12f, 0.3)]
+    [InlineData(2, 60, 0.8f, 0f, 0f, 0, 12f, 0.3)]
+    [InlineData(3, 60, 0.3f, 0.15f, 0f, 0, 12f, 0.3)]
+    [InlineData(4, 50, 0.3f, 0.1f, 0f, 6, 12f, 0.3)]
+    [InlineData(5, 50, 0.2f, 0.05f, 3f, 2, 12f, 0.3)]
+    [InlineData(6, 120, 0.1f, 0.05f, 0f, 0, 2f, 0.3)]
+    [InlineData(7, 60, 0.3f, 0.05f, 0f, 2, 12f, 0.55)]
     public void A_kept_grid_finds_what_comparing_every_box_finds_after_every_change(
-        int seed, int count, float jitter, float churn, float drift, int strays, float field)
+        int seed, int count, float jitter, float churn, float drift, int strays, float field, double moving)
     {
         var random = new Random(seed);
         float Next(float range) => (float)(random.NextDouble() * range);
@@ -74,7 +76,7 @@ public class BroadPhaseTests
                 {
                     b.In = !b.In;
                 }
-                if (random.NextDouble() < 0.3)
+                if (random.NextDouble() < moving)
                 {
                     b.X += Next(2 * jitter) - jitter + drift;
                     b.Y += Next(2 * jitter) - jitter;

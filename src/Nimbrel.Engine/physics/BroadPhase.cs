@@ -235,6 +235,12 @@ internal sealed class BroadPhase
             FreshStarts++;
             StartAfresh();
         }
+        else if (_dirtyCount * 2 > _count)
+        {
+            // most boxes moved (a few germs among the bubbles): emptying every cell and putting
+            // each box in again costs less than taking each out of its cells first
+            Refill();
+        }
         for (var i = 0; i < _lastCount; i++)
         {
             var key = _lastOrder[i];
@@ -281,6 +287,26 @@ internal sealed class BroadPhase
         {
             _outsideWhenFresh = _slotsOutside;
         }
+    }
+
+    // every cell emptied, where it is, and every box of this build put in again
+    private void Refill()
+    {
+        for (var i = 0; i < _lastCount; i++)
+        {
+            _entries[_lastOrder[i]].Place = Place.Out;
+        }
+        for (var i = 0; i < _count; i++)
+        {
+            ref var e = ref _entries[_order[i]];
+            e.Place = Place.Out;
+            MarkDirty(_order[i], ref e);
+        }
+        Array.Clear(_cellCount, 0, _cells);
+        _wideCount = 0;
+        Array.Clear(_perLayer);
+        _slotsInUse = 0;
+        _slotsOutside = 0;
     }
 
     // every cell emptied and every box of this build put in again
