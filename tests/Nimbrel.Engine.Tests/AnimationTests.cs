@@ -178,6 +178,57 @@ public class AnimationTests
         Assert.Equal(0, template.GetComponent<Germ>()!.DeathDone);
     }
 
+    // An animator puts its frame on the renderer only when the frame changes, and is told when
+    // anyone else changed the sprite: these are the ways the sprite changes behind its back.
+    [Theory]
+    [InlineData("sprite name set")]
+    [InlineData("sprite set")]
+    [InlineData("copy of a running walker")]
+    [InlineData("a second animator on the object, called after it")]
+    [InlineData("a second animator on the object, called before it")]
+    public void The_animators_frame_is_back_on_the_renderer_whoever_changed_it(string change)
+    {
+        var (scene, run, anim, renderer, _) = Walker();
+        anim.SetBool("isWalking", true);
+        run.Frames(3); // walk0 shows, and stays for five more frames
+        Animator? other = null;
+        switch (change)
+        {
+            case "sprite name set":
+                renderer.SpriteName = "other";
+                break;
+            case "sprite set":
+                renderer.Sprite = new Sprite("other", 10, 10);
+                break;
+            case "copy of a running walker":
+                var copy = scene.Instantiate(anim.Owner);
+                run.Frames(1);
+                (anim, renderer) = (copy.GetComponent<Animator>()!, copy.GetComponent<SpriteRenderer>()!);
+                anim.SetBool("isWalking", true);
+                run.Frames(2);
+                renderer.SpriteName = "other";
+                break;
+            default:
+                other = anim.Owner.AddComponent<Animator>();
+                other.AddState(new AnimationClip("Glow", 0f, loop: true, frameRate: 10f, "glow0", "glow1"));
+                if (change.EndsWith("before it", StringComparison.Ordinal))
+                {
+                    // enabled again, the walker goes to the end of the frame's order
+                    anim.Enabled = false;
+                    anim.Enabled = true;
+                }
+                break;
+        }
+        for (var i = 0; i < 12; i++)
+        {
+            run.Frames(1);
+            // the last animator called in a frame has its frame shown, the walker's when alone
+            var last = other is not null && change.EndsWith("after it", StringComparison.Ordinal) ? other : anim;
+            var expected = last == anim ? $"walk{(int)MathF.Floor(anim.StateTime * 10f) % 4}" : $"glow{(int)MathF.Floor(other!.StateTime * 10f) % 2}";
+            Assert.Equal(expected, renderer.SpriteName);
+        }
+    }
+
     [Fact]
     public void Unknown_states_are_refused_by_name()
     {

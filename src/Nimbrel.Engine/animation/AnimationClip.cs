@@ -38,12 +38,18 @@ public sealed class AnimationClip
     /// <summary>The sprite to show <paramref name="time"/> seconds into the clip, or null without frames.</summary>
     public string? FrameAt(float time)
     {
+        var index = FrameIndexAt(time);
+        return index < 0 ? null : _frames[index];
+    }
+
+    /// <summary>Which of <see cref="Frames"/> to show <paramref name="time"/> seconds into the clip; -1 without frames.</summary>
+    public int FrameIndexAt(float time)
+    {
         if (_frames.Length == 0)
         {
-            return null;
+            return -1;
         }
         var index = (int)MathF.Floor(MathF.Max(0f, time) * FrameRate);
-        index = Loop ? index % _frames.Length : Math.Min(index, _frames.Length - 1);
-        return _frames[index];
+        return Loop ? index % _frames.Length : Math.Min(index, _frames.Length - 1);
     }
 }

@@ -25,9 +25,19 @@ public sealed class Animator : Component
     // frame, and most never have one
     private bool _anyTrigger;
     private int _current = -1;
+    // the current state's clip, kept beside its number: two hundred walks a frame need not go
+    // through the list of states to their clip
+    private AnimationClip? _clip;
     private float _time;
     private bool _endRaised;
     private SpriteRenderer? _renderer;
+    // the frame of the clip last put on the renderer (-1: none yet since the state was entered).
+    // While it stays the frame to show and nobody else changed the renderer's sprite since, the
+    // renderer already shows it, and a frame leaves the renderer alone
+    private int _shownFrame = -1;
+    // another animator drives the same renderer: each tells only the first, so this one shows
+    // its frame every time, as all animators once did
+    private bool _showAlways;
 
     /// <summary>Raised with the clip's name each time a clip reaches its end (a looping clip: each round).</summary>
     public event Action<string>? ClipEnded;
@@ -109,14 +119,16 @@ public sealed class Animator : Component
     public void Rewind()
     {
         _current = -1;
+        _clip = null;
         _time = 0f;
         _endRaised = false;
+        _shownFrame = -1;
         _bools.Clear();
         _triggers.Clear();
         _anyTrigger = false;
     }
 
-    protected internal override void OnCreated() => _renderer = GetComponent<SpriteRenderer>();
+    protected internal override void OnCreated() => Bind(GetComponent<SpriteRenderer>());
 
     protected internal override void OnLateFrame()
     {
@@ -124,7 +136,7 @@ public sealed class Animator : Component
         {
             return;
         }
-        var clip = _states[_current];
+        var clip = _clip!;
         var state = _current;
         var roundEnded = false;
         _time += Time.Delta * Speed;
@@ -169,6 +181,8 @@ public sealed class Animator : Component
         // "isKilled", mid-play) grows nothing
         _triggers.EnsureCapacity(TriggerCount());
         _renderer = null;
+        _shownFrame = -1;
+        _showAlways = false;
     }
 
     private void TakeTransition(bool atEnd)
@@ -251,8 +265,10 @@ public sealed class Animator : Component
     private void Enter(int state)
     {
         _current = state;
+        _clip = _states[state];
         _time = 0f;
         _endRaised = false;
+        _shownFrame = -1;
         ShowFrame();
     }
 
@@ -262,13 +278,38 @@ public sealed class Animator : Component
         {
             return;
         }
-        _renderer ??= GetComponent<SpriteRenderer>();
-        var frame = _states[_current].FrameAt(_time);
-        if (_renderer is not null && frame is not null)
+        if (_renderer is null)
         {
-            _renderer.SpriteName = frame;
+            Bind(GetComponent<SpriteRenderer>());
+            if (_renderer is null)
+            {
+                return;
+            }
+        }
+        var clip = _clip!;
+        var index = clip.FrameIndexAt(_time);
+        if (index < 0 || (index == _shownFrame && !_showAlways))
+        {
+            return;
+        }
+        // the renderer tells this animator when its sprite changes, this write included, so the
+        // frame shown is noted after it
+        _renderer.SpriteName = clip.Frames[index];
+        _shownFrame = index;
+    }
+
+    private void Bind(SpriteRenderer? renderer)
+    {
+        _renderer = renderer;
+        _shownFrame = -1;
+        if (renderer is not null && !renderer.DrivenBy(this))
+        {
+            _showAlways = true;
         }
     }
+
+    /// <summary>The renderer's sprite was changed (by anyone): the next frame puts this animator's frame back on it.</summary>
+    internal void RendererChanged() => _shownFrame = -1;
 
     private int IndexOf(string name)
     {

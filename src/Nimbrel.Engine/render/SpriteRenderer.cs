@@ -19,6 +19,10 @@ public sealed class SpriteRenderer : Component
     internal int LookedVersion = -1;
     internal Sprite? LookedSprite;
 
+    // the animator that shows its frames here, told whenever the sprite changes so that it need
+    // not set its frame again every frame while the frame stays the same
+    private Animator? _driver;
+
     public Sprite? Sprite
     {
         get
@@ -31,8 +35,13 @@ public sealed class SpriteRenderer : Component
         }
         set
         {
+            var changed = !string.Equals(value?.Name, _spriteName, StringComparison.Ordinal);
             _sprite = value;
             _spriteName = value?.Name;
+            if (changed)
+            {
+                _driver?.RendererChanged();
+            }
         }
     }
 
@@ -48,6 +57,7 @@ public sealed class SpriteRenderer : Component
             }
             _spriteName = value;
             _sprite = null;
+            _driver?.RendererChanged();
         }
     }
 
@@ -77,6 +87,18 @@ public sealed class SpriteRenderer : Component
 
     /// <summary>The upright rectangle around the drawn sprite, turned or not.</summary>
     public WorldRect Bounds => WorldRect.Rotated(Transform.Position.Xy(), WorldSize * 0.5f, Transform.Rotation);
+
+    /// <summary>
+    /// <paramref name="animator"/> shows its frames here; false when another one already does
+    /// (only the first is told of changes).
+    /// </summary>
+    internal bool DrivenBy(Animator animator)
+    {
+        _driver ??= animator;
+        return ReferenceEquals(_driver, animator);
+    }
+
+    protected internal override void OnCopied(CopyMap map) => _driver = null;
 
     protected internal override void OnEnabled()
     {
