@@ -86,7 +86,7 @@ public sealed class SpriteRenderer : Component
     }
 
     /// <summary>The upright rectangle around the drawn sprite, turned or not.</summary>
-    public WorldRect Bounds => WorldRect.Rotated(Transform.Position.Xy(), WorldSize * 0.5f, Transform.Rotation);
+    public WorldRect Bounds => Transform.TurnedBounds(WorldSize * 0.5f);
 
     /// <summary>
     /// <paramref name="animator"/> shows its frames here; false when another one already does
