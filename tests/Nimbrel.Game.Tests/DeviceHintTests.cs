@@ -56,4 +56,33 @@ public sealed class DeviceHintTests
             }
         }
     }
+    [Fact]
+    public void The_tutorial_shows_the_controls_of_the_device_in_hand_and_the_finger_only_on_a_touch_screen()
+    {
+        using var f = new SceneFixture();
+        Assert.True(f.Run.Until(() => f.Handles.UIManager.IsPastSplash, 5));
+        f.Handles.ViewController.ShowPopup(PopupName.TutorialPopup);
+        f.Run.Seconds(1);
+        var ui = f.Scene.Ui;
+        (InputDevice Device, string Suffix, bool Finger)[] cases =
+        [
+            (InputDevice.Keyboard, "_keys", false),
+            (InputDevice.Mouse, "_keys", false),
+            (InputDevice.Gamepad, "_pad", false),
+            (InputDevice.Touch, "", true),
+        ];
+        foreach (var (device, suffix, finger) in cases)
+        {
+            ui.InputDevice = device;
+            f.Run.Frames(1);
+            // the walking and the aiming pages teach the controls; the other two do not change
+            foreach (var (page, picture) in new[] { (0, "tutorial_page_0"), (1, "tutorial_page_1"), (2, "tutorial_page_3"), (3, "tutorial_page_2") })
+            {
+                var teaches = page < 2;
+                var shown = f.Scene.FindAny("TutorialPicture" + page)!.GetComponent<Image>()!;
+                Assert.Equal(teaches ? picture + suffix : picture, shown.Sprite!.Name);
+                Assert.Equal(!teaches || finger, f.Scene.FindAny("TutorialHand" + page)!.ActiveSelf);
+            }
+        }
+    }
 }

@@ -125,4 +125,57 @@ public sealed class SceneLayoutTests
             }
         }
     }
+    /// <summary>How far the keyboard focus ring reaches round a control, in reference pixels: its gap and its dark edge.</summary>
+    private const float RingReach = 20f;
+
+    /// <summary>The popups of <see cref="Elements"/>, each with one of its controls.</summary>
+    public static TheoryData<string, string> Popups()
+    {
+        var popups = new TheoryData<string, string>();
+        foreach (var row in Elements)
+        {
+            var (element, controls) = ((string)row[0], (string[])row[1]);
+            if (Enum.TryParse<PopupName>(element, out _))
+            {
+                popups.Add(element, controls[0]);
+            }
+        }
+        return popups;
+    }
+
+    [Theory]
+    [MemberData(nameof(Popups))]
+    public void No_text_runs_under_a_control_or_the_focus_ring_round_it(string element, string control0)
+    {
+        var popup = Enum.Parse<PopupName>(element);
+        using var f = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
+        f.Run.Seconds(1);
+        f.Handles.ViewController.ShowPopup(popup);
+        f.Run.Seconds(1);
+
+        var root = f.Scene.Find(control0)!.GetComponentInParent<Popup>()!.Owner;
+        var selectables = new List<Selectable>();
+        var texts = new List<TextLabel>();
+        root.GetComponentsInChildren(selectables);
+        root.GetComponentsInChildren(texts);
+        var reach = RingReach * f.Scene.Ui.ScaleFactor;
+        foreach (var text in texts)
+        {
+            // a control's own caption is drawn on it, where it belongs
+            if (text.Owner.GetComponentInParent<Selectable>() is not null || text.Owner.Rect is not { } rect || string.IsNullOrEmpty(text.Text))
+            {
+                continue;
+            }
+            var t = rect.ScreenRect;
+            foreach (var control in selectables)
+            {
+                if (control.DrawnScreenRect is not { } c)
+                {
+                    continue;
+                }
+                var apart = t.Max.X <= c.X - reach || t.X >= c.Max.X + reach || t.Max.Y <= c.Y - reach || t.Y >= c.Max.Y + reach;
+                Assert.True(apart, $"the text {text.Owner.Name} {t} runs into {control.Owner.Name} {c} or its focus ring");
+            }
+        }
+    }
 }

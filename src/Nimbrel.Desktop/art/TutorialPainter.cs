@@ -6,7 +6,9 @@ namespace Nimbrel.Desktop.Art;
 /// <summary>
 /// The tutorial book: a pointing hand, and four pages that show rather than tell, built from
 /// the game's own sprites: walk with the left stick, aim and fire with the right, pop the germs,
-/// catch the power-ups.
+/// catch the power-ups. The two pages about the controls come in three forms, one for each kind
+/// of device in hand: the on-screen sticks (the plain name), keys and the mouse (<c>_keys</c>) and
+/// a pad (<c>_pad</c>).
 /// </summary>
 internal static class TutorialPainter
 {
@@ -19,9 +21,17 @@ internal static class TutorialPainter
             return true;
         }
         if (!s.Name.StartsWith("tutorial_page_", StringComparison.Ordinal)) return false;
-        var page = int.Parse(s.Name["tutorial_page_".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        var rest = s.Name["tutorial_page_".Length..];
+        var cut = rest.IndexOf('_');
+        var page = int.Parse(cut < 0 ? rest : rest[..cut], System.Globalization.CultureInfo.InvariantCulture);
+        var device = cut < 0 ? Controls.Sticks : rest[(cut + 1)..] switch
+        {
+            "keys" => Controls.Keys,
+            "pad" => Controls.Pad,
+            _ => throw new ArgumentException($"no tutorial picture for the device \"{rest[(cut + 1)..]}\"", nameof(s)),
+        };
         SpritePainters.Fit(c, s, 560, 320);
-        Page(c, page, new ArtRandom(s.Name));
+        Page(c, page, device, new ArtRandom(s.Name));
         return true;
     }
 
@@ -60,7 +70,9 @@ internal static class TutorialPainter
         c.Restore();
     }
 
-    private static void Page(SKCanvas c, int page, ArtRandom rng)
+    private enum Controls { Sticks, Keys, Pad }
+
+    private static void Page(SKCanvas c, int page, Controls device, ArtRandom rng)
     {
         var frame = SKRect.Create(6, 6, 548, 304);
         using (var clip = RoundRectPath(frame, 26))
@@ -73,8 +85,8 @@ internal static class TutorialPainter
             Line(c, 0, 250, 560, 250, Hex(0x8FBF76), 4f);
             switch (page)
             {
-                case 0: Walk(c); break;
-                case 1: Aim(c); break;
+                case 0: Walk(c, device); break;
+                case 1: Aim(c, device); break;
                 case 2: Pop(c); break;
                 default: PowerUps(c, rng); break;
             }
@@ -126,16 +138,29 @@ internal static class TutorialPainter
         Shape(c, head, col, 3.5f, Ink);
     }
 
-    private static void Walk(SKCanvas c)
+    private static void Walk(SKCanvas c, Controls device)
     {
         Figure(c, 330, 262, 0.95f, 0, "happy", -20);
         Arrow(c, 250, 150, 180, 150, Hex(0xFFC233));
         Arrow(c, 410, 150, 480, 150, Hex(0xFFC233));
-        Stick(c, 80, 236, -26, 0);
-        Hand(c, 68, 296, 0.7f);
+        switch (device)
+        {
+            case Controls.Keys:
+                // each key under the way it walks
+                Key(c, 215, 206, "A", lit: true);
+                Key(c, 445, 206, "D", lit: false);
+                break;
+            case Controls.Pad:
+                Pad(c, 116, 206, leftLit: true, knob: new SKPoint(-7, 0));
+                break;
+            default:
+                Stick(c, 80, 236, -26, 0);
+                Hand(c, 68, 296, 0.7f);
+                break;
+        }
     }
 
-    private static void Aim(SKCanvas c)
+    private static void Aim(SKCanvas c, Controls device)
     {
         Figure(c, 200, 262, 0.95f, -1, "normal", -50, faceRight: true);
         var x = 258f;
@@ -146,8 +171,99 @@ internal static class TutorialPainter
             x += 48;
             y -= 24;
         }
-        Stick(c, 480, 236, 18, -18);
-        Hand(c, 496, 290, 0.7f);
+        switch (device)
+        {
+            case Controls.Keys:
+                // the aiming keys as they lie under the right hand, up and right held for the
+                // bubbles' way; and the mouse, its button held where the bubbles go
+                Key(c, 468, 192, "I", lit: true);
+                Key(c, 412, 250, "J", lit: false);
+                Key(c, 468, 250, "K", lit: false);
+                Key(c, 524, 250, "L", lit: true);
+                Mouse(c, 330, 215);
+                Cursor(c, 412, 40);
+                break;
+            case Controls.Pad:
+                Pad(c, 444, 206, leftLit: false, knob: new SKPoint(5, -5));
+                break;
+            default:
+                Stick(c, 480, 236, 18, -18);
+                Hand(c, 496, 290, 0.7f);
+                break;
+        }
+    }
+
+    /// <summary>A key cap centred on (x, y) with its letter; a lit one is the key being held.</summary>
+    private static void Key(SKCanvas c, float x, float y, string letter, bool lit)
+    {
+        const float size = 52f;
+        var face = lit ? Hex(0xFFC233) : Hex(0xF6F3FF);
+        // the cap's side below its face, so it reads as a key and not a tile
+        RoundRect(c, SKRect.Create(x - size / 2, y - size / 2 + 5, size, size), 10, Darken(face, 0.3f), 4f, Ink, 0f);
+        RoundRect(c, SKRect.Create(x - size / 2, y - size / 2, size, size - 3), 10, face, 4f, Ink);
+        Text(c, letter, x, y - 3, 28, Ink, Ink, 0);
+    }
+
+    /// <summary>A mouse seen from above, its left button held.</summary>
+    private static void Mouse(SKCanvas c, float x, float y)
+    {
+        var body = SKRect.Create(x - 24, y - 34, 48, 68);
+        Oval(c, body, Hex(0xF6F3FF), 4f, Ink, ball: false);
+        using (var left = new SKPath())
+        {
+            left.MoveTo(x - 1, y - 33);
+            left.ArcTo(body, 270, -90, false);
+            left.LineTo(x - 23, y - 6);
+            left.LineTo(x - 1, y - 6);
+            left.Close();
+            Shape(c, left, Hex(0xFFC233), 3.5f, Ink);
+        }
+        Line(c, x - 22, y - 6, x + 22, y - 6, Ink, 3.5f);
+        Line(c, x, y - 34, x, y - 6, Ink, 3.5f);
+    }
+
+    /// <summary>The mouse pointer with its tip at (x, y).</summary>
+    private static void Cursor(SKCanvas c, float x, float y)
+    {
+        using var arrow = Polygon(
+            new(x, y), new(x, y + 30), new(x + 8, y + 23), new(x + 14, y + 35),
+            new(x + 20, y + 32), new(x + 14, y + 21), new(x + 24, y + 21));
+        Shape(c, arrow, Hex(0xFFFFFF), 3.5f, Ink, 0.1f);
+    }
+
+    /// <summary>
+    /// A pad centred on (x, y): the left stick high on the left, the right stick low on the right,
+    /// the one that does the page's work lit and pushed by <paramref name="knob"/>.
+    /// </summary>
+    private static void Pad(SKCanvas c, float x, float y, bool leftLit, SKPoint knob)
+    {
+        using var body = new SKPath();
+        body.AddRoundRect(SKRect.Create(x - 78, y - 34, 156, 62), 30, 30);
+        using var grips = new SKPath();
+        grips.AddCircle(x - 56, y + 20, 24);
+        grips.AddCircle(x + 56, y + 20, 24);
+        using var pad = body.Op(grips, SKPathOp.Union) ?? new SKPath(body);
+        Shape(c, pad, Hex(0x7C8BB0), 4f, Ink);
+        // the cross and the four face buttons, for a pad to look like a pad
+        RoundRect(c, SKRect.Create(x - 32, y + 2, 8, 24), 2, Hex(0x4A5575), 0f);
+        RoundRect(c, SKRect.Create(x - 40, y + 10, 24, 8), 2, Hex(0x4A5575), 0f);
+        Dot(c, x + 52, y - 22, 5, Hex(0xFFC233));
+        Dot(c, x + 42, y - 12, 5, Hex(0x5CD34A));
+        Dot(c, x + 62, y - 12, 5, Hex(0xFF6A5C));
+        Dot(c, x + 52, y - 2, 5, Hex(0x6FB6FF));
+        PadStick(c, x - 46, y - 10, leftLit, leftLit ? knob : default);
+        PadStick(c, x + 22, y + 14, !leftLit, leftLit ? default : knob);
+    }
+
+    private static void PadStick(SKCanvas c, float x, float y, bool lit, SKPoint knob)
+    {
+        if (lit)
+        {
+            using (var glow = new SKPaint { IsAntialias = true, Shader = Radial(x, y, 30, Alpha(Hex(0xFFF6A8), 0.95f), Alpha(Hex(0xFFF6A8), 0f)) })
+                c.DrawCircle(x, y, 30, glow);
+        }
+        Circle(c, x, y, 16, Hex(0x2E3550), 3f, Ink, ball: false);
+        Circle(c, x + knob.X, y + knob.Y, 11, lit ? Hex(0xFFC233) : Hex(0xB8C2DC), 3f, Ink);
     }
 
     private static void Pop(SKCanvas c)

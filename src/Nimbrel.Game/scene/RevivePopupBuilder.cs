@@ -17,10 +17,11 @@ public static class RevivePopupBuilder
         var badge = kit.Picture("ReviveCountdownBadge", panel, "panel_hud", UiKit.Center, new Vector2(0f, -70f), new Vector2(170f, 130f));
         var countdown = kit.Label("ReviveCountdown", badge.Owner, UiKit.Center, new Vector2(0f, 4f), new Vector2(160f, 120f), 84f);
         countdown.Text = "5";
-        // the number alone does not say what it counts down to
-        kit.Text("ReviveCountdownHint", panel, "revive.countdown_hint", UiKit.Center, new Vector2(0f, -165f), new Vector2(820f, 50f), 32f, TextRole.Body);
-        var resume = kit.Button(SceneNames.ReviveResumeButton, panel, "btn_wide_green", UiKit.Center, new Vector2(-200f, -260f), new Vector2(360f, 130f), "revive.resume");
-        var skip = kit.Button(SceneNames.ReviveSkipButton, panel, "btn_wide_grey", UiKit.Center, new Vector2(200f, -260f), new Vector2(360f, 130f), "revive.skip");
+        // the number alone does not say what it counts down to; the buttons sit low enough that
+        // the line's lowest strokes (the Hindi vowel signs) and the focus ring round a button stay apart
+        kit.Text("ReviveCountdownHint", panel, "revive.countdown_hint", UiKit.Center, new Vector2(0f, -170f), new Vector2(820f, 50f), 32f, TextRole.Body);
+        var resume = kit.Button(SceneNames.ReviveResumeButton, panel, "btn_wide_green", UiKit.Center, new Vector2(-200f, -292f), new Vector2(360f, 130f), "revive.resume");
+        var skip = kit.Button(SceneNames.ReviveSkipButton, panel, "btn_wide_grey", UiKit.Center, new Vector2(200f, -292f), new Vector2(360f, 130f), "revive.skip");
         var revive = popup.Owner.AddComponent<ReviveGame>();
         revive.reviveBannerImageHolder = banner;
         revive.timerText = countdown;

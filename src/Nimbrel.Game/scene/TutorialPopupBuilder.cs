@@ -74,21 +74,28 @@ public static class TutorialPopupBuilder
         var digits = index.ToString(CultureInfo.InvariantCulture);
         var name = PageNames[index];
         var page = kit.Element("TutorialPage" + digits, strip, UiKit.Center, new Vector2(index * PageWidth, 0f), new Vector2(1200f, 640f));
-        var picture = kit.Picture("TutorialPicture" + digits, page, "tutorial_page_" + PagePictures[index].ToString(CultureInfo.InvariantCulture), UiKit.Top,
+        var pictureName = "tutorial_page_" + PagePictures[index].ToString(CultureInfo.InvariantCulture);
+        var picture = kit.Picture("TutorialPicture" + digits, page, pictureName, UiKit.Top,
             new Vector2(0f, -PictureSize.Y * 0.5f - 5f), PictureSize);
         // a heading in the popups' title paint, so it reads as the page's name and not as the
         // first line of its text
         kit.Text("TutorialHeading" + digits, page, "tutorial." + name + ".title", UiKit.Bottom, new Vector2(0f, 215f), new Vector2(1100f, 76f), 52f, TextRole.Title);
         var text = kit.Text("TutorialText" + digits, page, "tutorial." + name + ".text", UiKit.Bottom, new Vector2(0f, 128f), new Vector2(1100f, 100f), 36f, TextRole.Body);
-        if (name is "moving" or "aiming")
-        {
-            // these pages teach the controls, so they name the device in hand
-            text.Owner.AddComponent<DeviceHint>().BaseKey = "tutorial." + name + ".text";
-        }
 
         // a hand that keeps pointing at what the page is about
         var spot = HandSpots[index] * PictureScale;
         var hand = kit.NativePicture("TutorialHand" + digits, picture.Owner, "tutorial_hand", UiKit.Center, spot, 0.9f);
+        if (name is "moving" or "aiming")
+        {
+            // these pages teach the controls, so they name and show the device in hand; the hand
+            // points at the on-screen stick, which only a touch screen has
+            text.Owner.AddComponent<DeviceHint>().BaseKey = "tutorial." + name + ".text";
+            var shown = picture.Owner.AddComponent<DevicePicture>();
+            shown.Touch = picture.Sprite;
+            shown.Keys = kit.Sprite(pictureName + DevicePicture.KeysSuffix);
+            shown.Pad = kit.Sprite(pictureName + DevicePicture.PadSuffix);
+            shown.TouchOnly = hand.Owner;
+        }
         var bob = hand.Owner.AddComponent<Translate>();
         bob.cycleType = CycleType.Continuous;
         bob.fromPosition = new Vector3(spot, 0f);
