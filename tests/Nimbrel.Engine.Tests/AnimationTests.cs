@@ -229,6 +229,34 @@ public class AnimationTests
         }
     }
 
+    // The animator works a frame out only when the time has left the shown frame's step: at any
+    // speed, forwards, backwards or by several frames a step, it shows what the clip says.
+    [Theory]
+    [InlineData(true, new[] { 1f })]
+    [InlineData(true, new[] { 0.37f, 3.5f, 0f, 1f })]
+    [InlineData(true, new[] { 1f, -1f, -2.5f, 1f })]
+    [InlineData(false, new[] { 1f, -0.5f, 2f })]
+    [InlineData(true, new[] { 7.3f, -7.3f })]
+    public void The_frame_shown_is_the_clips_frame_at_every_speed(bool loop, float[] speeds)
+    {
+        var scene = new Scene();
+        var obj = scene.CreateObject("walker");
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        var anim = obj.AddComponent<Animator>();
+        var clip = new AnimationClip("Walk", 0f, loop, frameRate: 9f, "w0", "w1", "w2", "w3", "w4");
+        anim.AddState(clip);
+        var run = new HeadlessRunner(scene);
+        foreach (var speed in speeds)
+        {
+            anim.Speed = speed;
+            for (var i = 0; i < 50; i++)
+            {
+                run.Frames(1);
+                Assert.Equal(clip.FrameAt(anim.StateTime), renderer.SpriteName);
+            }
+        }
+    }
+
     [Fact]
     public void Unknown_states_are_refused_by_name()
     {

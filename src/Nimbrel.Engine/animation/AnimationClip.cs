@@ -38,18 +38,20 @@ public sealed class AnimationClip
     /// <summary>The sprite to show <paramref name="time"/> seconds into the clip, or null without frames.</summary>
     public string? FrameAt(float time)
     {
-        var index = FrameIndexAt(time);
+        var index = FrameIndexAt(time, out _);
         return index < 0 ? null : _frames[index];
     }
 
     /// <summary>Which of <see cref="Frames"/> to show <paramref name="time"/> seconds into the clip; -1 without frames.</summary>
-    public int FrameIndexAt(float time)
+    /// <param name="steps">How many frames' worth of time have passed (before a looping clip wraps round).</param>
+    public int FrameIndexAt(float time, out float steps)
     {
+        var index = (int)MathF.Floor(MathF.Max(0f, time) * FrameRate);
+        steps = index;
         if (_frames.Length == 0)
         {
             return -1;
         }
-        var index = (int)MathF.Floor(MathF.Max(0f, time) * FrameRate);
         return Loop ? index % _frames.Length : Math.Min(index, _frames.Length - 1);
     }
 }

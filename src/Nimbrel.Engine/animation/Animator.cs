@@ -35,6 +35,9 @@ public sealed class Animator : Component
     // While it stays the frame to show and nobody else changed the renderer's sprite since, the
     // renderer already shows it, and a frame leaves the renderer alone
     private int _shownFrame = -1;
+    // the shown frame's number counted from the clip's start, before a looping clip wraps it
+    // round: while the time still falls in that frame, no frame need be worked out
+    private float _shownStep;
     // another animator drives the same renderer: each tells only the first, so this one shows
     // its frame every time, as all animators once did
     private bool _showAlways;
@@ -160,8 +163,9 @@ public sealed class Animator : Component
             ClipEnded?.Invoke(clip.Name);
             _endActions[state]?.Invoke();
         }
-        // an end handler may have jumped elsewhere; then that jump is this frame's change
-        if (_current == state)
+        // an end handler may have jumped elsewhere; then that jump is this frame's change (most
+        // animators wait on a trigger that is not set: those are passed at once)
+        if (_current == state && (_anyTrigger || _untriggered > 0))
         {
             TakeTransition(atEnd: clip.Loop ? roundEnded : _endRaised);
         }
@@ -287,15 +291,26 @@ public sealed class Animator : Component
             }
         }
         var clip = _clip!;
-        var index = clip.FrameIndexAt(_time);
+        if (_shownFrame >= 0 && !_showAlways)
+        {
+            // the same sum as the clip's: a time still in the shown frame's step is that frame
+            var step = MathF.Max(0f, _time) * clip.FrameRate;
+            if (step >= _shownStep && step < _shownStep + 1f)
+            {
+                return;
+            }
+        }
+        var index = clip.FrameIndexAt(_time, out var steps);
         if (index < 0 || (index == _shownFrame && !_showAlways))
         {
+            _shownStep = steps;
             return;
         }
         // the renderer tells this animator when its sprite changes, this write included, so the
         // frame shown is noted after it
         _renderer.SpriteName = clip.Frames[index];
         _shownFrame = index;
+        _shownStep = steps;
     }
 
     private void Bind(SpriteRenderer? renderer)
