@@ -19,6 +19,13 @@ public sealed class SpriteRenderer : Component
     internal int LookedVersion = -1;
     internal Sprite? LookedSprite;
 
+    /// <summary>
+    /// Its transform moved, its sprite changed or it came back since the visibility check's last
+    /// look (or its sprite is not in the catalog yet): only these are looked at again, and a crowd
+    /// standing still is passed over without reading its transforms.
+    /// </summary>
+    internal bool NeedsLook = true;
+
     // the animator that shows its frames here, told whenever the sprite changes so that it need
     // not set its frame again every frame while the frame stays the same
     private Animator? _driver;
@@ -36,6 +43,7 @@ public sealed class SpriteRenderer : Component
         set
         {
             var changed = !string.Equals(value?.Name, _spriteName, StringComparison.Ordinal);
+            NeedsLook |= !ReferenceEquals(value, _sprite);
             _sprite = value;
             _spriteName = value?.Name;
             if (changed)
@@ -57,6 +65,7 @@ public sealed class SpriteRenderer : Component
             }
             _spriteName = value;
             _sprite = null;
+            NeedsLook = true;
             _driver?.RendererChanged();
         }
     }
@@ -106,12 +115,15 @@ public sealed class SpriteRenderer : Component
         WasSeen = false;
         LookedSprite = null;
         LookedVersion = -1;
+        NeedsLook = true;
+        Transform.AddDrawn(this);
         Scene.Register(this);
     }
 
     protected internal override void OnDisabled()
     {
         WasSeen = false;
+        Transform.RemoveDrawn();
         Scene.Unregister(this);
     }
 }

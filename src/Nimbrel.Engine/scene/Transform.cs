@@ -86,6 +86,11 @@ public partial class Transform
     /// <summary>True while the placement in the world worked out last still holds.</summary>
     internal bool IsPlaced => !_dirty;
 
+    // the enabled sprite renderers on this object, told when it moves so that the visibility check
+    // looks only at those that moved: how many, and which while it is the only one since none left
+    private SpriteRenderer? _drawn;
+    private int _drawnCount;
+
     /// <summary>Enabled colliders on this object: their moving is counted by the physics world.</summary>
     internal int Colliders;
 
@@ -116,6 +121,14 @@ public partial class Transform
         }
         _dirty = true;
         WorldVersion++;
+        if (_drawn is not null)
+        {
+            _drawn.NeedsLook = true;
+        }
+        else if (_drawnCount > 0)
+        {
+            TellAllDrawn();
+        }
         if (Colliders > 0)
         {
             Owner.Scene.Physics.ShapeMoved(FirstColliderId);
@@ -124,6 +137,32 @@ public partial class Transform
         for (var i = 0; i < children.Count; i++)
         {
             children[i].Transform.MarkMoved();
+        }
+    }
+
+    internal void AddDrawn(SpriteRenderer r)
+    {
+        _drawnCount++;
+        _drawn = _drawnCount == 1 ? r : null;
+    }
+
+    // with more than one, or one left of several, each move goes to all on the object (an object
+    // drawn twice is rare)
+    internal void RemoveDrawn()
+    {
+        _drawnCount--;
+        _drawn = null;
+    }
+
+    private void TellAllDrawn()
+    {
+        var components = Owner.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is SpriteRenderer r)
+            {
+                r.NeedsLook = true;
+            }
         }
     }
 
