@@ -257,6 +257,75 @@ public class AnimationTests
         }
     }
 
+    // An animator's frame comes with its sprite, found before play; the renderer must still give
+    // what a look-up by name would have given at its first read, however the catalog changed meanwhile.
+    [Theory]
+    [InlineData("catalog unchanged")]
+    [InlineData("frame replaced before the animator was made")]
+    [InlineData("frame replaced after the animator was made")]
+    [InlineData("frame replaced after the frame change")]
+    [InlineData("frame missing, added after the frame change")]
+    [InlineData("clip shared with another scene")]
+    public void The_sprite_of_an_animated_frame_is_the_one_its_name_finds(string change)
+    {
+        var clip = new AnimationClip("Walk", 0f, loop: true, frameRate: 10f, "w0", "w1");
+        static Scene Build(int w1Size)
+        {
+            var scene = new Scene();
+            scene.Sprites.Add(new Sprite("w0", 10, 10));
+            if (w1Size > 0)
+            {
+                scene.Sprites.Add(new Sprite("w1", w1Size, w1Size));
+            }
+            return scene;
+        }
+        // made switched off and then switched on, as a germ from its template: the animator is
+        // made with its clip
+        static SpriteRenderer Walker(Scene scene, AnimationClip clip)
+        {
+            var obj = scene.CreateObject("walker", active: false);
+            var renderer = obj.AddComponent<SpriteRenderer>();
+            obj.AddComponent<Animator>().AddState(clip);
+            obj.SetActive(true);
+            return renderer;
+        }
+        var scene = Build(change == "frame missing, added after the frame change" ? 0 : 20);
+        if (change == "frame replaced before the animator was made")
+        {
+            scene.Sprites.Add(new Sprite("w1", 30, 30));
+        }
+        if (change == "clip shared with another scene")
+        {
+            // the same number of sprites, another catalog
+            var other = Build(40);
+            var r = Walker(other, clip);
+            new HeadlessRunner(other).Frames(8);
+            Assert.Same(other.Sprites.Get("w1"), r.Sprite);
+        }
+        var renderer = Walker(scene, clip);
+        if (change == "frame replaced after the animator was made")
+        {
+            scene.Sprites.Add(new Sprite("w1", 30, 30));
+        }
+        var run = new HeadlessRunner(scene);
+        run.Frames(8); // 0.13 s: the second frame shows
+        Assert.Equal("w1", renderer.SpriteName);
+        // the frame's end looked at the sprite already (to see whether it is in view), and a
+        // sprite once found stays
+        var found = scene.Sprites.Find("w1");
+        if (change == "frame replaced after the frame change")
+        {
+            scene.Sprites.Add(new Sprite("w1", 30, 30));
+            Assert.Same(found, renderer.Sprite);
+            return;
+        }
+        if (change == "frame missing, added after the frame change")
+        {
+            scene.Sprites.Add(new Sprite("w1", 30, 30));
+        }
+        Assert.Same(scene.Sprites.Find("w1"), renderer.Sprite);
+    }
+
     [Fact]
     public void Unknown_states_are_refused_by_name()
     {

@@ -131,7 +131,18 @@ public sealed class Animator : Component
         _anyTrigger = false;
     }
 
-    protected internal override void OnCreated() => Bind(GetComponent<SpriteRenderer>());
+    protected internal override void OnCreated()
+    {
+        Bind(GetComponent<SpriteRenderer>());
+        // the clips find their frames' sprites now, before play, not at the first frame change
+        for (var i = 0; i < _states.Count; i++)
+        {
+            if (_states[i].Frames.Length > 0)
+            {
+                _states[i].SpriteAt(0, Scene.Sprites);
+            }
+        }
+    }
 
     protected internal override void OnLateFrame()
     {
@@ -308,7 +319,8 @@ public sealed class Animator : Component
         }
         // the renderer tells this animator when its sprite changes, this write included, so the
         // frame shown is noted after it
-        _renderer.SpriteName = clip.Frames[index];
+        var catalog = Scene.Sprites;
+        _renderer.ShowFrame(clip.Frames[index], clip.SpriteAt(index, catalog), catalog.Version);
         _shownFrame = index;
         _shownStep = steps;
     }

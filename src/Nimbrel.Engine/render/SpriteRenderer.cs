@@ -11,6 +11,10 @@ public sealed class SpriteRenderer : Component
 {
     private Sprite? _sprite;
     private string? _spriteName;
+    // an animator's frame came with its sprite, found at this count of the catalog: the first
+    // read takes it if the catalog is unchanged since, as a look-up by name would find it
+    private bool _foundEarly;
+    private int _foundAt;
 
     /// <summary>Set by the visibility check: seen by some camera at its last look.</summary>
     internal bool WasSeen;
@@ -34,6 +38,19 @@ public sealed class SpriteRenderer : Component
     {
         get
         {
+            if (_foundEarly)
+            {
+                if (OwnerOrNull is not { } owner)
+                {
+                    // nowhere to look it up, as by name
+                    return null;
+                }
+                _foundEarly = false;
+                if (owner.Scene.Sprites.Version != _foundAt)
+                {
+                    _sprite = null;
+                }
+            }
             if (_sprite is null && _spriteName is not null && OwnerOrNull is { } o)
             {
                 _sprite = o.Scene.Sprites.Find(_spriteName);
@@ -44,6 +61,7 @@ public sealed class SpriteRenderer : Component
         {
             var changed = !string.Equals(value?.Name, _spriteName, StringComparison.Ordinal);
             NeedsLook |= !ReferenceEquals(value, _sprite);
+            _foundEarly = false;
             _sprite = value;
             _spriteName = value?.Name;
             if (changed)
@@ -65,9 +83,28 @@ public sealed class SpriteRenderer : Component
             }
             _spriteName = value;
             _sprite = null;
+            _foundEarly = false;
             NeedsLook = true;
             _driver?.RendererChanged();
         }
+    }
+
+    /// <summary>
+    /// An animator's frame: as setting <see cref="SpriteName"/>, with the sprite the animator
+    /// found for it in the catalog at <paramref name="catalogVersion"/> (none: looked up when read).
+    /// </summary>
+    internal void ShowFrame(string name, Sprite? found, int catalogVersion)
+    {
+        if (string.Equals(name, _spriteName, StringComparison.Ordinal))
+        {
+            return;
+        }
+        _spriteName = name;
+        _sprite = found;
+        _foundEarly = found is not null;
+        _foundAt = catalogVersion;
+        NeedsLook = true;
+        _driver?.RendererChanged();
     }
 
     /// <summary>Multiplies the sprite's pixels; its alpha fades the sprite.</summary>
