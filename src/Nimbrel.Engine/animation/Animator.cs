@@ -42,11 +42,27 @@ public sealed class Animator : Component
     // its frame every time, as all animators once did
     private bool _showAlways;
 
+    /// <summary>Its place among the scene's sleeping animators (-1: awake, called in its place in the late frames).</summary>
+    internal int SleepIndex = -1;
+
+    private float _speed = 1f;
+
     /// <summary>Raised with the clip's name each time a clip reaches its end (a looping clip: each round).</summary>
     public event Action<string>? ClipEnded;
 
     /// <summary>Multiplies game time for this animator.</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            if (BitConverter.SingleToInt32Bits(value) != BitConverter.SingleToInt32Bits(_speed))
+            {
+                WakeUp();
+                _speed = value;
+            }
+        }
+    }
 
     /// <summary>The current state's name, or null before any state was added.</summary>
     public string? CurrentState
@@ -59,7 +75,7 @@ public sealed class Animator : Component
     }
 
     /// <summary>Seconds into the current clip.</summary>
-    public float StateTime => _time;
+    public float StateTime => SleepIndex >= 0 ? Scene.Sleepers.TimeNow(SleepIndex) : _time;
 
     /// <summary>Adds a state; <paramref name="onEnd"/> runs when its clip reaches its end, after <see cref="ClipEnded"/>.</summary>
     public void AddState(AnimationClip clip, Action? onEnd = null)
@@ -88,24 +104,31 @@ public sealed class Animator : Component
         ArgumentNullException.ThrowIfNull(transition);
         var to = RequireState(transition.To);
         var from = transition.From is null ? -1 : RequireState(transition.From);
+        WakeUp();
         _transitions.Add(transition);
         _transitionFrom.Add(from);
         _transitionTo.Add(to);
         _untriggered += transition.NeedsTrigger ? 0 : 1;
     }
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    public void SetBool(string name, bool value)
+    {
+        WakeUp();
+        _bools[name] = value;
+    }
 
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
 
     public void SetTrigger(string name)
     {
+        WakeUp();
         _triggers.Add(name);
         _anyTrigger = true;
     }
 
     public void ResetTrigger(string name)
     {
+        WakeUp();
         _triggers.Remove(name);
         _anyTrigger = _triggers.Count > 0;
     }
@@ -113,7 +136,12 @@ public sealed class Animator : Component
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
     /// <summary>Jumps to a state and starts its clip from the beginning.</summary>
-    public void Play(string state) => Enter(RequireState(state));
+    public void Play(string state)
+    {
+        var i = RequireState(state);
+        WakeUp();
+        Enter(i);
+    }
 
     /// <summary>
     /// Back to how it was before its first frame: no state entered yet (the first one is, at the
@@ -121,6 +149,7 @@ public sealed class Animator : Component
     /// </summary>
     public void Rewind()
     {
+        WakeUp();
         _current = -1;
         _clip = null;
         _time = 0f;
@@ -181,11 +210,49 @@ public sealed class Animator : Component
             TakeTransition(atEnd: clip.Loop ? roundEnded : _endRaised);
         }
         ShowFrame();
+        Sleep();
+    }
+
+    /// <summary>
+    /// Asleep until its clip ends or shows its next picture, when nothing can happen to it
+    /// meanwhile but time: no trigger set, no transition that waits on none, its picture shown.
+    /// </summary>
+    private void Sleep()
+    {
+        if (SleepIndex >= 0 || _anyTrigger || _untriggered > 0 || _showAlways || _shownFrame < 0 || _renderer is null
+            || !IsEffectivelyEnabled || LateFrameSlot < 0 || !Scene.Sleepers.Allowed)
+        {
+            return;
+        }
+        SleepIndex = Scene.Sleepers.Add(this, _time, _speed, _clip!, _shownStep, _endRaised);
+    }
+
+    /// <summary>Awake again, called in its place in the late frames, with its time as it stands at this point of the frame.</summary>
+    internal void WakeUp()
+    {
+        if (SleepIndex >= 0)
+        {
+            _time = Scene.Sleepers.Wake(SleepIndex);
+            SleepIndex = -1;
+        }
+    }
+
+    /// <summary>Woken by the scene's sleepers for this frame's step, which it takes itself in its place.</summary>
+    internal void WokenAt(float time)
+    {
+        _time = time;
+        SleepIndex = -1;
     }
 
     protected internal override void OnCopied(CopyMap map)
     {
         // the end actions were given a list of their own, pointed at the copy's components, by the copy
+        if (SleepIndex >= 0)
+        {
+            // a copy of a sleeping animator: its time is kept among the scene's sleepers
+            _time = Scene.Sleepers.TimeNow(SleepIndex);
+            SleepIndex = -1;
+        }
         _states = new List<AnimationClip>(_states);
         _transitions = new List<AnimatorTransition>(_transitions);
         _transitionFrom = new List<int>(_transitionFrom);
@@ -336,7 +403,11 @@ public sealed class Animator : Component
     }
 
     /// <summary>The renderer's sprite was changed (by anyone): the next frame puts this animator's frame back on it.</summary>
-    internal void RendererChanged() => _shownFrame = -1;
+    internal void RendererChanged()
+    {
+        WakeUp();
+        _shownFrame = -1;
+    }
 
     private int IndexOf(string name)
     {
