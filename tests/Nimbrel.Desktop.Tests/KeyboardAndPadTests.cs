@@ -198,6 +198,46 @@ public sealed class KeyboardAndPadTests : IDisposable
     }
 
     [Theory]
+    [InlineData("en", "Left stick", "Right stick")]
+    [InlineData("hi", "बाईं स्टिक", "दाईं स्टिक")]
+    public void The_controls_popup_names_the_pad_sticks_in_the_players_language(string language, string left, string right)
+    {
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(Path.Combine(Data, "prefs.json"), JsonSerializer.Serialize(new Dictionary<string, string> { [Localisation.PreferenceKey] = language }));
+        using var host = new GameHost(new HostOptions { Headless = true, Seed = 1, DataDir = Data }, GameBinding.Create(), new DebugLog { Echo = false });
+        var controls = host.Scene.Devices.Controls;
+        Assert.Equal(left, controls.PadText("WalkLeft"));
+        Assert.Equal(right, controls.PadText("AimUp"));
+        // a button keeps the name printed on it
+        Assert.Equal("Start", controls.PadText("Pause"));
+    }
+
+    [Fact]
+    public void The_focus_ring_on_a_row_of_the_controls_popup_keeps_off_the_rows_beside_it()
+    {
+        using var host = new GameHost(new HostOptions { Headless = true, Seed = 1, DataDir = Data }, GameBinding.Create(), new DebugLog { Echo = false });
+        for (var i = 0; i < 120; i++)
+        {
+            host.RunFrame();
+        }
+        NewViewController.Instance!.ShowPopup(PopupName.ControlsPopup);
+        for (var i = 0; i < 60; i++)
+        {
+            host.RunFrame();
+        }
+        var scale = host.Scene.Ui.ScaleFactor;
+        var actions = host.Scene.Devices.Controls.Actions;
+        for (var i = 0; i + 1 < actions.Count; i++)
+        {
+            var row = host.Scene.Find(SceneNames.ControlsBindPrefix + actions[i])!.GetComponent<Button>()!;
+            var next = host.Scene.Find(SceneNames.ControlsBindPrefix + actions[i + 1])!.GetComponent<Button>()!.DrawnScreenRect!.Value;
+            var ringBottom = row.DrawnScreenRect!.Value.Max.Y + row.RingReach * scale;
+            // the rims may touch; the ring must not run over the next row's text
+            Assert.True(ringBottom <= next.Y + 0.5f, $"the ring round {actions[i]} reaches {ringBottom}, into {actions[i + 1]} at {next.Y}");
+        }
+    }
+
+    [Theory]
     [InlineData("""{"Pause":["Q"]}""", "Q", "GamePaused")]
     [InlineData("""{"Pause":["Q"]}""", "P", "GameRunning")]
     [InlineData("""{"Pause":"P"}""", "P", "GamePaused")]      // the wrong shape keeps the default

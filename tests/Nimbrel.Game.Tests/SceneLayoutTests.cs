@@ -125,8 +125,8 @@ public sealed class SceneLayoutTests
             }
         }
     }
-    /// <summary>How far the keyboard focus ring reaches round a control, in reference pixels: its gap and its dark edge.</summary>
-    private const float RingReach = 20f;
+    /// <summary>Overlap too small to see, in screen pixels.</summary>
+    private const float Hair = 0.5f;
 
     /// <summary>The popups of <see cref="Elements"/>, each with one of its controls.</summary>
     public static TheoryData<string, string> Popups()
@@ -145,12 +145,11 @@ public sealed class SceneLayoutTests
 
     [Theory]
     [MemberData(nameof(Popups))]
-    public void No_text_runs_under_a_control_or_the_focus_ring_round_it(string element, string control0)
+    public void Neither_text_nor_another_control_lies_under_a_control_or_the_focus_ring_round_it(string element, string control0)
     {
-        var popup = Enum.Parse<PopupName>(element);
         using var f = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
         f.Run.Seconds(1);
-        f.Handles.ViewController.ShowPopup(popup);
+        f.Handles.ViewController.ShowPopup(Enum.Parse<PopupName>(element));
         f.Run.Seconds(1);
 
         var root = f.Scene.Find(control0)!.GetComponentInParent<Popup>()!.Owner;
@@ -158,23 +157,38 @@ public sealed class SceneLayoutTests
         var texts = new List<TextLabel>();
         root.GetComponentsInChildren(selectables);
         root.GetComponentsInChildren(texts);
-        var reach = RingReach * f.Scene.Ui.ScaleFactor;
-        foreach (var text in texts)
+        var scale = f.Scene.Ui.ScaleFactor;
+
+        // a, grown by reach on every side, and b overlap by more than a hair
+        static bool Overlap(UiRect a, float reach, UiRect b) =>
+            a.X - reach < b.Max.X - Hair && a.Max.X + reach > b.X + Hair && a.Y - reach < b.Max.Y - Hair && a.Max.Y + reach > b.Y + Hair;
+
+        foreach (var control in selectables)
         {
-            // a control's own caption is drawn on it, where it belongs
-            if (text.Owner.GetComponentInParent<Selectable>() is not null || text.Owner.Rect is not { } rect || string.IsNullOrEmpty(text.Text))
+            if (control.DrawnScreenRect is not { } c)
             {
                 continue;
             }
-            var t = rect.ScreenRect;
-            foreach (var control in selectables)
+            var reach = control.RingReach * scale;
+            foreach (var text in texts)
             {
-                if (control.DrawnScreenRect is not { } c)
+                // a control's own caption is drawn on it, where it belongs
+                if (text.Owner.GetComponentInParent<Selectable>() is null && text.Owner.Rect is { } rect && !string.IsNullOrEmpty(text.Text))
                 {
-                    continue;
+                    Assert.False(Overlap(c, reach, rect.ScreenRect), $"the text {text.Owner.Name} {rect.ScreenRect} runs into {control.Owner.Name} {c} or its focus ring");
                 }
-                var apart = t.Max.X <= c.X - reach || t.X >= c.Max.X + reach || t.Max.Y <= c.Y - reach || t.Y >= c.Max.Y + reach;
-                Assert.True(apart, $"the text {text.Owner.Name} {t} runs into {control.Owner.Name} {c} or its focus ring");
+            }
+            if (!control.Focusable)
+            {
+                continue;
+            }
+            foreach (var other in selectables)
+            {
+                if (!ReferenceEquals(other, control) && other.DrawnScreenRect is { } o
+                    && !other.Owner.IsChildOf(control.Owner) && !control.Owner.IsChildOf(other.Owner))
+                {
+                    Assert.False(Overlap(c, reach, o), $"the focus ring round {control.Owner.Name} {c} runs over {other.Owner.Name} {o}");
+                }
             }
         }
     }

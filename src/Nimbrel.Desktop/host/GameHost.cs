@@ -67,7 +67,7 @@ public sealed partial class GameHost : IAutomationTarget, IDisposable
             _input = new DesktopInput(Scene, _window, options.Gamepad) { AlwaysShowFocus = options.ShowFocus };
             _input.Bindings.Load(devices.Preferences.Get(Bindings.PreferenceKey), log.Warning);
             Scene.InputPhase += _input.Feed;
-            devices.Controls = new ControlBindings(_input, devices.Preferences);
+            devices.Controls = new ControlBindings(_input, devices.Preferences, devices.Localisation);
             game.Build(Scene, options.TestingBuild);
             State = game.CreateState(Scene);
 

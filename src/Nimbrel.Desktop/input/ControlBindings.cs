@@ -5,7 +5,9 @@ namespace Nimbrel.Desktop.Input;
 
 /// <summary>
 /// The host's bindings offered to the Controls popup: rebinding goes through the device mapping's
-/// key capture, and every change is stored at once under "Controls" in the preference store.
+/// key capture, and every change is stored at once under "Controls" in the preference store. Keys
+/// and the pad's buttons are shown by the names printed on them; the sticks are named in the
+/// player's language.
 /// </summary>
 public sealed class ControlBindings : IControlBindings
 {
@@ -13,11 +15,13 @@ public sealed class ControlBindings : IControlBindings
 
     private readonly DesktopInput _input;
     private readonly IPreferenceStore _preferences;
+    private readonly Localisation? _localisation;
 
-    public ControlBindings(DesktopInput input, IPreferenceStore preferences)
+    public ControlBindings(DesktopInput input, IPreferenceStore preferences, Localisation? localisation = null)
     {
         _input = input ?? throw new ArgumentNullException(nameof(input));
         _preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
+        _localisation = localisation;
         _input.Captured += (action, key, movedFrom) =>
         {
             Store();
@@ -48,11 +52,15 @@ public sealed class ControlBindings : IControlBindings
         }
         return Bindings.PadStickOf(a) switch
         {
-            "LeftStick" => "Left stick",
-            "RightStick" => "Right stick",
+            "LeftStick" => Named("controls.pad.left_stick", "Left stick"),
+            "RightStick" => Named("controls.pad.right_stick", "Right stick"),
             _ => "",
         };
     }
+
+    // before the game's string tables are read (or without them) the table gives the key back
+    private string Named(string key, string english) =>
+        _localisation?.Get(key) is { } text && text != key ? text : english;
 
     private static string PadButtonName(GamepadButton button) => button switch
     {

@@ -83,8 +83,10 @@ public sealed class UiRenderer : IDisposable
         var min = viewport.Map(new Vector2(r.X, r.Y));
         var max = viewport.Map(new Vector2(r.X + r.Width, r.Y + r.Height));
         var scale = ui.ScaleFactor * viewport.PixelScale;
-        var pad = 10f * scale;
-        var thick = MathF.Max(2f, 7f * scale);
+        var pad = control.RingGap * scale;
+        // the dark edge runs from 0.3 of the line's width inside the box to 1.5 outside it (the
+        // control's reach)
+        var thick = MathF.Max(2f, Selectable.RingWidth * scale);
         var box = new Rectangle(min.X - pad, min.Y - pad, max.X - min.X + 2f * pad, max.Y - min.Y + 2f * pad);
         var roundness = MathF.Min(0.5f, 40f * scale / MathF.Max(1f, MathF.Min(box.Width, box.Height)));
         var outer = new Rectangle(box.X - thick * 0.6f, box.Y - thick * 0.6f, box.Width + thick * 1.2f, box.Height + thick * 1.2f);

@@ -31,6 +31,20 @@ public abstract class Selectable : Component, IPointerDown, IPointerUp
     /// <summary>The control that leaves its screen or popup (close, back, home, "no"): what the back key presses.</summary>
     public bool IsBackControl { get; set; }
 
+    /// <summary>The focus ring's gap outside a control, and its light line's width, in reference pixels.</summary>
+    public const float DefaultRingGap = 10f;
+    public const float RingWidth = 7f;
+
+    /// <summary>
+    /// How far outside the control the keyboard focus ring runs, in reference pixels. Rows that
+    /// stand close together (a list) take a gap below 0, so the ring runs along the row's own edge
+    /// instead of over the next row's text.
+    /// </summary>
+    public float RingGap { get; set; } = DefaultRingGap;
+
+    /// <summary>How far the whole ring, dark edge and all, reaches outside the control, in reference pixels.</summary>
+    public float RingReach => RingGap + RingWidth * 1.5f;
+
     /// <summary>
     /// Left (−1) or right (+1) while focused. A control with a value to step returns true once it
     /// has taken the step; the default returns false and the focus moves instead.

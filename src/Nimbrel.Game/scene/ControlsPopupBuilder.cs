@@ -30,6 +30,8 @@ public static class ControlsPopupBuilder
                 .HorizontalAlignment = TextAlignH.Left;
             var keys = kit.Label("ControlsKeys" + action, button.Owner, UiKit.Center, new Vector2(90f, 0f), new Vector2(520f, RowHeight), 32f, TextRole.Body);
             var pad = kit.Label("ControlsPad" + action, button.Owner, UiKit.Right, new Vector2(-150f, 0f), new Vector2(260f, RowHeight), 30f, TextRole.Body);
+            // the rows stand 5 apart: the ring keeps to the row's own edge, clear of its text
+            button.RingGap = RowHeight - RowStep - 0.5f;
             if (i == 0)
             {
                 // the list is what the popup is for: the focus starts at its top

@@ -13,11 +13,11 @@ public static class PausePopupBuilder
         ArgumentNullException.ThrowIfNull(kit);
         var popup = kit.Popup<PauseGamePopUp>("PausePopup", PopupOrder.Pause, new Vector2(760f, 820f), out var panel, "panel_medium");
         kit.PanelTitle("PauseTitle", panel, "pause.title", 560f);
-        var resume = kit.Button(SceneNames.ResumeButton, panel, "btn_wide_green", UiKit.Center, new Vector2(0f, 170f), new Vector2(460f, 130f), "pause.resume");
-        var restart = kit.Button("RestartButton", panel, "btn_wide_orange", UiKit.Center, new Vector2(0f, 25f), new Vector2(460f, 130f), "pause.restart");
-        var quit = kit.Button("QuitButton", panel, "btn_wide_red", UiKit.Center, new Vector2(0f, -120f), new Vector2(460f, 130f), "pause.quit");
-        var sound = kit.Switch("PauseSoundToggle", panel, "btn_round_sound", "btn_round_sound_off", UiKit.Center, new Vector2(-90f, -280f), new Vector2(128f, 128f));
-        var vibration = kit.Switch("PauseVibrationToggle", panel, "btn_round_vibration", "btn_round_vibration_off", UiKit.Center, new Vector2(90f, -280f), new Vector2(128f, 128f));
+        var resume = kit.Button(SceneNames.ResumeButton, panel, "btn_wide_green", UiKit.Center, new Vector2(0f, 185f), new Vector2(460f, 120f), "pause.resume");
+        var restart = kit.Button("RestartButton", panel, "btn_wide_orange", UiKit.Center, new Vector2(0f, 35f), new Vector2(460f, 120f), "pause.restart");
+        var quit = kit.Button("QuitButton", panel, "btn_wide_red", UiKit.Center, new Vector2(0f, -115f), new Vector2(460f, 120f), "pause.quit");
+        var sound = kit.Switch("PauseSoundToggle", panel, "btn_round_sound", "btn_round_sound_off", UiKit.Center, new Vector2(-90f, -290f), new Vector2(128f, 128f));
+        var vibration = kit.Switch("PauseVibrationToggle", panel, "btn_round_vibration", "btn_round_vibration_off", UiKit.Center, new Vector2(90f, -290f), new Vector2(128f, 128f));
         return new Parts(popup, resume, restart, quit, sound, vibration);
     }
 }
