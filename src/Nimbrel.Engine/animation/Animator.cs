@@ -247,12 +247,6 @@ public sealed class Animator : Component
     protected internal override void OnCopied(CopyMap map)
     {
         // the end actions were given a list of their own, pointed at the copy's components, by the copy
-        if (SleepIndex >= 0)
-        {
-            // a copy of a sleeping animator: its time is kept among the scene's sleepers
-            _time = Scene.Sleepers.TimeNow(SleepIndex);
-            SleepIndex = -1;
-        }
         _states = new List<AnimationClip>(_states);
         _transitions = new List<AnimatorTransition>(_transitions);
         _transitionFrom = new List<int>(_transitionFrom);

@@ -150,6 +150,9 @@ public sealed partial class Scene
             {
                 continue;
             }
+            // a sleeping animator's time is kept by its own scene's sleepers: awake, it carries
+            // its time as it stands, and the copy starts from that
+            (c as Animator)?.WakeUp();
             var cc = c.ShallowCopy();
             cc.ResetLifecycleForCopy();
             cc.OwnerOrNull = copy;
