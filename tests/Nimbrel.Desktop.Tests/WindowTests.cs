@@ -48,6 +48,7 @@ public sealed class WindowTests : IDisposable
 
             CheckLayoutAtEverySize(host);
             CheckCountersFromStrips(host);
+            CheckTextsPaintedAhead(host);
             CheckWindowSizes(host, window);
             CheckDrawingWithoutSkia(host, log);
         }
@@ -224,6 +225,73 @@ public sealed class WindowTests : IDisposable
         {
             host.Scene.DestroyImmediate(holder);
         }
+    }
+
+    /// <summary>
+    /// A hidden label told what it will show (an explanation, a countdown) has it painted while
+    /// hidden, at the size it will show at, kept however long it stays hidden: showing it paints
+    /// nothing. A new text or window size paints again before it shows.
+    /// </summary>
+    private static void CheckTextsPaintedAhead(GameHost host)
+    {
+        var renderer = host.Renderer!;
+        var canvas = host.Scene.Find("Canvas")!;
+        var holder = host.Scene.CreateUiObject("Explanation", canvas);
+        holder.Rect!.SizeDelta = new System.Numerics.Vector2(900f, 130f);
+        var explanation = holder.AddComponent<TextLabel>();
+        explanation.FontSize = 40f;
+        var countdown = host.Scene.CreateUiObject("Countdown", holder).AddComponent<TextLabel>();
+        countdown.Font = new FontAsset("EnglishBold", FontFamily.Latin, bold: true);
+        countdown.FontSize = 61f;
+        holder.SetActive(false);
+        try
+        {
+            var texts = new List<string> { "A shield keeps every bite off you for a while", "Five germs at once: \u0939\u093f\u0928\u094d\u0926\u0940" };
+            // the scene's own labels as they stand, so that only what is ahead paints below
+            Picture(renderer, 1280, 720);
+            explanation.TextsAhead = texts;
+            countdown.TextsAhead = ["00:00"];
+            int painted = renderer.LabelsPainted;
+            int strips = renderer.Labels.StripCount;
+            Picture(renderer, 1280, 720);
+            Assert.Equal(painted + 2, renderer.LabelsPainted);
+            Assert.Equal(strips + 1, renderer.Labels.StripCount);
+            // hidden for longer than an unused label is kept
+            for (int i = 0; i <= TextRendering.TextCache<Raylib_cs.Texture2D>.KeepFrames + 60; i++)
+            {
+                Picture(renderer, 1280, 720);
+                renderer.EndFrame();
+            }
+            painted = renderer.LabelsPainted;
+            strips = renderer.Labels.StripCount;
+
+            holder.SetActive(true);
+            explanation.Text = texts[1];
+            countdown.Text = "00:07";
+            Picture(renderer, 1280, 720);
+            Assert.Equal(painted, renderer.LabelsPainted);
+            Assert.Equal(strips, renderer.Labels.StripCount);
+
+            // a new text (another language) and a new size are painted before they show
+            holder.SetActive(false);
+            texts[0] = "\u0922\u093e\u0932 \u0939\u0930 \u0915\u093e\u091f \u0930\u094b\u0915\u0924\u0940 \u0939\u0948";
+            Picture(renderer, 1280, 720);
+            Assert.Equal(painted + 1, renderer.LabelsPainted);
+            Picture(renderer, 1920, 1080);
+            painted = renderer.LabelsPainted;
+            strips = renderer.Labels.StripCount;
+            holder.SetActive(true);
+            explanation.Text = texts[0];
+            Picture(renderer, 1920, 1080);
+            Assert.Equal(painted, renderer.LabelsPainted);
+            Assert.Equal(strips, renderer.Labels.StripCount);
+        }
+        finally
+        {
+            host.Scene.DestroyImmediate(holder);
+        }
+        // destroyed, they hold nothing more: the next frame lets go of them
+        Picture(renderer, 1280, 720);
     }
 
     private static long Step(SKColor a, SKColor b) => Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue);

@@ -30,6 +30,68 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Null(again.Get("missing"));
     }
 
+    /// <summary>
+    /// A value set as UTF-8 lands in the file exactly as the same text set as a text would, reads
+    /// back as that text, and gives way to what is set after it: each step is done to two stores,
+    /// one by text and one by bytes, and their files must stay byte for byte the same.
+    /// </summary>
+    [Fact]
+    public void Values_set_as_utf8_are_the_same_on_disk_as_texts_and_give_way_to_later_changes()
+    {
+        var log = new DebugLog { Echo = false };
+        var asText = new FilePreferenceStore(Path.Combine(_dir, "text"), log);
+        var asBytes = new FilePreferenceStore(Path.Combine(_dir, "bytes"), log);
+        asBytes.KeepWriterReady();
+        // (key, value, how the second store sets it): long then short reuses the key's buffer
+        (string Key, string? Value, bool Utf8)[] steps =
+        [
+            ("SaveFile", "{\"Language\":\"हिन्दी\",\"a\":\"<&>'\\u0001\"}" + new string('x', 600), true),
+            ("Language", "hi", false),
+            ("SaveFile", "{\"a\":1}", true),
+            ("SaveFile", "", true),
+            ("SaveFile", "tab\tand \"quotes\" and \u00e9\u0000", true),
+            ("SaveFile", "set as a text", false),
+            ("Other", "नमस्ते", true),
+            ("SaveFile", null, false),
+            ("SaveFile", "{\"back\":true}", true),
+        ];
+        foreach (var (key, value, utf8) in steps)
+        {
+            if (value is null)
+            {
+                asText.Delete(key);
+                asBytes.Delete(key);
+            }
+            else
+            {
+                asText.Set(key, value);
+                if (utf8)
+                {
+                    asBytes.SetUtf8(key, System.Text.Encoding.UTF8.GetBytes(value));
+                }
+                else
+                {
+                    asBytes.Set(key, value);
+                }
+            }
+            Assert.True(asText.Flush());
+            Assert.True(asBytes.Flush());
+            Assert.Equal(File.ReadAllBytes(Path.Combine(asText.Folder, FilePreferenceStore.FileName)),
+                File.ReadAllBytes(Path.Combine(asBytes.Folder, FilePreferenceStore.FileName)));
+            Assert.Equal(value, asBytes.Get(key));
+            Assert.Equal(asText.Keys.Order(), asBytes.Keys.Order());
+            Assert.Equal(value is not null, asBytes.Has(key));
+        }
+        var again = new FilePreferenceStore(asBytes.Folder, log);
+        Assert.Equal("{\"back\":true}", again.Get("SaveFile"));
+        Assert.Equal("नमस्ते", again.Get("Other"));
+        asBytes.Dispose();
+        // a change after the kept writer is let go still lands
+        asBytes.SetUtf8("Late", "still written"u8);
+        Assert.True(asBytes.Flush());
+        Assert.Equal("still written", new FilePreferenceStore(asBytes.Folder, log).Get("Late"));
+    }
+
     [Theory]
     [InlineData("{\"SaveFile\":\"{\\\"a\\\":")]   // cut off mid-write
     [InlineData("\u0000\u0001garbage")]

@@ -34,6 +34,23 @@ public sealed class RobustSaveTextTests : IDisposable
     public void Mutated_real_records_never_crash_start_up_and_leave_a_usable_record() =>
         Mutated.Sample(StartUpHoldsUp, iter: Iterations, threads: 1, print: Show);
 
+    /// <summary>The record built into kept buffers is the text the record writes, byte for byte, whatever it holds.</summary>
+    [Fact]
+    public void A_record_written_as_utf8_into_reused_buffers_is_its_text()
+    {
+        var bytes = new System.Buffers.ArrayBufferWriter<byte>();
+        var json = new System.Text.Json.Utf8JsonWriter(bytes, SaveFile.WriterOptions);
+        Gen.Select(PlayedRecord, Gen.OneOf(Gen.String, Gen.Const("हिन्दी \"<&>'\u0001\u00e9")))
+            .Sample((data, language) =>
+            {
+                data.PlayerSettings.Language = language;
+                bytes.ResetWrittenCount();
+                json.Reset(bytes);
+                SaveFile.Write(data, json);
+                Assert.Equal(SaveFile.Write(data), Encoding.UTF8.GetString(bytes.WrittenSpan));
+            }, iter: Iterations, threads: 1, print: t => SaveFile.Write(t.Item1));
+    }
+
     [Fact]
     public void A_record_the_game_wrote_reads_back_unchanged() =>
         PlayedRecord.Sample(data =>

@@ -51,6 +51,8 @@ public sealed partial class GameHost : IAutomationTarget, IDisposable
         try
         {
             _store = new FilePreferenceStore(DataFolder, log);
+            // the writer waits from the start, so a save in the middle of play starts no thread
+            _store.KeepWriterReady();
             _preferences = new SealablePreferences(_store);
             var display = StoredDisplay(_preferences, log);
             if (!options.Headless)
@@ -86,6 +88,7 @@ public sealed partial class GameHost : IAutomationTarget, IDisposable
         catch
         {
             // a start that fails half-way (no window, say) lets go of the folder at once
+            _store?.Dispose();
             _folderLock.Dispose();
             throw;
         }
@@ -384,6 +387,7 @@ public sealed partial class GameHost : IAutomationTarget, IDisposable
             {
                 _store.Flush();
             }
+            _store.Dispose();
             _folderLock.Dispose();
         }
     }

@@ -31,6 +31,14 @@ public sealed class SealablePreferences(IPreferenceStore inner) : IPreferenceSto
         }
     }
 
+    public void SetUtf8(string key, ReadOnlySpan<byte> utf8)
+    {
+        if (!IsSealed)
+        {
+            _inner.SetUtf8(key, utf8);
+        }
+    }
+
     public void Delete(string key)
     {
         if (!IsSealed)

@@ -17,6 +17,9 @@ public sealed class GlyphStrips : IDisposable
         public GlyphStrip? Strip;
         public Texture2D Texture;
         public long LastUsed;
+
+        // strips painted ahead for a counter not yet shown stay until let go
+        public int Holds;
     }
 
     private readonly TextRasterizer _rasterizer;
@@ -40,10 +43,38 @@ public sealed class GlyphStrips : IDisposable
     public int PaintCount { get; private set; }
 
     /// <summary>The strip for a label's look (its text, alignment and wrap are not part of it); false when none can be painted.</summary>
-    public bool TryGet(in TextKey label, out GlyphStrip strip, out Texture2D texture)
+    public bool TryGet(in TextKey label, out GlyphStrip strip, out Texture2D texture) => TryGet(label, out strip, out texture, out _);
+
+    /// <summary>
+    /// Paints the strip for a label's look now if there is none, and keeps it, used or not, until
+    /// <see cref="Release"/>: a counter that first shows in the middle of play (the power-up
+    /// countdown) then finds its strip ready.
+    /// </summary>
+    public void Hold(in TextKey label)
     {
-        var key = new TextKey("", label.Font, label.Size, label.Style, TextAlign.Center, 0);
-        if (!_slots.TryGetValue(key, out var slot))
+        TryGet(label, out _, out _, out var slot);
+        slot.Holds++;
+    }
+
+    /// <summary>Lets go of one <see cref="Hold"/>.</summary>
+    public void Release(in TextKey label)
+    {
+        if (_slots.TryGetValue(LookOf(label), out var slot) && slot.Holds > 0)
+        {
+            slot.Holds--;
+            slot.LastUsed = _frame;
+        }
+    }
+
+    /// <summary>True while a strip for the label's look is painted.</summary>
+    public bool Has(in TextKey label) => _slots.ContainsKey(LookOf(label));
+
+    private static TextKey LookOf(in TextKey label) => new("", label.Font, label.Size, label.Style, TextAlign.Center, 0);
+
+    private bool TryGet(in TextKey label, out GlyphStrip strip, out Texture2D texture, out Slot slot)
+    {
+        var key = LookOf(label);
+        if (!_slots.TryGetValue(key, out slot!))
         {
             slot = new Slot { Strip = _rasterizer.PaintStrip(key, _pixels) };
             PaintCount++;
@@ -91,7 +122,7 @@ public sealed class GlyphStrips : IDisposable
         long oldest = _frame - TextCache<Texture2D>.KeepFrames;
         foreach (var (key, slot) in _slots)
         {
-            if (slot.LastUsed < oldest && !_expired.Contains(key))
+            if (slot.LastUsed < oldest && slot.Holds == 0 && !_expired.Contains(key))
             {
                 oldest = slot.LastUsed;
                 stalest = key;

@@ -167,7 +167,10 @@ public sealed class LabelPainter : IDisposable
     }
 
     /// <summary>What decides the label's pixels; colour and alpha are left out, they tint at draw time.</summary>
-    public static TextKey KeyOf(TextLabel label, UiRect local, float scale)
+    public static TextKey KeyOf(TextLabel label, UiRect local, float scale) => KeyOf(label, label.Text, local, scale);
+
+    /// <summary>The key the label would have showing <paramref name="text"/> in its look as it stands.</summary>
+    public static TextKey KeyOf(TextLabel label, string text, UiRect local, float scale)
     {
         var style = label.Style;
         var paint = style is null
@@ -189,7 +192,7 @@ public sealed class LabelPainter : IDisposable
         int wrap = label.WordWrap ? Math.Max(1, (int)MathF.Round(local.Width * scale)) : 0;
         // Sizes are kept to half pixels so a label that grows by a hair is not painted again.
         float size = MathF.Round(label.FontSize * scale * 2f) / 2f;
-        return new TextKey(label.Text, label.Font.Bold ? "Bold" : "Regular", size, paint, align, wrap);
+        return new TextKey(text, label.Font.Bold ? "Bold" : "Regular", size, paint, align, wrap);
     }
 
     private static uint Pack(Engine.Color c)
@@ -213,6 +216,124 @@ public sealed class LabelPainter : IDisposable
             _ => centre.X - measured.X * 0.5f,
         };
         Raylib.DrawTextEx(font, label.Text, new Vector2(x, centre.Y - measured.Y * 0.5f), size, size / 10f, fill.A == 0 ? tint : fill);
+    }
+
+    // what each label with texts ahead has held, by the text's place in its list
+    private readonly Dictionary<TextLabel, List<TextKey>> _heldAhead = new();
+    private readonly List<TextLabel> _goneAhead = new();
+
+    /// <summary>
+    /// Paints what labels will show later (<see cref="TextLabel.TextsAhead"/>) at the size they
+    /// will show at, and keeps it until their texts or their look change: a power-up's
+    /// explanation or its countdown, first shown in the middle of play, then paints nothing.
+    /// A new text, language, look or window size paints here, once, in the frame it is known;
+    /// a frame in which none of that changed only compares keys.
+    /// </summary>
+    public void PrepareAhead(UiSystem ui, float scale)
+    {
+        if (_cache is null)
+        {
+            return;
+        }
+        var labels = ui.LabelsWithTextsAhead;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (label.IsDestroyed || label.Rect is not { } rect)
+            {
+                continue;
+            }
+            var texts = label.TextsAhead;
+            int count = texts?.Count ?? 0;
+            if (!_heldAhead.TryGetValue(label, out var held))
+            {
+                if (count == 0)
+                {
+                    continue;
+                }
+                _heldAhead[label] = held = new List<TextKey>(count);
+            }
+            var local = rect.LocalRect;
+            for (int t = 0; t < count; t++)
+            {
+                var key = KeyOf(label, texts![t], local, scale);
+                if (t < held.Count && held[t] == key)
+                {
+                    continue;
+                }
+                Hold(key);
+                if (t < held.Count)
+                {
+                    ReleaseAhead(held[t]);
+                    held[t] = key;
+                }
+                else
+                {
+                    held.Add(key);
+                }
+            }
+            for (int t = held.Count - 1; t >= count; t--)
+            {
+                ReleaseAhead(held[t]);
+                held.RemoveAt(t);
+            }
+        }
+        // a label destroyed lets go of what it held
+        if (_heldAhead.Count > labels.Count)
+        {
+            foreach (var (label, held) in _heldAhead)
+            {
+                if (label.IsDestroyed)
+                {
+                    _goneAhead.Add(label);
+                }
+            }
+            foreach (var label in _goneAhead)
+            {
+                foreach (var key in _heldAhead[label])
+                {
+                    ReleaseAhead(key);
+                }
+                _heldAhead.Remove(label);
+            }
+            _goneAhead.Clear();
+        }
+    }
+
+    /// <summary>True when the label's text is painted and kept, as a picture or as its look's strip (tests).</summary>
+    internal bool IsPainted(in TextKey key) =>
+        UseGlyphStrips && FromStrip(key.Text, key) ? _strips!.Has(key) : _cache?.Has(key) == true;
+
+    private void Hold(in TextKey key)
+    {
+        if (key.Text.Length == 0)
+        {
+            return;
+        }
+        if (UseGlyphStrips && FromStrip(key.Text, key))
+        {
+            _strips!.Hold(key);
+        }
+        else
+        {
+            _cache!.Hold(key);
+        }
+    }
+
+    private void ReleaseAhead(in TextKey key)
+    {
+        if (key.Text.Length == 0)
+        {
+            return;
+        }
+        if (UseGlyphStrips && FromStrip(key.Text, key))
+        {
+            _strips!.Release(key);
+        }
+        else
+        {
+            _cache!.Release(key);
+        }
     }
 
     /// <summary>After each frame: lets labels no longer shown give their textures back.</summary>

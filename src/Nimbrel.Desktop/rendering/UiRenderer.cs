@@ -38,6 +38,7 @@ public sealed class UiRenderer : IDisposable
         var space = new CanvasToScreen(ui.ScaleFactor, ui.ScreenSize.Y, viewport);
         // Labels are painted at the pixels they finally cover, so text is sharp in any window.
         float textScale = ui.ScaleFactor * viewport.PixelScale;
+        _labels.PrepareAhead(ui, textScale);
         GraphicsDrawn = 0;
         for (int i = 0; i < _graphics.Count; i++)
         {

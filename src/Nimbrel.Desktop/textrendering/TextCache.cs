@@ -36,6 +36,9 @@ public sealed class TextCache<TTexture> : IDisposable
     {
         public Entry? Entry;
         public long LastUsed;
+
+        // labels painted ahead of their showing stay until let go, shown or not
+        public int Holds;
     }
 
     private readonly Func<TextKey, RasterizedText?> _rasterize;
@@ -80,6 +83,31 @@ public sealed class TextCache<TTexture> : IDisposable
         return slot.Entry;
     }
 
+    /// <summary>
+    /// Paints the label now if its key is new, and keeps it, used or not, until <see cref="Release"/>:
+    /// a text that will show later (an explanation in the middle of play) then finds its texture
+    /// ready. Each hold is let go once.
+    /// </summary>
+    public void Hold(in TextKey key)
+    {
+        Get(key);
+        _slots[key].Holds++;
+    }
+
+    /// <summary>Lets go of one <see cref="Hold"/>: the label then ages as any other.</summary>
+    public void Release(in TextKey key)
+    {
+        if (_slots.TryGetValue(key, out var slot) && slot.Holds > 0)
+        {
+            slot.Holds--;
+            // counted from now, so a label let go of in the frame it shows is not swept at once
+            slot.LastUsed = _frame;
+        }
+    }
+
+    /// <summary>True while the label is painted and on the GPU.</summary>
+    public bool Has(in TextKey key) => _slots.ContainsKey(key);
+
     /// <summary>Call once a frame after drawing: ages the entries and frees the stale ones.</summary>
     public void EndFrame()
     {
@@ -91,7 +119,7 @@ public sealed class TextCache<TTexture> : IDisposable
         }
         foreach (var (key, slot) in _slots)
         {
-            if (_frame - slot.LastUsed > KeepFrames)
+            if (_frame - slot.LastUsed > KeepFrames && slot.Holds == 0)
             {
                 _expired.Add(key);
             }

@@ -31,7 +31,7 @@ public enum PreferenceWrites
 /// <see cref="MergeWindow"/> plus the time of a write or two after a change; the host calls
 /// <see cref="Flush"/> before every clean exit.</para>
 /// </summary>
-public sealed class FilePreferenceStore : MemoryPreferenceStore
+public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
 {
     public const string FileName = "prefs.json";
 
@@ -41,7 +41,10 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>Changes this close together go to disk as one write.</summary>
     public static readonly TimeSpan MergeWindow = TimeSpan.FromMilliseconds(10);
 
-    /// <summary>An idle writer thread ends after this long, and starts again with the next change.</summary>
+    /// <summary>
+    /// An idle writer thread ends after this long, and starts again with the next change (unless
+    /// <see cref="KeepWriterReady"/> keeps it).
+    /// </summary>
     private static readonly TimeSpan IdleExit = TimeSpan.FromSeconds(2);
 
     private static readonly JsonWriterOptions WriteOptions = new()
@@ -57,10 +60,26 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     // keys whose stored value was not a text: Values holds their JSON as it stood
     private readonly HashSet<string> _rawKeys = new(StringComparer.Ordinal);
 
+    // keys last set as UTF-8: their bytes are what is in force, and Values holds the text made
+    // of them only once someone asks for it
+    private readonly Dictionary<string, Utf8Value> _utf8 = new(StringComparer.Ordinal);
+
+    /// <summary>A value set as UTF-8, in a buffer of its own that the next such value of the key reuses.</summary>
+    private sealed class Utf8Value
+    {
+        public byte[] Bytes = [];
+        public int Length;
+        public bool InForce;
+        public bool TextMade;
+
+        public ReadOnlySpan<byte> Span => Bytes.AsSpan(0, Length);
+    }
+
     private long _version;
     private long _attempted;
     private long _written;
     private bool _writerRunning;
+    private bool _keepWriter;
     private bool _flushRequested;
     private volatile string? _writeProblem;
     private string? _loadProblem;
@@ -114,9 +133,66 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         {
             base.Set(key, value);
             _rawKeys.Remove(key);
+            NoLongerUtf8(key);
             _version++;
         }
         Changed();
+    }
+
+    /// <summary>
+    /// The bytes are copied into a buffer the store keeps for the key, so a caller may build
+    /// them into a buffer of its own that it reuses; once the key's buffer is large enough, this
+    /// allocates nothing. The text is made of them only when <see cref="Get"/> asks for it.
+    /// </summary>
+    public override void SetUtf8(string key, ReadOnlySpan<byte> utf8)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (!_utf8.TryGetValue(key, out var value))
+            {
+                _utf8[key] = value = new Utf8Value();
+            }
+            if (value.Bytes.Length < utf8.Length)
+            {
+                // room to spare, so a record that grows by a little does not grow the buffer each time
+                value.Bytes = new byte[Math.Max(utf8.Length + utf8.Length / 2, 256)];
+            }
+            utf8.CopyTo(value.Bytes);
+            value.Length = utf8.Length;
+            value.InForce = true;
+            value.TextMade = false;
+            if (!Values.ContainsKey(key))
+            {
+                // the key is there for Keys and Has; its text is made when asked for
+                Values[key] = "";
+            }
+            _rawKeys.Remove(key);
+            _version++;
+        }
+        Changed();
+    }
+
+    public override string? Get(string key)
+    {
+        lock (_gate)
+        {
+            if (_utf8.TryGetValue(key, out var value) && value.InForce && !value.TextMade)
+            {
+                Values[key] = Encoding.UTF8.GetString(value.Span);
+                value.TextMade = true;
+            }
+            return base.Get(key);
+        }
+    }
+
+    /// <summary>Under the gate: the key's text is set or gone, so its bytes are no longer in force.</summary>
+    private void NoLongerUtf8(string key)
+    {
+        if (_utf8.TryGetValue(key, out var value))
+        {
+            value.InForce = false;
+        }
     }
 
     public override void Delete(string key)
@@ -129,6 +205,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             }
             base.Delete(key);
             _rawKeys.Remove(key);
+            NoLongerUtf8(key);
             _version++;
         }
         Changed();
@@ -182,6 +259,39 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             }
             _flushRequested = false;
             return _written == _version;
+        }
+    }
+
+    /// <summary>
+    /// Starts the writer thread now and keeps it waiting for work until <see cref="Dispose"/>,
+    /// however long between changes: the game's saves in the middle of play (a power-up's first
+    /// pickup) then start no thread. Without it the writer starts with the first change and ends
+    /// after a while with nothing to write.
+    /// </summary>
+    public void KeepWriterReady()
+    {
+        lock (_gate)
+        {
+            if (!CanWrite || _writes != PreferenceWrites.Background)
+            {
+                return;
+            }
+            _keepWriter = true;
+            StartWriter();
+        }
+    }
+
+    /// <summary>
+    /// Lets a writer kept by <see cref="KeepWriterReady"/> end once nothing is left to write.
+    /// Changes made later are still written (the writer starts again for them); call
+    /// <see cref="Flush"/> first to wait for what is on its way.
+    /// </summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _keepWriter = false;
+            Monitor.PulseAll(_gate);
         }
     }
 
@@ -376,7 +486,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             {
                 while (_attempted == _version)
                 {
-                    if (!Monitor.Wait(_gate, IdleExit) && _attempted == _version)
+                    if (!Monitor.Wait(_gate, _keepWriter ? Timeout.InfiniteTimeSpan : IdleExit) && _attempted == _version && !_keepWriter)
                     {
                         _writerRunning = false;
                         return;
@@ -433,7 +543,12 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             foreach (var (key, value) in Values)
             {
                 writer.WritePropertyName(key);
-                if (_rawKeys.Contains(key))
+                if (_utf8.TryGetValue(key, out var utf8) && utf8.InForce)
+                {
+                    // escaped as the same text would be: the file is the same either way
+                    writer.WriteStringValue(utf8.Span);
+                }
+                else if (_rawKeys.Contains(key))
                 {
                     writer.WriteRawValue(value);
                 }

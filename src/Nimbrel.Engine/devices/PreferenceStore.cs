@@ -13,6 +13,13 @@ public interface IPreferenceStore
     /// </summary>
     void Set(string key, string value);
 
+    /// <summary>
+    /// Stores the text given as UTF-8, as <see cref="Set"/> would store it. A store that keeps
+    /// its own copy of the bytes lets a caller that saves often (the game's record, in the middle
+    /// of play) build them into a buffer it reuses, so that a save makes no new text.
+    /// </summary>
+    void SetUtf8(string key, ReadOnlySpan<byte> utf8) => Set(key, System.Text.Encoding.UTF8.GetString(utf8));
+
     void Delete(string key);
 
     IReadOnlyCollection<string> Keys { get; }
@@ -48,7 +55,7 @@ public class MemoryPreferenceStore : IPreferenceStore
     /// <summary>The texts handed to <see cref="KeepAside"/>, oldest first, with the key each stood under.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> KeptAside => _keptAside;
 
-    public string? Get(string key) => Values.TryGetValue(key, out var v) ? v : null;
+    public virtual string? Get(string key) => Values.TryGetValue(key, out var v) ? v : null;
 
     public bool Has(string key) => Values.ContainsKey(key);
 
@@ -57,6 +64,8 @@ public class MemoryPreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(value);
         Values[key] = value;
     }
+
+    public virtual void SetUtf8(string key, ReadOnlySpan<byte> utf8) => Set(key, System.Text.Encoding.UTF8.GetString(utf8));
 
     public virtual void Delete(string key) => Values.Remove(key);
 

@@ -76,6 +76,32 @@ public sealed class TextLabel : Graphic
         set => Set(ref _wrap, value);
     }
 
+    private IReadOnlyList<string>? _textsAhead;
+
+    /// <summary>
+    /// Texts the label will show later (an explanation not yet shown, a countdown's look): a
+    /// drawing host may paint them ahead, in the label's look as it stands, so that their first
+    /// showing in the middle of play paints nothing. The host reads the list as it is each frame,
+    /// so it may be changed in place. Null or empty: nothing ahead.
+    /// </summary>
+    public IReadOnlyList<string>? TextsAhead
+    {
+        get => _textsAhead;
+        set
+        {
+            _textsAhead = value;
+            if (value is not null && !IsDestroyed)
+            {
+                Scene.Ui.HasTextsAhead(this);
+            }
+        }
+    }
+
+    protected internal override void OnDestroyed() => Scene.Ui.NoTextsAhead(this);
+
+    // a copy paints nothing ahead until it is told what it will show
+    protected internal override void OnCopied(CopyMap map) => _textsAhead = null;
+
     /// <summary>The size to rasterise at, in play-area pixels (the canvas scale and every scale above included).</summary>
     public float ScreenFontSize => _fontSize * (Rect?.ScreenScale.Y ?? Scene.Ui.ScaleFactor);
 

@@ -137,6 +137,23 @@ public sealed partial class UiSystem
         }
     }
 
+    // ---- texts to paint ahead ----------------------------------------------------------------
+
+    private readonly List<TextLabel> _textsAhead = new();
+
+    /// <summary>Labels that were given texts to show later (see <see cref="TextLabel.TextsAhead"/>), shown or not.</summary>
+    public IReadOnlyList<TextLabel> LabelsWithTextsAhead => _textsAhead;
+
+    internal void HasTextsAhead(TextLabel label)
+    {
+        if (!_textsAhead.Contains(label))
+        {
+            _textsAhead.Add(label);
+        }
+    }
+
+    internal void NoTextsAhead(TextLabel label) => _textsAhead.Remove(label);
+
     // ---- effective state up the tree --------------------------------------------------------
 
     /// <summary>The product of the alphas of every canvas group on the object and above it.</summary>

@@ -449,16 +449,25 @@ public class GameManager : Component
 
     // ---- the save record ---------------------------------------------------------------------
 
+    // a record is well under a kilobyte
+    private readonly System.Buffers.ArrayBufferWriter<byte> _saveBytes = new(4096);
+    private System.Text.Json.Utf8JsonWriter? _saveJson;
+
     /// <summary>
     /// Stores the whole record under "SaveFile". The file store has it on disk a moment later,
     /// off the game's thread; a store that fails says so and the record stays in memory.
     /// </summary>
     public void SaveGame()
     {
-        var text = SaveFile.Write(SavedData);
+        // the record is built into buffers kept for it, and the store copies the bytes: a save in
+        // the middle of play (a power-up's first pickup) makes no new text
+        _saveBytes.ResetWrittenCount();
+        var json = _saveJson ??= new System.Text.Json.Utf8JsonWriter(_saveBytes, SaveFile.WriterOptions);
+        json.Reset(_saveBytes);
+        SaveFile.Write(SavedData, json);
         try
         {
-            Scene.Devices.Preferences.Set(SaveFile.PreferenceKey, text);
+            Scene.Devices.Preferences.SetUtf8(SaveFile.PreferenceKey, _saveBytes.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

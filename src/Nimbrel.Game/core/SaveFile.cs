@@ -32,6 +32,33 @@ public static class SaveFile
     }
 
     /// <summary>
+    /// The same text as <see cref="Write(SaveData)"/>, as UTF-8 into <paramref name="json"/> (reset
+    /// first), so that a save in the middle of play can build it into buffers it keeps.
+    /// </summary>
+    public static void Write(SaveData data, Utf8JsonWriter json)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(json);
+        JsonSerializer.Serialize(json, data, SaveJsonContext.Default.SaveData);
+        json.Flush();
+    }
+
+    /// <summary>How the text is written: as the serializer writes it into a text of its own.</summary>
+    public static JsonWriterOptions WriterOptions
+    {
+        get
+        {
+            var options = SaveJsonContext.Default.Options;
+            return new JsonWriterOptions
+            {
+                Encoder = options.Encoder,
+                Indented = options.WriteIndented,
+                MaxDepth = options.MaxDepth,
+            };
+        }
+    }
+
+    /// <summary>
     /// Parses a stored text and mends it for <paramref name="levelCount"/> levels per category.
     /// Returns null, with the reason in <paramref name="problem"/>, when the text is not a record.
     /// </summary>

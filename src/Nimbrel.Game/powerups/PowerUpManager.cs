@@ -254,9 +254,17 @@ public sealed class PowerUpManager : Component
         return s >= TwoDigitSeconds ? "00:" + digits : "00:0" + digits;
     };
 
-    /// <summary>Every second a power-up's countdown can show, made before play rather than as it ticks.</summary>
+    /// <summary>
+    /// Every second a power-up's countdown can show, made before play rather than as it ticks;
+    /// and the countdown's look told to the host, which paints its digits before the first
+    /// power-up of the run shows them.
+    /// </summary>
     private void KeepTimerTexts()
     {
+        if (powerUpTimer is not null)
+        {
+            powerUpTimer.TextsAhead = [_timerTexts.TextFor(0, TimerText)];
+        }
         foreach (var powerUp in powerUpsSO.powerUps)
         {
             var most = (int)MathF.Ceiling(powerUp.powerupTime);
