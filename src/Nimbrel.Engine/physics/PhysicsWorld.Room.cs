@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
         var n = _colliders.Count + colliders + colliders / 3 + 1;
         _colliders.EnsureCapacity(n);
         _broad.MakeRoom(n);
+        _freeGridKeys.EnsureCapacity(n);
         // the questions' own grid, built when the step's picture no longer holds (a wipe's
         // particles asking after a crowd that moved since the step)
         _queryBroad.MakeRoom(n);
