@@ -178,6 +178,154 @@ public class AnimationTests
         Assert.Equal(0, template.GetComponent<Germ>()!.DeathDone);
     }
 
+    // An animator puts its frame on the renderer only when the frame changes, and is told when
+    // anyone else changed the sprite: these are the ways the sprite changes behind its back.
+    [Theory]
+    [InlineData("sprite name set")]
+    [InlineData("sprite set")]
+    [InlineData("copy of a running walker")]
+    [InlineData("a second animator on the object, called after it")]
+    [InlineData("a second animator on the object, called before it")]
+    public void The_animators_frame_is_back_on_the_renderer_whoever_changed_it(string change)
+    {
+        var (scene, run, anim, renderer, _) = Walker();
+        anim.SetBool("isWalking", true);
+        run.Frames(3); // walk0 shows, and stays for five more frames
+        Animator? other = null;
+        switch (change)
+        {
+            case "sprite name set":
+                renderer.SpriteName = "other";
+                break;
+            case "sprite set":
+                renderer.Sprite = new Sprite("other", 10, 10);
+                break;
+            case "copy of a running walker":
+                var copy = scene.Instantiate(anim.Owner);
+                run.Frames(1);
+                (anim, renderer) = (copy.GetComponent<Animator>()!, copy.GetComponent<SpriteRenderer>()!);
+                anim.SetBool("isWalking", true);
+                run.Frames(2);
+                renderer.SpriteName = "other";
+                break;
+            default:
+                other = anim.Owner.AddComponent<Animator>();
+                other.AddState(new AnimationClip("Glow", 0f, loop: true, frameRate: 10f, "glow0", "glow1"));
+                if (change.EndsWith("before it", StringComparison.Ordinal))
+                {
+                    // enabled again, the walker goes to the end of the frame's order
+                    anim.Enabled = false;
+                    anim.Enabled = true;
+                }
+                break;
+        }
+        for (var i = 0; i < 12; i++)
+        {
+            run.Frames(1);
+            // the last animator called in a frame has its frame shown, the walker's when alone
+            var last = other is not null && change.EndsWith("after it", StringComparison.Ordinal) ? other : anim;
+            var expected = last == anim ? $"walk{(int)MathF.Floor(anim.StateTime * 10f) % 4}" : $"glow{(int)MathF.Floor(other!.StateTime * 10f) % 2}";
+            Assert.Equal(expected, renderer.SpriteName);
+        }
+    }
+
+    // The animator works a frame out only when the time has left the shown frame's step: at any
+    // speed, forwards, backwards or by several frames a step, it shows what the clip says.
+    [Theory]
+    [InlineData(true, new[] { 1f })]
+    [InlineData(true, new[] { 0.37f, 3.5f, 0f, 1f })]
+    [InlineData(true, new[] { 1f, -1f, -2.5f, 1f })]
+    [InlineData(false, new[] { 1f, -0.5f, 2f })]
+    [InlineData(true, new[] { 7.3f, -7.3f })]
+    public void The_frame_shown_is_the_clips_frame_at_every_speed(bool loop, float[] speeds)
+    {
+        var scene = new Scene();
+        var obj = scene.CreateObject("walker");
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        var anim = obj.AddComponent<Animator>();
+        var clip = new AnimationClip("Walk", 0f, loop, frameRate: 9f, "w0", "w1", "w2", "w3", "w4");
+        anim.AddState(clip);
+        var run = new HeadlessRunner(scene);
+        foreach (var speed in speeds)
+        {
+            anim.Speed = speed;
+            for (var i = 0; i < 50; i++)
+            {
+                run.Frames(1);
+                Assert.Equal(clip.FrameAt(anim.StateTime), renderer.SpriteName);
+            }
+        }
+    }
+
+    // An animator's frame comes with its sprite, found before play; the renderer must still give
+    // what a look-up by name would have given at its first read, however the catalog changed meanwhile.
+    [Theory]
+    [InlineData("catalog unchanged")]
+    [InlineData("frame replaced before the animator was made")]
+    [InlineData("frame replaced after the animator was made")]
+    [InlineData("frame replaced after the frame change")]
+    [InlineData("frame missing, added after the frame change")]
+    [InlineData("clip shared with another scene")]
+    public void The_sprite_of_an_animated_frame_is_the_one_its_name_finds(string change)
+    {
+        var clip = new AnimationClip("Walk", 0f, loop: true, frameRate: 10f, "w0", "w1");
+        static Scene Build(int w1Size)
+        {
+            var scene = new Scene();
+            scene.Sprites.Add(new Sprite("w0", 10, 10));
+            if (w1Size > 0)
+            {
+                scene.Sprites.Add(new Sprite("w1", w1Size, w1Size));
+            }
+            return scene;
+        }
+        // made switched off and then switched on, as a germ from its template: the animator is
+        // made with its clip
+        static SpriteRenderer Walker(Scene scene, AnimationClip clip)
+        {
+            var obj = scene.CreateObject("walker", active: false);
+            var renderer = obj.AddComponent<SpriteRenderer>();
+            obj.AddComponent<Animator>().AddState(clip);
+            obj.SetActive(true);
+            return renderer;
+        }
+        var scene = Build(change == "frame missing, added after the frame change" ? 0 : 20);
+        if (change == "frame replaced before the animator was made")
+        {
+            scene.Sprites.Add(new Sprite("w1", 30, 30));
+        }
+        if (change == "clip shared with another scene")
+        {
+            // the same number of sprites, another catalog
+            var other = Build(40);
+            var r = Walker(other, clip);
+            new HeadlessRunner(other).Frames(8);
+            Assert.Same(other.Sprites.Get("w1"), r.Sprite);
+        }
+        var renderer = Walker(scene, clip);
+        if (change == "frame replaced after the animator was made")
+        {
+            scene.Sprites.Add(new Sprite("w1", 30, 30));
+        }
+        var run = new HeadlessRunner(scene);
+        run.Frames(8); // 0.13 s: the second frame shows
+        Assert.Equal("w1", renderer.SpriteName);
+        // the frame's end looked at the sprite already (to see whether it is in view), and a
+        // sprite once found stays
+        var found = scene.Sprites.Find("w1");
+        if (change == "frame replaced after the frame change")
+        {
+            scene.Sprites.Add(new Sprite("w1", 30, 30));
+            Assert.Same(found, renderer.Sprite);
+            return;
+        }
+        if (change == "frame missing, added after the frame change")
+        {
+            scene.Sprites.Add(new Sprite("w1", 30, 30));
+        }
+        Assert.Same(scene.Sprites.Find("w1"), renderer.Sprite);
+    }
+
     [Fact]
     public void Unknown_states_are_refused_by_name()
     {

@@ -134,7 +134,7 @@ public class FrameBatchTests
         Assert.Equal(new[] { "s.frame" }, Frame());
     }
 
-    public static TheoryData<string> Changes => new() { "parent moved", "grandparent turned", "grandparent mirrored", "moved to another parent", "moved to the root", "own scale" };
+    public static TheoryData<string> Changes => new() { "parent moved", "grandparent turned", "grandparent mirrored", "moved to another parent", "moved to the root", "own scale", "grandparent turned, then parent moved", "own turn" };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -177,6 +177,13 @@ public class FrameBatchTests
                 case "moved to the root":
                     t.child.SetParent(null, keepWorldPosition: false);
                     break;
+                case "grandparent turned, then parent moved":
+                    t.grand.Transform.LocalRotation = 120f;
+                    t.parent.Transform.Position += new Vector3(1f, 1f, 0f);
+                    break;
+                case "own turn":
+                    t.child.Transform.LocalRotation = -75f;
+                    break;
                 default:
                     t.child.Transform.LocalScale = new Vector3(3f, 3f, 1f);
                     break;
@@ -190,6 +197,10 @@ public class FrameBatchTests
             _ = o.Transform.Position;
             _ = o.Transform.Rotation;
             _ = o.Transform.LossyScale;
+            // the turns' cosines and sines are remembered too
+            _ = o.Transform.Up;
+            _ = o.Transform.Right;
+            _ = o.Transform.InverseTransformPoint(Vector3.One);
         }
         Apply(change, cached);
         var fresh = Build(new Scene());
@@ -199,5 +210,8 @@ public class FrameBatchTests
         Assert.Equal(fresh.child.Transform.Rotation, cached.child.Transform.Rotation);
         Assert.Equal(fresh.child.Transform.LossyScale, cached.child.Transform.LossyScale);
         Assert.Equal(fresh.child.Transform.IsMirrored, cached.child.Transform.IsMirrored);
+        Assert.Equal(fresh.child.Transform.Up, cached.child.Transform.Up);
+        Assert.Equal(fresh.child.Transform.Right, cached.child.Transform.Right);
+        Assert.Equal(fresh.parent.Transform.Position, cached.parent.Transform.Position);
     }
 }

@@ -61,4 +61,45 @@ public class VisibilityChangeTests
         run.Frames(2);
         Assert.Equal(["sprite.seen:", "sprite.unseen:"], journal);
     }
+
+    // A transform tells the renderers on its object when it moves; these are the ways they come
+    // and go before it moves out of the view.
+    [Theory]
+    [InlineData("one", 1, new int[0])]
+    [InlineData("one, switched off and on again", 1, new[] { 0, 0 })]
+    [InlineData("two", 2, new int[0])]
+    [InlineData("two, the first switched off", 2, new[] { 0 })]
+    [InlineData("two, the second switched off", 2, new[] { 1 })]
+    [InlineData("two, the first switched off and on again", 2, new[] { 0, 0 })]
+    public void Every_renderer_on_a_moved_object_is_looked_at_again(string _, int renderers, int[] toggled)
+    {
+        var scene = new Scene();
+        scene.Sprites.Add(new Sprite("dot", 10, 10, 100f));
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = Camera.MainTag;
+        cam.AddComponent<Camera>();
+        var obj = scene.CreateObject("sprite");
+        var drawn = new List<SpriteRenderer>();
+        for (var i = 0; i < renderers; i++)
+        {
+            var r = obj.AddComponent<SpriteRenderer>();
+            r.SpriteName = "dot";
+            drawn.Add(r);
+        }
+        var run = new HeadlessRunner(scene);
+        run.Frames(1);
+        foreach (var k in toggled)
+        {
+            drawn[k].Enabled = !drawn[k].Enabled;
+            run.Frames(1);
+        }
+        Assert.All(drawn, r => Assert.Equal(r.Enabled, r.IsVisible));
+
+        obj.Transform.Position = new Vector3(50f, 0f, 0f);
+        run.Frames(1);
+        Assert.All(drawn, r => Assert.False(r.IsVisible));
+        obj.Transform.Position = Vector3.Zero;
+        run.Frames(1);
+        Assert.All(drawn, r => Assert.Equal(r.Enabled, r.IsVisible));
+    }
 }

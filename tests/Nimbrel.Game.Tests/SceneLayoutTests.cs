@@ -145,12 +145,11 @@ public sealed class SceneLayoutTests
 
     [Theory]
     [MemberData(nameof(Popups))]
-    public void No_text_runs_under_a_control_or_the_focus_ring_round_it(string element, string control0)
+    public void Neither_text_nor_another_control_lies_under_a_control_or_the_focus_ring_round_it(string element, string control0)
     {
-        var popup = Enum.Parse<PopupName>(element);
         using var f = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
         f.Run.Seconds(1);
-        f.Handles.ViewController.ShowPopup(popup);
+        f.Handles.ViewController.ShowPopup(Enum.Parse<PopupName>(element));
         f.Run.Seconds(1);
 
         var root = f.Scene.Find(control0)!.GetComponentInParent<Popup>()!.Owner;
@@ -159,58 +158,37 @@ public sealed class SceneLayoutTests
         root.GetComponentsInChildren(selectables);
         root.GetComponentsInChildren(texts);
         var scale = f.Scene.Ui.ScaleFactor;
-        foreach (var text in texts)
-        {
-            // a control's own caption is drawn on it, where it belongs
-            if (text.Owner.GetComponentInParent<Selectable>() is not null || text.Owner.Rect is not { } rect || string.IsNullOrEmpty(text.Text))
-            {
-                continue;
-            }
-            var t = rect.ScreenRect;
-            foreach (var control in selectables)
-            {
-                if (control.DrawnScreenRect is not { } c)
-                {
-                    continue;
-                }
-                // a text's box is taller than its letters: half a pixel of the ring on it is nothing
-                var reach = control.RingReach * scale - Hair;
-                var apart = t.Max.X <= c.X - reach || t.X >= c.Max.X + reach || t.Max.Y <= c.Y - reach || t.Y >= c.Max.Y + reach;
-                Assert.True(apart, $"the text {text.Owner.Name} {t} runs into {control.Owner.Name} {c} or its focus ring");
-            }
-        }
-    }
-    [Theory]
-    [MemberData(nameof(Popups))]
-    public void The_focus_ring_round_a_control_stays_off_the_controls_beside_it(string element, string control0)
-    {
-        var popup = Enum.Parse<PopupName>(element);
-        using var f = new SceneFixture(savedRecord: SceneFixture.ReturningPlayer);
-        f.Run.Seconds(1);
-        f.Handles.ViewController.ShowPopup(popup);
-        f.Run.Seconds(1);
 
-        var selectables = new List<Selectable>();
-        f.Scene.Find(control0)!.GetComponentInParent<Popup>()!.Owner.GetComponentsInChildren(selectables);
-        var scale = f.Scene.Ui.ScaleFactor;
-        foreach (var focused in selectables)
+        // a, grown by reach on every side, and b overlap by more than a hair
+        static bool Overlap(UiRect a, float reach, UiRect b) =>
+            a.X - reach < b.Max.X - Hair && a.Max.X + reach > b.X + Hair && a.Y - reach < b.Max.Y - Hair && a.Max.Y + reach > b.Y + Hair;
+
+        foreach (var control in selectables)
         {
-            if (!focused.Focusable || focused.DrawnScreenRect is not { } r)
+            if (control.DrawnScreenRect is not { } c)
             {
                 continue;
             }
-            var reach = focused.RingReach * scale;
-            var ring = new UiRect(r.X - reach, r.Y - reach, r.Width + 2f * reach, r.Height + 2f * reach);
+            var reach = control.RingReach * scale;
+            foreach (var text in texts)
+            {
+                // a control's own caption is drawn on it, where it belongs
+                if (text.Owner.GetComponentInParent<Selectable>() is null && text.Owner.Rect is { } rect && !string.IsNullOrEmpty(text.Text))
+                {
+                    Assert.False(Overlap(c, reach, rect.ScreenRect), $"the text {text.Owner.Name} {rect.ScreenRect} runs into {control.Owner.Name} {c} or its focus ring");
+                }
+            }
+            if (!control.Focusable)
+            {
+                continue;
+            }
             foreach (var other in selectables)
             {
-                if (ReferenceEquals(other, focused) || other.DrawnScreenRect is not { } o
-                    || other.Owner.IsChildOf(focused.Owner) || focused.Owner.IsChildOf(other.Owner))
+                if (!ReferenceEquals(other, control) && other.DrawnScreenRect is { } o
+                    && !other.Owner.IsChildOf(control.Owner) && !control.Owner.IsChildOf(other.Owner))
                 {
-                    continue;
+                    Assert.False(Overlap(c, reach, o), $"the focus ring round {control.Owner.Name} {c} runs over {other.Owner.Name} {o}");
                 }
-                // a hair's width of overlap is the rims touching, not the ring over a neighbour
-                var apart = ring.Max.X <= o.X + Hair || ring.X >= o.Max.X - Hair || ring.Max.Y <= o.Y + Hair || ring.Y >= o.Max.Y - Hair;
-                Assert.True(apart, $"the focus ring round {focused.Owner.Name} {r} runs over {other.Owner.Name} {o}");
             }
         }
     }

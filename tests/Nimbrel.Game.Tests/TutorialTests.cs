@@ -28,6 +28,40 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void Left_and_right_on_a_page_arrow_turn_the_page_and_past_either_end_move_the_focus()
+    {
+        using var f = new FlowFixture(testingBuild: true);
+        f.ToMainScreen();
+        var book = f.Book;
+        var focus = f.Scene.Ui.Focus;
+        f.Scene.Ui.InputDevice = InputDevice.Keyboard;
+        f.Flow.OpenTutorialPopup();
+        f.Run.Seconds(1);
+        // what the host does at each key: find the open controls again
+        focus.Refresh();
+        Assert.True(focus.SetFocus(book.Next!));
+
+        // nothing before the first page: left is the focus's to move
+        Assert.False(focus.Adjust(-1));
+        Assert.Equal(1, book.CurrentPageNumber);
+        Assert.True(focus.Adjust(+1));
+        Assert.Equal(2, book.CurrentPageNumber);
+        Assert.True(focus.Adjust(-1));
+        Assert.Equal(1, book.CurrentPageNumber);
+
+        for (var page = 2; page <= f.TutorialPages; page++)
+        {
+            Assert.True(focus.Adjust(+1));
+        }
+        Assert.Equal(f.TutorialPages, book.CurrentPageNumber);
+        Assert.Equal((true, false, true), Buttons(book));
+        focus.Refresh();
+        Assert.True(focus.SetFocus(book.Previous!));
+        Assert.False(focus.Adjust(+1));
+        Assert.Equal(f.TutorialPages, book.CurrentPageNumber);
+    }
+
+    [Fact]
     public void Two_pages_on_and_one_back_leave_the_strip_one_page_left_and_the_second_dot_marked()
     {
         using var f = new FlowFixture(testingBuild: true);

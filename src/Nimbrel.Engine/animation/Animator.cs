@@ -25,15 +25,44 @@ public sealed class Animator : Component
     // frame, and most never have one
     private bool _anyTrigger;
     private int _current = -1;
+    // the current state's clip, kept beside its number: two hundred walks a frame need not go
+    // through the list of states to their clip
+    private AnimationClip? _clip;
     private float _time;
     private bool _endRaised;
     private SpriteRenderer? _renderer;
+    // the frame of the clip last put on the renderer (-1: none yet since the state was entered).
+    // While it stays the frame to show and nobody else changed the renderer's sprite since, the
+    // renderer already shows it, and a frame leaves the renderer alone
+    private int _shownFrame = -1;
+    // the shown frame's number counted from the clip's start, before a looping clip wraps it
+    // round: while the time still falls in that frame, no frame need be worked out
+    private float _shownStep;
+    // another animator drives the same renderer: each tells only the first, so this one shows
+    // its frame every time, as all animators once did
+    private bool _showAlways;
+
+    /// <summary>Its place among the scene's sleeping animators (-1: awake, called in its place in the late frames).</summary>
+    internal int SleepIndex = -1;
+
+    private float _speed = 1f;
 
     /// <summary>Raised with the clip's name each time a clip reaches its end (a looping clip: each round).</summary>
     public event Action<string>? ClipEnded;
 
     /// <summary>Multiplies game time for this animator.</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            if (BitConverter.SingleToInt32Bits(value) != BitConverter.SingleToInt32Bits(_speed))
+            {
+                WakeUp();
+                _speed = value;
+            }
+        }
+    }
 
     /// <summary>The current state's name, or null before any state was added.</summary>
     public string? CurrentState
@@ -46,7 +75,7 @@ public sealed class Animator : Component
     }
 
     /// <summary>Seconds into the current clip.</summary>
-    public float StateTime => _time;
+    public float StateTime => SleepIndex >= 0 ? Scene.Sleepers.TimeNow(SleepIndex) : _time;
 
     /// <summary>Adds a state; <paramref name="onEnd"/> runs when its clip reaches its end, after <see cref="ClipEnded"/>.</summary>
     public void AddState(AnimationClip clip, Action? onEnd = null)
@@ -75,24 +104,31 @@ public sealed class Animator : Component
         ArgumentNullException.ThrowIfNull(transition);
         var to = RequireState(transition.To);
         var from = transition.From is null ? -1 : RequireState(transition.From);
+        WakeUp();
         _transitions.Add(transition);
         _transitionFrom.Add(from);
         _transitionTo.Add(to);
         _untriggered += transition.NeedsTrigger ? 0 : 1;
     }
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    public void SetBool(string name, bool value)
+    {
+        WakeUp();
+        _bools[name] = value;
+    }
 
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
 
     public void SetTrigger(string name)
     {
+        WakeUp();
         _triggers.Add(name);
         _anyTrigger = true;
     }
 
     public void ResetTrigger(string name)
     {
+        WakeUp();
         _triggers.Remove(name);
         _anyTrigger = _triggers.Count > 0;
     }
@@ -100,7 +136,12 @@ public sealed class Animator : Component
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
     /// <summary>Jumps to a state and starts its clip from the beginning.</summary>
-    public void Play(string state) => Enter(RequireState(state));
+    public void Play(string state)
+    {
+        var i = RequireState(state);
+        WakeUp();
+        Enter(i);
+    }
 
     /// <summary>
     /// Back to how it was before its first frame: no state entered yet (the first one is, at the
@@ -108,15 +149,29 @@ public sealed class Animator : Component
     /// </summary>
     public void Rewind()
     {
+        WakeUp();
         _current = -1;
+        _clip = null;
         _time = 0f;
         _endRaised = false;
+        _shownFrame = -1;
         _bools.Clear();
         _triggers.Clear();
         _anyTrigger = false;
     }
 
-    protected internal override void OnCreated() => _renderer = GetComponent<SpriteRenderer>();
+    protected internal override void OnCreated()
+    {
+        Bind(GetComponent<SpriteRenderer>());
+        // the clips find their frames' sprites now, before play, not at the first frame change
+        for (var i = 0; i < _states.Count; i++)
+        {
+            if (_states[i].Frames.Length > 0)
+            {
+                _states[i].SpriteAt(0, Scene.Sprites);
+            }
+        }
+    }
 
     protected internal override void OnLateFrame()
     {
@@ -124,7 +179,7 @@ public sealed class Animator : Component
         {
             return;
         }
-        var clip = _states[_current];
+        var clip = _clip!;
         var state = _current;
         var roundEnded = false;
         _time += Time.Delta * Speed;
@@ -148,12 +203,45 @@ public sealed class Animator : Component
             ClipEnded?.Invoke(clip.Name);
             _endActions[state]?.Invoke();
         }
-        // an end handler may have jumped elsewhere; then that jump is this frame's change
-        if (_current == state)
+        // an end handler may have jumped elsewhere; then that jump is this frame's change (most
+        // animators wait on a trigger that is not set: those are passed at once)
+        if (_current == state && (_anyTrigger || _untriggered > 0))
         {
             TakeTransition(atEnd: clip.Loop ? roundEnded : _endRaised);
         }
         ShowFrame();
+        Sleep();
+    }
+
+    /// <summary>
+    /// Asleep until its clip ends or shows its next picture, when nothing can happen to it
+    /// meanwhile but time: no trigger set, no transition that waits on none, its picture shown.
+    /// </summary>
+    private void Sleep()
+    {
+        if (SleepIndex >= 0 || _anyTrigger || _untriggered > 0 || _showAlways || _shownFrame < 0 || _renderer is null
+            || !IsEffectivelyEnabled || LateFrameSlot < 0 || !Scene.Sleepers.Allowed)
+        {
+            return;
+        }
+        SleepIndex = Scene.Sleepers.Add(this, _time, _speed, _clip!, _shownStep, _endRaised);
+    }
+
+    /// <summary>Awake again, called in its place in the late frames, with its time as it stands at this point of the frame.</summary>
+    internal void WakeUp()
+    {
+        if (SleepIndex >= 0)
+        {
+            _time = Scene.Sleepers.Wake(SleepIndex);
+            SleepIndex = -1;
+        }
+    }
+
+    /// <summary>Woken by the scene's sleepers for this frame's step, which it takes itself in its place.</summary>
+    internal void WokenAt(float time)
+    {
+        _time = time;
+        SleepIndex = -1;
     }
 
     protected internal override void OnCopied(CopyMap map)
@@ -169,6 +257,8 @@ public sealed class Animator : Component
         // "isKilled", mid-play) grows nothing
         _triggers.EnsureCapacity(TriggerCount());
         _renderer = null;
+        _shownFrame = -1;
+        _showAlways = false;
     }
 
     private void TakeTransition(bool atEnd)
@@ -251,8 +341,10 @@ public sealed class Animator : Component
     private void Enter(int state)
     {
         _current = state;
+        _clip = _states[state];
         _time = 0f;
         _endRaised = false;
+        _shownFrame = -1;
         ShowFrame();
     }
 
@@ -262,12 +354,53 @@ public sealed class Animator : Component
         {
             return;
         }
-        _renderer ??= GetComponent<SpriteRenderer>();
-        var frame = _states[_current].FrameAt(_time);
-        if (_renderer is not null && frame is not null)
+        if (_renderer is null)
         {
-            _renderer.SpriteName = frame;
+            Bind(GetComponent<SpriteRenderer>());
+            if (_renderer is null)
+            {
+                return;
+            }
         }
+        var clip = _clip!;
+        if (_shownFrame >= 0 && !_showAlways)
+        {
+            // the same sum as the clip's: a time still in the shown frame's step is that frame
+            var step = MathF.Max(0f, _time) * clip.FrameRate;
+            if (step >= _shownStep && step < _shownStep + 1f)
+            {
+                return;
+            }
+        }
+        var index = clip.FrameIndexAt(_time, out var steps);
+        if (index < 0 || (index == _shownFrame && !_showAlways))
+        {
+            _shownStep = steps;
+            return;
+        }
+        // the renderer tells this animator when its sprite changes, this write included, so the
+        // frame shown is noted after it
+        var catalog = Scene.Sprites;
+        _renderer.ShowFrame(clip.Frames[index], clip.SpriteAt(index, catalog), catalog.Version);
+        _shownFrame = index;
+        _shownStep = steps;
+    }
+
+    private void Bind(SpriteRenderer? renderer)
+    {
+        _renderer = renderer;
+        _shownFrame = -1;
+        if (renderer is not null && !renderer.DrivenBy(this))
+        {
+            _showAlways = true;
+        }
+    }
+
+    /// <summary>The renderer's sprite was changed (by anyone): the next frame puts this animator's frame back on it.</summary>
+    internal void RendererChanged()
+    {
+        WakeUp();
+        _shownFrame = -1;
     }
 
     private int IndexOf(string name)

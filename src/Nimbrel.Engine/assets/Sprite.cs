@@ -37,12 +37,16 @@ public sealed class SpriteCatalog
 {
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
 
+    /// <summary>Counts the sprites added: a name found at one count is found the same until the next.</summary>
+    internal int Version { get; private set; }
+
     public IReadOnlyCollection<Sprite> All => _sprites.Values;
 
     public void Add(Sprite sprite)
     {
         ArgumentNullException.ThrowIfNull(sprite);
         _sprites[sprite.Name] = sprite;
+        Version++;
     }
 
     public bool Contains(string name) => _sprites.ContainsKey(name);

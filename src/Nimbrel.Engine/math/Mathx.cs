@@ -65,10 +65,12 @@ public static class Mathx
     public static Vector2 Rotate(Vector2 v, float degrees)
     {
         var r = degrees * Deg2Rad;
-        var c = MathF.Cos(r);
-        var s = MathF.Sin(r);
-        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+        return Rotate(v, MathF.Cos(r), MathF.Sin(r));
     }
+
+    /// <summary>Turns <paramref name="v"/> by the angle whose cosine and sine are given.</summary>
+    public static Vector2 Rotate(Vector2 v, float cos, float sin) =>
+        new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
 
     public static Vector2 ClampMagnitude(Vector2 v, float max)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Nimbrel.Engine;
 
 /// <summary>
@@ -5,15 +7,19 @@ namespace Nimbrel.Engine;
 /// the cells of a uniform grid that it covers, each slot marked with the box's collider layer, so
 /// a crowd of germs on a layer that does not touch itself is never even looked at pairwise, and a
 /// bubble looks only at the germs in its own cells. Boxes wider than a few cells (the ground, walls) are few and are
-/// looked at one by one. Built once per physics step for the contacts, and once per frame for the
-/// particles' questions; all storage is kept, so a steady scene allocates nothing.
-/// <para>Boxes are known by the index they were added with; the caller keeps what they stand for.</para>
+/// looked at one by one.
+/// <para>Boxes are added under a key that stays theirs from one build to the next (the caller
+/// keeps what each stands for), and the grid keeps each box in its cells between builds: a crowd
+/// standing still costs a comparison each, and only what moved, came or went changes its cells.
+/// Each cell keeps its slots side by side, so a look through it reads them one after another.
+/// Answers are given by the order the boxes were added in this build, whatever order the cells
+/// hold them in. All storage is kept, so a steady scene allocates nothing.</para>
 /// </summary>
 internal sealed class BroadPhase
 {
     private readonly float _perCell;
 
-    /// <param name="cellSize">World units per cell: about twice the common shape across, so most shapes cover one to four cells.</param>
+    /// <param name="cellSize">World units per cell: about the common shape across, so most shapes cover two to four cells.</param>
     public BroadPhase(float cellSize) => _perCell = 1f / cellSize;
 
     // a box covering more cells than this either way is one of the few wide ones
@@ -22,6 +28,14 @@ internal sealed class BroadPhase
     // cell coordinates are kept within this, so that far-off things cannot overflow a key
     private const int CellLimit = 1 << 20;
 
+    private enum Place : byte
+    {
+        Out,
+        InCells,
+        Wide,
+    }
+
+    // a box by its key: its bounds as last added, the cells it holds slots in, and its place in this build's order
     private struct Entry
     {
         public float MinX;
@@ -29,9 +43,10 @@ internal sealed class BroadPhase
         public float MaxX;
         public float MaxY;
         public int Layer;
-        // the cells below hold for these bounds at the last build's reach: a crowd standing
-        // still is not worked out into cells again every step
-        public bool Placed;
+        public int Index;
+        public int Stamp;
+        public int DirtyStamp;
+        public Place Place;
         public int Cx0;
         public int Cy0;
         public int Cx1;
@@ -39,234 +54,453 @@ internal sealed class BroadPhase
     }
 
     private Entry[] _entries = new Entry[64];
+    // each key's place in this build's order, apart from the rest: a question reads only this of what it finds
+    private int[] _indexOf = new int[64];
+    // this build's keys in the order they were added, and the last build's
+    private int[] _order = new int[64];
+    private int[] _lastOrder = new int[64];
     private int _count;
+    private int _lastCount;
+    private int _stamp;
+    private int[] _dirty = new int[64];
+    private int _dirtyCount;
     private int[] _wide = new int[8];
     private int _wideCount;
-    private uint _layersInCells;
     private readonly int[] _perLayer = new int[PhysicsWorld.LayerCount];
-    private float _reach;
+    private float _reach = float.NaN;
 
-    // the cells: slots grouped by bucket, each slot one box in one cell of one layer
-    private int[] _bucketStart = new int[65];
-    private int _bucketMask;
-
-    // When the boxes' cells fill a compact rectangle (a play field, not a few strays far off),
-    // each cell of it is a bucket of its own: no hashing, and no other cell's slots to pass over.
-    private bool _dense;
-    private int _denseX0;
-    private int _denseY0;
-    private int _denseW;
-    private int _denseH;
-    private Slot[] _slots = new Slot[128];
-    private int[] _slotBucket = new int[128];
-
-    // One box in one cell, with the box's bounds beside it: a look through a crowded cell reads
-    // the slots one after another instead of jumping to each box. A pair sharing several cells is
+    // One box in one cell, with the box's bounds beside it. A pair sharing several cells is
     // taken in the first cell of both; the flags say whether this is the box's first column or
     // row, so that the other box's are all that is left to compare.
+    // The far edges are kept turned round (negating is exact, and turns a <= b into -b <= -a),
+    // so that the four comparisons of an overlap are one comparison of four lanes.
     private struct Slot
     {
-        public long Key;
-        public int Entry;
-        public int First;
         public float MinX;
         public float MinY;
-        public float MaxX;
-        public float MaxY;
+        public float NegMaxX;
+        public float NegMaxY;
+        public int Key;
+        public int Layer;
+        public int First;
+
+        public readonly float MaxX => -NegMaxX;
+
+        public readonly float MaxY => -NegMaxY;
+
+        public void Bounds(in Entry e)
+        {
+            MinX = e.MinX;
+            MinY = e.MinY;
+            NegMaxX = -e.MaxX;
+            NegMaxY = -e.MaxY;
+        }
     }
 
     private const int FirstColumn = 1;
     private const int FirstRow = 2;
 
+    // Cell c's slots are _slots[c * _room ..], _cellCount[c] of them. A question puts a cell in
+    // order by left edge (unless it still is since the last time), then stops at the first slot
+    // that starts beyond it, and what one cell gives it comes in the order the boxes were added
+    // (they are added by left edge). A cell fuller than any before makes every cell's room twice
+    // as large, once; a crowd at its busiest keeps it.
+    private Slot[] _slots = new Slot[64 * 16];
+    private int _room = 16;
+    private int[] _cellCount = new int[64];
+    private bool[] _unsorted = new bool[64];
+    private long[] _cellPlace = new long[64];
+    private int _cells;
+    // Where the boxes were when the grid last started afresh, with room round it, each cell is
+    // numbered by its place (no table to look through); only cells outside it go in the table.
+    private int _winX0;
+    private int _winY0;
+    private int _winW;
+    private int _winH;
+    private int _winCells;
+    private int _outsideWhenFresh;
+    private int _slotsOutside;
+    private int _slotsInUse;
+    // the cells in use, found by their place through an open table; a cell left empty keeps its
+    // place (a crowd shuffling about comes back to it), until far more cells than slots stand empty
+    private int[] _table = new int[128];
+
     public int Count => _count;
 
+    /// <summary>How many builds started from nothing (the first, a new reach, the boxes gone elsewhere).</summary>
+    public int FreshStarts { get; private set; }
+
     /// <summary>
-    /// Room for this many shapes, each over up to four cells (a germ's size), without growing;
-    /// what the last build holds stays as it is.
+    /// Room for this many shapes, each over up to four cells, without growing; what the grid
+    /// holds stays as it is.
     /// </summary>
     public void MakeRoom(int entries)
     {
         if (_entries.Length < entries)
         {
             Array.Resize(ref _entries, entries);
+            Array.Resize(ref _indexOf, entries);
+            Array.Resize(ref _order, entries);
+            Array.Resize(ref _lastOrder, entries);
+            Array.Resize(ref _dirty, entries);
         }
-        var slots = entries * 4;
-        if (_slots.Length < slots)
+        var cells = entries * 4;
+        if (_cellCount.Length < cells)
         {
-            Array.Resize(ref _slots, slots);
-            Array.Resize(ref _slotBucket, slots);
-        }
-        var buckets = 64;
-        while (buckets < slots)
-        {
-            buckets <<= 1;
-        }
-        if (_bucketStart.Length < buckets + 1)
-        {
-            Array.Resize(ref _bucketStart, buckets + 1);
+            GrowCells(cells);
         }
     }
 
+    /// <summary>Starts a build: a box not added again before <see cref="Build"/> leaves the grid.</summary>
     public void Clear()
     {
+        (_order, _lastOrder) = (_lastOrder, _order);
+        _lastCount = _count;
         _count = 0;
-        _wideCount = 0;
-        _layersInCells = 0;
+        _dirtyCount = 0;
+        _stamp++;
     }
 
-    public void Add(float minX, float minY, float maxX, float maxY, int layer)
+    /// <summary>A box known by its place in this build's order; for a grid built afresh from whatever is added.</summary>
+    public void Add(float minX, float minY, float maxX, float maxY, int layer) =>
+        Add(_count, minX, minY, maxX, maxY, layer);
+
+    /// <summary>
+    /// The box under <paramref name="key"/> (small, non-negative, one box each build) stands
+    /// here this build; answers name it by how many boxes were added before it.
+    /// </summary>
+    public void Add(int key, float minX, float minY, float maxX, float maxY, int layer)
     {
-        if (_count == _entries.Length)
+        if (key >= _entries.Length)
         {
-            Array.Resize(ref _entries, _entries.Length * 2);
+            Array.Resize(ref _entries, Math.Max(key + 1, _entries.Length * 2));
+            Array.Resize(ref _indexOf, _entries.Length);
         }
-        ref var e = ref _entries[_count++];
-        e.Layer = layer;
-        if (e.Placed && e.MinX == minX && e.MinY == minY && e.MaxX == maxX && e.MaxY == maxY)
+        if (_count == _order.Length)
+        {
+            Array.Resize(ref _order, _order.Length * 2);
+            Array.Resize(ref _lastOrder, _order.Length);
+        }
+        ref var e = ref _entries[key];
+        e.Index = _count;
+        _indexOf[key] = _count;
+        e.Stamp = _stamp;
+        _order[_count++] = key;
+        if (e.Place != Place.Out && e.MinX == minX && e.MinY == minY && e.MaxX == maxX && e.MaxY == maxY && e.Layer == layer)
         {
             return;
         }
+        // the cells it holds are let go of in the build, which knows them by the ones kept here
         e.MinX = minX;
         e.MinY = minY;
         e.MaxX = maxX;
         e.MaxY = maxY;
-        e.Placed = false;
+        e.Layer = layer;
+        MarkDirty(key, ref e);
+    }
+
+    private void MarkDirty(int key, ref Entry e)
+    {
+        if (e.DirtyStamp == _stamp)
+        {
+            return;
+        }
+        e.DirtyStamp = _stamp;
+        if (_dirtyCount == _dirty.Length)
+        {
+            Array.Resize(ref _dirty, _dirty.Length * 2);
+        }
+        _dirty[_dirtyCount++] = key;
     }
 
     /// <summary>
-    /// Sorts the boxes added since <see cref="Clear"/> into their cells. Boxes up to
+    /// Brings the cells up to the boxes added since <see cref="Clear"/>: those that left go,
+    /// those that moved or came are put in their cells. Boxes up to
     /// <paramref name="reach"/> apart count as touching.
     /// </summary>
     public void Build(float reach)
     {
-        var keep = reach == _reach;
-        _reach = reach;
-        _wideCount = 0;
-        _layersInCells = 0;
-        Array.Clear(_perLayer);
-        var slots = 0;
-        int minCx = int.MaxValue, minCy = int.MaxValue, maxCx = int.MinValue, maxCy = int.MinValue;
-        for (var i = 0; i < _count; i++)
+        // A new reach changes which cells a box reaches into. A grid with a good share of its
+        // slots outside the numbered field (the crowd came from somewhere else, the bubbles
+        // fly further than the boxes stood at the last fresh start) starts again from nothing,
+        // round where the boxes are now; so does one holding far more cells out there than it
+        // has slots (a stray went a long way, leaving empty cells behind it). The share must
+        // also be twice what it was just after the last fresh start: boxes spread too far for a
+        // field to be numbered at all would otherwise start afresh every build.
+        var fresh = reach != _reach || _cells - _winCells > 1024 + 4 * _slotsInUse
+            || (_slotsOutside > 16 && _slotsOutside * 4 > _slotsInUse && _slotsOutside > 2 * _outsideWhenFresh);
+        if (fresh)
         {
-            ref var e = ref _entries[i];
-            if (!keep || !e.Placed)
+            _reach = reach;
+            FreshStarts++;
+            StartAfresh();
+        }
+        else if (_dirtyCount * 2 > _count)
+        {
+            // most boxes moved (a few germs among the bubbles): emptying every cell and putting
+            // each box in again costs less than taking each out of its cells first
+            Refill();
+        }
+        for (var i = 0; i < _lastCount; i++)
+        {
+            var key = _lastOrder[i];
+            ref var e = ref _entries[key];
+            if (e.Stamp != _stamp && e.Place != Place.Out)
             {
-                e.Placed = true;
-                e.Cx0 = Cell(e.MinX);
-                e.Cy0 = Cell(e.MinY);
-                e.Cx1 = Cell(e.MaxX + reach);
-                e.Cy1 = Cell(e.MaxY + reach);
-                if (e.Cx1 - e.Cx0 >= WideCells || e.Cy1 - e.Cy0 >= WideCells)
-                {
-                    e.Cx0 = int.MinValue; // marks it wide
-                }
+                TakeOut(key, ref e);
             }
-            if (e.Cx0 == int.MinValue)
+        }
+        for (var d = 0; d < _dirtyCount; d++)
+        {
+            var key = _dirty[d];
+            ref var e = ref _entries[key];
+            int cx0 = Cell(e.MinX), cy0 = Cell(e.MinY), cx1 = Cell(e.MaxX + reach), cy1 = Cell(e.MaxY + reach);
+            var wide = cx1 - cx0 >= WideCells || cy1 - cy0 >= WideCells;
+            if (!wide && e.Place == Place.InCells && cx0 == e.Cx0 && cy0 == e.Cy0 && cx1 == e.Cx1 && cy1 == e.Cy1)
+            {
+                // a small move within the same cells: only the bounds its slots carry change
+                Rewrite(key, ref e);
+                continue;
+            }
+            if (e.Place != Place.Out)
+            {
+                TakeOut(key, ref e);
+            }
+            if (wide)
             {
                 if (_wideCount == _wide.Length)
                 {
                     Array.Resize(ref _wide, _wide.Length * 2);
                 }
-                _wide[_wideCount++] = i;
+                _wide[_wideCount++] = key;
+                e.Place = Place.Wide;
                 continue;
             }
-            _layersInCells |= 1u << e.Layer;
-            _perLayer[e.Layer]++;
-            slots += (e.Cx1 - e.Cx0 + 1) * (e.Cy1 - e.Cy0 + 1);
-            minCx = Math.Min(minCx, e.Cx0);
-            minCy = Math.Min(minCy, e.Cy0);
-            maxCx = Math.Max(maxCx, e.Cx1);
-            maxCy = Math.Max(maxCy, e.Cy1);
+            e.Cx0 = cx0;
+            e.Cy0 = cy0;
+            e.Cx1 = cx1;
+            e.Cy1 = cy1;
+            PutIn(key, ref e);
         }
+        _dirtyCount = 0;
+        if (fresh)
+        {
+            _outsideWhenFresh = _slotsOutside;
+        }
+    }
 
-        var area = slots == 0 ? long.MaxValue : ((long)maxCx - minCx + 1) * ((long)maxCy - minCy + 1);
-        _dense = area <= Math.Max(64, slots * 2L);
-        int buckets;
-        if (_dense)
+    // every cell emptied, where it is, and every box of this build put in again
+    private void Refill()
+    {
+        for (var i = 0; i < _lastCount; i++)
         {
-            _denseX0 = minCx;
-            _denseY0 = minCy;
-            _denseW = maxCx - minCx + 1;
-            _denseH = maxCy - minCy + 1;
-            buckets = (int)area;
+            _entries[_lastOrder[i]].Place = Place.Out;
         }
-        else
-        {
-            buckets = 64;
-            while (buckets < slots)
-            {
-                buckets <<= 1;
-            }
-        }
-        // storage grows with room to spare, so that a crowd swelling a little past its busiest
-        // moment so far does not allocate again
-        if (_bucketStart.Length < buckets + 1)
-        {
-            _bucketStart = new int[buckets * 2 + 1];
-        }
-        if (_slots.Length < slots)
-        {
-            _slots = new Slot[slots * 2];
-            _slotBucket = new int[_slots.Length];
-        }
-        _bucketMask = buckets - 1;
-        Array.Clear(_bucketStart, 0, buckets + 1);
-
-        // counting sort: each slot's cell and bucket, how many slots each bucket gets, where each
-        // bucket ends, then each bucket filled from its end, which leaves its start where it belongs
-        var n = 0;
         for (var i = 0; i < _count; i++)
         {
-            ref var e = ref _entries[i];
-            if (e.Cx0 == int.MinValue)
+            ref var e = ref _entries[_order[i]];
+            e.Place = Place.Out;
+            MarkDirty(_order[i], ref e);
+        }
+        Array.Clear(_cellCount, 0, _cells);
+        _wideCount = 0;
+        Array.Clear(_perLayer);
+        _slotsInUse = 0;
+        _slotsOutside = 0;
+    }
+
+    // every cell emptied and every box of this build put in again
+    private void StartAfresh()
+    {
+        for (var i = 0; i < _lastCount; i++)
+        {
+            _entries[_lastOrder[i]].Place = Place.Out;
+        }
+        int minCx = int.MaxValue, minCy = int.MaxValue, maxCx = int.MinValue, maxCy = int.MinValue;
+        for (var i = 0; i < _count; i++)
+        {
+            ref var e = ref _entries[_order[i]];
+            e.Place = Place.Out;
+            MarkDirty(_order[i], ref e);
+            int cx0 = Cell(e.MinX), cy0 = Cell(e.MinY), cx1 = Cell(e.MaxX + _reach), cy1 = Cell(e.MaxY + _reach);
+            if (cx1 - cx0 < WideCells && cy1 - cy0 < WideCells)
             {
-                continue;
-            }
-            for (var cx = e.Cx0; cx <= e.Cx1; cx++)
-            {
-                for (var cy = e.Cy0; cy <= e.Cy1; cy++)
-                {
-                    var b = Bucket(cx, cy);
-                    _slotBucket[n++] = b;
-                    _bucketStart[b]++;
-                }
+                minCx = Math.Min(minCx, cx0);
+                minCy = Math.Min(minCy, cy0);
+                maxCx = Math.Max(maxCx, cx1);
+                maxCy = Math.Max(maxCy, cy1);
             }
         }
-        for (var b = 1; b < buckets; b++)
+        // the field they stand in, and as much again round it for what moves (bubbles fly out);
+        // none when they are spread too far for it (a stray far off), and the table serves all
+        _winW = _winH = _winCells = 0;
+        if (minCx <= maxCx)
         {
-            _bucketStart[b] += _bucketStart[b - 1];
-        }
-        _bucketStart[buckets] = slots;
-        // the slots are placed in the reverse of the order they were counted in, so each one's
-        // bucket is known again from the walk, and each bucket, filled from its end, ends up in
-        // the order the boxes were added: a question within one cell finds its boxes in order
-        n = slots;
-        for (var i = _count - 1; i >= 0; i--)
-        {
-            ref var e = ref _entries[i];
-            if (e.Cx0 == int.MinValue)
+            long w = (long)maxCx - minCx + 1, h = (long)maxCy - minCy + 1;
+            long padX = Math.Max(8, w / 2), padY = Math.Max(8, h / 2);
+            long area = (w + 2 * padX) * (h + 2 * padY);
+            if (area <= Math.Max(4096, 16L * _count))
             {
-                continue;
+                _winX0 = (int)(minCx - padX);
+                _winY0 = (int)(minCy - padY);
+                _winW = (int)(w + 2 * padX);
+                _winH = (int)(h + 2 * padY);
+                _winCells = _winW * _winH;
             }
-            for (var cx = e.Cx1; cx >= e.Cx0; cx--)
+        }
+        if (_cellCount.Length < _winCells + 64)
+        {
+            GrowCells(_winCells * 2 + 64);
+        }
+        Array.Clear(_cellCount, 0, _winCells);
+        _wideCount = 0;
+        Array.Clear(_perLayer);
+        Array.Clear(_table);
+        _cells = _winCells;
+        _slotsInUse = 0;
+        _slotsOutside = 0;
+    }
+
+    private void PutIn(int key, ref Entry e)
+    {
+        e.Place = Place.InCells;
+        _perLayer[e.Layer]++;
+        for (var cx = e.Cx0; cx <= e.Cx1; cx++)
+        {
+            for (var cy = e.Cy0; cy <= e.Cy1; cy++)
             {
-                for (var cy = e.Cy1; cy >= e.Cy0; cy--)
+                var cell = CellOrNew(cx, cy);
+                if (_cellCount[cell] == _room)
                 {
-                    ref var slot = ref _slots[--_bucketStart[_slotBucket[--n]]];
-                    slot.Key = Key(e.Layer, cx, cy);
-                    slot.Entry = i;
-                    slot.First = (cx == e.Cx0 ? FirstColumn : 0) | (cy == e.Cy0 ? FirstRow : 0);
-                    slot.MinX = e.MinX;
-                    slot.MinY = e.MinY;
-                    slot.MaxX = e.MaxX;
-                    slot.MaxY = e.MaxY;
+                    MoreRoom();
                 }
+                _unsorted[cell] = true;
+                ref var slot = ref _slots[cell * _room + _cellCount[cell]++];
+                slot.Key = key;
+                slot.Layer = e.Layer;
+                slot.First = (cx == e.Cx0 ? FirstColumn : 0) | (cy == e.Cy0 ? FirstRow : 0);
+                slot.Bounds(e);
+                _slotsInUse++;
+                _slotsOutside += cell >= _winCells ? 1 : 0;
             }
         }
     }
 
+    private void TakeOut(int key, ref Entry e)
+    {
+        if (e.Place == Place.Wide)
+        {
+            for (var w = 0; w < _wideCount; w++)
+            {
+                if (_wide[w] == key)
+                {
+                    _wide[w] = _wide[--_wideCount];
+                    break;
+                }
+            }
+            e.Place = Place.Out;
+            return;
+        }
+        for (var cx = e.Cx0; cx <= e.Cx1; cx++)
+        {
+            for (var cy = e.Cy0; cy <= e.Cy1; cy++)
+            {
+                var cell = FindCell(cx, cy);
+                var at = SlotOf(cell, key);
+                // counted by the layer its slots carry: the box may have come with a new one
+                if (cx == e.Cx0 && cy == e.Cy0)
+                {
+                    _perLayer[_slots[at].Layer]--;
+                }
+                // the cell's last slot fills the hole; the cell is put in order again when asked
+                var last = cell * _room + --_cellCount[cell];
+                _slots[at] = _slots[last];
+                _unsorted[cell] = true;
+                _slotsInUse--;
+                _slotsOutside -= cell >= _winCells ? 1 : 0;
+            }
+        }
+        e.Place = Place.Out;
+    }
+
+    // the box's slots take its new bounds and layer, in the cells they are in
+    private void Rewrite(int key, ref Entry e)
+    {
+        for (var cx = e.Cx0; cx <= e.Cx1; cx++)
+        {
+            for (var cy = e.Cy0; cy <= e.Cy1; cy++)
+            {
+                var cell = FindCell(cx, cy);
+                var at = SlotOf(cell, key);
+                if (cx == e.Cx0 && cy == e.Cy0)
+                {
+                    _perLayer[_slots[at].Layer]--;
+                    _perLayer[e.Layer]++;
+                }
+                ref var slot = ref _slots[at];
+                _unsorted[cell] |= slot.MinX != e.MinX;
+                slot.Layer = e.Layer;
+                slot.Bounds(e);
+            }
+        }
+    }
+
+    // by left edge; a cell a bubble passed through is out of order by a place or two
+    private void SortCell(int cell, int count)
+    {
+        _unsorted[cell] = false;
+        var slots = _slots.AsSpan(cell * _room, count);
+        for (var i = 1; i < slots.Length; i++)
+        {
+            if (slots[i - 1].MinX <= slots[i].MinX)
+            {
+                continue;
+            }
+            var item = slots[i];
+            var j = i - 1;
+            for (; j >= 0 && slots[j].MinX > item.MinX; j--)
+            {
+                slots[j + 1] = slots[j];
+            }
+            slots[j + 1] = item;
+        }
+    }
+
+    // where in the cell the box's slot is; it is there
+    private int SlotOf(int cell, int key)
+    {
+        var s = cell * _room;
+        while (_slots[s].Key != key)
+        {
+            s++;
+        }
+        return s;
+    }
+
+    private void MoreRoom()
+    {
+        var room = _room * 2;
+        var slots = new Slot[_cellCount.Length * room];
+        for (var c = 0; c < _cells; c++)
+        {
+            Array.Copy(_slots, c * _room, slots, c * room, _cellCount[c]);
+        }
+        _slots = slots;
+        _room = room;
+    }
+
+    private void GrowCells(int cells)
+    {
+        Array.Resize(ref _cellCount, cells);
+        Array.Resize(ref _unsorted, cells);
+        Array.Resize(ref _cellPlace, cells);
+        Array.Resize(ref _slots, cells * _room);
+        // kept at least twice the cells outside the numbered field
+        GrowTable(Math.Max(128, (cells - _winCells) * 2));
+    }
+
     /// <summary>
-    /// Every pair of boxes (lower index first, packed as <c>lower &lt;&lt; 32 | higher</c>) whose
+    /// Every pair of boxes (lower place first, packed as <c>lower &lt;&lt; 32 | higher</c>) whose
     /// layers touch by <paramref name="layerMasks"/> and that lie within the reach of each other,
     /// in no particular order; returns how many were written into <paramref name="pairs"/>, which grows as needed.
     /// </summary>
@@ -277,8 +511,9 @@ internal sealed class BroadPhase
         LookingLayers(layerMasks);
         for (var i = 0; i < _count; i++)
         {
-            ref var a = ref _entries[i];
-            if (a.Cx0 == int.MinValue)
+            var key = _order[i];
+            ref var a = ref _entries[key];
+            if (a.Place != Place.InCells)
             {
                 continue;
             }
@@ -292,27 +527,22 @@ internal sealed class BroadPhase
             {
                 for (var cy = a.Cy0; cy <= a.Cy1; cy++)
                 {
-                    // one look through the cell's bucket finds the boxes of every layer it looks at
-                    var cell = Key(0, cx, cy);
-                    var b = Bucket(cx, cy);
+                    // one look through the cell finds the boxes of every layer it looks at
                     var first = (cx == a.Cx0 ? FirstColumn : 0) | (cy == a.Cy0 ? FirstRow : 0);
-                    for (int s = _bucketStart[b], end = _bucketStart[b + 1]; s < end; s++)
+                    var cell = FindCell(cx, cy);
+                    for (int s = cell * _room, end = s + _cellCount[cell]; s < end; s++)
                     {
                         ref var o = ref _slots[s];
-                        if ((o.Key & CellBits) != cell)
-                        {
-                            continue;
-                        }
-                        var layer = (int)(o.Key >> LayerShift);
-                        var j = o.Entry;
-                        // on one layer, each pair once: from its lower index; a pair sharing
+                        var layer = o.Layer;
+                        // on one layer, each pair once: from its lower key; a pair sharing
                         // several cells is taken in the first cell of both
-                        if ((looks & (1u << layer)) == 0 || (layer == a.Layer && j <= i)
+                        if ((looks & (1u << layer)) == 0 || (layer == a.Layer && o.Key <= key)
                             || ((o.First | first) & FirstColumn) == 0 || ((o.First | first) & FirstRow) == 0
                             || !Near(a, o, reach))
                         {
                             continue;
                         }
+                        var j = _indexOf[o.Key];
                         Put(ref pairs, ref n, Math.Min(i, j), Math.Max(i, j));
                     }
                 }
@@ -320,14 +550,14 @@ internal sealed class BroadPhase
         }
         for (var w = 0; w < _wideCount; w++)
         {
-            var i = _wide[w];
-            ref var a = ref _entries[i];
+            ref var a = ref _entries[_wide[w]];
+            var i = a.Index;
             var mask = layerMasks[a.Layer];
             for (var j = 0; j < _count; j++)
             {
-                ref var o = ref _entries[j];
-                // two wide boxes meet once, from the one with the lower index
-                if (j == i || (o.Cx0 == int.MinValue && j < i) || (mask & (1u << o.Layer)) == 0 || !Near(a, o, reach))
+                ref var o = ref _entries[_order[j]];
+                // two wide boxes meet once, from the one placed first
+                if (j == i || (o.Place == Place.Wide && j < i) || (mask & (1u << o.Layer)) == 0 || !Near(a, o, reach))
                 {
                     continue;
                 }
@@ -348,7 +578,14 @@ internal sealed class BroadPhase
     private void LookingLayers(uint[] layerMasks)
     {
         Array.Clear(_looks);
-        var present = _layersInCells;
+        var present = 0u;
+        for (var l = 0; l < PhysicsWorld.LayerCount; l++)
+        {
+            if (_perLayer[l] > 0)
+            {
+                present |= 1u << l;
+            }
+        }
         for (var layers = present; layers != 0; layers &= layers - 1)
         {
             var mine = System.Numerics.BitOperations.TrailingZeroCount(layers);
@@ -366,52 +603,104 @@ internal sealed class BroadPhase
         }
     }
 
-    /// <summary>The boxes that overlap the given one (touching edges count), on any layer, in the order they were added.</summary>
-    public void Query(float minX, float minY, float maxX, float maxY, List<int> results)
+    // what the last question found
+    private int[] _found = new int[64];
+
+    /// <summary>
+    /// The boxes that overlap the given one (touching edges count), on any layer, by their place
+    /// in the order they were added; good until the next question.
+    /// </summary>
+    public ReadOnlySpan<int> Query(float minX, float minY, float maxX, float maxY)
     {
-        results.Clear();
-        var probe = new Entry { MinX = minX, MinY = minY, MaxX = maxX, MaxY = maxY };
+        var found = _found;
+        var n = 0;
         for (var w = 0; w < _wideCount; w++)
         {
-            if (Near(probe, _entries[_wide[w]], 0f))
+            var key = _wide[w];
+            ref var e = ref _entries[key];
+            if (e.MinX <= maxX && minX <= e.MaxX && e.MinY <= maxY && minY <= e.MaxY)
             {
-                results.Add(_wide[w]);
+                found[n++] = key;
             }
         }
         int cx0 = Cell(minX), cy0 = Cell(minY), cx1 = Cell(maxX), cy1 = Cell(maxY);
-        // every layer's slots of a cell share its bucket: one look per cell finds them all
+        var probe = Vector128.Create(maxX, maxY, -minX, -minY);
+        // every layer's slots of a cell lie together: one look per cell finds them all
         for (var cx = cx0; cx <= cx1; cx++)
         {
             for (var cy = cy0; cy <= cy1; cy++)
             {
-                var key = Key(0, cx, cy);
-                var b = Bucket(cx, cy);
-                if (b < 0)
+                var cell = FindCell(cx, cy);
+                if (cell < 0)
                 {
                     continue;
                 }
                 var first = (cx == cx0 ? FirstColumn : 0) | (cy == cy0 ? FirstRow : 0);
-                for (int s = _bucketStart[b], end = _bucketStart[b + 1]; s < end; s++)
+                var count = _cellCount[cell];
+                if (_unsorted[cell])
                 {
-                    ref var o = ref _slots[s];
-                    if ((o.Key & CellBits) != key || ((o.First | first) & FirstColumn) == 0
-                        || ((o.First | first) & FirstRow) == 0 || !Overlap(probe, o))
+                    SortCell(cell, count);
+                }
+                if (found.Length < n + count)
+                {
+                    Array.Resize(ref _found, (n + count) * 2);
+                    found = _found;
+                }
+                foreach (ref readonly var o in _slots.AsSpan(cell * _room, count))
+                {
+                    if (o.MinX > maxX)
                     {
-                        continue;
+                        break;
                     }
-                    results.Add(o.Entry);
+                    if (Vector128.LessThanOrEqualAll(Vector128.LoadUnsafe(in o.MinX), probe)
+                        && ((o.First | first) & (FirstColumn | FirstRow)) == (FirstColumn | FirstRow))
+                    {
+                        found[n++] = o.Key;
+                    }
                 }
             }
         }
-        if (results.Count > 1)
+        var indexOf = _indexOf;
+        for (var k = 0; k < n; k++)
         {
-            SortFew(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results));
+            found[k] = indexOf[found[k]];
         }
+        var result = found.AsSpan(0, n);
+        // nearly always one cell's, in order already
+        var inOrder = true;
+        for (var k = 1; k < result.Length; k++)
+        {
+            inOrder &= result[k - 1] < result[k];
+        }
+        if (!inOrder)
+        {
+            SortFew(result);
+        }
+        return result;
     }
 
-    // a question finds a handful: straight insertion beats the general sort's set-up
+    // A question finds a handful, in whatever order its cells hold them: up to four are put in
+    // order by fixed exchanges, with no guess to go wrong; more by straight insertion.
     private static void SortFew(Span<int> found)
     {
+        switch (found.Length)
+        {
+            case 2:
+                Exchange(ref found[0], ref found[1]);
+                return;
+            case 3:
+                Exchange(ref found[0], ref found[1]);
+                Exchange(ref found[1], ref found[2]);
+                Exchange(ref found[0], ref found[1]);
+                return;
+            case 4:
+                Exchange(ref found[0], ref found[1]);
+                Exchange(ref found[2], ref found[3]);
+                Exchange(ref found[0], ref found[2]);
+                Exchange(ref found[1], ref found[3]);
+                Exchange(ref found[1], ref found[2]);
+                return;
+        }
         for (var i = 1; i < found.Length; i++)
         {
             var item = found[i];
@@ -425,12 +714,15 @@ internal sealed class BroadPhase
         }
     }
 
+    private static void Exchange(ref int a, ref int b)
+    {
+        var lo = Math.Min(a, b);
+        b = Math.Max(a, b);
+        a = lo;
+    }
+
     private static bool Near(in Entry a, in Entry b, float reach) =>
         b.MinX <= a.MaxX + reach && a.MinX <= b.MaxX + reach && b.MinY <= a.MaxY + reach && a.MinY <= b.MaxY + reach;
-
-    // Near with no reach: adding 0 changes no comparison, and a question asks this of every slot it reads
-    private static bool Overlap(in Entry a, in Slot b) =>
-        b.MinX <= a.MaxX && a.MinX <= b.MaxX && b.MinY <= a.MaxY && a.MinY <= b.MaxY;
 
     private static bool Near(in Entry a, in Slot b, float reach) =>
         b.MinX <= a.MaxX + reach && a.MinX <= b.MaxX + reach && b.MinY <= a.MaxY + reach && a.MinY <= b.MaxY + reach;
@@ -451,27 +743,86 @@ internal sealed class BroadPhase
         return c >= CellLimit ? CellLimit : c > -CellLimit ? (int)c : -CellLimit;
     }
 
-    private const int LayerShift = 44;
+    private static long CellKey(int cx, int cy) => ((long)(cx + CellLimit) << 22) | (long)(cy + CellLimit);
 
-    private static long Key(int layer, int cx, int cy) =>
-        ((long)layer << LayerShift) | ((long)(cx + CellLimit) << 22) | (long)(cy + CellLimit);
-
-    // the cell's place without its layer
-    private const long CellBits = (1L << LayerShift) - 1;
-
-    // by the cell alone, whatever the layer (see Query); -1 for a cell outside a dense grid, which holds nothing
-    private int Bucket(int cx, int cy)
+    private static int Hash(long place)
     {
-        if (_dense)
-        {
-            var x = cx - _denseX0;
-            var y = cy - _denseY0;
-            return (uint)x < (uint)_denseW && (uint)y < (uint)_denseH ? y * _denseW + x : -1;
-        }
-        var k = (ulong)Key(0, cx, cy);
+        var k = (ulong)place;
         k ^= k >> 31;
         k *= 0x9E3779B97F4A7C15UL;
         k ^= k >> 29;
-        return (int)k & _bucketMask;
+        return (int)k;
+    }
+
+    // the cell at this place, -1 when none holds or held anything
+    private int FindCell(int cx, int cy)
+    {
+        var x = cx - _winX0;
+        var y = cy - _winY0;
+        if ((uint)x < (uint)_winW && (uint)y < (uint)_winH)
+        {
+            return y * _winW + x;
+        }
+        var place = CellKey(cx, cy);
+        var mask = _table.Length - 1;
+        for (var h = Hash(place) & mask; ; h = (h + 1) & mask)
+        {
+            var cell = _table[h] - 1;
+            if (cell < 0 || _cellPlace[cell] == place)
+            {
+                return cell;
+            }
+        }
+    }
+
+    private int CellOrNew(int cx, int cy)
+    {
+        var cell = FindCell(cx, cy);
+        if (cell >= 0)
+        {
+            return cell;
+        }
+        // a new cell outside the numbered field, in the table's first free place for it
+        if (_cells == _cellCount.Length)
+        {
+            GrowCells(_cells * 2);
+        }
+        var place = CellKey(cx, cy);
+        var mask = _table.Length - 1;
+        var h = Hash(place) & mask;
+        while (_table[h] != 0)
+        {
+            h = (h + 1) & mask;
+        }
+        cell = _cells++;
+        _cellPlace[cell] = place;
+        _cellCount[cell] = 0;
+        _table[h] = cell + 1;
+        return cell;
+    }
+
+    // the table is kept at most half full, so a look ends soon
+    private void GrowTable(int atLeast)
+    {
+        var size = _table.Length;
+        while (size < atLeast)
+        {
+            size <<= 1;
+        }
+        if (size == _table.Length)
+        {
+            return;
+        }
+        _table = new int[size];
+        var mask = size - 1;
+        for (var cell = _winCells; cell < _cells; cell++)
+        {
+            var h = Hash(_cellPlace[cell]) & mask;
+            while (_table[h] != 0)
+            {
+                h = (h + 1) & mask;
+            }
+            _table[h] = cell + 1;
+        }
     }
 }

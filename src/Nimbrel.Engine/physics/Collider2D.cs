@@ -49,6 +49,9 @@ public abstract class Collider2D : Component
     /// <summary>Non-zero while the collider is in the world; a fresh number each time it is enabled.</summary>
     internal int ContactId;
 
+    /// <summary>Its key in the physics step's grid while in the world (see <see cref="BroadPhase"/>).</summary>
+    internal int GridKey;
+
     /// <summary>Contacts in force with this collider.</summary>
     internal int ContactCount;
 

@@ -25,7 +25,6 @@ public sealed partial class PhysicsWorld
     private int _queryCount;
     // particles are small: finer cells hand each one fewer colliders to look at
     private readonly BroadPhase _queryBroad = new(cellSize: QueryCell);
-    private readonly List<int> _queryFound = new();
     private long _queryFrame = -1;
 
     // True when this frame's picture is the last physics step's own: nothing the step placed has
@@ -80,10 +79,10 @@ public sealed partial class PhysicsWorld
             VisitStepPicture(probe, ref visit);
             return;
         }
-        _queryBroad.Query(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius, _queryFound);
-        for (var k = 0; k < _queryFound.Count; k++)
+        var found = _queryBroad.Query(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius);
+        for (var k = 0; k < found.Length; k++)
         {
-            ref var e = ref _query[_queryFound[k]];
+            ref var e = ref _query[found[k]];
             if (e.Collider.IsInWorld && WorldShape.Touches(probe, e.Shape)
                 && !visit.Touch(e.Collider, e.Collider.Owner, e.Collider.ContactId))
             {
@@ -98,20 +97,20 @@ public sealed partial class PhysicsWorld
     {
         var center = probe.Center;
         var radius = probe.Radius;
-        _broad.Query(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius, _queryFound);
+        var found = _broad.Query(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius);
         // the frame's picture lists the wide shapes first, then the rest by their left edges
-        for (var k = 0; k < _queryFound.Count; k++)
+        for (var k = 0; k < found.Length; k++)
         {
-            ref var p = ref _proxies[_queryFound[k]];
+            ref var p = ref _proxies[found[k]];
             if (p.Shape.Half.X * 2f > WideShape && !VisitProxy(p, probe, ref visit))
             {
                 return;
             }
         }
         var came = 0;
-        for (var k = 0; k < _queryFound.Count; k++)
+        for (var k = 0; k < found.Length; k++)
         {
-            ref var p = ref _proxies[_queryFound[k]];
+            ref var p = ref _proxies[found[k]];
             if (p.Shape.Half.X * 2f > WideShape)
             {
                 continue;

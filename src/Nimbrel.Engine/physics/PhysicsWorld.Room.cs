@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
         // the bodies among them too: a bubble made before play first switched on in play adds its own
         _bodies.EnsureCapacity(n);
         _broad.MakeRoom(n);
+        _freeGridKeys.EnsureCapacity(n);
         // the questions' own grid, built when the step's picture no longer holds (a wipe's
         // particles asking after a crowd that moved since the step)
         _queryBroad.MakeRoom(n);

@@ -50,10 +50,10 @@ public sealed partial class PhysicsWorld
         public WorldShape Shape;
         public int Layer;
         public int ContactId;
+        public int GridKey;
+        // the left edge, which the proxies are sorted by; the other edges are worked out from the
+        // shape when the grid is given them, so that a proxy fills one cache line
         public float MinX;
-        public float MaxX;
-        public float MinY;
-        public float MaxY;
     }
 
     private readonly List<Collider2D> _colliders = new();
@@ -62,8 +62,13 @@ public sealed partial class PhysicsWorld
 
     private Proxy[] _proxies = new Proxy[64];
     private int _proxyCount;
-    // germs are about a unit across
-    private readonly BroadPhase _broad = new(cellSize: 2f);
+    // germs are about a unit across: a cell that size holds fewer of a crowd for a bubble or a
+    // particle to look through, and the grid keeps what stands still in its cells, so that the
+    // many slots of small cells are not worked out again every step
+    private readonly BroadPhase _broad = new(cellSize: 1f);
+    // each collider in the world holds a key of the grid's while it is there
+    private readonly Stack<int> _freeGridKeys = new();
+    private int _gridKeys;
     private ulong[] _candidates = new ulong[64];
     private int _contactRoom;
 
@@ -95,6 +100,7 @@ public sealed partial class PhysicsWorld
     internal void Add(Collider2D c)
     {
         c.ContactId = ++_nextContactId;
+        c.GridKey = _freeGridKeys.TryPop(out var key) ? key : _gridKeys++;
         _colliders.Add(c);
     }
 
@@ -107,6 +113,7 @@ public sealed partial class PhysicsWorld
         }
         NoteLeft(c.ContactId);
         c.ContactId = 0;
+        _freeGridKeys.Push(c.GridKey);
         _colliders.RemoveSame(c);
         // index loop: an end callback may remove more colliders, which only shrinks the set.
         // Germs crowding round the character make tens of thousands of contacts; a bubble
@@ -192,10 +199,8 @@ public sealed partial class PhysicsWorld
             proxy.Shape = shape;
             proxy.Layer = c.Layer;
             proxy.ContactId = c.ContactId;
+            proxy.GridKey = c.GridKey;
             proxy.MinX = shape.Center.X - shape.Half.X;
-            proxy.MaxX = shape.Center.X + shape.Half.X;
-            proxy.MinY = shape.Center.Y - shape.Half.Y;
-            proxy.MaxY = shape.Center.Y + shape.Half.Y;
         }
         // the list's own array, written straight: germs walking past each other move many, and a
         // write through the list (or into an array of a base type) pays a type check and a version each time
@@ -235,7 +240,9 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _proxyCount; i++)
         {
             ref var proxy = ref _proxies[i];
-            _broad.Add(proxy.MinX, proxy.MinY, proxy.MaxX, proxy.MaxY, proxy.Layer);
+            var shape = proxy.Shape;
+            _broad.Add(proxy.GridKey, proxy.MinX, shape.Center.Y - shape.Half.Y,
+                shape.Center.X + shape.Half.X, shape.Center.Y + shape.Half.Y, proxy.Layer);
         }
         _broad.Build(ContactSkin);
         _stepSkipped = count - _proxyCount;

@@ -11,6 +11,10 @@ public sealed class SpriteRenderer : Component
 {
     private Sprite? _sprite;
     private string? _spriteName;
+    // an animator's frame came with its sprite, found at this count of the catalog: the first
+    // read takes it if the catalog is unchanged since, as a look-up by name would find it
+    private bool _foundEarly;
+    private int _foundAt;
 
     /// <summary>Set by the visibility check: seen by some camera at its last look.</summary>
     internal bool WasSeen;
@@ -19,10 +23,34 @@ public sealed class SpriteRenderer : Component
     internal int LookedVersion = -1;
     internal Sprite? LookedSprite;
 
+    /// <summary>
+    /// Its transform moved, its sprite changed or it came back since the visibility check's last
+    /// look (or its sprite is not in the catalog yet): only these are looked at again, and a crowd
+    /// standing still is passed over without reading its transforms.
+    /// </summary>
+    internal bool NeedsLook = true;
+
+    // the animator that shows its frames here, told whenever the sprite changes so that it need
+    // not set its frame again every frame while the frame stays the same
+    private Animator? _driver;
+
     public Sprite? Sprite
     {
         get
         {
+            if (_foundEarly)
+            {
+                if (OwnerOrNull is not { } owner)
+                {
+                    // nowhere to look it up, as by name
+                    return null;
+                }
+                _foundEarly = false;
+                if (owner.Scene.Sprites.Version != _foundAt)
+                {
+                    _sprite = null;
+                }
+            }
             if (_sprite is null && _spriteName is not null && OwnerOrNull is { } o)
             {
                 _sprite = o.Scene.Sprites.Find(_spriteName);
@@ -31,8 +59,15 @@ public sealed class SpriteRenderer : Component
         }
         set
         {
+            var changed = !string.Equals(value?.Name, _spriteName, StringComparison.Ordinal);
+            NeedsLook |= !ReferenceEquals(value, _sprite);
+            _foundEarly = false;
             _sprite = value;
             _spriteName = value?.Name;
+            if (changed)
+            {
+                _driver?.RendererChanged();
+            }
         }
     }
 
@@ -48,7 +83,28 @@ public sealed class SpriteRenderer : Component
             }
             _spriteName = value;
             _sprite = null;
+            _foundEarly = false;
+            NeedsLook = true;
+            _driver?.RendererChanged();
         }
+    }
+
+    /// <summary>
+    /// An animator's frame: as setting <see cref="SpriteName"/>, with the sprite the animator
+    /// found for it in the catalog at <paramref name="catalogVersion"/> (none: looked up when read).
+    /// </summary>
+    internal void ShowFrame(string name, Sprite? found, int catalogVersion)
+    {
+        if (string.Equals(name, _spriteName, StringComparison.Ordinal))
+        {
+            return;
+        }
+        _spriteName = name;
+        _sprite = found;
+        _foundEarly = found is not null;
+        _foundAt = catalogVersion;
+        NeedsLook = true;
+        _driver?.RendererChanged();
     }
 
     /// <summary>Multiplies the sprite's pixels; its alpha fades the sprite.</summary>
@@ -76,7 +132,19 @@ public sealed class SpriteRenderer : Component
     }
 
     /// <summary>The upright rectangle around the drawn sprite, turned or not.</summary>
-    public WorldRect Bounds => WorldRect.Rotated(Transform.Position.Xy(), WorldSize * 0.5f, Transform.Rotation);
+    public WorldRect Bounds => Transform.TurnedBounds(WorldSize * 0.5f);
+
+    /// <summary>
+    /// <paramref name="animator"/> shows its frames here; false when another one already does
+    /// (only the first is told of changes).
+    /// </summary>
+    internal bool DrivenBy(Animator animator)
+    {
+        _driver ??= animator;
+        return ReferenceEquals(_driver, animator);
+    }
+
+    protected internal override void OnCopied(CopyMap map) => _driver = null;
 
     protected internal override void OnEnabled()
     {
@@ -84,12 +152,15 @@ public sealed class SpriteRenderer : Component
         WasSeen = false;
         LookedSprite = null;
         LookedVersion = -1;
+        NeedsLook = true;
+        Transform.AddDrawn(this);
         Scene.Register(this);
     }
 
     protected internal override void OnDisabled()
     {
         WasSeen = false;
+        Transform.RemoveDrawn();
         Scene.Unregister(this);
     }
 }

@@ -7,7 +7,7 @@ namespace Nimbrel.Engine;
 // outside the view must not be sent back before it flew in.
 // Only what may have changed is looked at again: a renderer whose transform, sprite and cameras
 // are as they were at its last look gets the same answer, so a crowd standing still costs a
-// comparison each.
+// flag each (its transform tells it when it moves).
 public sealed partial class VisibilitySystem
 {
     private SpriteRenderer[] _snapshot = new SpriteRenderer[64];
@@ -25,7 +25,7 @@ public sealed partial class VisibilitySystem
 
     partial void CheckRenderers()
     {
-        var renderers = Scene.SpriteRenderers;
+        var renderers = Scene.SpriteRendererList;
         var count = renderers.Count;
         var camerasMoved = CamerasMoved();
         // No callback runs until the first renderer whose answer changed, so up to there the
@@ -68,8 +68,16 @@ public sealed partial class VisibilitySystem
     /// <summary>Looks at a renderer when it may have moved; true when its answer differs from what it was told last.</summary>
     private bool Changed(SpriteRenderer r, bool camerasMoved, out bool seen)
     {
+        // not moved, not changed, not back since the last look: its transform need not be read
+        if (!camerasMoved && !r.NeedsLook)
+        {
+            seen = r.WasSeen;
+            return false;
+        }
         var sprite = r.Sprite;
         var transform = r.Transform;
+        // a sprite not in the catalog yet is asked for again at every look, as it may come
+        r.NeedsLook = sprite is null && r.SpriteName is not null;
         if (!camerasMoved && r.LookedVersion == transform.WorldVersion && ReferenceEquals(r.LookedSprite, sprite))
         {
             seen = r.WasSeen;

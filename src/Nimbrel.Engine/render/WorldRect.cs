@@ -30,8 +30,14 @@ public readonly record struct WorldRect(Vector2 Min, Vector2 Max)
             return FromCenter(center, halfSize);
         }
         var r = degrees * Mathx.Deg2Rad;
-        var c = MathF.Abs(MathF.Cos(r));
-        var s = MathF.Abs(MathF.Sin(r));
+        return Rotated(center, halfSize, MathF.Cos(r), MathF.Sin(r));
+    }
+
+    /// <summary>As <see cref="Rotated(Vector2, Vector2, float)"/> for a turn not 0, by its cosine and sine.</summary>
+    internal static WorldRect Rotated(Vector2 center, Vector2 halfSize, float cos, float sin)
+    {
+        var c = MathF.Abs(cos);
+        var s = MathF.Abs(sin);
         return FromCenter(center, new Vector2(c * halfSize.X + s * halfSize.Y, s * halfSize.X + c * halfSize.Y));
     }
 }

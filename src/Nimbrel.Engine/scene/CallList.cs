@@ -34,6 +34,9 @@ internal sealed class CallList
     private readonly FrameCallbacks _kind;
     private int _holes;
 
+    /// <summary>The place of the component a batch over the list is calling now (or called last).</summary>
+    public int Cursor;
+
     /// <param name="kind">The callback whose overriders the list holds; <see cref="FrameCallbacks.None"/>: every enabled component.</param>
     public CallList(FrameCallbacks kind) => _kind = kind;
 

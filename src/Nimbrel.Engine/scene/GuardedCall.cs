@@ -50,9 +50,11 @@ public sealed partial class Scene
             {
                 if (!asleep[i] && list[i] is { IsStarted: true, IsEffectivelyEnabled: true } c)
                 {
+                    calls.Cursor = i;
                     call.Call(c);
                 }
             }
+            calls.Cursor = count;
             return;
         }
         while (i < count)
@@ -65,9 +67,11 @@ public sealed partial class Scene
                     current = list[i];
                     if (!asleep[i] && current is { IsStarted: true, IsEffectivelyEnabled: true })
                     {
+                        calls.Cursor = i;
                         call.Call(current);
                     }
                 }
+                calls.Cursor = count;
             }
             catch (Exception e)
             {

@@ -13,6 +13,8 @@ public sealed partial class Scene
 
     public IReadOnlyList<SpriteRenderer> SpriteRenderers => _spriteRenderers;
 
+    internal List<SpriteRenderer> SpriteRendererList => _spriteRenderers;
+
     public IReadOnlyList<ParticleEmitter> ParticleEmitters => _particleEmitters;
 
     /// <summary>The first enabled camera tagged <see cref="Camera.MainTag"/>, else the first enabled camera, else none.</summary>

@@ -20,6 +20,7 @@ public sealed partial class Scene
         _fixedSteppers.MakeRoom(room.FixedSteps * copies);
         _framers.MakeRoom(room.Frames * copies);
         _lateFramers.MakeRoom(room.LateFrames * copies);
+        Sleepers.MakeRoom(room.LateFrames * copies);
         // with a third to spare for what comes and goes beside the crowd (bubbles, a pickup)
         _spriteRenderers.EnsureCapacity(_spriteRenderers.Count + room.Sprites * copies * 4 / 3 + 1);
         _particleEmitters.EnsureCapacity(_particleEmitters.Count + room.Emitters * copies * 4 / 3 + 1);

@@ -35,7 +35,11 @@ public sealed partial class Scene
         Physics = new PhysicsWorld(this);
         Visibility = new VisibilitySystem(this);
         Pointers = new PointerRouter(this);
+        Sleepers = new SleepingAnimators(_lateFramers);
     }
+
+    /// <summary>Animators that only count time, passed over by the late frames (see <see cref="SleepingAnimators"/>).</summary>
+    internal SleepingAnimators Sleepers { get; }
 
     public Clock Time { get; }
 
@@ -146,6 +150,9 @@ public sealed partial class Scene
             {
                 continue;
             }
+            // a sleeping animator's time is kept by its own scene's sleepers: awake, it carries
+            // its time as it stands, and the copy starts from that
+            (c as Animator)?.WakeUp();
             var cc = c.ShallowCopy();
             cc.ResetLifecycleForCopy();
             cc.OwnerOrNull = copy;
@@ -544,6 +551,9 @@ public sealed partial class Scene
         }
         else
         {
+            // a sleeping animator takes its time back while it still has its place in the late
+            // frames' order, which tells whether this frame's step was its already
+            (c as Animator)?.WakeUp();
             // the component knows its slots: a bubble going back to its pool must not search
             // a list of every enabled component in the arena
             _enabled.Remove(c);
@@ -586,7 +596,17 @@ public sealed partial class Scene
         Delays.RunDue();
 
         var late = new LateFrameCall();
-        GuardedEach(_lateFramers, ref late);
+        Sleepers.BeginLate(Time.Delta);
+        var lateDone = false;
+        try
+        {
+            GuardedEach(_lateFramers, ref late);
+            lateDone = true;
+        }
+        finally
+        {
+            Sleepers.EndLate(lateDone);
+        }
 
         Visibility.Check();
 

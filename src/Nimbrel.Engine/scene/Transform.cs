@@ -21,6 +21,12 @@ public partial class Transform
     private float _worldRotation;
     private Vector3 _lossyScale;
 
+    // the turns' cosines and sines: the world turn (heading, drawn bounds), the local one and its
+    // inverse (placing under the parent, and back)
+    private TurnCache _worldTurn;
+    private TurnCache _localTurn;
+    private TurnCache _localUnturn;
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     public SceneObject Owner { get; }
@@ -80,6 +86,11 @@ public partial class Transform
     /// <summary>True while the placement in the world worked out last still holds.</summary>
     internal bool IsPlaced => !_dirty;
 
+    // the enabled sprite renderers on this object, told when it moves so that the visibility check
+    // looks only at those that moved: how many, and which while it is the only one since none left
+    private SpriteRenderer? _drawn;
+    private int _drawnCount;
+
     /// <summary>Enabled colliders on this object: their moving is counted by the physics world.</summary>
     internal int Colliders;
 
@@ -110,6 +121,14 @@ public partial class Transform
         }
         _dirty = true;
         WorldVersion++;
+        if (_drawn is not null)
+        {
+            _drawn.NeedsLook = true;
+        }
+        else if (_drawnCount > 0)
+        {
+            TellAllDrawn();
+        }
         if (Colliders > 0)
         {
             Owner.Scene.Physics.ShapeMoved(FirstColliderId);
@@ -118,6 +137,32 @@ public partial class Transform
         for (var i = 0; i < children.Count; i++)
         {
             children[i].Transform.MarkMoved();
+        }
+    }
+
+    internal void AddDrawn(SpriteRenderer r)
+    {
+        _drawnCount++;
+        _drawn = _drawnCount == 1 ? r : null;
+    }
+
+    // with more than one, or one left of several, each move goes to all on the object (an object
+    // drawn twice is rare)
+    internal void RemoveDrawn()
+    {
+        _drawnCount--;
+        _drawn = null;
+    }
+
+    private void TellAllDrawn()
+    {
+        var components = Owner.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is SpriteRenderer r)
+            {
+                r.NeedsLook = true;
+            }
         }
     }
 
@@ -183,7 +228,11 @@ public partial class Transform
     /// <summary>The object's own +y in the world; setting it turns the object.</summary>
     public Vector2 Up
     {
-        get => Mathx.Rotate(Vector2.UnitY, Rotation);
+        get
+        {
+            _worldTurn.Get(Rotation, out var c, out var s);
+            return Mathx.Rotate(Vector2.UnitY, c, s);
+        }
         set
         {
             if (value.LengthSquared() > 0f)
@@ -195,7 +244,11 @@ public partial class Transform
 
     public Vector2 Right
     {
-        get => Mathx.Rotate(Vector2.UnitX, Rotation);
+        get
+        {
+            _worldTurn.Get(Rotation, out var c, out var s);
+            return Mathx.Rotate(Vector2.UnitX, c, s);
+        }
         set
         {
             if (value.LengthSquared() > 0f)
@@ -208,7 +261,8 @@ public partial class Transform
     public Vector3 TransformPoint(Vector3 local)
     {
         var scaled = new Vector2(local.X * LocalScale.X, local.Y * LocalScale.Y);
-        var rotated = Mathx.Rotate(scaled, LocalRotation);
+        _localTurn.Get(LocalRotation, out var c, out var s);
+        var rotated = Mathx.Rotate(scaled, c, s);
         var inParent = new Vector3(rotated.X + LocalPosition.X, rotated.Y + LocalPosition.Y, local.Z * LocalScale.Z + LocalPosition.Z);
         return Parent is { } p ? p.TransformPoint(inParent) : inParent;
     }
@@ -217,7 +271,8 @@ public partial class Transform
     {
         var inParent = Parent is { } p ? p.InverseTransformPoint(world) : world;
         var d = new Vector2(inParent.X - LocalPosition.X, inParent.Y - LocalPosition.Y);
-        var unrotated = Mathx.Rotate(d, -LocalRotation);
+        _localUnturn.Get(-LocalRotation, out var c, out var s);
+        var unrotated = Mathx.Rotate(d, c, s);
         return new Vector3(
             LocalScale.X == 0f ? 0f : unrotated.X / LocalScale.X,
             LocalScale.Y == 0f ? 0f : unrotated.Y / LocalScale.Y,
@@ -225,6 +280,18 @@ public partial class Transform
     }
 
     public void Translate(Vector3 delta) => Position += delta;
+
+    /// <summary>The upright bounds of a rectangle of <paramref name="halfSize"/> centred here and turned as this transform is.</summary>
+    internal WorldRect TurnedBounds(Vector2 halfSize)
+    {
+        var degrees = Rotation;
+        if (degrees == 0f)
+        {
+            return WorldRect.FromCenter(Position.Xy(), halfSize);
+        }
+        _worldTurn.Get(degrees, out var c, out var s);
+        return WorldRect.Rotated(Position.Xy(), halfSize, c, s);
+    }
 
     internal virtual void CopyFrom(Transform other)
     {

@@ -49,10 +49,12 @@ public class PageSlider : Component
         if (Previous is not null)
         {
             Previous.Clicked += PreviousPage;
+            Previous.Steps = Turn;
         }
         if (Next is not null)
         {
             Next.Clicked += NextPage;
+            Next.Steps = Turn;
         }
         if (PlayGame is not null)
         {
@@ -90,6 +92,22 @@ public class PageSlider : Component
         UpdateButtons();
         MoveStrip(PageWidth);
         UpdateDots();
+    }
+
+    /// <summary>
+    /// Left or right with a page arrow focused turns the page that way, as a book on a desktop
+    /// does, through the arrow itself (so it sounds and counts as its press); false at either end,
+    /// where the key moves the focus on.
+    /// </summary>
+    private bool Turn(int step)
+    {
+        var arrow = step > 0 ? Next : Previous;
+        if (arrow is not { IsActiveAndEnabled: true })
+        {
+            return false;
+        }
+        arrow.Click();
+        return true;
     }
 
     public void FinishTutorial()
