@@ -180,7 +180,7 @@ public static class Program
             {
                 Automation.Autoplay.Attach(host, options, scriptDrivesMenus: script is not null);
                 int code = options.BenchFrames is { } benchFrames
-                    ? Bench.RenderBench.Run(host, benchFrames, Console.Out, error)
+                    ? Bench.RenderBench.Run(host, benchFrames, Console.Out, error, options.BenchPickups)
                     : host.Run(script, error);
                 host.FlushSaves();
                 return code;

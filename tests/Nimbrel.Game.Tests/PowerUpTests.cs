@@ -454,4 +454,42 @@ public class PowerUpTests
         }
         Assert.Equal(PowerUpManager.PooledPerKind, bombs);
     }
+
+    /// <summary>
+    /// A wipe outlasts the bomb's own time, and the pool hands out the bomb it took last: the
+    /// same bomb collected again while its wipe still plays sets off its second ready wipe
+    /// rather than copying one in the middle of play.
+    /// </summary>
+    [Fact]
+    public void A_bomb_collected_again_while_its_wipe_still_plays_sets_off_another_it_made_ready()
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        f.PowerUps.percentOfChance = 100;
+        List<ParticleEmitter> Emitters(bool includeInactive)
+        {
+            var all = new List<ParticleEmitter>();
+            f.Scene.FindAll(all, includeInactive);
+            return all.Where(e => e.Owner.Name == "WipeEffect(Clone)").ToList();
+        }
+        int Wipes() => Emitters(includeInactive: true).Count;
+        var made = Wipes();
+        Assert.Equal(PowerUpManager.PooledPerKind * WipePowerup.ReadyWipes, made);
+
+        var bomb = DropABomb(f);
+        bomb.Transform.Position = f.HitBox.Transform.Position;
+        f.Frames(2);
+        var first = f.HitBox.FindChild("WipeEffect(Clone)")!;
+        Assert.True(first.GetComponent<ParticleEmitter>()!.IsPlaying);
+        // the bomb's time runs out well before its wipe does, and the next drop may be this
+        // bomb again: collected, it grants as a touch does
+        f.PowerUps.ClearPowerUps();
+        f.Seconds(1.0);
+        bomb.GetComponent<WipePowerup>()!.GrantPowerUp(PowerUpType.BOMB);
+        f.Frames(2);
+
+        Assert.True(first.GetComponent<ParticleEmitter>()!.IsPlaying, "the first wipe ended before the bomb came back");
+        Assert.Equal(2, Emitters(includeInactive: false).Count(e => e.IsPlaying));
+        Assert.Equal(made, Wipes());
+    }
 }

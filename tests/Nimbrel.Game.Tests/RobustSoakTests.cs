@@ -207,9 +207,9 @@ public sealed class RobustSoakTests
         var germs = Descendants(h.GermSpawner) - 1;
         var bubbles = Descendants(h.Bubbles) - 1;
         Assert.InRange(bubbles, 0, 40);
-        // besides one caught mid-play, each pooled bomb may hold the wipe it made ready (used or not this level)
+        // besides one caught mid-play, each pooled bomb may hold the wipes it made ready (used or not this level)
         var bursts = Names(Scene(h)).GetValueOrDefault(WipeBurst);
-        Assert.InRange(bursts, 0, 1 + PowerUpManager.PooledPerKind);
+        Assert.InRange(bursts, 0, 1 + PowerUpManager.PooledPerKind * WipePowerup.ReadyWipes);
         return Scene(h).ObjectCount - germs - bubbles - bursts;
     }
 

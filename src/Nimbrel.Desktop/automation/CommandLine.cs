@@ -80,6 +80,7 @@ public static class CommandLine
         };
         var writeIcons = new Option<string>("--write-icons") { Description = "Write the game's icon (PNGs from 16 to 512 px, .ico, .icns) into a folder and stop.", HelpName = "DIR" };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Measure N frames of a busy level and of a bare drawing loop, print the figures and stop.", HelpName = "N", CustomParser = WholeNumber };
+        var benchPickups = new Option<bool>("--bench-pickups") { Description = "With --bench-frames: a pickup drops at every chance, so that a new profile's first pickups fall into the frames measured." };
 
         foreach (var pathOption in new[] { dataDir, script, stateOut, screenshot, contactSheet, writeSounds, writeIcons })
         {
@@ -94,7 +95,7 @@ public static class CommandLine
 
         var root = new RootCommand("Nimbrel: pop the germs with soap bubbles.")
         {
-            dataDir, headless, frames, script, stateOut, seed, testingBuild, screenshot, fullscreen, contactSheet, writeSounds, writeIcons, autoplay, botSkill, benchFrames, showFocus,
+            dataDir, headless, frames, script, stateOut, seed, testingBuild, screenshot, fullscreen, contactSheet, writeSounds, writeIcons, autoplay, botSkill, benchFrames, benchPickups, showFocus,
         };
 
         ParseResult parsed = root.Parse(args);
@@ -149,6 +150,7 @@ public static class CommandLine
             Autoplay = parsed.GetValue(autoplay) || parsed.GetValue(botSkill) is not null,
             BotSkill = parsed.GetValue(botSkill) ?? Nimbrel.Game.BotSkill.Expert,
             BenchFrames = parsed.GetValue(benchFrames),
+            BenchPickups = parsed.GetValue(benchPickups),
         };
         string? warning = null;
         if (options.Headless && (options.Fullscreen || options.ScreenshotFile is not null))

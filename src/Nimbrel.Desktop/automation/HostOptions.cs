@@ -44,6 +44,9 @@ public sealed record HostOptions
     /// <summary>Windowed: measure this many frames of a busy level, then a bare drawing loop, and print both.</summary>
     public int? BenchFrames { get; init; }
 
+    /// <summary>With <see cref="BenchFrames"/>: a pickup drops at every chance the game gives.</summary>
+    public bool BenchPickups { get; init; }
+
     /// <summary>Draw the keyboard focus ring whatever the device (screenshot tours of keyboard focus).</summary>
     public bool ShowFocus { get; init; }
 

@@ -46,7 +46,12 @@ public static class RenderBench
     /// <summary>Frames of the level as it is, measured for allocations before it is made busy.</summary>
     public const int NormalPlayFrames = 600;
 
-    public static int Run(Host.GameHost host, int frames, TextWriter output, TextWriter error)
+    /// <param name="firstPickups">
+    /// A pickup drops at every chance the game gives (one at a time, as always), so that a new
+    /// profile's first pickups of each kind, with their explanations and the save they make, fall
+    /// into the frames measured; how many did is printed either way.
+    /// </param>
+    public static int Run(Host.GameHost host, int frames, TextWriter output, TextWriter error, bool firstPickups = false)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(output);
@@ -62,6 +67,11 @@ public static class RenderBench
             return Program.ExitCannotStart;
         }
         Raylib.SetTargetFPS(0);
+        var dropChance = PowerUpManager.instance?.percentOfChance ?? 0;
+        if (firstPickups && PowerUpManager.instance is { } everyChance)
+        {
+            everyChance.percentOfChance = 100;
+        }
         var normal = NormalPlay(host);
         // the same level again from its start: what play costs once its first moments are behind it
         GameManager.Instance!.RestartLevel();
@@ -81,6 +91,7 @@ public static class RenderBench
                 grew = clock.Elapsed;
             }
         }
+        var explainedBefore = Explained();
         var recorded = new RecordedFrame();
         recorded.Capture(host);
         for (var i = 0; i < Block; i++)
@@ -107,6 +118,11 @@ public static class RenderBench
             done += n;
         }
 
+        var busyFirsts = Explained() - explainedBefore;
+        if (PowerUpManager.instance is { } manager)
+        {
+            manager.percentOfChance = dropChance;
+        }
         var o = Figures.Of(ours, allocated);
         var b = Figures.Of(bare, 0);
         var c = CultureInfo.InvariantCulture;
@@ -118,6 +134,7 @@ public static class RenderBench
         output.WriteLine(string.Create(c, $"bare straight: p50 {b.P50:F3} ms, p99 {b.P99:F3} ms, mean {b.Mean:F3} ms"));
         output.WriteLine(string.Create(c, $"normal play before the level was made busy: {normal.BytesPerFrame:F1} bytes per frame over {normal.Frames} frames ({normal.Bytes} bytes in all, in {normal.Allocating} frames)"));
         output.WriteLine(string.Create(c, $"normal play, the level again from its start: {again.BytesPerFrame:F1} bytes per frame over {again.Frames} frames ({again.Bytes} bytes in all, in {again.Allocating} frames)"));
+        output.WriteLine(string.Create(c, $"first pickups of a kind (each explained and saved) in the frames measured: busy {busyFirsts}, normal play {normal.FirstPickups}, the level again {again.FirstPickups}"));
         output.WriteLine(string.Create(c, $"ratio ours/bare (p50): {o.P50 / b.P50:F2}"));
         return Automation.CommandLine.ExitOk;
     }
@@ -152,7 +169,22 @@ public static class RenderBench
         }
     }
 
-    private readonly record struct Normal(int Frames, long Bytes, int Allocating)
+    /// <summary>How many power-up kinds the record says were explained: each is a first pickup of its kind.</summary>
+    private static int Explained()
+    {
+        var seen = GameManager.SavedData.PowerUpTutorials;
+        int n = 0;
+        foreach (var type in Enum.GetValues<PowerUpType>())
+        {
+            if (type != PowerUpType.None && PowerUpTutorial.WasShown(seen, type))
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    private readonly record struct Normal(int Frames, long Bytes, int Allocating, int FirstPickups)
     {
         public double BytesPerFrame => Frames == 0 ? 0 : (double)Bytes / Frames;
     }
@@ -165,6 +197,7 @@ public static class RenderBench
         {
             host.RunFrame();
         }
+        var explained = Explained();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var n = 0;
         var allocating = 0;
@@ -177,7 +210,8 @@ public static class RenderBench
                 allocating++;
             }
         }
-        return new Normal(n, GC.GetAllocatedBytesForCurrentThread() - before, allocating);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new Normal(n, bytes, allocating, Explained() - explained);
     }
 
     /// <summary>The bot walks the menus into the first level.</summary>

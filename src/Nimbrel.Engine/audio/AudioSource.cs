@@ -114,25 +114,51 @@ public sealed class AudioSource : Component
         _oneShots.Clear();
     }
 
+    private Action? _onLevels;
+    private bool _listening;
+
+    /// <summary>
+    /// Hears changes of the sound levels from now until the source is destroyed (a source that
+    /// is off has nothing sounding, so a change passes it by). Switching on does it too; a copy
+    /// made before play (a bomb's wipe) calls it then, so that its first switching on in the
+    /// middle of play joins no event.
+    /// </summary>
+    public void ListenToLevels()
+    {
+        if (_listening)
+        {
+            return;
+        }
+        _listening = true;
+        Scene.Devices.AudioLevels.Changed += _onLevels ??= UpdateVolumes;
+    }
+
     protected internal override void OnEnabled()
     {
-        Scene.Devices.AudioLevels.Changed += UpdateVolumes;
+        ListenToLevels();
         if (PlayOnEnable)
         {
             Play();
         }
     }
 
-    protected internal override void OnDisabled()
+    protected internal override void OnDisabled() => Stop();
+
+    protected internal override void OnDestroyed()
     {
-        Scene.Devices.AudioLevels.Changed -= UpdateVolumes;
-        Stop();
+        if (_listening)
+        {
+            Scene.Devices.AudioLevels.Changed -= _onLevels;
+            _listening = false;
+        }
     }
 
     protected internal override void OnCopied(CopyMap map)
     {
         _voice = NoVoice;
         _oneShots = new List<(int Voice, float Scale)>();
+        _onLevels = null;
+        _listening = false;
     }
 
     private void StopMain()

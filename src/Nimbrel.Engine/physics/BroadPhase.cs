@@ -144,7 +144,9 @@ internal sealed class BroadPhase
             Array.Resize(ref _lastOrder, entries);
             Array.Resize(ref _dirty, entries);
         }
-        var cells = entries * 4;
+        // as many as a build afresh may number for so many boxes (see StartAfresh), so that the
+        // first build over a crowd made before play grows nothing in play
+        var cells = (int)Math.Min(int.MaxValue / 4, Math.Max(entries * 4L, Math.Max(4096L, 16L * entries) * 2 + 64));
         if (_cellCount.Length < cells)
         {
             GrowCells(cells);

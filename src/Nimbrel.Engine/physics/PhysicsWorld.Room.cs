@@ -12,6 +12,8 @@ public sealed partial class PhysicsWorld
         // with a third to spare for what comes and goes beside the crowd (bubbles, a pickup)
         var n = _colliders.Count + colliders + colliders / 3 + 1;
         _colliders.EnsureCapacity(n);
+        // the bodies among them too: a bubble made before play first switched on in play adds its own
+        _bodies.EnsureCapacity(n);
         _broad.MakeRoom(n);
         _freeGridKeys.EnsureCapacity(n);
         // the questions' own grid, built when the step's picture no longer holds (a wipe's

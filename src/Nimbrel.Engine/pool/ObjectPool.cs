@@ -37,8 +37,23 @@ public sealed class ObjectPool<T> where T : class
         _onDestroy = onDestroy;
         MaxIdle = maxIdle;
         _idle = new Stack<T>(initialCapacity);
-        _idleSet = checkDoubleRelease ? new HashSet<T>(initialCapacity, ReferenceEqualityComparer.Instance) : null;
+        _idleSet = checkDoubleRelease ? new HashSet<T>(initialCapacity, SameObject.Instance) : null;
         _room = initialCapacity;
+    }
+
+    /// <summary>
+    /// Equal when the same object, as <see cref="ReferenceEqualityComparer"/>, but made for
+    /// <typeparamref name="T"/> itself: that one serves as a comparer of T only through the
+    /// interface's variance, and the runtime's first check of that, for each T, is made in the
+    /// frame of the first release (a first bubble popped in play) and may grow its tables there.
+    /// </summary>
+    private sealed class SameObject : IEqualityComparer<T>
+    {
+        public static readonly SameObject Instance = new();
+
+        public bool Equals(T? x, T? y) => ReferenceEquals(x, y);
+
+        public int GetHashCode(T obj) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(obj);
     }
 
     // a limit up to this many is reserved in full on the first growth

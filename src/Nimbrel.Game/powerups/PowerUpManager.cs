@@ -120,6 +120,8 @@ public sealed class PowerUpManager : Component
     /// </summary>
     private void FillPools()
     {
+        // room for every pickup there is: the first drop of a run adds to the list in play
+        activePickups.Capacity = Math.Max(activePickups.Capacity, PICKUPs.Count * PooledPerKind);
         for (var i = 0; i < PICKUPs.Count; i++)
         {
             Pools.Fill(PICKUPs, i, PooledPerKind, static pickup => pickup.ReturnToPool());

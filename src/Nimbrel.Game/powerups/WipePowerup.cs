@@ -16,46 +16,69 @@ public sealed class WipePowerup : PowerUpObject
 
     protected override PowerUpType GrantedType => PowerUpType.BOMB;
 
-    // a copy of the effect made before play, waiting switched off under the pickup
-    private SceneObject? _readyEffect;
-    // whether that copy has played before and came back
-    private bool _readyPlayedBefore;
+    /// <summary>
+    /// Copies of the effect a bomb keeps ready. A wipe outlasts the bomb's own time, so the same
+    /// pickup (the pool hands back the one it last took) can be collected again while its last
+    /// wipe still plays: the second copy serves then.
+    /// </summary>
+    public const int ReadyWipes = 2;
+
+    // copies of the effect made before play, waiting switched off under the pickup, the next to
+    // go first; each with whether it has played before and came back
+    private List<(SceneObject Effect, bool PlayedBefore)> _ready = new(ReadyWipes);
     private Action<ParticleEmitter>? _takeBack;
 
+    protected override void OnCopied(CopyMap map)
+    {
+        base.OnCopied(map);
+        // a copy keeps its own wipes, none of the template's
+        _ready = new List<(SceneObject Effect, bool PlayedBefore)>(ReadyWipes);
+        _takeBack = null;
+    }
+
     /// <summary>
-    /// Makes the effect this pickup sets off before play (as a level starts), so that setting it
-    /// off copies nothing in the middle of play. Nothing of the copy runs until then, and once
-    /// its run is over it comes back here for the next time this bomb goes off.
+    /// Makes the effects this pickup sets off before play (as a level starts), so that setting one
+    /// off copies nothing in the middle of play. Nothing of a copy runs until then, and once its
+    /// run is over it comes back here for the next time this bomb goes off.
     /// </summary>
     internal void PrepareEffect()
     {
-        if (_particleEffect is not null && _readyEffect is not { IsDestroyed: false })
+        if (_particleEffect is null)
         {
-            _readyEffect = Scene.Instantiate(_particleEffect, Owner);
-            _readyPlayedBefore = false;
-            if (_readyEffect.GetComponent<ParticleEmitter>() is { } emitter)
+            return;
+        }
+        _ready.RemoveAll(static r => r.Effect.IsDestroyed);
+        while (_ready.Count < ReadyWipes)
+        {
+            var effect = Scene.Instantiate(_particleEffect, Owner);
+            if (effect.GetComponent<ParticleEmitter>() is { } emitter)
             {
                 emitter.WhenDone = _takeBack ??= TakeBack;
             }
+            // its sound listens from now on, so that going off in play joins no event
+            effect.GetComponent<AudioSource>()?.ListenToLevels();
+            effect.GetComponent<WipePowerupSound>()?.ListenAhead();
+            _ready.Add((effect, false));
         }
     }
 
     /// <summary>
-    /// The effect's run is over: it waits under the pickup again. A bomb gone, or one that has
-    /// made another ready meanwhile (a new level), lets it go as a copy goes.
+    /// The effect's run is over: it waits under the pickup again, the first to go next time. A
+    /// bomb gone, or one that has made others ready meanwhile (a new level), lets it go as a
+    /// copy goes.
     /// </summary>
     private void TakeBack(ParticleEmitter emitter)
     {
         var effect = emitter.Owner;
-        if (IsDestroyed || Owner.IsDestroyed || _readyEffect is { IsDestroyed: false })
+        _ready.RemoveAll(static r => r.Effect.IsDestroyed);
+        if (IsDestroyed || Owner.IsDestroyed || _ready.Count >= ReadyWipes)
         {
             Scene.Destroy(effect);
             return;
         }
         effect.SetActive(false);
         effect.SetParent(Owner, keepWorldPosition: false);
-        _readyEffect = effect;
-        _readyPlayedBefore = true;
+        _ready.Insert(0, (effect, true));
     }
 
     protected override void OnTouched(Collider2D other)
@@ -73,12 +96,15 @@ public sealed class WipePowerup : PowerUpObject
         }
         SceneObject effect;
         var playedBefore = false;
-        if (_readyEffect is { IsDestroyed: false } ready)
+        while (_ready.Count > 0 && _ready[0].Effect.IsDestroyed)
+        {
+            _ready.RemoveAt(0);
+        }
+        if (_ready.Count > 0)
         {
             // just as a copy made under the character now: the template's own place under it
-            _readyEffect = null;
-            playedBefore = _readyPlayedBefore;
-            effect = ready;
+            (effect, playedBefore) = _ready[0];
+            _ready.RemoveAt(0);
             effect.SetParent(_parent?.Owner, keepWorldPosition: false);
         }
         else

@@ -11,21 +11,59 @@ public sealed class WipePowerupSound : Component
 {
     public AudioSource Source = null!;
 
+    private GameManager? _subscribed;
+    private Action? _onStateChange;
+
+    /// <summary>
+    /// Listens to the game from now until destroyed, and does nothing while off. Switching on
+    /// does it too; a copy made before play calls it then, so that its first switching on in the
+    /// middle of play joins no event.
+    /// </summary>
+    public void ListenAhead()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null || ReferenceEquals(gm, _subscribed))
+        {
+            return;
+        }
+        Leave();
+        _subscribed = gm;
+        gm.OnGameStateChange += _onStateChange ??= HandleGameStateChange;
+    }
+
     protected override void OnEnabled()
     {
-        GameManager.Instance!.OnGameStateChange += HandleGameStateChange;
+        ListenAhead();
         HandleGameStateChange();
     }
 
-    protected override void OnDisabled()
+    protected override void OnDestroyed() => Leave();
+
+    // a copy listens for itself
+    protected override void OnCopied(CopyMap map)
     {
-        if (GameManager.Instance is { } gm)
+        _subscribed = null;
+        _onStateChange = null;
+    }
+
+    private void Leave()
+    {
+        if (_subscribed is not null)
         {
-            gm.OnGameStateChange -= HandleGameStateChange;
+            _subscribed.OnGameStateChange -= _onStateChange;
+            _subscribed = null;
         }
     }
 
-    private void HandleGameStateChange() => SetPlaying(GameManager.Instance!.GameState == GameState.GameRunning);
+    private void HandleGameStateChange()
+    {
+        // off, it has nothing sounding: its source stopped as it went off
+        if (!IsActiveAndEnabled || GameManager.Instance is not { } gm)
+        {
+            return;
+        }
+        SetPlaying(gm.GameState == GameState.GameRunning);
+    }
 
     private void SetPlaying(bool play)
     {

@@ -32,6 +32,8 @@ public class PowerUpTutorial : Component
         }
         _localisation = Scene.Devices.Localisation;
         _localisation.LanguageChanged += ExplanationsAhead;
+        // made before play: a first pickup in the middle of play makes nothing
+        _show ??= new ShowAtEndOfFrame(this);
         ExplanationsAhead();
     }
 
