@@ -304,35 +304,24 @@ public sealed class LabelPainter : IDisposable
     internal bool IsPainted(in TextKey key) =>
         UseGlyphStrips && FromStrip(key.Text, key) ? _strips!.Has(key) : _cache?.Has(key) == true;
 
-    private void Hold(in TextKey key)
-    {
-        if (key.Text.Length == 0)
-        {
-            return;
-        }
-        if (UseGlyphStrips && FromStrip(key.Text, key))
-        {
-            _strips!.Hold(key);
-        }
-        else
-        {
-            _cache!.Hold(key);
-        }
-    }
+    private void Hold(in TextKey key) => Keep(key, hold: true);
 
-    private void ReleaseAhead(in TextKey key)
+    private void ReleaseAhead(in TextKey key) => Keep(key, hold: false);
+
+    // a text painted ahead is kept where it would be painted: its look's strip, or the pictures
+    private void Keep(in TextKey key, bool hold)
     {
         if (key.Text.Length == 0)
         {
             return;
         }
-        if (UseGlyphStrips && FromStrip(key.Text, key))
+        var strip = UseGlyphStrips && FromStrip(key.Text, key);
+        switch (strip, hold)
         {
-            _strips!.Release(key);
-        }
-        else
-        {
-            _cache!.Release(key);
+            case (true, true): _strips!.Hold(key); break;
+            case (true, false): _strips!.Release(key); break;
+            case (false, true): _cache!.Hold(key); break;
+            default: _cache!.Release(key); break;
         }
     }
 
