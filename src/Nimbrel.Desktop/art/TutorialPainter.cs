@@ -1,5 +1,7 @@
+using Nimbrel.Game;
 using SkiaSharp;
 using static Nimbrel.Desktop.Art.Painter;
+using ControlSet = Nimbrel.Game.DeviceFollower.ControlSet;
 
 namespace Nimbrel.Desktop.Art;
 
@@ -24,11 +26,12 @@ internal static class TutorialPainter
         var rest = s.Name["tutorial_page_".Length..];
         var cut = rest.IndexOf('_');
         var page = int.Parse(cut < 0 ? rest : rest[..cut], System.Globalization.CultureInfo.InvariantCulture);
-        var device = cut < 0 ? Controls.Sticks : rest[(cut + 1)..] switch
+        // the picture's forms are named as the game asks for them
+        var device = cut < 0 ? ControlSet.Touch : rest[cut..] switch
         {
-            "keys" => Controls.Keys,
-            "pad" => Controls.Pad,
-            _ => throw new ArgumentException($"no tutorial picture for the device \"{rest[(cut + 1)..]}\"", nameof(s)),
+            DevicePicture.KeysSuffix => ControlSet.Keys,
+            DevicePicture.PadSuffix => ControlSet.Pad,
+            _ => throw new ArgumentException($"no tutorial picture for the device \"{rest[cut..]}\"", nameof(s)),
         };
         SpritePainters.Fit(c, s, 560, 320);
         Page(c, page, device, new ArtRandom(s.Name));
@@ -70,9 +73,7 @@ internal static class TutorialPainter
         c.Restore();
     }
 
-    private enum Controls { Sticks, Keys, Pad }
-
-    private static void Page(SKCanvas c, int page, Controls device, ArtRandom rng)
+    private static void Page(SKCanvas c, int page, ControlSet device, ArtRandom rng)
     {
         var frame = SKRect.Create(6, 6, 548, 304);
         using (var clip = RoundRectPath(frame, 26))
@@ -138,19 +139,19 @@ internal static class TutorialPainter
         Shape(c, head, col, 3.5f, Ink);
     }
 
-    private static void Walk(SKCanvas c, Controls device)
+    private static void Walk(SKCanvas c, ControlSet device)
     {
         Figure(c, 330, 262, 0.95f, 0, "happy", -20);
         Arrow(c, 250, 150, 180, 150, Hex(0xFFC233));
         Arrow(c, 410, 150, 480, 150, Hex(0xFFC233));
         switch (device)
         {
-            case Controls.Keys:
+            case ControlSet.Keys:
                 // each key under the way it walks
                 Key(c, 215, 206, "A", lit: true);
                 Key(c, 445, 206, "D", lit: false);
                 break;
-            case Controls.Pad:
+            case ControlSet.Pad:
                 Pad(c, 116, 206, leftLit: true, knob: new SKPoint(-7, 0));
                 break;
             default:
@@ -160,7 +161,7 @@ internal static class TutorialPainter
         }
     }
 
-    private static void Aim(SKCanvas c, Controls device)
+    private static void Aim(SKCanvas c, ControlSet device)
     {
         Figure(c, 200, 262, 0.95f, -1, "normal", -50, faceRight: true);
         var x = 258f;
@@ -173,7 +174,7 @@ internal static class TutorialPainter
         }
         switch (device)
         {
-            case Controls.Keys:
+            case ControlSet.Keys:
                 // the aiming keys as they lie under the right hand, up and right held for the
                 // bubbles' way; and the mouse, its button held where the bubbles go
                 Key(c, 468, 192, "I", lit: true);
@@ -183,7 +184,7 @@ internal static class TutorialPainter
                 Mouse(c, 330, 215);
                 Cursor(c, 412, 40);
                 break;
-            case Controls.Pad:
+            case ControlSet.Pad:
                 Pad(c, 444, 206, leftLit: false, knob: new SKPoint(5, -5));
                 break;
             default:

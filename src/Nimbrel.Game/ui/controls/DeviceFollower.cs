@@ -29,4 +29,15 @@ public abstract class DeviceFollower : Component
 
     /// <summary>Shows the interface as it should be for <paramref name="device"/>.</summary>
     protected abstract void Follow(InputDevice device);
+
+    /// <summary>The controls the interface teaches: the on-screen sticks, keys and the mouse, or a pad.</summary>
+    public enum ControlSet { Touch, Keys, Pad }
+
+    /// <summary>Which controls to teach to a player with <paramref name="device"/> in hand: a mouse goes with the keys.</summary>
+    public static ControlSet SetOf(InputDevice device) => device switch
+    {
+        InputDevice.Keyboard or InputDevice.Mouse => ControlSet.Keys,
+        InputDevice.Gamepad => ControlSet.Pad,
+        _ => ControlSet.Touch,
+    };
 }

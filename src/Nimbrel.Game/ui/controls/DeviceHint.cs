@@ -16,10 +16,10 @@ public sealed class DeviceHint : DeviceFollower
     public string BaseKey { get; set; } = "";
 
     /// <summary>The string-table key for a device.</summary>
-    public static string KeyFor(string baseKey, InputDevice device) => device switch
+    public static string KeyFor(string baseKey, InputDevice device) => SetOf(device) switch
     {
-        InputDevice.Keyboard or InputDevice.Mouse => baseKey + KeyboardSuffix,
-        InputDevice.Gamepad => baseKey + GamepadSuffix,
+        ControlSet.Keys => baseKey + KeyboardSuffix,
+        ControlSet.Pad => baseKey + GamepadSuffix,
         _ => baseKey,
     };
 

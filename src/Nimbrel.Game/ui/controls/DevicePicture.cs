@@ -24,10 +24,10 @@ public sealed class DevicePicture : DeviceFollower
 
     protected override void Follow(InputDevice device)
     {
-        var sprite = device switch
+        var sprite = SetOf(device) switch
         {
-            InputDevice.Keyboard or InputDevice.Mouse => Keys,
-            InputDevice.Gamepad => Pad,
+            ControlSet.Keys => Keys,
+            ControlSet.Pad => Pad,
             _ => Touch,
         };
         if (GetComponent<Image>() is { } image && (sprite ?? Touch) is { } shown)
