@@ -86,4 +86,16 @@ public sealed class AnimationClip
         }
         return Loop ? index % _frames.Length : Math.Min(index, _frames.Length - 1);
     }
+
+    /// <summary>
+    /// Whether <paramref name="time"/> seconds in still falls in the step of frames numbered
+    /// <paramref name="shownStep"/> (as <see cref="FrameIndexAt"/> counts them), so the frame
+    /// shown stays: the one sum a playing animator and a sleeping one both make, so that the two
+    /// agree to the bit.
+    /// </summary>
+    internal static bool InStep(float time, float frameRate, float shownStep)
+    {
+        var step = MathF.Max(0f, time) * frameRate;
+        return step >= shownStep && step < shownStep + 1f;
+    }
 }

@@ -264,12 +264,9 @@ public sealed class Animator : Component
     private void TakeTransition(bool atEnd)
     {
         var current = _current;
-        // most animators wait on a trigger that is not set: those transitions are passed at once
+        // the caller has passed over an animator whose transitions all wait on a trigger not set;
+        // here such transitions are passed one by one
         var noTrigger = !_anyTrigger;
-        if (noTrigger && _untriggered == 0)
-        {
-            return;
-        }
         for (var k = 0; k < _transitions.Count; k++)
         {
             var t = _transitions[k];
@@ -365,9 +362,8 @@ public sealed class Animator : Component
         var clip = _clip!;
         if (_shownFrame >= 0 && !_showAlways)
         {
-            // the same sum as the clip's: a time still in the shown frame's step is that frame
-            var step = MathF.Max(0f, _time) * clip.FrameRate;
-            if (step >= _shownStep && step < _shownStep + 1f)
+            // a time still in the shown frame's step is that frame
+            if (AnimationClip.InStep(_time, clip.FrameRate, _shownStep))
             {
                 return;
             }

@@ -117,8 +117,7 @@ internal sealed class SleepingAnimators
             }
             if (!wake)
             {
-                var step = MathF.Max(0f, time) * s.FrameRate;
-                wake = !(step >= s.ShownStep && step < s.ShownStep + 1f);
+                wake = !AnimationClip.InStep(time, s.FrameRate, s.ShownStep);
             }
             if (wake)
             {

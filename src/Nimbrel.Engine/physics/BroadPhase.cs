@@ -43,7 +43,6 @@ internal sealed class BroadPhase
         public float MaxX;
         public float MaxY;
         public int Layer;
-        public int Index;
         public int Stamp;
         public int DirtyStamp;
         public Place Place;
@@ -146,7 +145,7 @@ internal sealed class BroadPhase
         }
         // as many as a build afresh may number for so many boxes (see StartAfresh), so that the
         // first build over a crowd made before play grows nothing in play
-        var cells = (int)Math.Min(int.MaxValue / 4, Math.Max(entries * 4L, Math.Max(4096L, 16L * entries) * 2 + 64));
+        var cells = (int)Math.Min(int.MaxValue / 4, Math.Max(entries * 4L, CellsToGrowTo(MostFieldCells(entries))));
         if (_cellCount.Length < cells)
         {
             GrowCells(cells);
@@ -184,7 +183,6 @@ internal sealed class BroadPhase
             Array.Resize(ref _lastOrder, _order.Length);
         }
         ref var e = ref _entries[key];
-        e.Index = _count;
         _indexOf[key] = _count;
         e.Stamp = _stamp;
         _order[_count++] = key;
@@ -341,7 +339,7 @@ internal sealed class BroadPhase
             long w = (long)maxCx - minCx + 1, h = (long)maxCy - minCy + 1;
             long padX = Math.Max(8, w / 2), padY = Math.Max(8, h / 2);
             long area = (w + 2 * padX) * (h + 2 * padY);
-            if (area <= Math.Max(4096, 16L * _count))
+            if (area <= MostFieldCells(_count))
             {
                 _winX0 = (int)(minCx - padX);
                 _winY0 = (int)(minCy - padY);
@@ -352,7 +350,7 @@ internal sealed class BroadPhase
         }
         if (_cellCount.Length < _winCells + 64)
         {
-            GrowCells(_winCells * 2 + 64);
+            GrowCells((int)CellsToGrowTo(_winCells));
         }
         Array.Clear(_cellCount, 0, _winCells);
         _wideCount = 0;
@@ -491,6 +489,13 @@ internal sealed class BroadPhase
         _room = room;
     }
 
+    // the most cells a numbered field may have for so many boxes (more, and the table serves them)
+    private static long MostFieldCells(long boxes) => Math.Max(4096L, 16L * boxes);
+
+    // the cells to make room for once a field of so many needs more: twice as many, with the
+    // table's first cells beyond them
+    private static long CellsToGrowTo(long fieldCells) => fieldCells * 2 + 64;
+
     private void GrowCells(int cells)
     {
         Array.Resize(ref _cellCount, cells);
@@ -552,8 +557,9 @@ internal sealed class BroadPhase
         }
         for (var w = 0; w < _wideCount; w++)
         {
-            ref var a = ref _entries[_wide[w]];
-            var i = a.Index;
+            var key = _wide[w];
+            ref var a = ref _entries[key];
+            var i = _indexOf[key];
             var mask = layerMasks[a.Layer];
             for (var j = 0; j < _count; j++)
             {

@@ -152,7 +152,8 @@ public sealed partial class UiSystem
         }
     }
 
-    internal void NoTextsAhead(TextLabel label) => _textsAhead.Remove(label);
+    // by reference, as the scene's lists are: a label destroyed in play sets up no comparer
+    internal void NoTextsAhead(TextLabel label) => _textsAhead.RemoveSame(label);
 
     // ---- effective state up the tree --------------------------------------------------------
 
