@@ -64,7 +64,7 @@ public sealed class LabelPainter : IDisposable
         }
 
         var key = KeyOf(label, local, scale);
-        if (UseGlyphStrips && FromStrip(label.Text, key) && _strips!.TryGet(key, out var strip, out var stripTexture))
+        if (DrawsFromStrip(key) && _strips!.TryGet(key, out var strip, out var stripTexture))
         {
             DrawFromStrip(label, key, local, element, scale, tint, strip, stripTexture);
             return;
@@ -278,31 +278,32 @@ public sealed class LabelPainter : IDisposable
                 held.RemoveAt(t);
             }
         }
-        // a label destroyed lets go of what it held
-        if (_heldAhead.Count > labels.Count)
+        // a label destroyed lets go of what it held (it has left the interface's list by then, so
+        // only the few held here tell)
+        foreach (var (label, _) in _heldAhead)
         {
-            foreach (var (label, held) in _heldAhead)
+            if (label.IsDestroyed)
             {
-                if (label.IsDestroyed)
-                {
-                    _goneAhead.Add(label);
-                }
+                _goneAhead.Add(label);
             }
-            foreach (var label in _goneAhead)
-            {
-                foreach (var key in _heldAhead[label])
-                {
-                    ReleaseAhead(key);
-                }
-                _heldAhead.Remove(label);
-            }
-            _goneAhead.Clear();
         }
+        foreach (var label in _goneAhead)
+        {
+            foreach (var key in _heldAhead[label])
+            {
+                ReleaseAhead(key);
+            }
+            _heldAhead.Remove(label);
+        }
+        _goneAhead.Clear();
     }
 
     /// <summary>True when the label's text is painted and kept, as a picture or as its look's strip (tests).</summary>
     internal bool IsPainted(in TextKey key) =>
-        UseGlyphStrips && FromStrip(key.Text, key) ? _strips!.Has(key) : _cache?.Has(key) == true;
+        DrawsFromStrip(key) ? _strips!.Has(key) : _cache?.Has(key) == true;
+
+    // a text in a look with a glyph strip is drawn from it; any other as a picture of its own
+    private bool DrawsFromStrip(in TextKey key) => UseGlyphStrips && FromStrip(key.Text, key);
 
     private void Hold(in TextKey key) => Keep(key, hold: true);
 
@@ -315,8 +316,7 @@ public sealed class LabelPainter : IDisposable
         {
             return;
         }
-        var strip = UseGlyphStrips && FromStrip(key.Text, key);
-        switch (strip, hold)
+        switch (DrawsFromStrip(key), hold)
         {
             case (true, true): _strips!.Hold(key); break;
             case (true, false): _strips!.Release(key); break;
