@@ -492,4 +492,34 @@ public class PowerUpTests
         Assert.Equal(2, Emitters(includeInactive: false).Count(e => e.IsPlaying));
         Assert.Equal(made, Wipes());
     }
+    /// <summary>
+    /// A wipe is put under the character's hit box as it goes off, in the middle of play: the
+    /// hit box the game builds has room for every wipe the pooled bombs keep ready, so none of
+    /// them grows its list of children then. The same move is made once elsewhere first, so
+    /// only what the hit box's own list does is measured.
+    /// </summary>
+    [Fact]
+    public void The_character_has_room_for_every_ready_wipe_put_under_it_in_play()
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        var wipes = new List<SceneObject>();
+        for (var i = 0; i < PowerUpManager.PooledPerKind * WipePowerup.ReadyWipes + 1; i++)
+        {
+            wipes.Add(f.Scene.CreateObject("wipe " + i, active: false));
+        }
+        var elsewhere = f.Scene.CreateObject("elsewhere");
+        elsewhere.MakeRoomForChildren(1);
+        wipes[^1].SetParent(elsewhere, keepWorldPosition: false);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < wipes.Count - 1; i++)
+        {
+            wipes[i].SetParent(f.HitBox, keepWorldPosition: false);
+        }
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.Equal(wipes.Count - 1, f.HitBox.Children.Count(c => c.Name.StartsWith("wipe ", StringComparison.Ordinal)));
+    }
 }

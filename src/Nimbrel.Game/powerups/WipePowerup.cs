@@ -28,6 +28,10 @@ public sealed class WipePowerup : PowerUpObject
     private List<(SceneObject Effect, bool PlayedBefore)> _ready = new(ReadyWipes);
     private Action<ParticleEmitter>? _takeBack;
 
+    // one test shared by making ready (before play) and taking back (when a wipe's run is over,
+    // in play): a lambda at each would be made at its first use, the second one in play
+    private static readonly Predicate<(SceneObject Effect, bool PlayedBefore)> Gone = static r => r.Effect.IsDestroyed;
+
     protected override void OnCopied(CopyMap map)
     {
         base.OnCopied(map);
@@ -47,7 +51,7 @@ public sealed class WipePowerup : PowerUpObject
         {
             return;
         }
-        _ready.RemoveAll(static r => r.Effect.IsDestroyed);
+        _ready.RemoveAll(Gone);
         while (_ready.Count < ReadyWipes)
         {
             var effect = Scene.Instantiate(_particleEffect, Owner);
@@ -70,7 +74,7 @@ public sealed class WipePowerup : PowerUpObject
     private void TakeBack(ParticleEmitter emitter)
     {
         var effect = emitter.Owner;
-        _ready.RemoveAll(static r => r.Effect.IsDestroyed);
+        _ready.RemoveAll(Gone);
         if (IsDestroyed || Owner.IsDestroyed || _ready.Count >= ReadyWipes)
         {
             Scene.Destroy(effect);
