@@ -560,9 +560,9 @@ public sealed class ParticleEmitter : Component
 
     private readonly struct Collect(ParticleEmitter into, SceneObject self, string? tag) : IContactVisitor
     {
-        public bool Touch(Collider2D collider, SceneObject owner, int contactId)
+        public bool Touch(Collider2D collider, SceneObject owner, string ownerTag, int contactId)
         {
-            if (ReferenceEquals(owner, self) || (tag is not null && !owner.CompareTag(tag)))
+            if (ReferenceEquals(owner, self) || (tag is not null && !string.Equals(ownerTag, tag, StringComparison.Ordinal)))
             {
                 return true;
             }

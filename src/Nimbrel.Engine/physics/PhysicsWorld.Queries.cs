@@ -84,7 +84,7 @@ public sealed partial class PhysicsWorld
         {
             ref var e = ref _query[found[k]];
             if (e.Collider.IsInWorld && WorldShape.Touches(probe, e.Shape)
-                && !visit.Touch(e.Collider, e.Collider.Owner, e.Collider.ContactId))
+                && !visit.Touch(e.Collider, e.Collider.Owner, e.Collider.Owner.Tag, e.Collider.ContactId))
             {
                 return;
             }
@@ -97,6 +97,8 @@ public sealed partial class PhysicsWorld
     {
         var center = probe.Center;
         var radius = probe.Radius;
+        // a callback of an earlier look may have set a tag
+        KeepTagsCurrent();
         var found = _broad.Query(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius);
         // the frame's picture lists the wide shapes first, then the rest by their left edges
         for (var k = 0; k < found.Length; k++)
@@ -141,14 +143,20 @@ public sealed partial class PhysicsWorld
     // false: the visitor wants no more. What the step placed is told apart from what left since
     // by the proxy's own data, without going to each collider.
     private bool VisitProxy<TVisitor>(in Proxy p, in WorldShape probe, ref TVisitor visit)
-        where TVisitor : struct, IContactVisitor =>
-        !WorldShape.Touches(probe, p.Shape) || LeftSinceStep(p)
-        || visit.Touch(p.Collider, p.Owner, p.ContactId);
+        where TVisitor : struct, IContactVisitor
+    {
+        if (!WorldShape.Touches(probe, p.Shape) || LeftSinceStep(p))
+        {
+            return true;
+        }
+        ref var who = ref _standing[p.GridKey];
+        return visit.Touch(who.Collider, who.Owner, who.Tag, p.ContactId);
+    }
 
     private static bool VisitEntry<TVisitor>(in QueryEntry e, in WorldShape probe, ref TVisitor visit)
         where TVisitor : struct, IContactVisitor =>
         !WorldShape.Touches(probe, e.Shape) || !e.Collider.IsInWorld
-        || visit.Touch(e.Collider, e.Collider.Owner, e.Collider.ContactId);
+        || visit.Touch(e.Collider, e.Collider.Owner, e.Collider.Owner.Tag, e.Collider.ContactId);
 
     // Colliders the step placed that left the world since (a bubble popped, a germ burst), by
     // their number then: a collider that comes back gets a new one, so a proxy whose number is
@@ -162,7 +170,8 @@ public sealed partial class PhysicsWorld
     {
         if (_manyLeft)
         {
-            return p.Collider.ContactId != p.ContactId;
+            // one that left stands for nothing until the next step, or for one that came since
+            return _standing[p.GridKey].Collider?.ContactId != p.ContactId;
         }
         for (var i = 0; i < _leftCount; i++)
         {
@@ -223,7 +232,8 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < _proxyCount; i++)
             {
                 ref var p = ref _proxies[i];
-                if (p.Collider.ContactId == p.ContactId && !p.Collider.PlacedShape().SameAs(p.Shape))
+                var c = _standing[p.GridKey].Collider;
+                if (c is not null && c.ContactId == p.ContactId && !c.PlacedShape().SameAs(p.Shape))
                 {
                     return false;
                 }
@@ -325,6 +335,6 @@ public sealed partial class PhysicsWorld
 /// <summary>Receives the colliders a query finds, without a closure; return false to stop.</summary>
 internal interface IContactVisitor
 {
-    /// <summary>A collider touched, with its object and its number in the world.</summary>
-    bool Touch(Collider2D collider, SceneObject owner, int contactId);
+    /// <summary>A collider touched, with its object, the object's tag and the collider's number in the world.</summary>
+    bool Touch(Collider2D collider, SceneObject owner, string tag, int contactId);
 }
