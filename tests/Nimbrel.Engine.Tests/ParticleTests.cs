@@ -288,6 +288,50 @@ public class ParticleTests
         Assert.Equal(["germ.particle:spray", "germ.particle:spray"], journal);
     }
 
+    // sets a tag in its frame, before the emitters made after it look
+    private sealed class Retagger : Component
+    {
+        public SceneObject? Target;
+        public string To = "";
+
+        protected internal override void OnFrame()
+        {
+            if (Target is not null)
+            {
+                Target.Tag = To;
+                Target = null;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("Untagged", "Enemy", 1)]
+    [InlineData("Enemy", "Untagged", 0)]
+    [InlineData("Enemy", "Enemy!", 1)] // the same text in another string
+    public void Particles_see_a_tag_set_after_the_last_physics_step(string from, string to, int contacts)
+    {
+        var journal = new List<string>();
+        var (scene, run, e) = Emitter(e =>
+        {
+            e.StartSpeed = ValueRange.Fixed(0f);
+            e.StartSize = ValueRange.Fixed(0.2f);
+            e.Bursts.Add(new ParticleBurst(0f, 1));
+            e.ContactMode = ParticleContactMode.Report;
+            e.ContactTag = "Enemy";
+        }, active: false);
+        var germ = Circle(scene, "germ", Vector2.Zero, 0.5f, trigger: true, journal, tag: from);
+        var retagger = scene.CreateObject("retagger").AddComponent<Retagger>();
+        run.Frames(3);
+
+        // the steps of the next frame come before the tag is set; the emitter looks after it
+        retagger.Target = germ;
+        retagger.To = to == "Enemy!" ? new string("Enemy".AsSpan()) : to;
+        e.Owner.SetActive(true);
+        run.Frames(1);
+
+        Assert.Equal(contacts, Count(journal, "germ.particle:spray"));
+    }
+
     [Fact]
     public void Copies_of_an_emitter_keep_their_own_particles()
     {
