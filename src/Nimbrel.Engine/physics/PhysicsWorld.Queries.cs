@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld
     // by one, and put in their place by their left edges as the frame's own picture would.
     private bool _queryFromStep;
     private int _stepSkipped;
+    // how many of the step's proxies are wide
+    private int _wideAtStep;
     // counts the moves of any collider's transform or shape; the step notes where it stood
     private int _shapesMoved;
     private int _shapesMovedAtStep;
@@ -101,7 +103,7 @@ public sealed partial class PhysicsWorld
         KeepTagsCurrent();
         var found = _broad.Query(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius);
         // the frame's picture lists the wide shapes first, then the rest by their left edges
-        for (var k = 0; k < found.Length; k++)
+        for (var k = 0; k < found.Length && _wideAtStep > 0; k++)
         {
             ref var p = ref _proxies[found[k]];
             if (p.Shape.Half.X * 2f > WideShape && !VisitProxy(p, probe, ref visit))
@@ -113,7 +115,7 @@ public sealed partial class PhysicsWorld
         for (var k = 0; k < found.Length; k++)
         {
             ref var p = ref _proxies[found[k]];
-            if (p.Shape.Half.X * 2f > WideShape)
+            if (_wideAtStep > 0 && p.Shape.Half.X * 2f > WideShape)
             {
                 continue;
             }

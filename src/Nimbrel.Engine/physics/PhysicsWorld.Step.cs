@@ -59,6 +59,8 @@ public sealed partial class PhysicsWorld
         // no body on its object or above it: nothing but its own moves and changes, which it is
         // told of (see _changed), can change this proxy
         public bool NoBody;
+        // kept from the last step as it was: the grid holds it as it was added then
+        public bool Kept;
     }
 
     // What a collider in the world stands for, by its grid key, which stays its own while it is
@@ -263,6 +265,7 @@ public sealed partial class PhysicsWorld
                     {
                         _proxies[i] = _proxies[was];
                     }
+                    _proxies[i].Kept = true;
                     continue;
                 }
             }
@@ -271,6 +274,8 @@ public sealed partial class PhysicsWorld
                 skipped++;
             }
         }
+        // the proxies wide enough that a particle's look takes them first (see VisitStepPicture)
+        _wideAtStep = 0;
         // the list's own array, written straight: germs walking past each other move many, and a
         // write through the list (or into an array of a base type) pays a type check and a version each time
         var colliders = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colliders);
@@ -310,6 +315,15 @@ public sealed partial class PhysicsWorld
         {
             ref var proxy = ref _proxies[i];
             var shape = proxy.Shape;
+            if (shape.Half.X * 2f > WideShape)
+            {
+                _wideAtStep++;
+            }
+            if (proxy.Kept)
+            {
+                _broad.Keep(proxy.GridKey);
+                continue;
+            }
             _broad.Add(proxy.GridKey, proxy.MinX, shape.Center.Y - shape.Half.Y,
                 shape.Center.X + shape.Half.X, shape.Center.Y + shape.Half.Y, proxy.Layer);
         }
@@ -362,6 +376,7 @@ public sealed partial class PhysicsWorld
         proxy.MinX = shape.Center.X - shape.Half.X;
         proxy.Left = body is { Simulated: false };
         proxy.NoBody = !c.HasBodyAbove;
+        proxy.Kept = false;
         return proxy.Left;
     }
 
