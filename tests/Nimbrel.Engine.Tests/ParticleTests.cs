@@ -377,4 +377,46 @@ public class ParticleTests
         Assert.Equal(2, Count(journal, "germ2.particle:spray"));
         Assert.Equal(6, journal.Count);
     }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 4)]
+    [InlineData(3, 9)]
+    public void A_particle_staying_in_a_crowd_hears_again_only_from_germs_that_left_and_came_back(int seed, int changes)
+    {
+        // germs step out of the particle's reach and back, and shuffle within it (which changes
+        // the order they are found in), several at once
+        var journal = new List<string>();
+        var (scene, run, e) = Emitter(e =>
+        {
+            e.StartSpeed = ValueRange.Fixed(0f);
+            e.StartSize = ValueRange.Fixed(0.2f);
+            e.Bursts.Add(new ParticleBurst(0f, 1));
+            e.ContactMode = ParticleContactMode.Report;
+        });
+        var random = new SeededRandom(seed);
+        var germs = new List<SceneObject>();
+        for (var i = 0; i < 16; i++)
+        {
+            germs.Add(Circle(scene, $"g{i}", new Vector2(random.Range(-0.4f, 0.4f), random.Range(-0.4f, 0.4f)), 0.6f, trigger: true, journal, tag: "Enemy"));
+        }
+        scene.Physics.SetLayersTouch(0, 0, false);
+        var inReach = germs.Select(_ => true).ToArray();
+        var expected = germs.Count;
+        for (var frame = 0; frame < 80; frame++)
+        {
+            run.Frames(1);
+            Assert.Equal(expected, journal.Count);
+            var wasIn = (bool[])inReach.Clone();
+            for (var k = 0; k < changes; k++)
+            {
+                var i = random.Range(0, germs.Count);
+                inReach[i] = random.Range(0, 3) != 0;
+                var x = inReach[i] ? random.Range(-0.4f, 0.4f) : 40f + i;
+                germs[i].Transform.Position = new Vector3(x, inReach[i] ? random.Range(-0.4f, 0.4f) : 0f, 0f);
+            }
+            expected += inReach.Where((now, i) => now && !wasIn[i]).Count();
+        }
+        Assert.True(journal.Count > germs.Count + 10);
+    }
 }

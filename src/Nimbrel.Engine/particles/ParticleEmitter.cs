@@ -462,6 +462,7 @@ public sealed class ParticleEmitter : Component
             var before = _touchStart[i];
             var beforeCount = _touchCount[i];
             var start = now;
+            var next = 0;
             for (var k = 0; k < _touchedCount; k++)
             {
                 var c = _touched[k].Collider;
@@ -471,7 +472,7 @@ public sealed class ParticleEmitter : Component
                     Array.Resize(ref _touchingNow, now * 2);
                 }
                 _touchingNow[now++] = id;
-                if (!Touched(before, beforeCount, k, id) && c.IsInWorld)
+                if (!Touched(before, beforeCount, ref next, id) && c.IsInWorld)
                 {
                     reported = true;
                     Report(c.Owner);
@@ -498,19 +499,22 @@ public sealed class ParticleEmitter : Component
         (_touchCount, _touchCountNow) = (_touchCountNow, _touchCount);
     }
 
-    // a particle touched a handful at its last update: a plain look along them, first where it
-    // stood then (a particle going through a crowd meets the same ones in the same order)
-    private bool Touched(int start, int count, int nth, int id)
+    // Whether the particle touched this collider at its last update: first the one after the
+    // last one found there (a particle going through a crowd meets the same ones in the same
+    // order, with now and then one come or gone between them), then a plain look along them.
+    private bool Touched(int start, int count, ref int next, int id)
     {
         var touching = _touching;
-        if (nth < count && touching[start + nth] == id)
+        if (next < count && touching[start + next] == id)
         {
+            next++;
             return true;
         }
-        for (var k = start; k < start + count; k++)
+        for (var k = 0; k < count; k++)
         {
-            if (touching[k] == id)
+            if (touching[start + k] == id)
             {
+                next = k + 1;
                 return true;
             }
         }
