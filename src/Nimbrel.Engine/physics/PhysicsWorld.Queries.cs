@@ -142,68 +142,24 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // false: the visitor wants no more. What the step placed is told apart from what left since
-    // by the proxy's own data, without going to each collider.
+    // false: the visitor wants no more. A collider the step placed that left the world since (a
+    // bubble popped, a germ burst) has its proxy stand for nothing until the next step, whether
+    // or not it came back since: then it is among those that came since the step.
     private bool VisitProxy<TVisitor>(in Proxy p, in WorldShape probe, ref TVisitor visit)
         where TVisitor : struct, IContactVisitor
     {
-        if (!WorldShape.Touches(probe, p.Shape) || LeftSinceStep(p))
+        if (!WorldShape.Touches(probe, p.Shape))
         {
             return true;
         }
         ref var who = ref _standing[p.GridKey];
-        return visit.Touch(who.Collider, who.Owner, who.Tag, p.ContactId);
+        return who.Collider is null || visit.Touch(who.Collider, who.Owner, who.Tag, p.ContactId);
     }
 
     private static bool VisitEntry<TVisitor>(in QueryEntry e, in WorldShape probe, ref TVisitor visit)
         where TVisitor : struct, IContactVisitor =>
         !WorldShape.Touches(probe, e.Shape) || !e.Collider.IsInWorld
         || visit.Touch(e.Collider, e.Collider.Owner, e.Collider.Owner.Tag, e.Collider.ContactId);
-
-    // Colliders the step placed that left the world since (a bubble popped, a germ burst), by
-    // their number then: a collider that comes back gets a new one, so a proxy whose number is
-    // here stands for one no longer where the step saw it.
-    private readonly int[] _leftSinceStep = new int[MostLeftSinceStep];
-    private int _leftCount;
-    private bool _manyLeft;
-    private const int MostLeftSinceStep = 32;
-
-    private bool LeftSinceStep(in Proxy p)
-    {
-        if (_manyLeft)
-        {
-            // one that left stands for nothing until the next step, or for one that came since
-            return _standing[p.GridKey].Collider?.ContactId != p.ContactId;
-        }
-        for (var i = 0; i < _leftCount; i++)
-        {
-            if (_leftSinceStep[i] == p.ContactId)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private void NoteLeft(int contactId)
-    {
-        if (contactId > _lastIdAtStep)
-        {
-            return;
-        }
-        if (_leftCount == MostLeftSinceStep)
-        {
-            _manyLeft = true;
-            return;
-        }
-        _leftSinceStep[_leftCount++] = contactId;
-    }
-
-    private void ForgetLeft()
-    {
-        _leftCount = 0;
-        _manyLeft = false;
-    }
 
     /// <summary>
     /// A collider's transform or shape changed: the step's picture may no longer hold, unless

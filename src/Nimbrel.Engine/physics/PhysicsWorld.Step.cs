@@ -173,7 +173,6 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        NoteLeft(c.ContactId);
         c.ContactId = 0;
         // its proxy, if the last step placed it, now stands for nothing (and holds on to nothing)
         _standing[c.GridKey] = default;
@@ -333,7 +332,6 @@ public sealed partial class PhysicsWorld
         _stepSkipped = count - _proxyCount;
         _lastIdAtStep = _nextContactId;
         _shapesMovedAtStep = _shapesMoved;
-        ForgetLeft();
     }
 
     /// <summary>
