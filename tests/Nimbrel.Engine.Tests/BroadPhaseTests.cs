@@ -68,6 +68,8 @@ public class BroadPhaseTests
         var masks = Masks();
         var grid = new BroadPhase(cellSize: 1f);
         var pairs = new ulong[8];
+        // what each box was added as at the last build: one standing as it was may be kept instead
+        var added = new Dictionary<int, (float, float, float, float, int)>();
         for (var build = 0; build < 40; build++)
         {
             foreach (var b in boxes)
@@ -96,10 +98,21 @@ public class BroadPhaseTests
             // the reach the step uses, now and then none, as the particles' own picture has
             var reach = build % 7 == 6 ? 0f : PhysicsWorld.ContactSkin;
             grid.Clear();
+            var addedNow = new Dictionary<int, (float, float, float, float, int)>();
             foreach (var b in order)
             {
-                grid.Add(b.Key, b.X - b.W / 2, b.Y - b.H / 2, b.X + b.W / 2, b.Y + b.H / 2, b.Layer);
+                var now = (b.X - b.W / 2, b.Y - b.H / 2, b.X + b.W / 2, b.Y + b.H / 2, b.Layer);
+                if (added.TryGetValue(b.Key, out var was) && was == now && random.Next(2) == 0)
+                {
+                    grid.Keep(b.Key);
+                }
+                else
+                {
+                    grid.Add(b.Key, now.Item1, now.Item2, now.Item3, now.Item4, b.Layer);
+                }
+                addedNow[b.Key] = now;
             }
+            added = addedNow;
             grid.Build(reach);
 
             var n = grid.FindPairs(masks, ref pairs);
@@ -141,6 +154,40 @@ public class BroadPhaseTests
             grid.FindPairs(Masks(), ref pairs);
         }
         Assert.InRange(grid.FreshStarts, 1, 3);
+    }
+
+    // A large crowd made room for ahead may pile thick over one cell (round the character)
+    // without the grid growing then, in the middle of play.
+    [Fact]
+    public void A_large_crowd_made_room_for_piles_thick_over_one_cell_without_growing()
+    {
+        var grid = new BroadPhase(cellSize: 1f);
+        var crowd = BroadPhase.ThickCrowd;
+        grid.MakeRoom(crowd);
+        var pairs = new ulong[8];
+        var masks = Masks();
+        void Build(int piled)
+        {
+            grid.Clear();
+            for (var i = 0; i < crowd; i++)
+            {
+                // the first ones stand over one another, the rest spread out
+                float x = i < piled ? 0.1f + i * 0.01f : i % 20 * 3f, y = i < piled ? 0.1f : 5f + i / 20 * 3f;
+                grid.Add(i, x, y, x + 0.8f, y + 0.8f, layer: 1);
+            }
+            grid.Build(PhysicsWorld.ContactSkin);
+            grid.FindPairs(masks, ref pairs);
+        }
+        Build(piled: 0);
+        // the same moves once with a pile a cell holds anyway
+        Build(piled: 10);
+        Build(piled: 0);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Build(piled: 24);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
     }
 
     private static List<ulong> EveryPair(List<Box> order, uint[] masks, float reach)

@@ -43,7 +43,21 @@ public sealed partial class SceneObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (!ReferenceEquals(_tag, value))
+            {
+                _tag = value;
+                // the physics world keeps its colliders' tags beside them for the particles' looks
+                Scene.Physics.TagsChanged();
+            }
+        }
+    }
+
+    private string _tag = "Untagged";
 
     public Transform Transform { get; }
 
@@ -329,6 +343,16 @@ public sealed partial class SceneObject
     }
 
     internal List<SceneObject> ChildList => _children;
+
+    /// <summary>
+    /// Room for <paramref name="more"/> children besides those it has, so that an object that
+    /// effects are put under in the middle of play grows no list then.
+    /// </summary>
+    public void MakeRoomForChildren(int more)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(more);
+        _children.EnsureCapacity(_children.Count + more);
+    }
 
     internal List<Component> ComponentList => _components;
 
