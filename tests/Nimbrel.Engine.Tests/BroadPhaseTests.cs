@@ -68,6 +68,8 @@ public class BroadPhaseTests
         var masks = Masks();
         var grid = new BroadPhase(cellSize: 1f);
         var pairs = new ulong[8];
+        // what each box was added as at the last build: one standing as it was may be kept instead
+        var added = new Dictionary<int, (float, float, float, float, int)>();
         for (var build = 0; build < 40; build++)
         {
             foreach (var b in boxes)
@@ -96,10 +98,21 @@ public class BroadPhaseTests
             // the reach the step uses, now and then none, as the particles' own picture has
             var reach = build % 7 == 6 ? 0f : PhysicsWorld.ContactSkin;
             grid.Clear();
+            var addedNow = new Dictionary<int, (float, float, float, float, int)>();
             foreach (var b in order)
             {
-                grid.Add(b.Key, b.X - b.W / 2, b.Y - b.H / 2, b.X + b.W / 2, b.Y + b.H / 2, b.Layer);
+                var now = (b.X - b.W / 2, b.Y - b.H / 2, b.X + b.W / 2, b.Y + b.H / 2, b.Layer);
+                if (added.TryGetValue(b.Key, out var was) && was == now && random.Next(2) == 0)
+                {
+                    grid.Keep(b.Key);
+                }
+                else
+                {
+                    grid.Add(b.Key, now.Item1, now.Item2, now.Item3, now.Item4, b.Layer);
+                }
+                addedNow[b.Key] = now;
             }
+            added = addedNow;
             grid.Build(reach);
 
             var n = grid.FindPairs(masks, ref pairs);

@@ -288,6 +288,50 @@ public class ParticleTests
         Assert.Equal(["germ.particle:spray", "germ.particle:spray"], journal);
     }
 
+    // sets a tag in its frame, before the emitters made after it look
+    private sealed class Retagger : Component
+    {
+        public SceneObject? Target;
+        public string To = "";
+
+        protected internal override void OnFrame()
+        {
+            if (Target is not null)
+            {
+                Target.Tag = To;
+                Target = null;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("Untagged", "Enemy", 1)]
+    [InlineData("Enemy", "Untagged", 0)]
+    [InlineData("Enemy", "Enemy!", 1)] // the same text in another string
+    public void Particles_see_a_tag_set_after_the_last_physics_step(string from, string to, int contacts)
+    {
+        var journal = new List<string>();
+        var (scene, run, e) = Emitter(e =>
+        {
+            e.StartSpeed = ValueRange.Fixed(0f);
+            e.StartSize = ValueRange.Fixed(0.2f);
+            e.Bursts.Add(new ParticleBurst(0f, 1));
+            e.ContactMode = ParticleContactMode.Report;
+            e.ContactTag = "Enemy";
+        }, active: false);
+        var germ = Circle(scene, "germ", Vector2.Zero, 0.5f, trigger: true, journal, tag: from);
+        var retagger = scene.CreateObject("retagger").AddComponent<Retagger>();
+        run.Frames(3);
+
+        // the steps of the next frame come before the tag is set; the emitter looks after it
+        retagger.Target = germ;
+        retagger.To = to == "Enemy!" ? new string("Enemy".AsSpan()) : to;
+        e.Owner.SetActive(true);
+        run.Frames(1);
+
+        Assert.Equal(contacts, Count(journal, "germ.particle:spray"));
+    }
+
     [Fact]
     public void Copies_of_an_emitter_keep_their_own_particles()
     {
@@ -332,5 +376,47 @@ public class ParticleTests
         run.Frames(2);
         Assert.Equal(2, Count(journal, "germ2.particle:spray"));
         Assert.Equal(6, journal.Count);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 4)]
+    [InlineData(3, 9)]
+    public void A_particle_staying_in_a_crowd_hears_again_only_from_germs_that_left_and_came_back(int seed, int changes)
+    {
+        // germs step out of the particle's reach and back, and shuffle within it (which changes
+        // the order they are found in), several at once
+        var journal = new List<string>();
+        var (scene, run, e) = Emitter(e =>
+        {
+            e.StartSpeed = ValueRange.Fixed(0f);
+            e.StartSize = ValueRange.Fixed(0.2f);
+            e.Bursts.Add(new ParticleBurst(0f, 1));
+            e.ContactMode = ParticleContactMode.Report;
+        });
+        var random = new SeededRandom(seed);
+        var germs = new List<SceneObject>();
+        for (var i = 0; i < 16; i++)
+        {
+            germs.Add(Circle(scene, $"g{i}", new Vector2(random.Range(-0.4f, 0.4f), random.Range(-0.4f, 0.4f)), 0.6f, trigger: true, journal, tag: "Enemy"));
+        }
+        scene.Physics.SetLayersTouch(0, 0, false);
+        var inReach = germs.Select(_ => true).ToArray();
+        var expected = germs.Count;
+        for (var frame = 0; frame < 80; frame++)
+        {
+            run.Frames(1);
+            Assert.Equal(expected, journal.Count);
+            var wasIn = (bool[])inReach.Clone();
+            for (var k = 0; k < changes; k++)
+            {
+                var i = random.Range(0, germs.Count);
+                inReach[i] = random.Range(0, 3) != 0;
+                var x = inReach[i] ? random.Range(-0.4f, 0.4f) : 40f + i;
+                germs[i].Transform.Position = new Vector3(x, inReach[i] ? random.Range(-0.4f, 0.4f) : 0f, 0f);
+            }
+            expected += inReach.Where((now, i) => now && !wasIn[i]).Count();
+        }
+        Assert.True(journal.Count > germs.Count + 10);
     }
 }

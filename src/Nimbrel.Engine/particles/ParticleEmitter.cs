@@ -29,15 +29,14 @@ public sealed class ParticleEmitter : Component
     // alive, which may be in the middle of play
     private SeededRandom? _unseeded = new();
     private List<ParticleBurst> _bursts = new();
-    // what the particle being looked at touches now; in a wrapper so that storing one is a
-    // plain store, not a checked one into an array of a type that has subtypes
+    // what the particle being looked at touches now and did not at its last update; in a wrapper
+    // so that storing one is a plain store, not a checked one into an array of a type that has subtypes
     private TouchedCollider[] _touched = new TouchedCollider[8];
     private int _touchedCount;
 
     private struct TouchedCollider
     {
         public Collider2D Collider;
-        public int ContactId;
     }
 
     // The colliders (by contact id, fresh each time a collider enters the world) that each
@@ -437,10 +436,17 @@ public sealed class ParticleEmitter : Component
         }
     }
 
+    // the particle being looked at: where this update's touches go, where its last update's are,
+    // and which of those to look at first
+    private int _now;
+    private int _before;
+    private int _beforeCount;
+    private int _beforeNext;
+
     private void TouchColliders()
     {
         var world = Scene.Physics;
-        var now = 0;
+        _now = 0;
         // room for several touches a particle, so that a spray into a crowd denser than any
         // before does not have to grow the array mid-play
         if (_touchingNow.Length < _count * 8)
@@ -455,30 +461,28 @@ public sealed class ParticleEmitter : Component
         while (i < _count)
         {
             ref readonly var p = ref _particles[i];
+            // the look notes every touch and keeps those the particle did not have at its last
+            // update; their objects hear of it afterwards, in the same order, as no callback
+            // may run while the world is being looked through
             _touchedCount = 0;
+            _before = _touchStart[i];
+            _beforeCount = _touchCount[i];
+            _beforeNext = 0;
+            var start = _now;
             world.VisitCircle(WorldPosition(p), p.Size * 0.5f, ref collect);
             mostTouched = Math.Max(mostTouched, _touchedCount);
+            _touchStartNow[i] = start;
+            _touchCountNow[i] = _now - start;
             var reported = false;
-            var before = _touchStart[i];
-            var beforeCount = _touchCount[i];
-            var start = now;
             for (var k = 0; k < _touchedCount; k++)
             {
                 var c = _touched[k].Collider;
-                var id = _touched[k].ContactId;
-                if (now == _touchingNow.Length)
-                {
-                    Array.Resize(ref _touchingNow, now * 2);
-                }
-                _touchingNow[now++] = id;
-                if (!Touched(before, beforeCount, k, id) && c.IsInWorld)
+                if (c.IsInWorld)
                 {
                     reported = true;
                     Report(c.Owner);
                 }
             }
-            _touchStartNow[i] = start;
-            _touchCountNow[i] = now - start;
             if (i >= _count)
             {
                 break;
@@ -498,34 +502,49 @@ public sealed class ParticleEmitter : Component
         (_touchCount, _touchCountNow) = (_touchCountNow, _touchCount);
     }
 
-    // a particle touched a handful at its last update: a plain look along them, first where it
-    // stood then (a particle going through a crowd meets the same ones in the same order)
-    private bool Touched(int start, int count, int nth, int id)
+    // Whether the particle touched this collider at its last update: first the one after the
+    // last one found there (a particle going through a crowd meets the same ones in the same
+    // order, with now and then one come or gone between them), then a plain look along them.
+    private bool Touched(int start, int count, ref int next, int id)
     {
         var touching = _touching;
-        if (nth < count && touching[start + nth] == id)
+        if (next < count && touching[start + next] == id)
         {
+            next++;
             return true;
         }
-        for (var k = start; k < start + count; k++)
+        for (var k = 0; k < count; k++)
         {
-            if (touching[k] == id)
+            if (touching[start + k] == id)
             {
+                next = k + 1;
                 return true;
             }
         }
         return false;
     }
 
-    private void AddTouched(Collider2D collider, int contactId)
+    // a collider the particle being looked at touches now
+    private void Found(Collider2D collider, int contactId)
+    {
+        if (_now == _touchingNow.Length)
+        {
+            Array.Resize(ref _touchingNow, _now * 2);
+        }
+        _touchingNow[_now++] = contactId;
+        if (!Touched(_before, _beforeCount, ref _beforeNext, contactId))
+        {
+            AddTouched(collider);
+        }
+    }
+
+    private void AddTouched(Collider2D collider)
     {
         if (_touchedCount == _touched.Length)
         {
             Array.Resize(ref _touched, _touched.Length * 2);
         }
-        ref var touched = ref _touched[_touchedCount++];
-        touched.Collider = collider;
-        touched.ContactId = contactId;
+        _touched[_touchedCount++].Collider = collider;
     }
 
     private void Report(SceneObject touched)
@@ -560,13 +579,13 @@ public sealed class ParticleEmitter : Component
 
     private readonly struct Collect(ParticleEmitter into, SceneObject self, string? tag) : IContactVisitor
     {
-        public bool Touch(Collider2D collider, SceneObject owner, int contactId)
+        public bool Touch(Collider2D collider, SceneObject owner, string ownerTag, int contactId)
         {
-            if (ReferenceEquals(owner, self) || (tag is not null && !owner.CompareTag(tag)))
+            if (ReferenceEquals(owner, self) || (tag is not null && !string.Equals(ownerTag, tag, StringComparison.Ordinal)))
             {
                 return true;
             }
-            into.AddTouched(collider, contactId);
+            into.Found(collider, contactId);
             return true;
         }
     }

@@ -43,7 +43,6 @@ internal sealed class BroadPhase
         public float MaxX;
         public float MaxY;
         public int Layer;
-        public int Stamp;
         public int DirtyStamp;
         public Place Place;
         public int Cx0;
@@ -55,6 +54,9 @@ internal sealed class BroadPhase
     private Entry[] _entries = new Entry[64];
     // each key's place in this build's order, apart from the rest: a question reads only this of what it finds
     private int[] _indexOf = new int[64];
+    // the build each key was last added in, apart from the rest too: a box kept as it was is
+    // added without its entry being read
+    private int[] _stampOf = new int[64];
     // this build's keys in the order they were added, and the last build's
     private int[] _order = new int[64];
     private int[] _lastOrder = new int[64];
@@ -139,6 +141,7 @@ internal sealed class BroadPhase
         {
             Array.Resize(ref _entries, entries);
             Array.Resize(ref _indexOf, entries);
+            Array.Resize(ref _stampOf, entries);
             Array.Resize(ref _order, entries);
             Array.Resize(ref _lastOrder, entries);
             Array.Resize(ref _dirty, entries);
@@ -188,16 +191,10 @@ internal sealed class BroadPhase
         {
             Array.Resize(ref _entries, Math.Max(key + 1, _entries.Length * 2));
             Array.Resize(ref _indexOf, _entries.Length);
+            Array.Resize(ref _stampOf, _entries.Length);
         }
-        if (_count == _order.Length)
-        {
-            Array.Resize(ref _order, _order.Length * 2);
-            Array.Resize(ref _lastOrder, _order.Length);
-        }
+        Keep(key);
         ref var e = ref _entries[key];
-        _indexOf[key] = _count;
-        e.Stamp = _stamp;
-        _order[_count++] = key;
         if (e.Place != Place.Out && e.MinX == minX && e.MinY == minY && e.MaxX == maxX && e.MaxY == maxY && e.Layer == layer)
         {
             return;
@@ -209,6 +206,22 @@ internal sealed class BroadPhase
         e.MaxY = maxY;
         e.Layer = layer;
         MarkDirty(key, ref e);
+    }
+
+    /// <summary>
+    /// The box under <paramref name="key"/>, added at the last build, stands this build exactly
+    /// as it was added then (its caller knows it did not move or change).
+    /// </summary>
+    public void Keep(int key)
+    {
+        if (_count == _order.Length)
+        {
+            Array.Resize(ref _order, _order.Length * 2);
+            Array.Resize(ref _lastOrder, _order.Length);
+        }
+        _indexOf[key] = _count;
+        _stampOf[key] = _stamp;
+        _order[_count++] = key;
     }
 
     private void MarkDirty(int key, ref Entry e)
@@ -256,8 +269,12 @@ internal sealed class BroadPhase
         for (var i = 0; i < _lastCount; i++)
         {
             var key = _lastOrder[i];
+            if (_stampOf[key] == _stamp)
+            {
+                continue;
+            }
             ref var e = ref _entries[key];
-            if (e.Stamp != _stamp && e.Place != Place.Out)
+            if (e.Place != Place.Out)
             {
                 TakeOut(key, ref e);
             }

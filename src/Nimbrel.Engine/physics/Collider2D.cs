@@ -43,6 +43,10 @@ public abstract class Collider2D : Component
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(value, PhysicsWorld.LayerCount);
             _layer = value;
+            if (IsInWorld)
+            {
+                Scene.Physics.ColliderChanged(this);
+            }
         }
     }
 
@@ -81,6 +85,13 @@ public abstract class Collider2D : Component
         }
     }
 
+    /// <summary>
+    /// True when the last look for <see cref="AttachedBody"/> found a body, switched on or not:
+    /// one switched on or off needs no new look, so the step reads the collider's body again
+    /// every step; without one, only a body made or destroyed anywhere can give it one.
+    /// </summary>
+    internal bool HasBodyAbove => _body is not null;
+
     /// <summary>The shape's bounds in the world now.</summary>
     public WorldRect Bounds => PlacedShape().Bounds;
 
@@ -116,6 +127,7 @@ public abstract class Collider2D : Component
         if (IsInWorld)
         {
             Scene.Physics.ShapeMoved(ContactId);
+            Scene.Physics.ColliderChanged(this);
         }
     }
 
@@ -127,11 +139,13 @@ public abstract class Collider2D : Component
         {
             t.FirstColliderId = ContactId;
         }
+        t.AddCollider(this);
     }
 
     protected internal sealed override void OnDisabled()
     {
         Transform.Colliders--;
+        Transform.RemoveCollider();
         Scene.Physics.Remove(this);
     }
 

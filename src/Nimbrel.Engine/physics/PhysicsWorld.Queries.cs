@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld
     // by one, and put in their place by their left edges as the frame's own picture would.
     private bool _queryFromStep;
     private int _stepSkipped;
+    // how many of the step's proxies are wide
+    private int _wideAtStep;
     // counts the moves of any collider's transform or shape; the step notes where it stood
     private int _shapesMoved;
     private int _shapesMovedAtStep;
@@ -84,7 +86,7 @@ public sealed partial class PhysicsWorld
         {
             ref var e = ref _query[found[k]];
             if (e.Collider.IsInWorld && WorldShape.Touches(probe, e.Shape)
-                && !visit.Touch(e.Collider, e.Collider.Owner, e.Collider.ContactId))
+                && !visit.Touch(e.Collider, e.Collider.Owner, e.Collider.Owner.Tag, e.Collider.ContactId))
             {
                 return;
             }
@@ -97,9 +99,11 @@ public sealed partial class PhysicsWorld
     {
         var center = probe.Center;
         var radius = probe.Radius;
+        // a callback of an earlier look may have set a tag
+        KeepTagsCurrent();
         var found = _broad.Query(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius);
         // the frame's picture lists the wide shapes first, then the rest by their left edges
-        for (var k = 0; k < found.Length; k++)
+        for (var k = 0; k < found.Length && _wideAtStep > 0; k++)
         {
             ref var p = ref _proxies[found[k]];
             if (p.Shape.Half.X * 2f > WideShape && !VisitProxy(p, probe, ref visit))
@@ -111,7 +115,7 @@ public sealed partial class PhysicsWorld
         for (var k = 0; k < found.Length; k++)
         {
             ref var p = ref _proxies[found[k]];
-            if (p.Shape.Half.X * 2f > WideShape)
+            if (_wideAtStep > 0 && p.Shape.Half.X * 2f > WideShape)
             {
                 continue;
             }
@@ -138,61 +142,24 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // false: the visitor wants no more. What the step placed is told apart from what left since
-    // by the proxy's own data, without going to each collider.
+    // false: the visitor wants no more. A collider the step placed that left the world since (a
+    // bubble popped, a germ burst) has its proxy stand for nothing until the next step, whether
+    // or not it came back since: then it is among those that came since the step.
     private bool VisitProxy<TVisitor>(in Proxy p, in WorldShape probe, ref TVisitor visit)
-        where TVisitor : struct, IContactVisitor =>
-        !WorldShape.Touches(probe, p.Shape) || LeftSinceStep(p)
-        || visit.Touch(p.Collider, p.Owner, p.ContactId);
+        where TVisitor : struct, IContactVisitor
+    {
+        if (!WorldShape.Touches(probe, p.Shape))
+        {
+            return true;
+        }
+        ref var who = ref _standing[p.GridKey];
+        return who.Collider is null || visit.Touch(who.Collider, who.Owner, who.Tag, p.ContactId);
+    }
 
     private static bool VisitEntry<TVisitor>(in QueryEntry e, in WorldShape probe, ref TVisitor visit)
         where TVisitor : struct, IContactVisitor =>
         !WorldShape.Touches(probe, e.Shape) || !e.Collider.IsInWorld
-        || visit.Touch(e.Collider, e.Collider.Owner, e.Collider.ContactId);
-
-    // Colliders the step placed that left the world since (a bubble popped, a germ burst), by
-    // their number then: a collider that comes back gets a new one, so a proxy whose number is
-    // here stands for one no longer where the step saw it.
-    private readonly int[] _leftSinceStep = new int[MostLeftSinceStep];
-    private int _leftCount;
-    private bool _manyLeft;
-    private const int MostLeftSinceStep = 32;
-
-    private bool LeftSinceStep(in Proxy p)
-    {
-        if (_manyLeft)
-        {
-            return p.Collider.ContactId != p.ContactId;
-        }
-        for (var i = 0; i < _leftCount; i++)
-        {
-            if (_leftSinceStep[i] == p.ContactId)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private void NoteLeft(int contactId)
-    {
-        if (contactId > _lastIdAtStep)
-        {
-            return;
-        }
-        if (_leftCount == MostLeftSinceStep)
-        {
-            _manyLeft = true;
-            return;
-        }
-        _leftSinceStep[_leftCount++] = contactId;
-    }
-
-    private void ForgetLeft()
-    {
-        _leftCount = 0;
-        _manyLeft = false;
-    }
+        || visit.Touch(e.Collider, e.Collider.Owner, e.Collider.Owner.Tag, e.Collider.ContactId);
 
     /// <summary>
     /// A collider's transform or shape changed: the step's picture may no longer hold, unless
@@ -223,7 +190,8 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < _proxyCount; i++)
             {
                 ref var p = ref _proxies[i];
-                if (p.Collider.ContactId == p.ContactId && !p.Collider.PlacedShape().SameAs(p.Shape))
+                var c = _standing[p.GridKey].Collider;
+                if (c is not null && c.ContactId == p.ContactId && !c.PlacedShape().SameAs(p.Shape))
                 {
                     return false;
                 }
@@ -325,6 +293,6 @@ public sealed partial class PhysicsWorld
 /// <summary>Receives the colliders a query finds, without a closure; return false to stop.</summary>
 internal interface IContactVisitor
 {
-    /// <summary>A collider touched, with its object and its number in the world.</summary>
-    bool Touch(Collider2D collider, SceneObject owner, int contactId);
+    /// <summary>A collider touched, with its object, the object's tag and the collider's number in the world.</summary>
+    bool Touch(Collider2D collider, SceneObject owner, string tag, int contactId);
 }

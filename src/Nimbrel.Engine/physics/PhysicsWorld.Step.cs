@@ -42,18 +42,38 @@ public sealed partial class PhysicsWorld
         public bool IsNew;
     }
 
+    // A shape as this step placed it: plain data only, so that putting the proxies in order
+    // moves no references (each one moved would pay the collector's bookkeeping), and what the
+    // proxy stands for is kept apart, by the collider's grid key (see Standing).
     private struct Proxy
     {
-        public Collider2D Collider;
-        public SceneObject Owner;
-        public Rigidbody2D? Body;
         public WorldShape Shape;
         public int Layer;
         public int ContactId;
         public int GridKey;
         // the left edge, which the proxies are sorted by; the other edges are worked out from the
-        // shape when the grid is given them, so that a proxy fills one cache line
+        // shape when the grid is given them
         public float MinX;
+        // its body is not simulated: it takes no part in this step
+        public bool Left;
+        // no body on its object or above it: nothing but its own moves and changes, which it is
+        // told of (see _changed), can change this proxy
+        public bool NoBody;
+        // kept from the last step as it was: the grid holds it as it was added then
+        public bool Kept;
+    }
+
+    // What a collider in the world stands for, by its grid key, which stays its own while it is
+    // there: written again only when one of these changes, so a crowd standing still costs a
+    // comparison each step, and what a particle's look asks of what it finds is all in one place.
+    private struct Standing
+    {
+        public Collider2D Collider;
+        public SceneObject Owner;
+        public Rigidbody2D? Body;
+        // the owner's tag as it stood at _tagsSeen: tags change seldom, and a look compares the
+        // tags of all it touches
+        public string Tag;
     }
 
     private readonly List<Collider2D> _colliders = new();
@@ -62,6 +82,13 @@ public sealed partial class PhysicsWorld
 
     private Proxy[] _proxies = new Proxy[64];
     private int _proxyCount;
+    private Standing[] _standing = new Standing[64];
+    // by grid key: the collider moved or changed since its proxy was filled
+    private bool[] _changed = new bool[64];
+    private int _bodyVersionAtStep = -1;
+    // tags set anywhere in the scene, counted, and the count the kept tags were read at
+    private int _tagsSet;
+    private int _tagsSeen;
     // germs are about a unit across: a cell that size holds fewer of a crowd for a bubble or a
     // particle to look through, and the grid keeps what stands still in its cells, so that the
     // many slots of small cells are not worked out again every step
@@ -101,7 +128,42 @@ public sealed partial class PhysicsWorld
     {
         c.ContactId = ++_nextContactId;
         c.GridKey = _freeGridKeys.TryPop(out var key) ? key : _gridKeys++;
+        if (_standing.Length < _gridKeys)
+        {
+            Array.Resize(ref _standing, Math.Max(_gridKeys, _standing.Length * 2));
+            Array.Resize(ref _changed, _standing.Length);
+        }
         _colliders.Add(c);
+    }
+
+    /// <summary>The collider's transform moved, or its shape or layer changed: its proxy is filled again at the next step.</summary>
+    internal void ColliderChanged(Collider2D c)
+    {
+        if (c.IsInWorld)
+        {
+            _changed[c.GridKey] = true;
+        }
+    }
+
+    /// <summary>An object's tag changed: the tags kept beside the colliders are read again before they are next used.</summary>
+    internal void TagsChanged() => _tagsSet++;
+
+    /// <summary>The kept tags, read again from their objects when any tag changed since they were read.</summary>
+    private void KeepTagsCurrent()
+    {
+        if (_tagsSeen == _tagsSet)
+        {
+            return;
+        }
+        _tagsSeen = _tagsSet;
+        for (var i = 0; i < _proxyCount; i++)
+        {
+            ref var who = ref _standing[_proxies[i].GridKey];
+            if (who.Owner is { } owner)
+            {
+                who.Tag = owner.Tag;
+            }
+        }
     }
 
     /// <summary>A collider leaves the world: every contact it had ends now, on both sides.</summary>
@@ -111,8 +173,9 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        NoteLeft(c.ContactId);
         c.ContactId = 0;
+        // its proxy, if the last step placed it, now stands for nothing (and holds on to nothing)
+        _standing[c.GridKey] = default;
         _freeGridKeys.Push(c.GridKey);
         _colliders.RemoveSame(c);
         // index loop: an end callback may remove more colliders, which only shrinks the set.
@@ -174,34 +237,44 @@ public sealed partial class PhysicsWorld
         var count = _colliders.Count;
         if (_proxies.Length < count)
         {
-            _proxies = new Proxy[Math.Max(count, _proxies.Length * 2)];
+            Array.Resize(ref _proxies, Math.Max(count, _proxies.Length * 2));
         }
+        // The last step's proxies stand in the list's order, less the colliders that left since
+        // (those come after them), whenever that step took in every collider: each still there
+        // is met in turn, and one that neither moved nor changed since keeps its proxy as it is,
+        // without its collider or transform being read. Any body made or destroyed since may be
+        // one above a collider that had none.
+        var old = _stepSkipped == 0 ? _proxyCount : 0;
+        var bodiesSame = BodyVersion == _bodyVersionAtStep;
         var skipped = 0;
+        var next = 0;
         for (var i = 0; i < count; i++)
         {
             var c = _colliders[i];
-            var shape = c.PlacedShape();
-            var body = c.AttachedBody;
-            if (body is { Simulated: false })
+            while (next < old && _standing[_proxies[next].GridKey].Collider is null)
+            {
+                next++;
+            }
+            if (next < old && ReferenceEquals(_standing[_proxies[next].GridKey].Collider, c))
+            {
+                var was = next++;
+                if (bodiesSame && _proxies[was].NoBody && !_changed[_proxies[was].GridKey])
+                {
+                    if (was != i)
+                    {
+                        _proxies[i] = _proxies[was];
+                    }
+                    _proxies[i].Kept = true;
+                    continue;
+                }
+            }
+            if (Place(c, ref _proxies[i]))
             {
                 skipped++;
             }
-            // a crowd standing in the same order as at the last step finds its references in
-            // place: not writing them again spares the collector's bookkeeping of each write
-            ref var proxy = ref _proxies[i];
-            var owner = c.Owner;
-            if (!ReferenceEquals(proxy.Collider, c) || !ReferenceEquals(proxy.Owner, owner) || !ReferenceEquals(proxy.Body, body))
-            {
-                proxy.Collider = c;
-                proxy.Owner = owner;
-                proxy.Body = body;
-            }
-            proxy.Shape = shape;
-            proxy.Layer = c.Layer;
-            proxy.ContactId = c.ContactId;
-            proxy.GridKey = c.GridKey;
-            proxy.MinX = shape.Center.X - shape.Half.X;
         }
+        // the proxies wide enough that a particle's look takes them first (see VisitStepPicture)
+        _wideAtStep = 0;
         // the list's own array, written straight: germs walking past each other move many, and a
         // write through the list (or into an array of a base type) pays a type check and a version each time
         var colliders = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colliders);
@@ -217,11 +290,11 @@ public sealed partial class PhysicsWorld
             while (j >= 0 && _proxies[j].MinX > item.MinX)
             {
                 _proxies[j + 1] = _proxies[j];
-                colliders[j + 1] = _proxies[j].Collider;
+                colliders[j + 1] = _standing[_proxies[j].GridKey].Collider;
                 j--;
             }
             _proxies[j + 1] = item;
-            colliders[j + 1] = item.Collider;
+            colliders[j + 1] = _standing[item.GridKey].Collider;
         }
         // shapes whose body is not simulated take no part, and leave no hole
         _proxyCount = count;
@@ -230,7 +303,7 @@ public sealed partial class PhysicsWorld
             _proxyCount = 0;
             for (var i = 0; i < count; i++)
             {
-                if (_proxies[i].Body is not { Simulated: false })
+                if (!_proxies[i].Left)
                 {
                     _proxies[_proxyCount++] = _proxies[i];
                 }
@@ -241,14 +314,68 @@ public sealed partial class PhysicsWorld
         {
             ref var proxy = ref _proxies[i];
             var shape = proxy.Shape;
+            if (shape.Half.X * 2f > WideShape)
+            {
+                _wideAtStep++;
+            }
+            if (proxy.Kept)
+            {
+                _broad.Keep(proxy.GridKey);
+                continue;
+            }
             _broad.Add(proxy.GridKey, proxy.MinX, shape.Center.Y - shape.Half.Y,
                 shape.Center.X + shape.Half.X, shape.Center.Y + shape.Half.Y, proxy.Layer);
         }
         _broad.Build(ContactSkin);
+        KeepTagsCurrent();
+        _bodyVersionAtStep = BodyVersion;
         _stepSkipped = count - _proxyCount;
         _lastIdAtStep = _nextContactId;
         _shapesMovedAtStep = _shapesMoved;
-        ForgetLeft();
+    }
+
+    /// <summary>
+    /// The shapes the last step placed, in its order, with their colliders and layers: what a
+    /// step kept from the one before can be checked against what it would work out afresh.
+    /// </summary>
+    internal List<(Collider2D Collider, WorldShape Shape, int Layer)> LastStepShapes()
+    {
+        var shapes = new List<(Collider2D, WorldShape, int)>(_proxyCount);
+        for (var i = 0; i < _proxyCount; i++)
+        {
+            ref var p = ref _proxies[i];
+            shapes.Add((_standing[p.GridKey].Collider, p.Shape, p.Layer));
+        }
+        return shapes;
+    }
+
+    /// <summary>Places the collider's shape and fills its proxy; true when its body is not simulated.</summary>
+    private bool Place(Collider2D c, ref Proxy proxy)
+    {
+        var shape = c.PlacedShape();
+        var body = c.AttachedBody;
+        var key = c.GridKey;
+        _changed[key] = false;
+        // a crowd standing still finds its references in place: not writing them again
+        // spares the collector's bookkeeping of each write
+        ref var who = ref _standing[key];
+        var owner = c.Owner;
+        if (!ReferenceEquals(who.Collider, c) || !ReferenceEquals(who.Owner, owner) || !ReferenceEquals(who.Body, body))
+        {
+            who.Collider = c;
+            who.Owner = owner;
+            who.Body = body;
+            who.Tag = owner.Tag;
+        }
+        proxy.Shape = shape;
+        proxy.Layer = c.Layer;
+        proxy.ContactId = c.ContactId;
+        proxy.GridKey = key;
+        proxy.MinX = shape.Center.X - shape.Half.X;
+        proxy.Left = body is { Simulated: false };
+        proxy.NoBody = !c.HasBodyAbove;
+        proxy.Kept = false;
+        return proxy.Left;
     }
 
     private void Sweep()
@@ -269,12 +396,14 @@ public sealed partial class PhysicsWorld
             var packed = candidates[k];
             ref var a = ref _proxies[(int)(packed >> 32)];
             ref var b = ref _proxies[(int)(uint)packed];
-            if (ReferenceEquals(a.Collider.Owner, b.Collider.Owner)
-                || (a.Body is not null && ReferenceEquals(a.Body, b.Body)))
+            ref var aIs = ref _standing[a.GridKey];
+            ref var bIs = ref _standing[b.GridKey];
+            if (ReferenceEquals(aIs.Owner, bIs.Owner)
+                || (aIs.Body is not null && ReferenceEquals(aIs.Body, bIs.Body)))
             {
                 continue;
             }
-            var isTrigger = a.Collider.IsTrigger || b.Collider.IsTrigger;
+            var isTrigger = aIs.Collider.IsTrigger || bIs.Collider.IsTrigger;
             var depth = WorldShape.Penetration(a.Shape, b.Shape, out var normal);
             if (isTrigger ? depth < 0f : depth <= -ContactSkin)
             {
@@ -282,11 +411,11 @@ public sealed partial class PhysicsWorld
             }
             if (!isTrigger && depth > 0f)
             {
-                PushApart(a.Body, b.Body, normal, depth);
+                PushApart(aIs.Body, bIs.Body, normal, depth);
             }
-            var key = PairKey(a.Collider.ContactId, b.Collider.ContactId);
+            var key = PairKey(a.ContactId, b.ContactId);
             _foundSet[key] = isTrigger ? ContactState.Trigger : ContactState.Solid;
-            _found.Add(new Pair { Key = key, A = a.Collider, B = b.Collider, IsTrigger = isTrigger });
+            _found.Add(new Pair { Key = key, A = aIs.Collider, B = bIs.Collider, IsTrigger = isTrigger });
         }
     }
 

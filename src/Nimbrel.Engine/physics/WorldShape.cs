@@ -72,7 +72,7 @@ internal readonly struct WorldShape
             {
                 return false;
             }
-            return reach - d.Length() >= 0f;
+            return reach - Length(d) >= 0f;
         }
         if (a.IsCircle)
         {
@@ -87,6 +87,13 @@ internal readonly struct WorldShape
         var overlapY = a.Half.Y + b.Half.Y - MathF.Abs(apart.Y);
         return (overlapX < overlapY ? overlapX : overlapY) >= 0f;
     }
+
+    /// <summary>
+    /// The same number as <see cref="Vector2.Length"/>, to the last bit (its dot product adds the
+    /// two squares and then nothing), worked out without the four-lane dot product, which takes
+    /// several times as long to come back; a particle in a crowd asks this of a score of germs.
+    /// </summary>
+    internal static float Length(Vector2 d) => MathF.Sqrt(d.X * d.X + d.Y * d.Y);
 
     private static float CircleBoxDepth(Vector2 c, float r, Vector2 boxCenter, Vector2 half)
     {

@@ -43,7 +43,21 @@ public sealed partial class SceneObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (!ReferenceEquals(_tag, value))
+            {
+                _tag = value;
+                // the physics world keeps its colliders' tags beside them for the particles' looks
+                Scene.Physics.TagsChanged();
+            }
+        }
+    }
+
+    private string _tag = "Untagged";
 
     public Transform Transform { get; }
 

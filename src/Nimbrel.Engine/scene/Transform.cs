@@ -97,6 +97,26 @@ public partial class Transform
     /// <summary>The world's number for the first of them to come in: none older is on this object.</summary>
     internal int FirstColliderId;
 
+    // the one enabled collider, told of each move, as long as it is the only one since none left
+    // (with more, each move goes to all on the object)
+    private Collider2D? _collider;
+
+    internal void AddCollider(Collider2D c) => _collider = Colliders == 1 ? c : null;
+
+    internal void RemoveCollider() => _collider = null;
+
+    private void TellAllColliders(PhysicsWorld world)
+    {
+        var components = Owner.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider2D c)
+            {
+                world.ColliderChanged(c);
+            }
+        }
+    }
+
     public Transform? Parent => Owner.Parent?.Transform;
 
     public Vector3 Position
@@ -131,7 +151,16 @@ public partial class Transform
         }
         if (Colliders > 0)
         {
-            Owner.Scene.Physics.ShapeMoved(FirstColliderId);
+            var world = Owner.Scene.Physics;
+            world.ShapeMoved(FirstColliderId);
+            if (_collider is not null)
+            {
+                world.ColliderChanged(_collider);
+            }
+            else
+            {
+                TellAllColliders(world);
+            }
         }
         var children = Owner.ChildList;
         for (var i = 0; i < children.Count; i++)
