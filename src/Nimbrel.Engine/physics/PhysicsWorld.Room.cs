@@ -23,6 +23,12 @@ public sealed partial class PhysicsWorld
         {
             Array.Resize(ref _proxies, n);
         }
+        // what stands under each grid key: a crowd larger than any before takes new keys as it comes in
+        if (_standing.Length < n)
+        {
+            Array.Resize(ref _standing, n);
+            Array.Resize(ref _changed, n);
+        }
         MakePairRoom(n);
         if (_query.Length < n)
         {
