@@ -326,6 +326,50 @@ public class AnimationTests
         Assert.Same(scene.Sprites.Find("w1"), renderer.Sprite);
     }
 
+    /// <summary>
+    /// A pool fills as a level starts with copies made switched off, and the first copy of a
+    /// kind is switched on in the middle of play: its clips' sprites are found as it is made, so
+    /// that switch-on makes nothing. The first kind's copy runs the same code first, so what is
+    /// measured is only what the second kind's first switch-on does.
+    /// </summary>
+    [Fact]
+    public void A_copy_made_ahead_switches_on_for_the_first_time_without_garbage()
+    {
+        var scene = new Scene();
+        foreach (var name in new[] { "a0", "a1", "b0", "b1", "b2" })
+        {
+            scene.Sprites.Add(new Sprite(name, 10, 10));
+        }
+        SceneObject Template(string name, params string[] frames)
+        {
+            var obj = scene.CreateObject(name, active: false);
+            obj.AddComponent<SpriteRenderer>();
+            var anim = obj.AddComponent<Animator>();
+            anim.AddState(new AnimationClip("walk", 0f, loop: true, frameRate: 10f, frames));
+            anim.AddState(new AnimationClip("burst", 0.5f, loop: false, frameRate: 10f, frames));
+            return obj;
+        }
+        var run = new HeadlessRunner(scene);
+        var first = Template("first kind", "a0", "a1");
+        var second = Template("second kind", "b0", "b1", "b2");
+        scene.MakeRoomFor(first, 2);
+        var early = scene.Instantiate(first);
+        early.SetActive(true);
+        run.Frames(2);
+        early.SetActive(false);
+        run.Frames(1);
+        var ahead = scene.Instantiate(second);
+        run.Frames(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ahead.SetActive(true);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        run.Frames(1);
+        Assert.Equal("b0", ahead.GetComponent<SpriteRenderer>()!.SpriteName);
+    }
+
     [Fact]
     public void Unknown_states_are_refused_by_name()
     {

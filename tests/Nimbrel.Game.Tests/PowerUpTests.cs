@@ -492,4 +492,71 @@ public class PowerUpTests
         Assert.Equal(2, Emitters(includeInactive: false).Count(e => e.IsPlaying));
         Assert.Equal(made, Wipes());
     }
+    /// <summary>
+    /// The player restarts while a wipe still plays: the wipe plays on into the new level and,
+    /// at its end, comes back as one of the bomb's ready wipes, rather than the level's start
+    /// making another and the old one being destroyed in the middle of play.
+    /// </summary>
+    [Fact]
+    public void A_wipe_still_playing_at_a_restart_comes_back_at_its_end_instead_of_a_new_one()
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        f.PowerUps.percentOfChance = 100;
+        int Wipes()
+        {
+            var all = new List<ParticleEmitter>();
+            f.Scene.FindAll(all, includeInactive: true);
+            return all.Count(e => e.Owner.Name == "WipeEffect(Clone)" && !e.Owner.IsDestroyed);
+        }
+        var made = Wipes();
+        var bomb = DropABomb(f);
+        bomb.Transform.Position = f.HitBox.Transform.Position;
+        f.Frames(2);
+        var first = f.HitBox.FindChild("WipeEffect(Clone)")!;
+        Assert.True(first.GetComponent<ParticleEmitter>()!.IsPlaying);
+
+        f.Seconds(1.0);
+        f.Game.RestartLevel();
+        f.Frames(2);
+        Assert.True(first.GetComponent<ParticleEmitter>()!.IsPlaying, "the wipe stopped at the restart");
+        Assert.Equal(made, Wipes());
+
+        f.Seconds(WipeEffectTemplate.Rings * WipeEffectTemplate.RingInterval + WipeEffectTemplate.Lifetime);
+        Assert.False(first.IsDestroyed, "the wipe was destroyed at its end");
+        Assert.False(first.ActiveSelf);
+        Assert.Same(bomb, first.Parent);
+        Assert.Equal(made, Wipes());
+    }
+
+    /// <summary>
+    /// A wipe is put under the character's hit box as it goes off, in the middle of play: the
+    /// hit box the game builds has room for every wipe the pooled bombs keep ready, so none of
+    /// them grows its list of children then. The same move is made once elsewhere first, so
+    /// only what the hit box's own list does is measured.
+    /// </summary>
+    [Fact]
+    public void The_character_has_room_for_every_ready_wipe_put_under_it_in_play()
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        var wipes = new List<SceneObject>();
+        for (var i = 0; i < PowerUpManager.PooledPerKind * WipePowerup.ReadyWipes + 1; i++)
+        {
+            wipes.Add(f.Scene.CreateObject("wipe " + i, active: false));
+        }
+        var elsewhere = f.Scene.CreateObject("elsewhere");
+        elsewhere.MakeRoomForChildren(1);
+        wipes[^1].SetParent(elsewhere, keepWorldPosition: false);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < wipes.Count - 1; i++)
+        {
+            wipes[i].SetParent(f.HitBox, keepWorldPosition: false);
+        }
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.Equal(wipes.Count - 1, f.HitBox.Children.Count(c => c.Name.StartsWith("wipe ", StringComparison.Ordinal)));
+    }
 }

@@ -317,4 +317,31 @@ public class ShootingTests
         f.Game.RestartLevel();
         Assert.False(f.Shooter.isMultiShot);
     }
+    /// <summary>
+    /// The spray cannot come alive before the first multishot (its emitter's seed is drawn from
+    /// the level's random numbers then), so it is first switched on in the middle of play: what
+    /// hides it at a level's end listens from before, and that switch-on joins no event. A spray
+    /// built the same way is switched on elsewhere first, so only what the character's own does
+    /// is measured.
+    /// </summary>
+    [Fact]
+    public void The_first_spray_switches_on_without_garbage_and_still_hides_at_the_level_end()
+    {
+        var f = new ArenaFixture();
+        f.Start();
+        var other = MultiShotSpray.Build(f.Scene, f.Scene.CreateObject("other wand"));
+        other.Owner.AddComponent<DisableObject>();
+        other.Owner.SetActive(true);
+        other.Owner.SetActive(false);
+        f.Frames(1);
+        var spray = f.Shooter.multiShotBubbles;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        spray.Owner.SetActive(true);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        f.Game.LevelLost();
+        Assert.False(spray.Owner.ActiveSelf);
+    }
 }

@@ -45,6 +45,8 @@ public sealed partial class GameHost : IAutomationTarget, IDisposable
         ArgumentNullException.ThrowIfNull(game);
         _options = options;
         _log = log ?? throw new ArgumentNullException(nameof(log));
+        // the runtime's table of type checks at its largest before play, so no frame grows it
+        TypeCheckTable.FillInBackground();
         DataFolder = Host.DataFolder.Resolve(options.DataDir);
         // held before the preferences are read, so a second copy never sees (or writes) them
         _folderLock = folderLock ?? DataFolderLock.Acquire(DataFolder);

@@ -163,7 +163,12 @@ public sealed class Animator : Component
     protected internal override void OnCreated()
     {
         Bind(GetComponent<SpriteRenderer>());
-        // the clips find their frames' sprites now, before play, not at the first frame change
+        FindClipSprites();
+    }
+
+    /// <summary>The clips find their frames' sprites now, not at the first frame change (kept in the clip, so once for all its copies).</summary>
+    private void FindClipSprites()
+    {
         for (var i = 0; i < _states.Count; i++)
         {
             if (_states[i].Frames.Length > 0)
@@ -259,6 +264,10 @@ public sealed class Animator : Component
         _renderer = null;
         _shownFrame = -1;
         _showAlways = false;
+        // A copy made switched off, ahead of play (a pool filled as a level starts), is first
+        // switched on in the middle of play: the first copy of a template would look its clips'
+        // sprites up then. It does so as it is made instead.
+        FindClipSprites();
     }
 
     private void TakeTransition(bool atEnd)

@@ -153,7 +153,19 @@ internal sealed class BroadPhase
         {
             GrowCells(cells);
         }
+        // A large crowd closing in on the character stands thick round it: a hundred germs were
+        // seen to put sixteen over one cell. Such a crowd has twice the room a cell from the
+        // start, or its thickest moment would double every cell's room in the middle of play.
+        if (entries >= ThickCrowd && _room < ThickRoom)
+        {
+            MoreRoom();
+        }
     }
+
+    /// <summary>Boxes made room for from which a cell is given <see cref="ThickRoom"/> slots ahead.</summary>
+    internal const int ThickCrowd = 128;
+
+    internal const int ThickRoom = 32;
 
     /// <summary>Starts a build: a box not added again before <see cref="Build"/> leaves the grid.</summary>
     public void Clear()

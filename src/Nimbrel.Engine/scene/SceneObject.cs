@@ -344,6 +344,16 @@ public sealed partial class SceneObject
 
     internal List<SceneObject> ChildList => _children;
 
+    /// <summary>
+    /// Room for <paramref name="more"/> children besides those it has, so that an object that
+    /// effects are put under in the middle of play grows no list then.
+    /// </summary>
+    public void MakeRoomForChildren(int more)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(more);
+        _children.EnsureCapacity(_children.Count + more);
+    }
+
     internal List<Component> ComponentList => _components;
 
     internal void Detach()

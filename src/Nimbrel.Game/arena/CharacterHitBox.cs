@@ -23,6 +23,9 @@ public static class CharacterHitBox
         shape.IsTrigger = true;
         shape.Radius = Radius;
         hitBox.AddComponent<Rigidbody2D>().Kind = BodyKind.Kinematic;
+        // a bomb's wipe plays under what collected it, so that it travels with the character:
+        // room for every wipe the bombs keep ready, or the first one set off grows the list in play
+        hitBox.MakeRoomForChildren(PowerUpManager.PooledPerKind * WipePowerup.ReadyWipes);
         return hitBox;
     }
 }

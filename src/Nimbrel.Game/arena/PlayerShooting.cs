@@ -51,6 +51,10 @@ public sealed class PlayerShooting : Component
         bubblePool = new ObjectPool<Bullet>(CreateBubble, TakeBubble, ReleaseBubble, DestroyBubble,
             checkDoubleRelease: true, initialCapacity: PoolCapacity, maxIdle: MagSize);
         SpawnDelayTimer = BubbleSpawnDelay;
+        // The spray waits switched off until the first multishot, and cannot come alive before
+        // (its emitter draws its seed from the level's random numbers then); what hides it
+        // listens from now, so that first spray joins no event in the middle of play.
+        multiShotBubbles?.GetComponent<DisableObject>()?.ListenAhead();
     }
 
     protected override void OnEnabled()

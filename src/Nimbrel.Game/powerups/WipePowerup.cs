@@ -26,13 +26,20 @@ public sealed class WipePowerup : PowerUpObject
     // copies of the effect made before play, waiting switched off under the pickup, the next to
     // go first; each with whether it has played before and came back
     private List<(SceneObject Effect, bool PlayedBefore)> _ready = new(ReadyWipes);
+    // the copies set off and not back yet; room for one more, made in play when none was ready
+    private List<SceneObject> _out = new(ReadyWipes + 1);
     private Action<ParticleEmitter>? _takeBack;
+
+    // one test shared by making ready (before play) and taking back (when a wipe's run is over,
+    // in play): a lambda at each would be made at its first use, the second one in play
+    private static readonly Predicate<(SceneObject Effect, bool PlayedBefore)> Gone = static r => r.Effect.IsDestroyed;
 
     protected override void OnCopied(CopyMap map)
     {
         base.OnCopied(map);
         // a copy keeps its own wipes, none of the template's
         _ready = new List<(SceneObject Effect, bool PlayedBefore)>(ReadyWipes);
+        _out = new List<SceneObject>(ReadyWipes + 1);
         _takeBack = null;
     }
 
@@ -47,8 +54,19 @@ public sealed class WipePowerup : PowerUpObject
         {
             return;
         }
-        _ready.RemoveAll(static r => r.Effect.IsDestroyed);
-        while (_ready.Count < ReadyWipes)
+        _ready.RemoveAll(Gone);
+        // A wipe still playing as a level starts again (the player restarted in the middle of
+        // one) comes back here at its end and serves as one of the ready: made anew now, it
+        // would leave that one nowhere to go but destroyed, in the middle of play. One that no
+        // longer plays (switched off with what it was under) is left as before.
+        for (var i = _out.Count - 1; i >= 0; i--)
+        {
+            if (_out[i].IsDestroyed || !_out[i].ActiveInHierarchy)
+            {
+                _out.RemoveAt(i);
+            }
+        }
+        while (_ready.Count + _out.Count < ReadyWipes)
         {
             var effect = Scene.Instantiate(_particleEffect, Owner);
             if (effect.GetComponent<ParticleEmitter>() is { } emitter)
@@ -64,13 +82,14 @@ public sealed class WipePowerup : PowerUpObject
 
     /// <summary>
     /// The effect's run is over: it waits under the pickup again, the first to go next time. A
-    /// bomb gone, or one that has made others ready meanwhile (a new level), lets it go as a
-    /// copy goes.
+    /// bomb gone, or one that has made others ready meanwhile (a new level began while the
+    /// effect stood switched off), lets it go as a copy goes.
     /// </summary>
     private void TakeBack(ParticleEmitter emitter)
     {
         var effect = emitter.Owner;
-        _ready.RemoveAll(static r => r.Effect.IsDestroyed);
+        LeftOut(effect);
+        _ready.RemoveAll(Gone);
         if (IsDestroyed || Owner.IsDestroyed || _ready.Count >= ReadyWipes)
         {
             Scene.Destroy(effect);
@@ -79,6 +98,18 @@ public sealed class WipePowerup : PowerUpObject
         effect.SetActive(false);
         effect.SetParent(Owner, keepWorldPosition: false);
         _ready.Insert(0, (effect, true));
+    }
+
+    private void LeftOut(SceneObject effect)
+    {
+        for (var i = 0; i < _out.Count; i++)
+        {
+            if (ReferenceEquals(_out[i], effect))
+            {
+                _out.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     protected override void OnTouched(Collider2D other)
@@ -111,6 +142,7 @@ public sealed class WipePowerup : PowerUpObject
         {
             effect = Scene.Instantiate(_particleEffect, _parent?.Owner);
         }
+        _out.Add(effect);
         effect.Transform.Position = spawnPosition;
         effect.Transform.Rotation = 0f;
         effect.SetActive(true);

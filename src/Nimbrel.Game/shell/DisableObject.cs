@@ -13,9 +13,22 @@ public class DisableObject : Component
     // Listens from its first switching on until it is destroyed, and does nothing while off:
     // joining and leaving the game's events each time the object is shown and hidden made new
     // delegate lists in the middle of play (the power-up description comes and goes).
-    protected override void OnEnabled()
+    protected override void OnEnabled() => Listen(GameManager.Instance!);
+
+    /// <summary>
+    /// Listens from now on, before the object is first shown: an object first shown in the middle
+    /// of play (the character's spray, at a first multishot) then joins no event there.
+    /// </summary>
+    public void ListenAhead()
     {
-        var gm = GameManager.Instance!;
+        if (GameManager.Instance is { } gm)
+        {
+            Listen(gm);
+        }
+    }
+
+    private void Listen(GameManager gm)
+    {
         if (ReferenceEquals(gm, _subscribed))
         {
             return;
