@@ -271,6 +271,32 @@ public class CrowdContactTests
         }
     }
 
+    // two circles a hair's breadth from touching, either side, at sizes from specks to continents
+    [Theory]
+    [InlineData(1e-21f)]
+    [InlineData(1e-14f)]
+    [InlineData(3e-7f)]
+    [InlineData(1f)]
+    [InlineData(2.5e5f)]
+    [InlineData(1e14f)]
+    [InlineData(1e19f)]
+    public void Circles_all_but_touching_agree_with_the_overlap_depth_at_every_size(float size)
+    {
+        var random = new Random(29);
+        for (var i = 0; i < 20000; i++)
+        {
+            var ra = size * (0.05f + (float)random.NextDouble());
+            var rb = size * (0.05f + (float)random.NextDouble());
+            var angle = random.NextDouble() * Math.PI * 2;
+            // within some thousandths of a per cent of touching, where the roundings decide
+            var apart = (ra + rb) * (1f + (float)(random.NextDouble() - 0.5) * 4e-5f);
+            var at = new Vector2((float)(Math.Cos(angle) * apart), (float)(Math.Sin(angle) * apart));
+            var a = WorldShape.Circle(new Vector2(size, -size), ra);
+            var b = WorldShape.Circle(new Vector2(size, -size) + at, rb);
+            Assert.Equal(WorldShape.Penetration(a, b, out _) >= 0f, WorldShape.Touches(a, b));
+        }
+    }
+
     // A grid keeps each still box's cells from one build to the next; built again with a longer
     // reach, a box whose reach now crosses into the next cell must be looked for there.
     [Fact]

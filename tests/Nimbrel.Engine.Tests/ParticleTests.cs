@@ -17,6 +17,16 @@ public class ParticleTests
         return (scene, new HeadlessRunner(scene), e);
     }
 
+    // one particle that stays where it is emitted, and reports what it touches
+    private static (Scene, HeadlessRunner, ParticleEmitter) StillParticle(string? tag = null, bool active = true) => Emitter(e =>
+    {
+        e.StartSpeed = ValueRange.Fixed(0f);
+        e.StartSize = ValueRange.Fixed(0.2f);
+        e.Bursts.Add(new ParticleBurst(0f, 1));
+        e.ContactMode = ParticleContactMode.Report;
+        e.ContactTag = tag;
+    }, active);
+
     [Theory]
     [InlineData(0f, 5, 0f, 1f, 5)]        // a burst at the start
     [InlineData(0f, 0, 20f, 1f, 20)]      // a rate alone
@@ -311,14 +321,7 @@ public class ParticleTests
     public void Particles_see_a_tag_set_after_the_last_physics_step(string from, string to, int contacts)
     {
         var journal = new List<string>();
-        var (scene, run, e) = Emitter(e =>
-        {
-            e.StartSpeed = ValueRange.Fixed(0f);
-            e.StartSize = ValueRange.Fixed(0.2f);
-            e.Bursts.Add(new ParticleBurst(0f, 1));
-            e.ContactMode = ParticleContactMode.Report;
-            e.ContactTag = "Enemy";
-        }, active: false);
+        var (scene, run, e) = StillParticle(tag: "Enemy", active: false);
         var germ = Circle(scene, "germ", Vector2.Zero, 0.5f, trigger: true, journal, tag: from);
         var retagger = scene.CreateObject("retagger").AddComponent<Retagger>();
         run.Frames(3);
@@ -350,13 +353,7 @@ public class ParticleTests
     public void A_particle_inside_a_crowd_reports_each_germ_once()
     {
         var journal = new List<string>();
-        var (scene, run, e) = Emitter(e =>
-        {
-            e.StartSpeed = ValueRange.Fixed(0f);
-            e.StartSize = ValueRange.Fixed(0.2f);
-            e.Bursts.Add(new ParticleBurst(0f, 1));
-            e.ContactMode = ParticleContactMode.Report;
-        });
+        var (scene, run, e) = StillParticle();
         for (var i = 0; i < 5; i++)
         {
             Circle(scene, $"germ{i}", new Vector2(0.05f * i, 0f), 0.5f, trigger: true, journal, tag: "Enemy");
@@ -387,13 +384,7 @@ public class ParticleTests
         // germs step out of the particle's reach and back, and shuffle within it (which changes
         // the order they are found in), several at once
         var journal = new List<string>();
-        var (scene, run, e) = Emitter(e =>
-        {
-            e.StartSpeed = ValueRange.Fixed(0f);
-            e.StartSize = ValueRange.Fixed(0.2f);
-            e.Bursts.Add(new ParticleBurst(0f, 1));
-            e.ContactMode = ParticleContactMode.Report;
-        });
+        var (scene, run, _) = StillParticle();
         var random = new SeededRandom(seed);
         var germs = new List<SceneObject>();
         for (var i = 0; i < 16; i++)
