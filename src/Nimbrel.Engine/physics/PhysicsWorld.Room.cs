@@ -37,6 +37,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>How many grid keys the world has room for without its tables by key growing.</summary>
+    internal int GridKeyRoom => _standing.Length;
+
     /// <summary>Room in the step's pair lists for <paramref name="proxies"/> shapes: what the step asks as its crowd grows, and what making room for a crowd asks ahead.</summary>
     private void MakePairRoom(int proxies)
     {
