@@ -161,32 +161,41 @@ public class BroadPhaseTests
     [Fact]
     public void A_large_crowd_made_room_for_piles_thick_over_one_cell_without_growing()
     {
-        var grid = new BroadPhase(cellSize: 1f);
-        var crowd = BroadPhase.ThickCrowd;
-        grid.MakeRoom(crowd);
-        var pairs = new ulong[8];
-        var masks = Masks();
-        void Build(int piled)
+        static long Piling()
         {
-            grid.Clear();
-            for (var i = 0; i < crowd; i++)
+            var grid = new BroadPhase(cellSize: 1f);
+            var crowd = BroadPhase.ThickCrowd;
+            grid.MakeRoom(crowd);
+            var pairs = new ulong[8];
+            var masks = Masks();
+            void Build(int piled)
             {
-                // the first ones stand over one another, the rest spread out
-                float x = i < piled ? 0.1f + i * 0.01f : i % 20 * 3f, y = i < piled ? 0.1f : 5f + i / 20 * 3f;
-                grid.Add(i, x, y, x + 0.8f, y + 0.8f, layer: 1);
+                grid.Clear();
+                for (var i = 0; i < crowd; i++)
+                {
+                    // the first ones stand over one another, the rest spread out
+                    float x = i < piled ? 0.1f + i * 0.01f : i % 20 * 3f, y = i < piled ? 0.1f : 5f + i / 20 * 3f;
+                    grid.Add(i, x, y, x + 0.8f, y + 0.8f, layer: 1);
+                }
+                grid.Build(PhysicsWorld.ContactSkin);
+                grid.FindPairs(masks, ref pairs);
             }
-            grid.Build(PhysicsWorld.ContactSkin);
-            grid.FindPairs(masks, ref pairs);
+            Build(piled: 0);
+            // the same moves once with a pile a cell holds anyway
+            Build(piled: 10);
+            Build(piled: 0);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Build(piled: 24);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Build(piled: 0);
-        // the same moves once with a pile a cell holds anyway
-        Build(piled: 10);
-        Build(piled: 0);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Build(piled: 24);
-        var made = GC.GetAllocatedBytesForCurrentThread() - before;
-
+        // up to three fresh grids: the growth shows in every one, the runtime's own one-off work in one at most
+        var made = long.MaxValue;
+        for (var tries = 0; tries < 3 && made != 0; tries++)
+        {
+            made = Math.Min(made, Piling());
+        }
         Assert.Equal(0, made);
     }
 

@@ -145,4 +145,31 @@ public sealed class RobustEngineTests
             }
         }
     }
+    /// <summary>
+    /// A crowd made ahead (a pool filled as a level starts) and larger than any the world held
+    /// before comes into the world in the middle of play, one a frame as germs are sent: the
+    /// room made for it covers the world's tables by grid key, which the crowd's colliders take
+    /// as they come in, so those tables do not grow then.
+    /// </summary>
+    [Fact]
+    public void A_crowd_made_room_for_comes_into_the_world_without_its_tables_growing()
+    {
+        var scene = new Scene();
+        var template = scene.CreateObject("germ", active: false);
+        template.AddComponent<CircleCollider2D>().Radius = 0.4f;
+        const int crowd = 150;
+        scene.MakeRoomFor(template, crowd);
+        var room = scene.Physics.GridKeyRoom;
+        var runner = new HeadlessRunner(scene);
+        for (var i = 0; i < crowd; i++)
+        {
+            var copy = scene.Instantiate(template);
+            copy.Transform.Position = new System.Numerics.Vector3(i % 15, i / 15, 0f);
+            copy.SetActive(true);
+            runner.Frames(1);
+        }
+
+        Assert.Equal(crowd, scene.Physics.Colliders.Count);
+        Assert.Equal(room, scene.Physics.GridKeyRoom);
+    }
 }

@@ -23,6 +23,12 @@ public sealed partial class PhysicsWorld
         {
             Array.Resize(ref _proxies, n);
         }
+        // what stands under each grid key: a crowd larger than any before takes new keys as it comes in
+        if (_standing.Length < n)
+        {
+            Array.Resize(ref _standing, n);
+            Array.Resize(ref _changed, n);
+        }
         MakePairRoom(n);
         if (_query.Length < n)
         {
@@ -30,6 +36,9 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref _querySmall, n);
         }
     }
+
+    /// <summary>How many grid keys the world has room for without its tables by key growing.</summary>
+    internal int GridKeyRoom => _standing.Length;
 
     /// <summary>Room in the step's pair lists for <paramref name="proxies"/> shapes: what the step asks as its crowd grows, and what making room for a crowd asks ahead.</summary>
     private void MakePairRoom(int proxies)
