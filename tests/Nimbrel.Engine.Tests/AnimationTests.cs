@@ -372,14 +372,8 @@ public class AnimationTests
             return made;
         }
 
-        // Up to three fresh scenes: the look-up shows in every one, while the runtime's own
-        // one-off work (recompiling hot code late, on a loaded machine) can land in one.
-        var made = long.MaxValue;
-        for (var tries = 0; tries < 3 && made != 0; tries++)
-        {
-            made = Math.Min(made, FirstSwitchOn());
-        }
-        Assert.Equal(0, made);
+        // a fresh scene each run: the look-up would show in every one
+        Assert.Equal(0, Garbage.Quietest(FirstSwitchOn));
     }
 
     [Fact]

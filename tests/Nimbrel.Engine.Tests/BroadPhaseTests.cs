@@ -190,13 +190,8 @@ public class BroadPhaseTests
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        // up to three fresh grids: the growth shows in every one, the runtime's own one-off work in one at most
-        var made = long.MaxValue;
-        for (var tries = 0; tries < 3 && made != 0; tries++)
-        {
-            made = Math.Min(made, Piling());
-        }
-        Assert.Equal(0, made);
+        // a fresh grid each run: the growth would show in every one
+        Assert.Equal(0, Garbage.Quietest(Piling));
     }
 
     private static List<ulong> EveryPair(List<Box> order, uint[] masks, float reach)

@@ -77,12 +77,8 @@ public sealed class RobustEngineTests
         }
         var enabledBefore = counter.EnabledCalls;
 
-        // Up to three windows of 1,000 frames: garbage made by the switching shows in every one,
-        // while the runtime's own one-off work as it recompiles hot code late (on a loaded
-        // machine) can land in one window; the quietest must be clean.
-        long quietest = long.MaxValue;
-        var windows = 0;
-        while (windows < 3 && quietest != 0)
+        // windows of 1,000 frames: garbage made by the switching would show in every one
+        var quietest = Garbage.Quietest(() =>
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 1000; i++)
@@ -91,9 +87,8 @@ public sealed class RobustEngineTests
                 bubble.SetActive(true);
                 runner.Frames(1);
             }
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-            windows++;
-        }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }, out var windows);
 
         Assert.Equal(0, quietest);
         Assert.Equal(enabledBefore + 1000 * windows, counter.EnabledCalls);

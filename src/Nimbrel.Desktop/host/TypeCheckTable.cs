@@ -19,19 +19,24 @@ public static class TypeCheckTable
     /// <summary>Different checks asked: several times what the largest table holds, so that it doubles up to it.</summary>
     public const int Checks = 16_384;
 
-    /// <summary>Asks the checks on a background thread, so the start waits for none of it.</summary>
-    public static Thread FillInBackground()
+    // the table is the process's: a second host in the same process (the tests make many) finds it filled
+    private static int _started;
+
+    /// <summary>Asks the checks on a background thread, so the start waits for none of it; once a process.</summary>
+    public static void FillInBackground()
     {
-        var thread = new Thread(() => Fill()) { IsBackground = true, Name = "type check table", Priority = ThreadPriority.BelowNormal };
-        thread.Start();
-        return thread;
+        if (Interlocked.Exchange(ref _started, 1) != 0)
+        {
+            return;
+        }
+        new Thread(Fill) { IsBackground = true, Name = "type check table", Priority = ThreadPriority.BelowNormal }.Start();
     }
 
     /// <summary>
     /// Asks whether each of our classes is each of the runtime's plain interfaces (almost always
-    /// not: a "no" is kept as an answer too), until <see cref="Checks"/> were asked; returns how many.
+    /// not: a "no" is kept as an answer too), until <see cref="Checks"/> were asked.
     /// </summary>
-    public static int Fill()
+    private static void Fill()
     {
         var interfaces = new List<Type>();
         foreach (var type in typeof(object).Assembly.GetExportedTypes())
@@ -55,12 +60,11 @@ public static class TypeCheckTable
                     _ = target.IsAssignableFrom(type);
                     if (++asked >= Checks)
                     {
-                        return asked;
+                        return;
                     }
                 }
             }
         }
-        return asked;
     }
 
     private static Type?[] Types(Assembly assembly)

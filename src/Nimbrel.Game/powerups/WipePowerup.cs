@@ -88,7 +88,7 @@ public sealed class WipePowerup : PowerUpObject
     private void TakeBack(ParticleEmitter emitter)
     {
         var effect = emitter.Owner;
-        LeftOut(effect);
+        _out.RemoveSame(effect);
         _ready.RemoveAll(Gone);
         if (IsDestroyed || Owner.IsDestroyed || _ready.Count >= ReadyWipes)
         {
@@ -98,18 +98,6 @@ public sealed class WipePowerup : PowerUpObject
         effect.SetActive(false);
         effect.SetParent(Owner, keepWorldPosition: false);
         _ready.Insert(0, (effect, true));
-    }
-
-    private void LeftOut(SceneObject effect)
-    {
-        for (var i = 0; i < _out.Count; i++)
-        {
-            if (ReferenceEquals(_out[i], effect))
-            {
-                _out.RemoveAt(i);
-                return;
-            }
-        }
     }
 
     protected override void OnTouched(Collider2D other)
