@@ -29,6 +29,9 @@ public partial class Transform
 
     internal Transform(SceneObject owner) => Owner = owner;
 
+    /// <summary>True for an interface element's rectangle (see <see cref="RectTransform"/>).</summary>
+    private protected bool IsInterface;
+
     public SceneObject Owner { get; }
 
     public Vector3 LocalPosition
@@ -42,6 +45,12 @@ public partial class Transform
             if (!same)
             {
                 MarkMoved();
+                // the layout writes an element's local position: one written by anyone else is
+                // put back by the next layout
+                if (IsInterface)
+                {
+                    Owner.Scene.InterfaceChanged();
+                }
             }
         }
     }
