@@ -184,12 +184,18 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
-        // a crowd standing still since the step need not be looked at one by one
+        // a crowd standing still since the step need not be looked at one by one, and of the
+        // rest only those told of a move or a change since the step placed them (a germ that
+        // walked) are read
         if (_shapesMoved != _shapesMovedAtStep)
         {
             for (var i = 0; i < _proxyCount; i++)
             {
                 ref var p = ref _proxies[i];
+                if (!_changed[p.GridKey])
+                {
+                    continue;
+                }
                 var c = _standing[p.GridKey].Collider;
                 if (c is not null && c.ContactId == p.ContactId && !c.PlacedShape().SameAs(p.Shape))
                 {
