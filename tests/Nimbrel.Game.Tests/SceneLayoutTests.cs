@@ -153,10 +153,29 @@ public sealed class SceneLayoutTests
         f.Run.Seconds(1);
 
         var root = f.Scene.Find(control0)!.GetComponentInParent<Popup>()!.Owner;
+        // a book shows other controls on other pages (the tutorial's play button only on its
+        // last), so every page is looked at
+        var book = root.GetComponent<PageSlider>();
+        var pages = book?.TotalPages ?? 1;
+        for (var page = 1; page <= pages; page++)
+        {
+            if (page > 1)
+            {
+                book!.NextPage();
+                f.Run.Seconds(1);
+            }
+            NothingUnderAControlOrItsRing(f, root);
+        }
+    }
+
+    private static void NothingUnderAControlOrItsRing(SceneFixture f, SceneObject root)
+    {
         var selectables = new List<Selectable>();
         var texts = new List<TextLabel>();
+        var pictures = new List<Image>();
         root.GetComponentsInChildren(selectables);
         root.GetComponentsInChildren(texts);
+        root.GetComponentsInChildren(pictures);
         var scale = f.Scene.Ui.ScaleFactor;
 
         // a, grown by reach on every side, and b overlap by more than a hair
@@ -181,6 +200,18 @@ public sealed class SceneLayoutTests
             if (!control.Focusable)
             {
                 continue;
+            }
+            foreach (var picture in pictures)
+            {
+                // marks of their own (a book's page dots), not the panels and pictures a control
+                // stands on, nor the confetti that falls over everything on purpose
+                if (picture.Owner.ActiveInHierarchy && picture.Owner.GetComponentInParent<Selectable>() is null
+                    && picture.Owner.GetComponentInParent<Celebration>() is null
+                    && !control.Owner.IsChildOf(picture.Owner) && picture.Owner.Rect is { } p
+                    && p.ScreenRect.Width < c.Width && p.ScreenRect.Height < c.Height)
+                {
+                    Assert.False(Overlap(c, reach, p.ScreenRect), $"the focus ring round {control.Owner.Name} {c} runs over {picture.Owner.Name} {p.ScreenRect}");
+                }
             }
             foreach (var other in selectables)
             {

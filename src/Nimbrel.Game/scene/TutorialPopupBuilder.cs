@@ -44,7 +44,7 @@ public static class TutorialPopupBuilder
             Page(kit, strip, i);
         }
 
-        var dotRow = kit.Element("TutorialDots", panel, UiKit.Bottom, new Vector2(0f, 60f), new Vector2(400f, 40f));
+        var dotRow = kit.Element("TutorialDots", panel, UiKit.Bottom, new Vector2(0f, 54f), new Vector2(400f, 40f));
         var dotLayout = dotRow.AddComponent<HorizontalLayoutGroup>();
         dotLayout.Spacing = 24f;
         dotLayout.ChildAlignment = ChildAlignment.MiddleCenter;
@@ -56,7 +56,8 @@ public static class TutorialPopupBuilder
 
         var previous = kit.RoundButton("TutorialPreviousButton", panel, "btn_round_left", UiKit.Left, new Vector2(90f, 20f));
         var next = kit.RoundButton(SceneNames.TutorialNextButton, panel, "btn_round_right", UiKit.Right, new Vector2(-90f, 20f));
-        var play = kit.Button(SceneNames.TutorialPlayButton, panel, "btn_wide_green", UiKit.Bottom, new Vector2(0f, 150f), new Vector2(420f, 120f), "tutorial.play");
+        // between the last page's text and the dots, with room for the focus ring round it
+        var play = kit.Button(SceneNames.TutorialPlayButton, panel, "btn_wide_green", UiKit.Bottom, new Vector2(0f, 152f), new Vector2(420f, 112f), "tutorial.play");
         var book = popup.Owner.AddComponent<PageSlider>();
         book.Target = strip.Rect;
         book.Dots.AddRange(dots);
