@@ -312,10 +312,15 @@ public partial class Transform
         _localUnturn.Get(-LocalRotation, out var c, out var s);
         var unrotated = Mathx.Rotate(d, c, s);
         return new Vector3(
-            LocalScale.X == 0f ? 0f : unrotated.X / LocalScale.X,
-            LocalScale.Y == 0f ? 0f : unrotated.Y / LocalScale.Y,
-            LocalScale.Z == 0f ? 0f : (inParent.Z - LocalPosition.Z) / LocalScale.Z);
+            Unscale(unrotated.X, LocalScale.X),
+            Unscale(unrotated.Y, LocalScale.Y),
+            Unscale(inParent.Z - LocalPosition.Z, LocalScale.Z));
     }
+
+    // Nearly every parent (the bubbles' holder, a germ's) has a scale of 1, and a number worked
+    // out by arithmetic divided by 1 is itself to the last bit: every bubble placed under its
+    // holder at each physics step is spared three divisions.
+    private static float Unscale(float v, float scale) => scale == 1f ? v : scale == 0f ? 0f : v / scale;
 
     public void Translate(Vector3 delta) => Position += delta;
 
