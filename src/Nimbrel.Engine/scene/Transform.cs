@@ -158,6 +158,14 @@ public partial class Transform
         {
             TellAllDrawn();
         }
+        if (_watcher is not null)
+        {
+            _watcher.PlaceMayHaveChanged = true;
+        }
+        else if (_watchers > 0)
+        {
+            TellAllWatchers();
+        }
         if (Colliders > 0)
         {
             var world = Owner.Scene.Physics;
@@ -175,6 +183,26 @@ public partial class Transform
         for (var i = 0; i < children.Count; i++)
         {
             children[i].Transform.MarkMoved();
+        }
+    }
+
+    // the components keeping what they read of this place (see Component.KeptPosition): the one
+    // while it is the only one, else all the owner's components are told
+    private Component? _watcher;
+    private int _watchers;
+
+    internal void Watch(Component c)
+    {
+        _watchers++;
+        _watcher = _watchers == 1 ? c : null;
+    }
+
+    private void TellAllWatchers()
+    {
+        var components = Owner.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            components[i].PlaceMayHaveChanged = true;
         }
     }
 
