@@ -557,10 +557,17 @@ public sealed partial class PhysicsWorld
             last = Math.Min(last, _beginReached);
         }
         var isBegin = call is Call.TriggerBegin or Call.CollisionBegin;
+        var stay = call == Call.TriggerStay;
         for (var i = 0; i <= last && i < components.Count; i++)
         {
             var c = components[i];
             if (c.IsDestroyed || !(ending ? c.IsCreated && c.Enabled : c.IsEffectivelyEnabled))
+            {
+                continue;
+            }
+            // told every step while the overlap lasts: one that does not listen would hear
+            // nothing, and the next that does asks whether the contact still stands
+            if (stay && (c.FrameCallbacks & FrameCallbacks.TriggerStay) == 0)
             {
                 continue;
             }
