@@ -92,11 +92,15 @@ public class TagMapTests
     [InlineData("untagged only", 2f, 2f, 2f, 2f, 0.1f, null, false)]
     [InlineData("circle", 3f, 2f, 0f, 0f, 0.1f, null, false)]
     [InlineData("circle", 3f, 2f, 0f, 0f, 0.1f, Enemy, true)]
-    // what is not a place or a size is left to the look
-    [InlineData("circle", 3f, 2f, float.NaN, 2f, 0.1f, Enemy, false)]
-    [InlineData("circle", 3f, 2f, 40f, 2f, -0.1f, Enemy, false)]
-    [InlineData("circle", 3f, 2f, float.PositiveInfinity, 2f, 0.1f, Enemy, false)]
+    // a place that is no number or infinitely far touches nothing; an infinite radius reaches
+    // everything, and a negative one is left to the look
+    [InlineData("circle", 3f, 2f, float.NaN, 2f, 0.1f, Enemy, true)]
+    [InlineData("circle", 3f, 2f, 3f, float.NaN, 0.1f, Enemy, true)]
+    [InlineData("circle", 3f, 2f, 3f, 2f, float.NaN, Enemy, false)]
+    [InlineData("circle", 3f, 2f, float.PositiveInfinity, 2f, 0.1f, Enemy, true)]
+    [InlineData("circle", 3f, 2f, 3f, float.NegativeInfinity, 0.1f, Enemy, true)]
     [InlineData("circle", 3f, 2f, 40f, 2f, float.PositiveInfinity, Enemy, false)]
+    [InlineData("circle", 3f, 2f, 3f, 2f, -0.1f, Enemy, false)]
     public void The_map_says_no_only_where_no_look_finds_the_tag(string shape, float x, float y, float px, float py,
         float radius, string? tag, bool skipped)
     {

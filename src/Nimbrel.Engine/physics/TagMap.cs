@@ -34,6 +34,8 @@ internal sealed class TagMap
     private float _maxX;
     private float _maxY;
     private float _perCell;
+    // the widening of a question that reaches the field, but for its radius's share
+    private float _margin;
 
     /// <summary>Boxes marked since the map was last made afresh, beyond those it was made from.</summary>
     public int MarkedSince { get; private set; }
@@ -70,6 +72,9 @@ internal sealed class TagMap
         Array.Clear(_rows);
         MarkedSince = 0;
         _any = _boxCount > 0;
+        // no field at all: no circle overlaps it
+        _minX = _minY = float.PositiveInfinity;
+        _maxX = _maxY = float.NegativeInfinity;
         if (!_any || _all)
         {
             return;
@@ -93,8 +98,9 @@ internal sealed class TagMap
         _maxX = maxX + room;
         _maxY = maxY + room;
         _perCell = Side / (side + 2f * room);
+        _margin = Widen * (MathF.Max(MathF.Abs(_minX), MathF.Abs(_maxX)) + MathF.Max(MathF.Abs(_minY), MathF.Abs(_maxY)) + 1f);
         if (!float.IsFinite(_minX) || !float.IsFinite(_minY) || !float.IsFinite(_maxX) || !float.IsFinite(_maxY)
-            || !float.IsFinite(_perCell) || !(_perCell > 0f))
+            || !float.IsFinite(_perCell) || !(_perCell > 0f) || !float.IsFinite(_margin))
         {
             _all = true;
             return;
@@ -126,23 +132,26 @@ internal sealed class TagMap
     }
 
     /// <summary>
-    /// False only when no box of the tag can touch the circle; a place or radius that is not
-    /// a finite number, or a negative radius, always gets a yes (a look then settles it).
+    /// False only when no box of the tag can touch the circle; a negative radius (or one that
+    /// is not a number) always gets a yes, and the look settles it.
     /// </summary>
     public bool MayTouch(float centerX, float centerY, float radius)
     {
-        var reach = radius + Widen * (MathF.Abs(centerX) + MathF.Abs(centerY) + radius + 1f);
-        // what is not plainly a place and a size is left to the look
-        if (_all || !(radius >= 0f) || !float.IsFinite(centerX) || !float.IsFinite(centerY) || !float.IsFinite(reach))
+        if (_all || !(radius >= 0f))
         {
             return true;
         }
+        // A circle that reaches the field has its middle within the radius of it, so the
+        // rounding of its test is at most the field's own and the radius's, which _margin and
+        // the radius's share of Widen stand for. An infinite place lies beyond every edge and
+        // a place that is not a number fails every compare: as no look finds anything for
+        // either, both are passed over; an infinite radius reaches every cell.
+        var reach = radius * (1f + 2f * Widen) + _margin;
         var minX = centerX - reach;
         var maxX = centerX + reach;
         var minY = centerY - reach;
         var maxY = centerY + reach;
-        // every box marked lies within the field; with none, the field is an earlier one's
-        if (!_any || !(minX <= _maxX && _minX <= maxX && minY <= _maxY && _minY <= maxY))
+        if (!(minX <= _maxX && _minX <= maxX && minY <= _maxY && _minY <= maxY))
         {
             return false;
         }
