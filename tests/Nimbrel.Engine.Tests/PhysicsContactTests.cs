@@ -266,6 +266,38 @@ public class PhysicsContactTests
         protected internal override void OnTriggerBegin(Collider2D other) => Owner.SetActive(false);
     }
 
+    private sealed class DeactivateOtherOnStay : Component
+    {
+        protected internal override void OnTriggerStay(Collider2D other) => other.Owner.SetActive(false);
+    }
+
+    private sealed class Quiet : Component
+    {
+    }
+
+    [Fact]
+    public void A_stay_that_ends_the_contact_is_not_heard_after_it_past_components_that_do_not_listen()
+    {
+        // the germ's stays go only to its components that listen for them; one that ends the
+        // contact stops the rest, even with one that does not listen between them
+        var scene = new Scene();
+        var journal = new List<string>();
+        var bubble = Circle(scene, "bubble", Vector2.Zero, 0.25f, trigger: true, journal);
+        var germ = scene.CreateObject("germ");
+        germ.Transform.Position = new Vector3(0.3f, 0f, 0f);
+        germ.AddComponent<CircleCollider2D>().IsTrigger = true;
+        germ.AddComponent<DeactivateOtherOnStay>();
+        germ.AddComponent<Quiet>();
+        germ.AddComponent<ContactLog>().Journal = journal;
+
+        new HeadlessRunner(scene).Frames(3);
+
+        Assert.False(bubble.ActiveSelf);
+        Assert.Equal(1, Count(journal, "germ.tbegin:bubble"));
+        Assert.Equal(0, Count(journal, "germ.tstay:bubble"));
+        Assert.Equal(1, Count(journal, "germ.tend:bubble"));
+    }
+
     [Fact]
     public void Time_scale_zero_holds_bodies_and_contacts()
     {

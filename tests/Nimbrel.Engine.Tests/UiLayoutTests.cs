@@ -228,4 +228,128 @@ public class UiLayoutTests
             }
         }
     }
+
+    // A canvas holding a row of three (and a fourth switched off), a grid of three, a lone panel, a pile of two with a
+    // group switched off, and a pile of two with none.
+    private sealed class Settled
+    {
+        public readonly Scene Scene = UiTestScene.NewScene(1280f, 720f);
+        public readonly SceneObject Canvas;
+        public readonly SceneObject Row;
+        public readonly HorizontalLayoutGroup RowGroup;
+        public readonly GridLayoutGroup Grid;
+        public readonly SceneObject Panel;
+        public readonly HorizontalLayoutGroup Off;
+        public readonly SceneObject Pile;
+
+        public Settled()
+        {
+            Canvas = UiTestScene.Canvas(Scene, "canvas");
+            Row = UiTestScene.Box(Scene, "row", Canvas, -200, 200, 500, 100);
+            RowGroup = Row.AddComponent<HorizontalLayoutGroup>();
+            RowGroup.Spacing = 10;
+            var gridObject = UiTestScene.Box(Scene, "grid", Canvas, 200, 200, 400, 300);
+            Grid = gridObject.AddComponent<GridLayoutGroup>();
+            Grid.CellSize = new Vector2(100, 50);
+            Grid.ConstraintCount = 2;
+            for (var i = 0; i < 3; i++)
+            {
+                UiTestScene.Box(Scene, "cell" + i, Row, 0, 0, 60 + 20 * i, 40);
+                UiTestScene.Box(Scene, "tile" + i, gridObject, 0, 0, 10, 10);
+            }
+            UiTestScene.Box(Scene, "cell3", Row, 0, 0, 30, 30).SetActive(false);
+            Panel = UiTestScene.Box(Scene, "panel", Canvas, 0, -100, 120, 80);
+            var loose = UiTestScene.Box(Scene, "loose", Canvas, -300, -200, 300, 100);
+            Off = loose.AddComponent<HorizontalLayoutGroup>();
+            Off.Enabled = false;
+            Pile = UiTestScene.Box(Scene, "pile", Canvas, 300, -200, 300, 100);
+            for (var i = 0; i < 2; i++)
+            {
+                UiTestScene.Box(Scene, "loose" + i, loose, 0, 0, 50, 50);
+                UiTestScene.Box(Scene, "pile" + i, Pile, 0, 0, 50, 50);
+            }
+            for (var i = 0; i < 3; i++)
+            {
+                Scene.Frame(1f / 60f);
+            }
+        }
+
+        public SceneObject Cell(int i) => Row.Child(i);
+
+        /// <summary>Every element's place and rectangle, in tree order.</summary>
+        public List<string> Places()
+        {
+            var places = new List<string>();
+            Note(Canvas);
+            return places;
+
+            void Note(SceneObject o)
+            {
+                var r = o.Rect!;
+                places.Add($"{o.Name} {r.LocalPosition} {r.AnchorMin} {r.AnchorMax} {r.SizeDelta} {r.AnchoredPosition}");
+                foreach (var child in o.Children)
+                {
+                    Note(child);
+                }
+            }
+        }
+    }
+
+    public static TheoryData<string> SettledChanges() => new(SettledChange.Keys);
+
+    private static readonly Dictionary<string, Action<Settled>> SettledChange = new()
+    {
+        ["row spacing"] = s => s.RowGroup.Spacing = 25,
+        ["row padding"] = s => s.RowGroup.Padding = new UiPadding(30, 0, 10, 0),
+        ["row alignment"] = s => s.RowGroup.ChildAlignment = ChildAlignment.LowerRight,
+        ["row reversed"] = s => s.RowGroup.ReverseArrangement = true,
+        ["row widths shared"] = s => s.RowGroup.ControlChildWidth = true,
+        ["row heights filled"] = s => s.RowGroup.ControlChildHeight = true,
+        ["grid cell size"] = s => s.Grid.CellSize = new Vector2(120, 40),
+        ["grid spacing"] = s => s.Grid.Spacing = new Vector2(7, 3),
+        ["grid corner"] = s => s.Grid.StartCorner = GridCorner.LowerRight,
+        ["grid columns fixed"] = s => s.Grid.Constraint = GridConstraint.FixedColumnCount,
+        ["grid column count"] = s =>
+        {
+            s.Grid.Constraint = GridConstraint.FixedColumnCount;
+            s.Scene.Frame(1f / 60f);
+            s.Grid.ConstraintCount = 1;
+        },
+        ["a cell's size"] = s => s.Cell(0).Rect!.SizeDelta = new Vector2(90, 30),
+        ["a pivot"] = s => s.Cell(1).Rect!.Pivot = new Vector2(0f, 1f),
+        ["anchors"] = s =>
+        {
+            s.Panel.Rect!.AnchorMin = new Vector2(0.2f, 0.1f);
+            s.Panel.Rect.AnchorMax = new Vector2(0.4f, 0.3f);
+        },
+        ["an anchored position"] = s => s.Panel.Rect!.AnchoredPosition = new Vector2(33, 44),
+        ["a local position written by hand"] = s => s.Panel.Rect!.LocalPosition = new Vector3(1, 2, 3),
+        ["a position written by hand"] = s => s.Panel.Transform.Position = new Vector3(500, 400, 5),
+        ["a cell switched off"] = s => s.Cell(0).SetActive(false),
+        ["a cell switched on"] = s => s.Cell(3).SetActive(true),
+        ["a cell put first"] = s => s.Cell(2).SetAsFirstSibling(),
+        ["a cell moved to the grid"] = s => s.Cell(1).SetParent(s.Grid.Owner),
+        ["a cell made"] = s => UiTestScene.Box(s.Scene, "new", s.Row, 0, 0, 70, 20).SetAsFirstSibling(),
+        ["a cell copied"] = s => s.Scene.Instantiate(s.Cell(2), s.Row).SetAsFirstSibling(),
+        ["a cell destroyed"] = s => s.Scene.DestroyImmediate(s.Cell(0)),
+        ["a group switched on"] = s => s.Off.Enabled = true,
+        ["a group added"] = s => s.Pile.AddComponent<GridLayoutGroup>(),
+        ["the play area"] = s => s.Scene.Ui.ScreenSize = new Vector2(1000, 1000),
+    };
+
+    [Theory]
+    [MemberData(nameof(SettledChanges))]
+    public void A_settled_layout_is_laid_out_again_after_any_change_it_reads(string change)
+    {
+        // the frame lays the interface out only when something it reads changed since it settled;
+        // what it leaves must be what a pass of its own would make of the interface as it is now
+        var s = new Settled();
+        var before = s.Places();
+        SettledChange[change](s);
+        s.Scene.Frame(1f / 60f);
+        var framed = s.Places();
+        s.Scene.Ui.RebuildLayout(s.Canvas);
+        Assert.Equal(s.Places(), framed);
+        Assert.NotEqual(before, framed);
+    }
 }

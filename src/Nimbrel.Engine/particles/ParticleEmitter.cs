@@ -455,12 +455,27 @@ public sealed class ParticleEmitter : Component
         }
         var i = 0;
         var mostTouched = 0;
-        var collect = new Collect(this, Owner, ContactTag);
+        var tag = ContactTag;
+        var collect = new Collect(this, Owner, tag);
+        // where what the particles look for stands (most fly where none of it does), asked
+        // for with the first look, which is when the world takes its picture for the frame
+        TagMap? map = null;
         // a contact callback may clear this emitter, emit more or stop the game: re-read the
         // count (and the arrays, which emitting may grow) each time
         while (i < _count)
         {
             ref readonly var p = ref _particles[i];
+            var at = WorldPosition(p);
+            var radius = p.Size * 0.5f;
+            map ??= world.TaggedMap(tag);
+            if (!map.MayTouch(at.X, at.Y, radius))
+            {
+                // it touches nothing now, so nothing it touched before is kept
+                _touchStartNow[i] = _now;
+                _touchCountNow[i] = 0;
+                i++;
+                continue;
+            }
             // the look notes every touch and keeps those the particle did not have at its last
             // update; their objects hear of it afterwards, in the same order, as no callback
             // may run while the world is being looked through
@@ -469,7 +484,7 @@ public sealed class ParticleEmitter : Component
             _beforeCount = _touchCount[i];
             _beforeNext = 0;
             var start = _now;
-            world.VisitCircle(WorldPosition(p), p.Size * 0.5f, ref collect);
+            world.VisitCircle(at, radius, ref collect);
             mostTouched = Math.Max(mostTouched, _touchedCount);
             _touchStartNow[i] = start;
             _touchCountNow[i] = _now - start;
@@ -486,6 +501,11 @@ public sealed class ParticleEmitter : Component
             if (i >= _count)
             {
                 break;
+            }
+            if (reported)
+            {
+                // the objects that heard of it may have set a tag
+                map = null;
             }
             if (reported && ContactMode == ParticleContactMode.ReportAndDie)
             {

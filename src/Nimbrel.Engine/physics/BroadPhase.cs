@@ -689,11 +689,13 @@ internal sealed class BroadPhase
                     {
                         break;
                     }
-                    if (Vector128.LessThanOrEqualAll(Vector128.LoadUnsafe(in o.MinX), probe)
-                        && ((o.First | first) & (FirstColumn | FirstRow)) == (FirstColumn | FirstRow))
-                    {
-                        found[n++] = o.Key;
-                    }
+                    // written whether found or not (there is room for the whole cell), and
+                    // kept by counting it: in a crowd which slots overlap follows no pattern a
+                    // branch could guess
+                    var overlaps = Vector128.LessThanOrEqualAll(Vector128.LoadUnsafe(in o.MinX), probe)
+                        & ((o.First | first) & (FirstColumn | FirstRow)) == (FirstColumn | FirstRow);
+                    found[n] = o.Key;
+                    n += overlaps ? 1 : 0;
                 }
             }
         }

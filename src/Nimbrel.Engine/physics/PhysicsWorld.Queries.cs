@@ -161,6 +161,147 @@ public sealed partial class PhysicsWorld
         !WorldShape.Touches(probe, e.Shape) || !e.Collider.IsInWorld
         || visit.Touch(e.Collider, e.Collider.Owner, e.Collider.Owner.Tag, e.Collider.ContactId);
 
+    // Where each tag that particles look for stands in this frame's picture, brought up to date
+    // when one first asks in a frame (see TagMap). The spray and the wipe both look for germs:
+    // one map serves them.
+    private struct TagMapFor
+    {
+        public TagMap Map;
+        public string? Tag;
+        public long Frame;
+        public long Steps;
+        public int TagsSet;
+        // made from the step's picture, at Steps
+        public bool FromStep;
+    }
+
+    private readonly TagMapFor[] _tagMaps = new TagMapFor[4];
+    private int _nextTagMap;
+
+    /// <summary>
+    /// Where the colliders whose objects carry <paramref name="tag"/> (any, when null) stand in
+    /// this frame's picture, as a look would find them: a particle it says no to touches none
+    /// of them. Good until a tag is set or the world steps; ask again after any callback.
+    /// </summary>
+    internal TagMap TaggedMap(string? tag)
+    {
+        RefreshQueryPicture();
+        for (var i = 0; i < _tagMaps.Length; i++)
+        {
+            ref var slot = ref _tagMaps[i];
+            if (slot.Map is not null && string.Equals(slot.Tag, tag, StringComparison.Ordinal))
+            {
+                if (slot.Frame != _queryFrame || slot.Steps != Steps || slot.TagsSet != _tagsSet)
+                {
+                    BringUpToDate(ref slot);
+                }
+                return slot.Map;
+            }
+        }
+        // a tag not asked about before takes the place asked about longest ago
+        ref var free = ref _tagMaps[_nextTagMap];
+        _nextTagMap = (_nextTagMap + 1) % _tagMaps.Length;
+        free.Map ??= new TagMap();
+        free.Tag = tag;
+        MakeAfresh(ref free);
+        return free.Map;
+    }
+
+    // A crowd standing still keeps its marks: from the last step's picture to the next one's,
+    // only what that step placed anew (what moved, changed or came) and what came since is
+    // marked on top. Anything else (a tag set, more than one step, the frame's own picture, or
+    // many marks on top, most of them where germs no longer stand) makes the map afresh.
+    private void BringUpToDate(ref TagMapFor slot)
+    {
+        var map = slot.Map;
+        var tag = slot.Tag;
+        var afresh = slot.TagsSet != _tagsSet || !_queryFromStep || !slot.FromStep || Steps - slot.Steps > 1
+            || map.MarkedSince > MarksBeforeAfresh;
+        if (!afresh && Steps != slot.Steps)
+        {
+            KeepTagsCurrent();
+            for (var i = 0; i < _proxyCount && !afresh; i++)
+            {
+                ref var p = ref _proxies[i];
+                if (p.Kept)
+                {
+                    continue;
+                }
+                ref var who = ref _standing[p.GridKey];
+                if (who.Collider is not null && (tag is null || string.Equals(who.Tag, tag, StringComparison.Ordinal)))
+                {
+                    afresh = !map.Mark(p.Shape.Center.X, p.Shape.Center.Y, p.Shape.Half.X, p.Shape.Half.Y);
+                }
+            }
+        }
+        for (var i = 0; i < _cameSinceStep.Count && !afresh; i++)
+        {
+            var e = _cameSinceStep[i];
+            if (tag is null || string.Equals(e.Collider.Owner.Tag, tag, StringComparison.Ordinal))
+            {
+                afresh = !map.Mark(e.Shape.Center.X, e.Shape.Center.Y, e.Shape.Half.X, e.Shape.Half.Y);
+            }
+        }
+        if (afresh)
+        {
+            MakeAfresh(ref slot);
+            return;
+        }
+        Stamp(ref slot);
+    }
+
+    private const int MarksBeforeAfresh = 1024;
+
+    // every shape of the tag a look in this frame's picture may be handed
+    private void MakeAfresh(ref TagMapFor slot)
+    {
+        var map = slot.Map;
+        var tag = slot.Tag;
+        map.Clear();
+        if (_queryFromStep)
+        {
+            KeepTagsCurrent();
+            for (var i = 0; i < _proxyCount; i++)
+            {
+                ref var p = ref _proxies[i];
+                ref var who = ref _standing[p.GridKey];
+                if (who.Collider is not null && (tag is null || string.Equals(who.Tag, tag, StringComparison.Ordinal)))
+                {
+                    map.Add(p.Shape.Center.X, p.Shape.Center.Y, p.Shape.Half.X, p.Shape.Half.Y);
+                }
+            }
+            foreach (var e in _cameSinceStep)
+            {
+                AddTagged(map, e, tag);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < _queryCount; i++)
+            {
+                AddTagged(map, _query[i], tag);
+            }
+        }
+        map.Build();
+        Stamp(ref slot);
+    }
+
+    private void Stamp(ref TagMapFor slot)
+    {
+        slot.Frame = _queryFrame;
+        slot.Steps = Steps;
+        slot.TagsSet = _tagsSet;
+        slot.FromStep = _queryFromStep;
+    }
+
+    private static void AddTagged(TagMap map, in QueryEntry e, string? tag)
+    {
+        if (tag is null || string.Equals(e.Collider.Owner.Tag, tag, StringComparison.Ordinal))
+        {
+            map.Add(e.Shape.Center.X, e.Shape.Center.Y, e.Shape.Half.X, e.Shape.Half.Y);
+        }
+    }
+
     /// <summary>
     /// A collider's transform or shape changed: the step's picture may no longer hold, unless
     /// every collider it concerns (numbered <paramref name="oldestId"/> or later) came since the
@@ -184,12 +325,18 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
-        // a crowd standing still since the step need not be looked at one by one
+        // a crowd standing still since the step need not be looked at one by one, and of the
+        // rest only those told of a move or a change since the step placed them (a germ that
+        // walked) are read
         if (_shapesMoved != _shapesMovedAtStep)
         {
             for (var i = 0; i < _proxyCount; i++)
             {
                 ref var p = ref _proxies[i];
+                if (!_changed[p.GridKey])
+                {
+                    continue;
+                }
                 var c = _standing[p.GridKey].Collider;
                 if (c is not null && c.ContactId == p.ContactId && !c.PlacedShape().SameAs(p.Shape))
                 {

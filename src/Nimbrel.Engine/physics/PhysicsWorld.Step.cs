@@ -285,16 +285,20 @@ public sealed partial class PhysicsWorld
                 // in place already, as nearly all are
                 continue;
             }
+            // the same stable insertion, its place found first and those it overtook moved up
+            // in one block each: the colliders stand in the proxies' order, and a bubble
+            // passing a row of germs overtakes several at once
             var item = _proxies[i];
+            var collider = colliders[i];
             var j = i - 1;
-            while (j >= 0 && _proxies[j].MinX > item.MinX)
+            while (j > 0 && _proxies[j - 1].MinX > item.MinX)
             {
-                _proxies[j + 1] = _proxies[j];
-                colliders[j + 1] = _standing[_proxies[j].GridKey].Collider;
                 j--;
             }
-            _proxies[j + 1] = item;
-            colliders[j + 1] = _standing[item.GridKey].Collider;
+            _proxies.AsSpan(j, i - j).CopyTo(_proxies.AsSpan(j + 1));
+            colliders.Slice(j, i - j).CopyTo(colliders.Slice(j + 1));
+            _proxies[j] = item;
+            colliders[j] = collider;
         }
         // shapes whose body is not simulated take no part, and leave no hole
         _proxyCount = count;
@@ -553,10 +557,17 @@ public sealed partial class PhysicsWorld
             last = Math.Min(last, _beginReached);
         }
         var isBegin = call is Call.TriggerBegin or Call.CollisionBegin;
+        var stay = call == Call.TriggerStay;
         for (var i = 0; i <= last && i < components.Count; i++)
         {
             var c = components[i];
             if (c.IsDestroyed || !(ending ? c.IsCreated && c.Enabled : c.IsEffectivelyEnabled))
+            {
+                continue;
+            }
+            // told every step while the overlap lasts: one that does not listen would hear
+            // nothing, and the next that does asks whether the contact still stands
+            if (stay && (c.FrameCallbacks & FrameCallbacks.TriggerStay) == 0)
             {
                 continue;
             }

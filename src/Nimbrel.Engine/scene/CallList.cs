@@ -13,6 +13,8 @@ internal enum FrameCallbacks : byte
     LateFrame = 4,
     // not a list of its own: particles touching a germ call only the components that listen
     ParticleContact = 8,
+    // nor this: a trigger overlap that lasts is told every physics step to the components that listen
+    TriggerStay = 16,
 }
 
 /// <summary>
@@ -63,6 +65,10 @@ internal sealed class CallList
         if (Overrides(t, nameof(Component.OnParticleContact), typeof(SceneObject)))
         {
             found |= FrameCallbacks.ParticleContact;
+        }
+        if (Overrides(t, nameof(Component.OnTriggerStay), typeof(Collider2D)))
+        {
+            found |= FrameCallbacks.TriggerStay;
         }
         return found;
     });

@@ -250,5 +250,6 @@ public abstract partial class Component
         FrameSlot = -1;
         LateFrameSlot = -1;
         IsDestroyed = false;
+        ForgetKeptPlace();
     }
 }

@@ -136,10 +136,20 @@ public sealed partial class SceneObject
         }
         var wasActive = ActiveInHierarchy;
         ActiveSelf = active;
+        InterfaceMayChange();
         var nowActive = ActiveInHierarchy;
         if (wasActive != nowActive)
         {
             Scene.OnHierarchyActiveChanged(this, nowActive);
+        }
+    }
+
+    // a subtree with no interface in it (a germ, a bubble) changes nothing the layout reads
+    private void InterfaceMayChange()
+    {
+        if (InterfaceInTree > 0)
+        {
+            Scene.InterfaceChanged();
         }
     }
 
@@ -189,6 +199,7 @@ public sealed partial class SceneObject
             parent._children.Add(this);
         }
         CountInterfaceUp(InterfaceInTree);
+        InterfaceMayChange();
         Transform.MarkMoved();
         if (keepWorldPosition)
         {
@@ -219,6 +230,7 @@ public sealed partial class SceneObject
             return; // destroyed: it has left the tree, and must not be put back into it
         }
         list.Insert(Mathx.Clamp(index, 0, list.Count), this);
+        InterfaceMayChange();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -255,13 +267,18 @@ public sealed partial class SceneObject
         // is built, not the first time a pooled copy of it is switched on in the middle of play
         _ = c.FrameCallbacks;
         _components.Add(c);
+        InterfaceMayChange();
         if (ActiveInHierarchy)
         {
             Scene.ActivateComponent(c);
         }
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        InterfaceMayChange();
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -367,6 +384,7 @@ public sealed partial class SceneObject
             _parent._children.RemoveSame(this);
         }
         CountInterfaceUp(-InterfaceInTree);
+        InterfaceMayChange();
         _parent = null;
         Transform.MarkMoved();
     }
@@ -384,9 +402,14 @@ public sealed partial class SceneObject
             parent._children.Add(this);
         }
         CountInterfaceUp(InterfaceInTree);
+        InterfaceMayChange();
     }
 
-    internal void SetActiveSelfForCopy(bool active) => ActiveSelf = active;
+    internal void SetActiveSelfForCopy(bool active)
+    {
+        ActiveSelf = active;
+        InterfaceMayChange();
+    }
 
     public override string ToString() => Name;
 }

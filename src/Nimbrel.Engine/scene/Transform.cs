@@ -29,6 +29,9 @@ public partial class Transform
 
     internal Transform(SceneObject owner) => Owner = owner;
 
+    /// <summary>True for an interface element's rectangle (see <see cref="RectTransform"/>).</summary>
+    private protected bool IsInterface;
+
     public SceneObject Owner { get; }
 
     public Vector3 LocalPosition
@@ -42,6 +45,12 @@ public partial class Transform
             if (!same)
             {
                 MarkMoved();
+                // the layout writes an element's local position: one written by anyone else is
+                // put back by the next layout
+                if (IsInterface)
+                {
+                    Owner.Scene.InterfaceChanged();
+                }
             }
         }
     }
@@ -149,6 +158,14 @@ public partial class Transform
         {
             TellAllDrawn();
         }
+        if (_watcher is not null)
+        {
+            _watcher.PlaceMayHaveChanged = true;
+        }
+        else if (_watchers > 0)
+        {
+            TellAllWatchers();
+        }
         if (Colliders > 0)
         {
             var world = Owner.Scene.Physics;
@@ -166,6 +183,26 @@ public partial class Transform
         for (var i = 0; i < children.Count; i++)
         {
             children[i].Transform.MarkMoved();
+        }
+    }
+
+    // the components keeping what they read of this place (see Component.KeptPosition): the one
+    // while it is the only one, else all the owner's components are told
+    private Component? _watcher;
+    private int _watchers;
+
+    internal void Watch(Component c)
+    {
+        _watchers++;
+        _watcher = _watchers == 1 ? c : null;
+    }
+
+    private void TellAllWatchers()
+    {
+        var components = Owner.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            components[i].PlaceMayHaveChanged = true;
         }
     }
 
@@ -303,10 +340,15 @@ public partial class Transform
         _localUnturn.Get(-LocalRotation, out var c, out var s);
         var unrotated = Mathx.Rotate(d, c, s);
         return new Vector3(
-            LocalScale.X == 0f ? 0f : unrotated.X / LocalScale.X,
-            LocalScale.Y == 0f ? 0f : unrotated.Y / LocalScale.Y,
-            LocalScale.Z == 0f ? 0f : (inParent.Z - LocalPosition.Z) / LocalScale.Z);
+            Unscale(unrotated.X, LocalScale.X),
+            Unscale(unrotated.Y, LocalScale.Y),
+            Unscale(inParent.Z - LocalPosition.Z, LocalScale.Z));
     }
+
+    // Nearly every parent (the bubbles' holder, a germ's) has a scale of 1, and a number worked
+    // out by arithmetic divided by 1 is itself to the last bit: every bubble placed under its
+    // holder at each physics step is spared three divisions.
+    private static float Unscale(float v, float scale) => scale == 1f ? v : scale == 0f ? 0f : v / scale;
 
     public void Translate(Vector3 delta) => Position += delta;
 

@@ -8,16 +8,37 @@ namespace Nimbrel.Engine;
 /// </summary>
 public sealed class HorizontalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    private float _spacing;
+    private bool _reverseArrangement;
+    private bool _controlChildWidth;
+    private bool _controlChildHeight;
+
+    public float Spacing
+    {
+        get => _spacing;
+        set => Set(ref _spacing, value);
+    }
 
     /// <summary>Lays the children out from the last to the first.</summary>
-    public bool ReverseArrangement { get; set; }
+    public bool ReverseArrangement
+    {
+        get => _reverseArrangement;
+        set => Set(ref _reverseArrangement, value);
+    }
 
     /// <summary>Give every child an equal share of the width.</summary>
-    public bool ControlChildWidth { get; set; }
+    public bool ControlChildWidth
+    {
+        get => _controlChildWidth;
+        set => Set(ref _controlChildWidth, value);
+    }
 
     /// <summary>Give every child the full padded height.</summary>
-    public bool ControlChildHeight { get; set; }
+    public bool ControlChildHeight
+    {
+        get => _controlChildHeight;
+        set => Set(ref _controlChildHeight, value);
+    }
 
     protected override void Arrange(Vector2 size, List<RectTransform> children)
     {

@@ -31,11 +31,33 @@ public abstract class LayoutGroup : Component
 {
     private readonly List<RectTransform> _children = new();
 
-    public UiPadding Padding { get; set; }
+    private UiPadding _padding;
+    private ChildAlignment _childAlignment = ChildAlignment.UpperLeft;
 
-    public ChildAlignment ChildAlignment { get; set; } = ChildAlignment.UpperLeft;
+    public UiPadding Padding
+    {
+        get => _padding;
+        set => Set(ref _padding, value);
+    }
 
-    /// <summary>Arranges the children now; the interface runs this every frame before hit-testing and drawing.</summary>
+    public ChildAlignment ChildAlignment
+    {
+        get => _childAlignment;
+        set => Set(ref _childAlignment, value);
+    }
+
+    /// <summary>A setting the arrangement reads: a new value is a change the next layout must see.</summary>
+    protected void Set<T>(ref T field, T value)
+    {
+        var same = EqualityComparer<T>.Default.Equals(field, value);
+        field = value;
+        if (!same)
+        {
+            OwnerOrNull?.Scene.InterfaceChanged();
+        }
+    }
+
+    /// <summary>Arranges the children now; the interface's layout runs this before hit-testing and drawing whenever something it reads changed.</summary>
     public void Arrange()
     {
         // a group off the interface, or with nothing to place, leaves everything where it is

@@ -50,7 +50,8 @@ public sealed partial class PointerRouter
 
     partial void DispatchPending()
     {
-        // laid out every frame, so that components see arranged rows in their own callbacks too
+        // brought up to date every frame (a pass only after a change), so that components see
+        // arranged rows in their own callbacks too
         Scene.Ui.UpdateLayout();
         if (_queue.Count == 0)
         {

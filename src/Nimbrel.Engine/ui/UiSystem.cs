@@ -7,7 +7,8 @@ namespace Nimbrel.Engine;
 /// play area by the smaller of the two ratios, so everything fits whatever the window's shape; the
 /// host tells us the play area's size in pixels through <see cref="ScreenSize"/>.
 /// <para>Layout groups arrange their children in <see cref="UpdateLayout"/>, which the pointer
-/// routing runs before it hit-tests and the host runs before it draws.</para>
+/// routing runs before it hit-tests and the host runs before it draws; it does nothing until
+/// something it reads has changed since it last settled.</para>
 /// </summary>
 public sealed partial class UiSystem
 {
@@ -28,6 +29,10 @@ public sealed partial class UiSystem
             if (!(value.X > 0f && value.Y > 0f))
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "the play area needs a positive width and height");
+            }
+            if (value != _screenSize)
+            {
+                Scene.InterfaceChanged();
             }
             _screenSize = value;
         }
@@ -59,13 +64,30 @@ public sealed partial class UiSystem
     /// </summary>
     public void UpdateLayout()
     {
+        // Nothing the layout reads changed since a pass that itself moved nothing: this pass would
+        // put every element where it stands. The pointer routing asks every frame, and the host
+        // before it draws.
+        var changes = Scene.InterfaceChanges;
+        if (changes == _settledAt)
+        {
+            return;
+        }
         var roots = Scene.RootList;
         var canvasSize = CanvasSize;
         for (var i = 0; i < roots.Count; i++)
         {
             LayoutTree(roots[i], new ParentPlace(false, false, canvasSize, default), canvasSize);
         }
+        // a pass that moved something (the first after a change) is followed by another, which
+        // finds what it placed; only one that moved nothing says the layout has settled
+        if (Scene.InterfaceChanges == changes)
+        {
+            _settledAt = changes;
+        }
     }
+
+    // the count of interface changes at the last pass that moved nothing
+    private long _settledAt = -1;
 
     /// <summary>Arranges one subtree now (after changing children in the middle of a frame).</summary>
     public void RebuildLayout(SceneObject root)

@@ -70,7 +70,9 @@ public sealed class Enemy : Component, IDamageable
         {
             return;
         }
-        var distance = System.Numerics.Vector3.Distance(Transform.Position, target.Position);
+        // its own place as last read, unless it moved since: a crowd standing round the character
+        // is not read through its transforms every frame
+        var distance = System.Numerics.Vector3.Distance(KeptPosition, target.Position);
         if (distance > levelData.EnemyAttackDistance && !isTouchingPlayer)
         {
             MoveTowardsTarget(target.Position);
