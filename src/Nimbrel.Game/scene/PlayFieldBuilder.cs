@@ -204,10 +204,10 @@ public static class PlayFieldBuilder
     private static readonly Vector2[][] SpawnLayouts =
     [
         [Edge(-1, 450f), Edge(-1, 650f), Edge(-1, 850f), Edge(1, 500f), Edge(1, 700f), Edge(1, 900f), Top(300f), Top(1620f)],
-        [Top(200f), Edge(-1, 750f), Top(1700f), Edge(1, 800f), Top(500f), Edge(-1, 950f), Top(1000f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f)],
+        [Top(200f), Edge(-1, 750f), Top(1700f), Edge(1, 800f), Top(500f), Edge(-1, 950f), Top(1000f), Top(1400f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f)],
         [Top(200f), Edge(-1, 750f), Top(1700f), Edge(1, 800f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f), Floor(3.5f)],
-        [Top(100f), Top(1820f), Edge(-1, 1060f), Edge(1, 1060f), Floor(2.5f), Floor(-2.5f), Floor(3.5f), Floor(-3.5f), Floor(2.5f)],
-        [Top(100f), Top(1820f), Edge(-1, 1000f), Edge(1, 1000f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f), Floor(3.5f), Floor(2.5f), Floor(-2.5f)],
+        [Top(100f), Top(1820f), Edge(-1, 1060f), Edge(1, 1060f), Floor(2.5f), Floor(-2.5f), Floor(-2.5f), Floor(-3.5f), Floor(2.5f)],
+        [Top(100f), Top(1820f), Edge(-1, 1000f), Edge(1, 1000f), Floor(-2.5f), Floor(2.5f), Floor(-3.5f), Floor(3.5f), Floor(2.5f), Floor(-2.5f), Floor(-2.5f)],
     ];
 
     /// <summary>
@@ -226,15 +226,22 @@ public static class PlayFieldBuilder
         // watches the floor pops it first, one who is still learning gets bitten. The first place
         // has no floor point at all: its germs walk in from the sides and from above, in sight
         // for seconds, so that a first player (or one who only sweeps the aim about) wins it.
-        // Each later place has more floor points than the one before, and more of them 2.5 units
-        // from the middle, the sharpest (a point listed twice comes twice as often): the steps
-        // between the places are as large as the steps from level 1 to level 10, so the first
-        // level of a place is about as hard as the last level of the place before it. The far
-        // points (the high corners and the upper sides) stay in every place: their germs take
-        // longest to reach the character, so the clock still counts among the floor germs; the
-        // neighbourhood and the community, with the most floor points, send theirs from the very
-        // corners of the view. The
-        // character starts near the right edge: no floor point stands within 3.5 units of it.
+        // Each later place sends a larger share of its germs from the floor than the one before,
+        // and more of them from 2.5 units from the middle, the sharpest (a point listed twice
+        // comes twice as often): the steps between the places are as large as the steps from
+        // level 1 to level 10, so the first level of a place is about as hard as the last level
+        // of the place before it. A learner feels these steps more than the level ramp: one more
+        // sharp point in a place takes as much from a learner's wins there as levels 1 to 5 do.
+        // So the household, the first place with a floor, keeps its last levels within a
+        // learner's reach (an eighth point outside the view, a fifth above it, thins its floor
+        // germs to three in eleven), while the neighbourhood (four sharp points of five on the
+        // floor) and the community (five of seven) are sharp enough that a learner wins their
+        // first levels about as seldom as the last ones of the places before them.
+        // The far points (the high corners and the upper sides) stay in every place: their germs
+        // take longest to reach the character, so the clock still counts among the floor germs;
+        // the neighbourhood and the community, with the most floor points, send theirs from the
+        // very corners of the view. The character starts near the right edge: no floor point
+        // stands within 3.5 units of it.
         var groups = new List<SceneObject>();
         for (var g = 0; g < SpawnLayouts.Length; g++)
         {
