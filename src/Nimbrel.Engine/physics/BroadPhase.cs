@@ -673,6 +673,7 @@ internal sealed class BroadPhase
         }
         _slots = slots;
         _room = room;
+        _byLayer = new int[room];
     }
 
     // the most cells a numbered field may have for so many boxes (more, and the table serves them)
@@ -685,6 +686,7 @@ internal sealed class BroadPhase
     private void GrowCells(int cells)
     {
         Array.Resize(ref _cellCount, cells);
+        Array.Resize(ref _visited, cells);
         Array.Resize(ref _unsorted, cells);
         Array.Resize(ref _cellPlace, cells);
         Array.Resize(ref _slots, cells * _room);
@@ -702,47 +704,29 @@ internal sealed class BroadPhase
         var n = 0;
         var reach = _reach;
         LookingLayers(layerMasks);
+        // Each cell a looking box is in is gone through once, for every looking box in it: a
+        // stream of bubbles stands many to a cell, and each bubble going through the others
+        // (which it does not touch) to find the germ among them was most of the work.
+        if (++_visit == 0)
+        {
+            Array.Clear(_visited);
+            _visit = 1;
+        }
         for (var layers = _looking; layers != 0; layers &= layers - 1)
         {
             var layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
-            // a germ in the crowd looks for nothing: the bubbles come looking for it, and the
-            // crowd is not passed over (the pairs are put in order after)
-            var looks = _looks[layer];
             for (var key = _firstListed[layer]; key >= 0; key = _nextListed[key])
             {
                 ref var a = ref _entries[key];
-                var i = _indexOf[key];
-                var maxX = a.MaxX + reach;
                 for (var cx = a.Cx0; cx <= a.Cx1; cx++)
                 {
                     for (var cy = a.Cy0; cy <= a.Cy1; cy++)
                     {
-                        // one look through the cell finds the boxes of every layer it looks at
-                        var first = (cx == a.Cx0 ? FirstColumn : 0) | (cy == a.Cy0 ? FirstRow : 0);
                         var cell = FindCell(cx, cy);
-                        var count = _cellCount[cell];
-                        // A cell a question put in order, and nothing moved in since, ends the
-                        // look at the first box starting beyond this one's reach. A left edge
-                        // that is not a number, which no order holds, is only ever in the
-                        // grid's first columns (a box with one is wide, or there).
-                        var inOrder = !_unsorted[cell] && cx >= -CellLimit + WideCells;
-                        foreach (ref readonly var o in _slots.AsSpan(cell * _room, count))
+                        if (_visited[cell] != _visit)
                         {
-                            if (inOrder && o.MinX > maxX)
-                            {
-                                break;
-                            }
-                            var theirs = o.Layer;
-                            // on one layer, each pair once: from its lower key; a pair sharing
-                            // several cells is taken in the first cell of both
-                            if ((looks & (1u << theirs)) == 0 || (theirs == layer && o.Key <= key)
-                                || ((o.First | first) & FirstColumn) == 0 || ((o.First | first) & FirstRow) == 0
-                                || !Near(a, o, reach))
-                            {
-                                continue;
-                            }
-                            var j = _indexOf[o.Key];
-                            Put(ref pairs, ref n, Math.Min(i, j), Math.Max(i, j));
+                            _visited[cell] = _visit;
+                            PairsIn(cell, ref pairs, ref n);
                         }
                     }
                 }
@@ -766,6 +750,83 @@ internal sealed class BroadPhase
             }
         }
         return n;
+    }
+
+    // the builds' count of FindPairs, and the last one each cell was gone through in
+    private int _visit;
+    private int[] _visited = new int[64];
+    // one cell's slots by layer: where each layer's start among them, and how many of each
+    private int[] _byLayer = new int[16];
+    private readonly int[] _layerStart = new int[PhysicsWorld.LayerCount];
+    private readonly int[] _layerEnd = new int[PhysicsWorld.LayerCount];
+
+    /// <summary>
+    /// The pairs a cell gives: each looking box in it against the boxes of the layers it looks
+    /// at, which the cell's slots are put together by layer for; a pair over several cells is
+    /// taken in the first cell of both, as a look from each box through its own cells takes it.
+    /// </summary>
+    private void PairsIn(int cell, ref ulong[] pairs, ref int n)
+    {
+        var start = cell * _room;
+        var count = _cellCount[cell];
+        var slots = _slots.AsSpan(start, count);
+        var present = 0u;
+        foreach (ref readonly var o in slots)
+        {
+            var bit = 1u << o.Layer;
+            if ((present & bit) == 0)
+            {
+                present |= bit;
+                _layerEnd[o.Layer] = 0;
+            }
+            _layerEnd[o.Layer]++;
+        }
+        if ((present & _looking) == 0)
+        {
+            return;
+        }
+        var at = 0;
+        for (var layers = present; layers != 0; layers &= layers - 1)
+        {
+            var l = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            var many = _layerEnd[l];
+            _layerStart[l] = at;
+            _layerEnd[l] = at;
+            at += many;
+        }
+        var byLayer = _byLayer;
+        for (var s = 0; s < slots.Length; s++)
+        {
+            byLayer[_layerEnd[slots[s].Layer]++] = s;
+        }
+        var reach = _reach;
+        for (var lookers = present & _looking; lookers != 0; lookers &= lookers - 1)
+        {
+            var mine = System.Numerics.BitOperations.TrailingZeroCount(lookers);
+            var looks = _looks[mine] & present;
+            for (var la = _layerStart[mine]; la < _layerEnd[mine]; la++)
+            {
+                ref readonly var a = ref slots[byLayer[la]];
+                var i = _indexOf[a.Key];
+                for (var theirs = looks; theirs != 0; theirs &= theirs - 1)
+                {
+                    var t = System.Numerics.BitOperations.TrailingZeroCount(theirs);
+                    for (var lo = _layerStart[t]; lo < _layerEnd[t]; lo++)
+                    {
+                        ref readonly var o = ref slots[byLayer[lo]];
+                        // on one layer, each pair once: from its lower key
+                        if ((t == mine && o.Key <= a.Key)
+                            || ((o.First | a.First) & FirstColumn) == 0 || ((o.First | a.First) & FirstRow) == 0
+                            || !Near(a, o, reach))
+                        {
+                            continue;
+                        }
+                        var j = _indexOf[o.Key];
+                        Put(ref pairs, ref n, Math.Min(i, j), Math.Max(i, j));
+                    }
+                }
+            }
+        }
     }
 
     // which layers each layer's boxes look for in their cells, and the layers that look at all
@@ -928,6 +989,9 @@ internal sealed class BroadPhase
     }
 
     private static bool Near(in Entry a, in Entry b, float reach) =>
+        b.MinX <= a.MaxX + reach && a.MinX <= b.MaxX + reach && b.MinY <= a.MaxY + reach && a.MinY <= b.MaxY + reach;
+
+    private static bool Near(in Slot a, in Slot b, float reach) =>
         b.MinX <= a.MaxX + reach && a.MinX <= b.MaxX + reach && b.MinY <= a.MaxY + reach && a.MinY <= b.MaxY + reach;
 
     private static bool Near(in Entry a, in Slot b, float reach) =>
