@@ -781,7 +781,13 @@ internal sealed class BroadPhase
             }
             _layerEnd[o.Layer]++;
         }
-        if ((present & _looking) == 0)
+        // a cell of bubbles in the air, which look only for germs, has nothing to give
+        var sought = 0u;
+        for (var lookers = present & _looking; lookers != 0; lookers &= lookers - 1)
+        {
+            sought |= _looks[System.Numerics.BitOperations.TrailingZeroCount(lookers)];
+        }
+        if ((sought & present) == 0)
         {
             return;
         }
