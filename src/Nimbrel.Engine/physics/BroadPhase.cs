@@ -752,10 +752,10 @@ internal sealed class BroadPhase
         return n;
     }
 
-    // the builds' count of FindPairs, and the last one each cell was gone through in
+    // how many times pairs were looked for, and the time each cell was last gone through
     private int _visit;
     private int[] _visited = new int[64];
-    // one cell's slots by layer: where each layer's start among them, and how many of each
+    // one cell's slots put together by layer, and where each layer's run of them starts and ends
     private int[] _byLayer = new int[16];
     private readonly int[] _layerStart = new int[PhysicsWorld.LayerCount];
     private readonly int[] _layerEnd = new int[PhysicsWorld.LayerCount];
