@@ -49,9 +49,28 @@ internal sealed class BroadPhase
         public int Cy0;
         public int Cx1;
         public int Cy1;
+        // the layer, plus one, of the lookers' list the box is in (0: none; see FindPairs)
+        public int Listed;
+        // where its slots were last seen in its first cells (see SlotOf)
+        public Hints Hint;
     }
 
+    [System.Runtime.CompilerServices.InlineArray(HintedCells)]
+    private struct Hints
+    {
+        private int _at;
+    }
+
+    // a bubble or a germ covers up to four cells
+    private const int HintedCells = 4;
+
     private Entry[] _entries = new Entry[64];
+    // The boxes in cells, by layer, each layer's linked through these by key: a step's pairs are
+    // looked for from the few boxes of the layers that look (the bubbles), without passing over
+    // the crowd that does not (see LookingLayers).
+    private int[] _nextListed = new int[64];
+    private int[] _prevListed = new int[64];
+    private readonly int[] _firstListed = NoneListed();
     // each key's place in this build's order, apart from the rest: a question reads only this of what it finds
     private int[] _indexOf = new int[64];
     // the build each key was last added in, apart from the rest too: a box kept as it was is
@@ -128,6 +147,9 @@ internal sealed class BroadPhase
 
     public int Count => _count;
 
+    /// <summary>The box's place in the last build's order (in this one's while it is being added), or -1 when it has none; it may be another's since.</summary>
+    public int PlaceOf(int key) => key < _indexOf.Length ? _indexOf[key] : -1;
+
     /// <summary>How many builds started from nothing (the first, a new reach, the boxes gone elsewhere).</summary>
     public int FreshStarts { get; private set; }
 
@@ -140,6 +162,8 @@ internal sealed class BroadPhase
         if (_entries.Length < entries)
         {
             Array.Resize(ref _entries, entries);
+            Array.Resize(ref _nextListed, entries);
+            Array.Resize(ref _prevListed, entries);
             Array.Resize(ref _indexOf, entries);
             Array.Resize(ref _stampOf, entries);
             Array.Resize(ref _order, entries);
@@ -189,11 +213,62 @@ internal sealed class BroadPhase
     {
         if (key >= _entries.Length)
         {
-            Array.Resize(ref _entries, Math.Max(key + 1, _entries.Length * 2));
-            Array.Resize(ref _indexOf, _entries.Length);
-            Array.Resize(ref _stampOf, _entries.Length);
+            GrowEntries(key);
         }
         Keep(key);
+        Stands(key, minX, minY, maxX, maxY, layer);
+    }
+
+    private void GrowEntries(int key)
+    {
+        Array.Resize(ref _entries, Math.Max(key + 1, _entries.Length * 2));
+        Array.Resize(ref _nextListed, _entries.Length);
+        Array.Resize(ref _prevListed, _entries.Length);
+        Array.Resize(ref _indexOf, _entries.Length);
+        Array.Resize(ref _stampOf, _entries.Length);
+    }
+
+    /// <summary>
+    /// Room for the keys of the next <paramref name="count"/> boxes of this build, in their order,
+    /// for the caller to write and then hand over with <see cref="KeepNext"/>: a crowd is placed
+    /// in one pass over its keys, not one call each.
+    /// </summary>
+    public Span<int> NextKeys(int count)
+    {
+        if (_order.Length < _count + count)
+        {
+            Array.Resize(ref _order, Math.Max(_count + count, _order.Length * 2));
+            Array.Resize(ref _lastOrder, _order.Length);
+        }
+        return _order.AsSpan(_count, count);
+    }
+
+    /// <summary>
+    /// The <paramref name="count"/> keys written into <see cref="NextKeys"/> stand in this build,
+    /// in that order, each as it was added at the last build unless <see cref="Stands"/> says
+    /// otherwise after.
+    /// </summary>
+    public void KeepNext(int count)
+    {
+        var order = _order;
+        var stamp = _stamp;
+        var end = _count + count;
+        for (var i = _count; i < end; i++)
+        {
+            var key = order[i];
+            if (key >= _indexOf.Length)
+            {
+                GrowEntries(key);
+            }
+            _indexOf[key] = i;
+            _stampOf[key] = stamp;
+        }
+        _count = end;
+    }
+
+    /// <summary>The box under <paramref name="key"/>, already in this build's order, stands here.</summary>
+    public void Stands(int key, float minX, float minY, float maxX, float maxY, int layer)
+    {
         ref var e = ref _entries[key];
         if (e.Place != Place.Out && e.MinX == minX && e.MinY == minY && e.MaxX == maxX && e.MaxY == maxY && e.Layer == layer)
         {
@@ -266,10 +341,12 @@ internal sealed class BroadPhase
             // each box in again costs less than taking each out of its cells first
             Refill();
         }
+        var lastOrder = _lastOrder;
+        var stampOf = _stampOf;
         for (var i = 0; i < _lastCount; i++)
         {
-            var key = _lastOrder[i];
-            if (_stampOf[key] == _stamp)
+            var key = lastOrder[i];
+            if (stampOf[key] == _stamp)
             {
                 continue;
             }
@@ -321,10 +398,7 @@ internal sealed class BroadPhase
     // every cell emptied, where it is, and every box of this build put in again
     private void Refill()
     {
-        for (var i = 0; i < _lastCount; i++)
-        {
-            _entries[_lastOrder[i]].Place = Place.Out;
-        }
+        ListNone();
         for (var i = 0; i < _count; i++)
         {
             ref var e = ref _entries[_order[i]];
@@ -341,10 +415,7 @@ internal sealed class BroadPhase
     // every cell emptied and every box of this build put in again
     private void StartAfresh()
     {
-        for (var i = 0; i < _lastCount; i++)
-        {
-            _entries[_lastOrder[i]].Place = Place.Out;
-        }
+        ListNone();
         int minCx = int.MaxValue, minCy = int.MaxValue, maxCx = int.MinValue, maxCy = int.MinValue;
         for (var i = 0; i < _count; i++)
         {
@@ -394,17 +465,26 @@ internal sealed class BroadPhase
     {
         e.Place = Place.InCells;
         _perLayer[e.Layer]++;
+        List(key, ref e);
+        var k = 0;
         for (var cx = e.Cx0; cx <= e.Cx1; cx++)
         {
-            for (var cy = e.Cy0; cy <= e.Cy1; cy++)
+            for (var cy = e.Cy0; cy <= e.Cy1; cy++, k++)
             {
                 var cell = CellOrNew(cx, cy);
-                if (_cellCount[cell] == _room)
+                var count = _cellCount[cell];
+                if (count == _room)
                 {
                     MoreRoom();
                 }
                 _unsorted[cell] = true;
-                ref var slot = ref _slots[cell * _room + _cellCount[cell]++];
+                var at = cell * _room + count;
+                _cellCount[cell] = count + 1;
+                if (k < HintedCells)
+                {
+                    e.Hint[k] = at;
+                }
+                ref var slot = ref _slots[at];
                 slot.Key = key;
                 slot.Layer = e.Layer;
                 slot.First = (cx == e.Cx0 ? FirstColumn : 0) | (cy == e.Cy0 ? FirstRow : 0);
@@ -430,12 +510,13 @@ internal sealed class BroadPhase
             e.Place = Place.Out;
             return;
         }
+        var k = 0;
         for (var cx = e.Cx0; cx <= e.Cx1; cx++)
         {
-            for (var cy = e.Cy0; cy <= e.Cy1; cy++)
+            for (var cy = e.Cy0; cy <= e.Cy1; cy++, k++)
             {
                 var cell = FindCell(cx, cy);
-                var at = SlotOf(cell, key);
+                var at = k < HintedCells ? SlotOf(cell, key, ref e.Hint[k]) : SlotOf(cell, key);
                 // counted by the layer its slots carry: the box may have come with a new one
                 if (cx == e.Cx0 && cy == e.Cy0)
                 {
@@ -450,17 +531,19 @@ internal sealed class BroadPhase
             }
         }
         e.Place = Place.Out;
+        Unlist(key, ref e);
     }
 
     // the box's slots take its new bounds and layer, in the cells they are in
     private void Rewrite(int key, ref Entry e)
     {
+        var k = 0;
         for (var cx = e.Cx0; cx <= e.Cx1; cx++)
         {
-            for (var cy = e.Cy0; cy <= e.Cy1; cy++)
+            for (var cy = e.Cy0; cy <= e.Cy1; cy++, k++)
             {
                 var cell = FindCell(cx, cy);
-                var at = SlotOf(cell, key);
+                var at = k < HintedCells ? SlotOf(cell, key, ref e.Hint[k]) : SlotOf(cell, key);
                 if (cx == e.Cx0 && cy == e.Cy0)
                 {
                     _perLayer[_slots[at].Layer]--;
@@ -472,6 +555,66 @@ internal sealed class BroadPhase
                 slot.Bounds(e);
             }
         }
+        if (e.Listed != e.Layer + 1)
+        {
+            Unlist(key, ref e);
+            List(key, ref e);
+        }
+    }
+
+    private static int[] NoneListed()
+    {
+        var first = new int[PhysicsWorld.LayerCount];
+        Array.Fill(first, -1);
+        return first;
+    }
+
+    // every box out of the lookers' lists, when the grid empties every cell at once
+    private void ListNone()
+    {
+        for (var i = 0; i < _lastCount; i++)
+        {
+            ref var e = ref _entries[_lastOrder[i]];
+            e.Place = Place.Out;
+            e.Listed = 0;
+        }
+        Array.Fill(_firstListed, -1);
+    }
+
+    private void List(int key, ref Entry e)
+    {
+        var first = _firstListed[e.Layer];
+        _nextListed[key] = first;
+        _prevListed[key] = -1;
+        if (first >= 0)
+        {
+            _prevListed[first] = key;
+        }
+        _firstListed[e.Layer] = key;
+        e.Listed = e.Layer + 1;
+    }
+
+    private void Unlist(int key, ref Entry e)
+    {
+        if (e.Listed == 0)
+        {
+            return;
+        }
+        var next = _nextListed[key];
+        var prev = _prevListed[key];
+        if (prev >= 0)
+        {
+            _nextListed[prev] = next;
+        }
+        else
+        {
+            _firstListed[e.Listed - 1] = next;
+        }
+        if (next >= 0)
+        {
+            _prevListed[next] = prev;
+        }
+        e.Listed = 0;
     }
 
     // by left edge; a cell a bubble passed through is out of order by a place or two
@@ -495,6 +638,20 @@ internal sealed class BroadPhase
         }
     }
 
+    // The same, where the slot was last seen first: it stays there until another box leaves the
+    // cell (the last slot fills the hole) or the cell is put in order.
+    private int SlotOf(int cell, int key, ref int hint)
+    {
+        var at = hint;
+        if ((uint)(at - cell * _room) < (uint)_cellCount[cell] && _slots[at].Key == key)
+        {
+            return at;
+        }
+        at = SlotOf(cell, key);
+        hint = at;
+        return at;
+    }
+
     // where in the cell the box's slot is; it is there
     private int SlotOf(int cell, int key)
     {
@@ -516,6 +673,7 @@ internal sealed class BroadPhase
         }
         _slots = slots;
         _room = room;
+        _byLayer = new int[room];
     }
 
     // the most cells a numbered field may have for so many boxes (more, and the table serves them)
@@ -528,6 +686,7 @@ internal sealed class BroadPhase
     private void GrowCells(int cells)
     {
         Array.Resize(ref _cellCount, cells);
+        Array.Resize(ref _visited, cells);
         Array.Resize(ref _unsorted, cells);
         Array.Resize(ref _cellPlace, cells);
         Array.Resize(ref _slots, cells * _room);
@@ -545,41 +704,30 @@ internal sealed class BroadPhase
         var n = 0;
         var reach = _reach;
         LookingLayers(layerMasks);
-        for (var i = 0; i < _count; i++)
+        // Each cell a looking box is in is gone through once, for every looking box in it: a
+        // stream of bubbles stands many to a cell, and each bubble going through the others
+        // (which it does not touch) to find the germ among them was most of the work.
+        if (++_visit == 0)
         {
-            var key = _order[i];
-            ref var a = ref _entries[key];
-            if (a.Place != Place.InCells)
+            Array.Clear(_visited);
+            _visit = 1;
+        }
+        for (var layers = _looking; layers != 0; layers &= layers - 1)
+        {
+            var layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            for (var key = _firstListed[layer]; key >= 0; key = _nextListed[key])
             {
-                continue;
-            }
-            // a germ in the crowd looks for nothing: the bubbles come looking for it
-            var looks = _looks[a.Layer];
-            if (looks == 0)
-            {
-                continue;
-            }
-            for (var cx = a.Cx0; cx <= a.Cx1; cx++)
-            {
-                for (var cy = a.Cy0; cy <= a.Cy1; cy++)
+                ref var a = ref _entries[key];
+                for (var cx = a.Cx0; cx <= a.Cx1; cx++)
                 {
-                    // one look through the cell finds the boxes of every layer it looks at
-                    var first = (cx == a.Cx0 ? FirstColumn : 0) | (cy == a.Cy0 ? FirstRow : 0);
-                    var cell = FindCell(cx, cy);
-                    for (int s = cell * _room, end = s + _cellCount[cell]; s < end; s++)
+                    for (var cy = a.Cy0; cy <= a.Cy1; cy++)
                     {
-                        ref var o = ref _slots[s];
-                        var layer = o.Layer;
-                        // on one layer, each pair once: from its lower key; a pair sharing
-                        // several cells is taken in the first cell of both
-                        if ((looks & (1u << layer)) == 0 || (layer == a.Layer && o.Key <= key)
-                            || ((o.First | first) & FirstColumn) == 0 || ((o.First | first) & FirstRow) == 0
-                            || !Near(a, o, reach))
+                        var cell = FindCell(cx, cy);
+                        if (_visited[cell] != _visit)
                         {
-                            continue;
+                            _visited[cell] = _visit;
+                            PairsIn(cell, ref pairs, ref n);
                         }
-                        var j = _indexOf[o.Key];
-                        Put(ref pairs, ref n, Math.Min(i, j), Math.Max(i, j));
                     }
                 }
             }
@@ -604,8 +752,92 @@ internal sealed class BroadPhase
         return n;
     }
 
-    // which layers each layer's boxes look for in their cells
+    // how many times pairs were looked for, and the time each cell was last gone through
+    private int _visit;
+    private int[] _visited = new int[64];
+    // one cell's slots put together by layer, and where each layer's run of them starts and ends
+    private int[] _byLayer = new int[16];
+    private readonly int[] _layerStart = new int[PhysicsWorld.LayerCount];
+    private readonly int[] _layerEnd = new int[PhysicsWorld.LayerCount];
+
+    /// <summary>
+    /// The pairs a cell gives: each looking box in it against the boxes of the layers it looks
+    /// at, which the cell's slots are put together by layer for; a pair over several cells is
+    /// taken in the first cell of both, as a look from each box through its own cells takes it.
+    /// </summary>
+    private void PairsIn(int cell, ref ulong[] pairs, ref int n)
+    {
+        var start = cell * _room;
+        var count = _cellCount[cell];
+        var slots = _slots.AsSpan(start, count);
+        var present = 0u;
+        foreach (ref readonly var o in slots)
+        {
+            var bit = 1u << o.Layer;
+            if ((present & bit) == 0)
+            {
+                present |= bit;
+                _layerEnd[o.Layer] = 0;
+            }
+            _layerEnd[o.Layer]++;
+        }
+        // a cell of bubbles in the air, which look only for germs, has nothing to give
+        var sought = 0u;
+        for (var lookers = present & _looking; lookers != 0; lookers &= lookers - 1)
+        {
+            sought |= _looks[System.Numerics.BitOperations.TrailingZeroCount(lookers)];
+        }
+        if ((sought & present) == 0)
+        {
+            return;
+        }
+        var at = 0;
+        for (var layers = present; layers != 0; layers &= layers - 1)
+        {
+            var l = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            var many = _layerEnd[l];
+            _layerStart[l] = at;
+            _layerEnd[l] = at;
+            at += many;
+        }
+        var byLayer = _byLayer;
+        for (var s = 0; s < slots.Length; s++)
+        {
+            byLayer[_layerEnd[slots[s].Layer]++] = s;
+        }
+        var reach = _reach;
+        for (var lookers = present & _looking; lookers != 0; lookers &= lookers - 1)
+        {
+            var mine = System.Numerics.BitOperations.TrailingZeroCount(lookers);
+            var looks = _looks[mine] & present;
+            for (var la = _layerStart[mine]; la < _layerEnd[mine]; la++)
+            {
+                ref readonly var a = ref slots[byLayer[la]];
+                var i = _indexOf[a.Key];
+                for (var theirs = looks; theirs != 0; theirs &= theirs - 1)
+                {
+                    var t = System.Numerics.BitOperations.TrailingZeroCount(theirs);
+                    for (var lo = _layerStart[t]; lo < _layerEnd[t]; lo++)
+                    {
+                        ref readonly var o = ref slots[byLayer[lo]];
+                        // on one layer, each pair once: from its lower key
+                        if ((t == mine && o.Key <= a.Key)
+                            || ((o.First | a.First) & FirstColumn) == 0 || ((o.First | a.First) & FirstRow) == 0
+                            || !Near(a, o, reach))
+                        {
+                            continue;
+                        }
+                        var j = _indexOf[o.Key];
+                        Put(ref pairs, ref n, Math.Min(i, j), Math.Max(i, j));
+                    }
+                }
+            }
+        }
+    }
+
+    // which layers each layer's boxes look for in their cells, and the layers that look at all
     private readonly uint[] _looks = new uint[PhysicsWorld.LayerCount];
+    private uint _looking;
 
     /// <summary>
     /// Two layers that touch meet from the side with fewer boxes (on a tie, from the lower
@@ -615,6 +847,7 @@ internal sealed class BroadPhase
     private void LookingLayers(uint[] layerMasks)
     {
         Array.Clear(_looks);
+        _looking = 0;
         var present = 0u;
         for (var l = 0; l < PhysicsWorld.LayerCount; l++)
         {
@@ -637,6 +870,7 @@ internal sealed class BroadPhase
                 }
             }
             _looks[mine] = looks;
+            _looking |= looks != 0 ? 1u << mine : 0;
         }
     }
 
@@ -761,6 +995,9 @@ internal sealed class BroadPhase
     }
 
     private static bool Near(in Entry a, in Entry b, float reach) =>
+        b.MinX <= a.MaxX + reach && a.MinX <= b.MaxX + reach && b.MinY <= a.MaxY + reach && a.MinY <= b.MaxY + reach;
+
+    private static bool Near(in Slot a, in Slot b, float reach) =>
         b.MinX <= a.MaxX + reach && a.MinX <= b.MaxX + reach && b.MinY <= a.MaxY + reach && a.MinY <= b.MaxY + reach;
 
     private static bool Near(in Entry a, in Slot b, float reach) =>

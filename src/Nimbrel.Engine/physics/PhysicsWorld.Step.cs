@@ -61,6 +61,8 @@ public sealed partial class PhysicsWorld
         public bool NoBody;
         // kept from the last step as it was: the grid holds it as it was added then
         public bool Kept;
+        // its collider left the world since the step that placed it
+        public bool Gone;
     }
 
     // What a collider in the world stands for, by its grid key, which stays its own while it is
@@ -173,8 +175,14 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        // its proxy, if the last step placed it, now stands for nothing (and holds on to nothing),
+        // and the next step passes over it without looking up what it stood for
+        var placed = _broad.PlaceOf(c.GridKey);
+        if ((uint)placed < (uint)_proxyCount && _proxies[placed].ContactId == c.ContactId)
+        {
+            _proxies[placed].Gone = true;
+        }
         c.ContactId = 0;
-        // its proxy, if the last step placed it, now stands for nothing (and holds on to nothing)
         _standing[c.GridKey] = default;
         _freeGridKeys.Push(c.GridKey);
         _colliders.RemoveSame(c);
@@ -251,12 +259,15 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < count; i++)
         {
             var c = _colliders[i];
-            while (next < old && _standing[_proxies[next].GridKey].Collider is null)
+            while (next < old && _proxies[next].Gone)
             {
                 next++;
             }
-            if (next < old && ReferenceEquals(_standing[_proxies[next].GridKey].Collider, c))
+            // the colliders still there since the last step come first, in its order: the next
+            // proxy not gone is this one's, and none is left once those that came since are met
+            if (next < old)
             {
+                System.Diagnostics.Debug.Assert(ReferenceEquals(_standing[_proxies[next].GridKey].Collider, c));
                 var was = next++;
                 if (bodiesSame && _proxies[was].NoBody && !_changed[_proxies[was].GridKey])
                 {
@@ -313,7 +324,14 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+        // the grid takes every key in order in one pass, then the bounds of those not kept
         _broad.Clear();
+        var keys = _broad.NextKeys(_proxyCount);
+        for (var i = 0; i < keys.Length; i++)
+        {
+            keys[i] = _proxies[i].GridKey;
+        }
+        _broad.KeepNext(_proxyCount);
         for (var i = 0; i < _proxyCount; i++)
         {
             ref var proxy = ref _proxies[i];
@@ -324,10 +342,9 @@ public sealed partial class PhysicsWorld
             }
             if (proxy.Kept)
             {
-                _broad.Keep(proxy.GridKey);
                 continue;
             }
-            _broad.Add(proxy.GridKey, proxy.MinX, shape.Center.Y - shape.Half.Y,
+            _broad.Stands(proxy.GridKey, proxy.MinX, shape.Center.Y - shape.Half.Y,
                 shape.Center.X + shape.Half.X, shape.Center.Y + shape.Half.Y, proxy.Layer);
         }
         _broad.Build(ContactSkin);
@@ -379,6 +396,7 @@ public sealed partial class PhysicsWorld
         proxy.Left = body is { Simulated: false };
         proxy.NoBody = !c.HasBodyAbove;
         proxy.Kept = false;
+        proxy.Gone = false;
         return proxy.Left;
     }
 
