@@ -95,18 +95,30 @@ public class TaggedLookTests
         germs[4].AddComponent<Tagger>().Target = germs[7];
         germs[4].GetComponent<Tagger>()!.NewTag = "Bubble";
 
-        // germs that step aside, leave and come back, and tags set between looks
+        // germs that step aside, leave and come back, and tags set between looks; none of it
+        // from frame 90 to 120, when the germs stand still from one step to the next
+        bool Calm(int frame) => frame >= 90 && frame <= 120;
         for (var f = 5; f < 240; f += 7)
         {
+            if (Calm(f))
+            {
+                continue;
+            }
             var g = germs[(f * 13) % germs.Count];
             director.Script.Add((f, () => g.Transform.Position += new Vector3(0.07f, -0.04f, 0f)));
         }
         for (var f = 9; f < 240; f += 11)
         {
+            if (Calm(f) || Calm(f + 5))
+            {
+                continue;
+            }
             var g = germs[(f * 7 + 1) % germs.Count];
             director.Script.Add((f, () => g.SetActive(false)));
             director.Script.Add((f + 5, () => g.SetActive(true)));
         }
+        // room made for a larger crowd in the middle of play: the lists grow, and are made again
+        director.Script.Add((105, () => scene.MakeRoomFor(germs[2], 400)));
         director.Script.Add((60, () => bubbles[1].Tag = Enemy));
         director.Script.Add((120, () => germs[10].Tag = "Bubble"));
         director.Script.Add((150, () => bubbles[1].Tag = "Bubble"));
@@ -132,12 +144,17 @@ public class TaggedLookTests
         var late = scene.CreateObject("late").AddComponent<Director>();
         for (var f = 3; f < 240; f += 5)
         {
+            if (Calm(f))
+            {
+                continue;
+            }
             var g = germs[(f * 11 + 2) % germs.Count];
             late.Script.Add((f, () => g.Transform.Position += new Vector3(-0.05f, 0.06f, 0f)));
         }
         var walker = germs[5].AddComponent<Rigidbody2D>();
         walker.Kind = BodyKind.Kinematic;
         walker.Velocity = new Vector2(0.8f, 0.5f);
+        director.Script.Add((80, () => germs[5].SetActive(false)));
 
         new HeadlessRunner(scene).Frames(240);
         if (listed)

@@ -159,7 +159,7 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
-        var list = map.Shapes ??= new TaggedShapes();
+        var list = map.Shapes!;
         if (list.Version != map.Version)
         {
             ListTagged(list, map.Tag);
@@ -197,7 +197,8 @@ public sealed partial class PhysicsWorld
     private void ListTagged(TaggedShapes list, string? tag)
     {
         KeepTagsCurrent();
-        list.Clear(_proxyCount);
+        list.MakeRoom(Math.Max(_proxyCount, _proxies.Length));
+        list.Clear();
         var wideFirst = _wideAtStep > 0;
         for (var round = wideFirst ? 0 : 1; round < 2; round++)
         {
@@ -363,7 +364,10 @@ public sealed partial class PhysicsWorld
         // a tag not asked about before takes the place asked about longest ago
         ref var free = ref _tagMaps[_nextTagMap];
         _nextTagMap = (_nextTagMap + 1) % _tagMaps.Length;
-        free.Map ??= new TagMap();
+        // with its list for the particles' looks, as large as the step's proxies have room for,
+        // so that a crowd coming in grows neither in play
+        free.Map ??= new TagMap { Shapes = new TaggedShapes() };
+        free.Map.Shapes!.MakeRoom(_proxies.Length);
         free.Tag = tag;
         free.Map.Tag = tag;
         MakeAfresh(ref free);
@@ -669,14 +673,22 @@ internal sealed class TaggedShapes
     /// <summary>False when an edge is not a finite number: the entries cannot be put in order by it.</summary>
     public bool Usable;
 
-    public void Clear(int room)
+    public void Clear()
     {
         Count = 0;
         Wide = 0;
         Usable = true;
+    }
+
+    /// <summary>Room for <paramref name="room"/> entries; what is listed is let go of when it grows, to be listed again.</summary>
+    public void MakeRoom(int room)
+    {
         if (MinX.Length < room + Lanes)
         {
-            var n = Math.Max(room + Lanes, MinX.Length * 2);
+            // no map has this version
+            Version = 0;
+            Count = 0;
+            var n = room + Lanes;
             MinX = new float[n];
             MinY = new float[n];
             MaxX = new float[n];
