@@ -129,6 +129,9 @@ public class TaggedLookTests
         Circle(scene, "own", Vector2.Zero, 0.4f, trigger: true, journal, Enemy).SetParent(wipe.Owner);
         Emitter(scene, "spray", ParticleContactMode.ReportAndDie, Enemy, new ValueRange(4f, 7f), 60f);
         Emitter(scene, "any", ParticleContactMode.Report, null, new ValueRange(2f, 4f), 360f);
+        // particles of no size or less (a size picked below nothing)
+        var odd = Emitter(scene, "odd", ParticleContactMode.Report, Enemy, new ValueRange(3f, 5f), 360f);
+        odd.StartSize = new ValueRange(-0.8f, 0.3f);
         // and particles born where the wide box lies over germs that start left of it, each
         // touching several at once: the order they hear of it in is the look's
         var spot = Emitter(scene, "spot", ParticleContactMode.ReportAndDie, Enemy, new ValueRange(0.5f, 1f), 360f);
@@ -178,6 +181,34 @@ public class TaggedLookTests
         e.ContactMode = mode;
         e.ContactTag = tag;
         return e;
+    }
+
+    [Fact]
+    public void A_germ_of_a_radius_below_nothing_is_looked_for_through_the_grid_as_before()
+    {
+        // a germ turned inside out has a box the grid keeps by where its edges fall; a particle
+        // about it hears the same with the list as without
+        List<string> Run(bool listed)
+        {
+            var scene = new Scene(seed: 4);
+            scene.Physics.ListsTagged = listed;
+            var journal = new List<string>();
+            for (var i = 0; i < 8; i++)
+            {
+                Circle(scene, "g" + i, new Vector2(i * 0.37f, 0.1f * i), i % 2 == 0 ? -0.3f : 0.4f, trigger: true, journal, Enemy);
+            }
+            var e = Emitter(scene, "spray", ParticleContactMode.Report, Enemy, new ValueRange(0.2f, 2f), 360f);
+            e.Transform.Position = new Vector3(1.2f, 0.3f, 0f);
+            e.ShapeRadius = 1.5f;
+            // large enough to reach past the inside-out radius
+            e.StartSize = new ValueRange(1f, 2f);
+            new HeadlessRunner(scene).Frames(60);
+            return journal;
+        }
+
+        var grid = Run(listed: false);
+        Assert.NotEmpty(grid);
+        Assert.Equal(grid, Run(listed: true));
     }
 
     [Theory]

@@ -155,7 +155,10 @@ public sealed partial class PhysicsWorld
     internal bool VisitTagged<TVisitor>(TagMap map, Vector2 center, float radius, ref TVisitor visit)
         where TVisitor : struct, IContactVisitor
     {
-        if (!map.Steady || !ListsTagged)
+        // a radius below nothing turns the look's box inside out, and what the grid makes of
+        // that hangs on where its cells' edges fall: such a look, and one whose radius is no
+        // number, goes to the grid
+        if (!map.Steady || !ListsTagged || !(radius >= 0f))
         {
             return false;
         }
@@ -670,7 +673,7 @@ internal sealed class TaggedShapes
     /// <summary>The version of the tag's map this was listed at.</summary>
     public long Version;
 
-    /// <summary>False when an edge is not a finite number: the entries cannot be put in order by it.</summary>
+    /// <summary>False when a shape's box is turned inside out, or a left or right edge is not a finite number.</summary>
     public bool Usable;
 
     public void Clear()
@@ -718,7 +721,10 @@ internal sealed class TaggedShapes
         GridKey[i] = gridKey;
         ContactId[i] = contactId;
         Collider[i].Collider = collider;
-        Usable &= float.IsFinite(minX) && float.IsFinite(maxX);
+        // A shape turned inside out (a circle of a radius below nothing) has a box the grid keeps
+        // in no cell, or in one, by where its edges fall; one whose edges are no numbers cannot be
+        // put in order: a list with either leaves the looks to the grid.
+        Usable &= float.IsFinite(minX) && float.IsFinite(maxX) && minX <= maxX && minY <= maxY;
     }
 
     /// <summary>Works out the furthest right edges, and lets go of the colliders of the last listing past the end.</summary>
