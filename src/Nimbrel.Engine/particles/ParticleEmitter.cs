@@ -484,7 +484,10 @@ public sealed class ParticleEmitter : Component
             _beforeCount = _touchCount[i];
             _beforeNext = 0;
             var start = _now;
-            world.VisitCircle(at, radius, ref collect);
+            if (!world.VisitTagged(map, at, radius, ref collect))
+            {
+                world.VisitCircle(at, radius, ref collect);
+            }
             mostTouched = Math.Max(mostTouched, _touchedCount);
             _touchStartNow[i] = start;
             _touchCountNow[i] = _now - start;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Nimbrel.Engine;
 
@@ -142,6 +143,171 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// The look of <see cref="VisitCircle"/> for a particle that looks only for colliders whose
+    /// objects carry the tag of <paramref name="map"/> (asked for this frame), made through a
+    /// list of the tag's shapes in the step's picture instead of the grid: false, with nothing
+    /// visited, when the map is not <see cref="TagMap.Steady"/> (the look then goes to the grid).
+    /// The visitor is handed just what the grid's look would hand it of the tag's colliders, in
+    /// the same order; the others it would be handed and pass over (they do not carry the tag)
+    /// are not handed to it at all.
+    /// </summary>
+    internal bool VisitTagged<TVisitor>(TagMap map, Vector2 center, float radius, ref TVisitor visit)
+        where TVisitor : struct, IContactVisitor
+    {
+        // a radius below nothing turns the look's box inside out, and what the grid makes of
+        // that hangs on where its cells' edges fall: such a look, and one whose radius is no
+        // number, goes to the grid
+        if (!map.Steady || !ListsTagged || !(radius >= 0f))
+        {
+            return false;
+        }
+        var list = map.Shapes!;
+        if (list.Version != map.Version)
+        {
+            ListTagged(list, map.Tag);
+            list.Version = map.Version;
+        }
+        if (!list.Usable)
+        {
+            return false;
+        }
+        KeepTagsCurrent();
+        float minX = center.X - radius, minY = center.Y - radius, maxX = center.X + radius, maxY = center.Y + radius;
+        // the wide ones first, as the grid's look takes them; then, of the rest (by left edge),
+        // from the first whose right edge or any before it reaches the box to the last that
+        // starts within it
+        if (!VisitRange(list, 0, list.Wide, center, radius, minX, minY, maxX, maxY, ref visit))
+        {
+            return true;
+        }
+        var from = list.FirstReaching(minX);
+        var to = list.EndStartingBy(maxX);
+        VisitRange(list, from, to, center, radius, minX, minY, maxX, maxY, ref visit);
+        return true;
+    }
+
+    /// <summary>Whether particles' looks go through the tags' lists when they can (the tests compare both ways).</summary>
+    internal bool ListsTagged { get; set; } = true;
+
+    /// <summary>Whether a look through a tag's list tests its circles eight at a time (the tests try both ways).</summary>
+    internal bool TestsInLanes { get; set; } = Vector256.IsHardwareAccelerated;
+
+    // The tag's shapes of the step's picture (and none came since: the map is steady), in the
+    // order the grid's look visits them: the wide shapes first, then the rest by their places,
+    // which is by their left edges. While the map's version holds, the picture holds the same
+    // shapes of the tag in the same order, less any that left since (see VisitRange).
+    private void ListTagged(TaggedShapes list, string? tag)
+    {
+        KeepTagsCurrent();
+        list.MakeRoom(Math.Max(_proxyCount, _proxies.Length));
+        list.Clear();
+        var wideFirst = _wideAtStep > 0;
+        for (var round = wideFirst ? 0 : 1; round < 2; round++)
+        {
+            for (var i = 0; i < _proxyCount; i++)
+            {
+                ref var p = ref _proxies[i];
+                if (wideFirst && (p.Shape.Half.X * 2f > WideShape) != (round == 0))
+                {
+                    continue;
+                }
+                ref var who = ref _standing[p.GridKey];
+                if (who.Collider is null || (tag is not null && !string.Equals(who.Tag, tag, StringComparison.Ordinal)))
+                {
+                    continue;
+                }
+                var shape = p.Shape;
+                // the bounds the grid was given for it, worked out the same way
+                list.Add(p.MinX, shape.Center.Y - shape.Half.Y, shape.Center.X + shape.Half.X, shape.Center.Y + shape.Half.Y,
+                    shape, p.GridKey, p.ContactId, who.Collider);
+            }
+            if (round == 0)
+            {
+                list.Wide = list.Count;
+            }
+        }
+        list.Finish();
+    }
+
+    // Entries from..to of the list whose boxes overlap the circle's box and whose shapes touch
+    // the circle, in order; circles eight at a time, each lane with the same sums, products and
+    // root as WorldShape.Touches, and boxes (or anything not a number) by WorldShape.Touches
+    // itself. False: the visitor wants no more.
+    private bool VisitRange<TVisitor>(TaggedShapes list, int from, int to, Vector2 center, float radius,
+        float minX, float minY, float maxX, float maxY, ref TVisitor visit)
+        where TVisitor : struct, IContactVisitor
+    {
+        var standing = _standing;
+        var probe = WorldShape.Circle(center, radius);
+        if (!TestsInLanes)
+        {
+            for (var i = from; i < to; i++)
+            {
+                if (!(list.MinX[i] <= maxX && minX <= list.MaxX[i] && list.MinY[i] <= maxY && minY <= list.MaxY[i])
+                    || !WorldShape.Touches(probe, list.Shape[i]))
+                {
+                    continue;
+                }
+                ref var who = ref standing[list.GridKey[i]];
+                if (ReferenceEquals(who.Collider, list.Collider[i].Collider)
+                    && !visit.Touch(who.Collider, who.Owner, who.Tag, list.ContactId[i]))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+        var vMinX = Vector256.Create(minX);
+        var vMinY = Vector256.Create(minY);
+        var vMaxX = Vector256.Create(maxX);
+        var vMaxY = Vector256.Create(maxY);
+        var vX = Vector256.Create(center.X);
+        var vY = Vector256.Create(center.Y);
+        var vR = Vector256.Create(radius);
+        var tiny = Vector256.Create(1e-15f);
+        for (var k = from; k < to; k += 8)
+        {
+            var i = (nuint)k;
+            var inBox = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref list.MinX[0], i), vMaxX)
+                & Vector256.LessThanOrEqual(vMinX, Vector256.LoadUnsafe(ref list.MaxX[0], i))
+                & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref list.MinY[0], i), vMaxY)
+                & Vector256.LessThanOrEqual(vMinY, Vector256.LoadUnsafe(ref list.MaxY[0], i));
+            var lanes = inBox.ExtractMostSignificantBits() & (to - k >= 8 ? 0xFFu : (1u << (to - k)) - 1u);
+            if (lanes == 0)
+            {
+                continue;
+            }
+            var dx = vX - Vector256.LoadUnsafe(ref list.CenterX[0], i);
+            var dy = vY - Vector256.LoadUnsafe(ref list.CenterY[0], i);
+            var other = Vector256.LoadUnsafe(ref list.Radius[0], i);
+            var reach = vR + other;
+            // two circles: apart along an axis by more than the radii reach (unless they are too
+            // small for that to hold), else the distance from the root of the two squares
+            var apart = (Vector256.GreaterThan(Vector256.Abs(dx), reach) | Vector256.GreaterThan(Vector256.Abs(dy), reach))
+                & Vector256.GreaterThan(reach, tiny);
+            var touch = Vector256.AndNot(Vector256.GreaterThanOrEqual(reach - Vector256.Sqrt(dx * dx + dy * dy), Vector256<float>.Zero), apart);
+            var hits = lanes & touch.ExtractMostSignificantBits();
+            // a box (its radius is no number) is tested on its own
+            for (var b = lanes & ~Vector256.Equals(other, other).ExtractMostSignificantBits(); b != 0; b &= b - 1)
+            {
+                var lane = BitOperations.TrailingZeroCount(b);
+                hits = WorldShape.Touches(probe, list.Shape[k + lane]) ? hits | (1u << lane) : hits & ~(1u << lane);
+            }
+            for (; hits != 0; hits &= hits - 1)
+            {
+                var at = k + BitOperations.TrailingZeroCount(hits);
+                ref var who = ref standing[list.GridKey[at]];
+                if (ReferenceEquals(who.Collider, list.Collider[at].Collider)
+                    && !visit.Touch(who.Collider, who.Owner, who.Tag, list.ContactId[at]))
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
     // false: the visitor wants no more. A collider the step placed that left the world since (a
     // bubble popped, a germ burst) has its proxy stand for nothing until the next step, whether
     // or not it came back since: then it is among those that came since the step.
@@ -201,8 +367,12 @@ public sealed partial class PhysicsWorld
         // a tag not asked about before takes the place asked about longest ago
         ref var free = ref _tagMaps[_nextTagMap];
         _nextTagMap = (_nextTagMap + 1) % _tagMaps.Length;
-        free.Map ??= new TagMap();
+        // with its list for the particles' looks, as large as the step's proxies have room for,
+        // so that a crowd coming in grows neither in play
+        free.Map ??= new TagMap { Shapes = new TaggedShapes() };
+        free.Map.Shapes!.MakeRoom(_proxies.Length);
         free.Tag = tag;
+        free.Map.Tag = tag;
         MakeAfresh(ref free);
         return free.Map;
     }
@@ -217,6 +387,9 @@ public sealed partial class PhysicsWorld
         var tag = slot.Tag;
         var afresh = slot.TagsSet != _tagsSet || !_queryFromStep || !slot.FromStep || Steps - slot.Steps > 1
             || map.MarkedSince > MarksBeforeAfresh;
+        // any shape of the tag placed anew, or come since the step, may stand anywhere now
+        var placed = false;
+        var came = false;
         if (!afresh && Steps != slot.Steps)
         {
             KeepTagsCurrent();
@@ -230,6 +403,7 @@ public sealed partial class PhysicsWorld
                 ref var who = ref _standing[p.GridKey];
                 if (who.Collider is not null && (tag is null || string.Equals(who.Tag, tag, StringComparison.Ordinal)))
                 {
+                    placed = true;
                     afresh = !map.Mark(p.Shape.Center.X, p.Shape.Center.Y, p.Shape.Half.X, p.Shape.Half.Y);
                 }
             }
@@ -239,6 +413,7 @@ public sealed partial class PhysicsWorld
             var e = _cameSinceStep[i];
             if (tag is null || string.Equals(e.Collider.Owner.Tag, tag, StringComparison.Ordinal))
             {
+                came = true;
                 afresh = !map.Mark(e.Shape.Center.X, e.Shape.Center.Y, e.Shape.Half.X, e.Shape.Half.Y);
             }
         }
@@ -247,8 +422,16 @@ public sealed partial class PhysicsWorld
             MakeAfresh(ref slot);
             return;
         }
+        if (placed || came)
+        {
+            map.Version = ++_tagVersions;
+        }
+        map.Steady = !came;
         Stamp(ref slot);
     }
+
+    // the versions handed to the tags' maps, counted across them all
+    private long _tagVersions;
 
     private const int MarksBeforeAfresh = 1024;
 
@@ -258,8 +441,11 @@ public sealed partial class PhysicsWorld
         var map = slot.Map;
         var tag = slot.Tag;
         map.Clear();
+        map.Version = ++_tagVersions;
+        map.Steady = false;
         if (_queryFromStep)
         {
+            var came = false;
             KeepTagsCurrent();
             for (var i = 0; i < _proxyCount; i++)
             {
@@ -272,8 +458,9 @@ public sealed partial class PhysicsWorld
             }
             foreach (var e in _cameSinceStep)
             {
-                AddTagged(map, e, tag);
+                came |= AddTagged(map, e, tag);
             }
+            map.Steady = !came;
         }
         else
         {
@@ -294,12 +481,14 @@ public sealed partial class PhysicsWorld
         slot.FromStep = _queryFromStep;
     }
 
-    private static void AddTagged(TagMap map, in QueryEntry e, string? tag)
+    private static bool AddTagged(TagMap map, in QueryEntry e, string? tag)
     {
         if (tag is null || string.Equals(e.Collider.Owner.Tag, tag, StringComparison.Ordinal))
         {
             map.Add(e.Shape.Center.X, e.Shape.Center.Y, e.Shape.Half.X, e.Shape.Half.Y);
+            return true;
         }
+        return false;
     }
 
     /// <summary>
@@ -442,4 +631,151 @@ internal interface IContactVisitor
 {
     /// <summary>A collider touched, with its object, the object's tag and the collider's number in the world.</summary>
     bool Touch(Collider2D collider, SceneObject owner, string tag, int contactId);
+}
+
+/// <summary>
+/// One tag's colliders in the step's picture, listed by <see cref="PhysicsWorld"/> for the
+/// particles that look for that tag: the wide ones first, then the rest by their left edges; for
+/// each, the bounds the grid holds, its centre and radius side by side for the circles' test in
+/// lanes (a box's radius is no number), its shape, and who it is.
+/// </summary>
+internal sealed class TaggedShapes
+{
+    // room past the last entry, so that a load of eight lanes from any entry stays within the arrays
+    private const int Lanes = 8;
+
+    public float[] MinX = new float[Lanes];
+    public float[] MinY = new float[Lanes];
+    public float[] MaxX = new float[Lanes];
+    public float[] MaxY = new float[Lanes];
+    public float[] CenterX = new float[Lanes];
+    public float[] CenterY = new float[Lanes];
+    public float[] Radius = new float[Lanes];
+    // the furthest right edge of the entries from the first wide one on up to each
+    public float[] ReachX = new float[Lanes];
+    public WorldShape[] Shape = new WorldShape[Lanes];
+    public int[] GridKey = new int[Lanes];
+    public int[] ContactId = new int[Lanes];
+    // in a wrapper, so that storing one is a plain store, not a checked one into an array of a
+    // type that has subtypes
+    public Held[] Collider = new Held[Lanes];
+
+    public struct Held
+    {
+        public Collider2D Collider;
+    }
+
+    public int Count;
+
+    /// <summary>The wide shapes, which come first.</summary>
+    public int Wide;
+
+    /// <summary>The version of the tag's map this was listed at.</summary>
+    public long Version;
+
+    /// <summary>False when a shape's box is turned inside out, or a left or right edge is not a finite number.</summary>
+    public bool Usable;
+
+    public void Clear()
+    {
+        Count = 0;
+        Wide = 0;
+        Usable = true;
+    }
+
+    /// <summary>Room for <paramref name="room"/> entries; what is listed is let go of when it grows, to be listed again.</summary>
+    public void MakeRoom(int room)
+    {
+        if (MinX.Length < room + Lanes)
+        {
+            // no map has this version
+            Version = 0;
+            Count = 0;
+            var n = room + Lanes;
+            MinX = new float[n];
+            MinY = new float[n];
+            MaxX = new float[n];
+            MaxY = new float[n];
+            CenterX = new float[n];
+            CenterY = new float[n];
+            Radius = new float[n];
+            ReachX = new float[n];
+            Shape = new WorldShape[n];
+            GridKey = new int[n];
+            ContactId = new int[n];
+            Collider = new Held[n];
+        }
+    }
+
+    public void Add(float minX, float minY, float maxX, float maxY, in WorldShape shape, int gridKey, int contactId, Collider2D collider)
+    {
+        var i = Count++;
+        MinX[i] = minX;
+        MinY[i] = minY;
+        MaxX[i] = maxX;
+        MaxY[i] = maxY;
+        CenterX[i] = shape.Center.X;
+        CenterY[i] = shape.Center.Y;
+        Radius[i] = shape.IsCircle ? shape.Radius : float.NaN;
+        Shape[i] = shape;
+        GridKey[i] = gridKey;
+        ContactId[i] = contactId;
+        Collider[i].Collider = collider;
+        // A shape turned inside out (a circle of a radius below nothing) has a box the grid keeps
+        // in no cell, or in one, by where its edges fall; one whose edges are no numbers cannot be
+        // put in order: a list with either leaves the looks to the grid.
+        Usable &= float.IsFinite(minX) && float.IsFinite(maxX) && minX <= maxX && minY <= maxY;
+    }
+
+    /// <summary>Works out the furthest right edges, and lets go of the colliders of the last listing past the end.</summary>
+    public void Finish()
+    {
+        var reach = float.NegativeInfinity;
+        for (var i = Wide; i < Count; i++)
+        {
+            reach = MathF.Max(reach, MaxX[i]);
+            ReachX[i] = reach;
+            // a shape whose edge is not a number puts the picture's order out round it
+            Usable &= i == Wide || MinX[i - 1] <= MinX[i];
+        }
+        Array.Clear(Collider, Count, Collider.Length - Count);
+    }
+
+    /// <summary>The first entry after the wide ones whose right edge, or that of any before it, reaches <paramref name="minX"/>.</summary>
+    public int FirstReaching(float minX)
+    {
+        int lo = Wide, hi = Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (ReachX[mid] < minX)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return lo;
+    }
+
+    /// <summary>The first entry after the wide ones whose left edge lies beyond <paramref name="maxX"/>, or the end.</summary>
+    public int EndStartingBy(float maxX)
+    {
+        int lo = Wide, hi = Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (MinX[mid] <= maxX)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return lo;
+    }
 }

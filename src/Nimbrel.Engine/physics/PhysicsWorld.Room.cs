@@ -35,6 +35,11 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref _query, n);
             Array.Resize(ref _querySmall, n);
         }
+        // the tags' lists for the particles' looks
+        foreach (var slot in _tagMaps)
+        {
+            slot.Map?.Shapes!.MakeRoom(n);
+        }
     }
 
     /// <summary>How many grid keys the world has room for without its tables by key growing.</summary>

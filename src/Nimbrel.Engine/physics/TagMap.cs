@@ -37,6 +37,26 @@ internal sealed class TagMap
     // the widening of a question that reaches the field, but for its radius's share
     private float _margin;
 
+    /// <summary>
+    /// Changes (the world numbers them all, never the same twice) whenever any shape of the tag
+    /// in the picture may have changed, moved, come or been reordered since, or a tag was set: a
+    /// particle that gathered the tag's shapes about its path under one version may look through
+    /// what it gathered instead of the grid while the version holds.
+    /// </summary>
+    public long Version { get; internal set; }
+
+    /// <summary>
+    /// This frame's picture is the last step's own and no collider of the tag came since: what
+    /// a particle gathers now holds for the next frames of the same <see cref="Version"/>.
+    /// </summary>
+    public bool Steady { get; internal set; }
+
+    /// <summary>The tag it maps (any, when null).</summary>
+    public string? Tag { get; internal set; }
+
+    /// <summary>The tag's shapes listed for the particles' looks, made when first asked for under a version.</summary>
+    internal TaggedShapes? Shapes { get; set; }
+
     /// <summary>Boxes marked since the map was last made afresh, beyond those it was made from.</summary>
     public int MarkedSince { get; private set; }
 
