@@ -11,7 +11,7 @@ namespace Nimbrel.Bench;
 /// timed frame by frame, with what each frame held noted beside its time (outside the timed
 /// part): how many physics steps it ran, how long ago the wipe sent its last ring, whether the
 /// wipe or the spray started again, whether bubbles came out of the pool or went back, and how
-/// many of the wipe's and the spray's particles overlapped a germ. The frames are then grouped
+/// many of the wipe's and the spray's particles overlapped a germ of the crowd (which stands still by then). The frames are then grouped
 /// by those, so that a tail can be put down to what its frames have in common. For finding out
 /// only: the noting costs a little, and one more fixed-step callback counts the steps, so the
 /// figures here are not the bench's.
@@ -54,6 +54,10 @@ public static class ArenaTail
         }
         var germList = new List<Enemy>();
         stage.Spawner.Owner.GetComponentsInChildren(germList, includeInactive: true);
+        // the crowd stands still by now: its circles, kept by cell, tell the overlaps cheaply
+        // (a look over every germ for every particle between the frames would leave the next
+        // frame's data out of the caches)
+        var crowd = new Crowd(germList);
         var notes = new FrameNote[frames];
         var sinceRing = 1000;
         for (var i = 0; i < frames; i++)
@@ -73,7 +77,7 @@ public static class ArenaTail
             // a ring is 56 particles at once; the oldest ring dying in the same frame takes as many away
             sinceRing = n.WipeParticles > wipeBefore || n.WipeStarted ? 0 : sinceRing + 1;
             n.SinceRing = sinceRing;
-            n.Overlaps = Overlaps(stage.Wipe, germList) + Overlaps(stage.Spray, germList);
+            n.Overlaps = crowd.Overlaps(stage.Wipe) + crowd.Overlaps(stage.Spray);
         }
 
         var character = stage.Scene.FindWithTag(Tags.Player)!.Transform.Position.Xy();
@@ -124,23 +128,62 @@ public static class ArenaTail
         }
     }
 
-    // particles overlapping a live germ's circle, counted pair by pair
-    private static int Overlaps(ParticleEmitter emitter, List<Enemy> germs)
+    /// <summary>The standing crowd's circles by cell of one unit, to count the particles' overlaps with them.</summary>
+    private sealed class Crowd
     {
-        var n = 0;
-        foreach (ref readonly var p in emitter.Particles)
+        private readonly Dictionary<(int, int), List<(Vector2 At, float Radius)>> _cells = new();
+        private float _widest;
+
+        public Crowd(List<Enemy> germs)
         {
-            var at = emitter.WorldPosition(p);
             foreach (var g in germs)
             {
-                if (g.Owner.ActiveInHierarchy && g.GetComponent<CircleCollider2D>() is { Enabled: true } circle
-                    && Vector2.Distance(at, g.Transform.Position.Xy()) <= circle.Radius + p.Size * 0.5f)
+                if (g.Owner.ActiveInHierarchy && g.GetComponent<CircleCollider2D>() is { Enabled: true } circle)
                 {
-                    n++;
+                    var at = g.Transform.Position.Xy();
+                    var key = Cell(at);
+                    if (!_cells.TryGetValue(key, out var list))
+                    {
+                        _cells[key] = list = new List<(Vector2, float)>();
+                    }
+                    list.Add((at, circle.Radius));
+                    _widest = MathF.Max(_widest, circle.Radius);
                 }
             }
         }
-        return n;
+
+        private static (int, int) Cell(Vector2 at) => ((int)MathF.Floor(at.X), (int)MathF.Floor(at.Y));
+
+        // particle and germ pairs that overlap, each pair once
+        public int Overlaps(ParticleEmitter emitter)
+        {
+            var n = 0;
+            foreach (ref readonly var p in emitter.Particles)
+            {
+                var at = emitter.WorldPosition(p);
+                var reach = p.Size * 0.5f + _widest;
+                var (x0, y0) = Cell(at - new Vector2(reach));
+                var (x1, y1) = Cell(at + new Vector2(reach));
+                for (var x = x0; x <= x1; x++)
+                {
+                    for (var y = y0; y <= y1; y++)
+                    {
+                        if (!_cells.TryGetValue((x, y), out var list))
+                        {
+                            continue;
+                        }
+                        foreach (var (g, radius) in list)
+                        {
+                            if (Vector2.Distance(at, g) <= radius + p.Size * 0.5f)
+                            {
+                                n++;
+                            }
+                        }
+                    }
+                }
+            }
+            return n;
+        }
     }
 
     private static void Group(TextWriter o, string name, FrameNote[] notes, Func<FrameNote, bool> which, double total)
