@@ -4,7 +4,7 @@ namespace Nimbrel.Bench;
 
 /// <summary>
 /// Picks what to measure: <c>arena [FRAMES [GERMS]]</c> runs the whole-frame stress loop and the growth table (only the one crowd of GERMS when given;
-/// <c>arena-scene</c> the same in the game's own scene, <c>arena-alloc</c>
+/// <c>arena-tail</c> the frames of one crowd grouped by what they did, <c>arena-scene</c> the same in the game's own scene, <c>arena-alloc</c>
 /// also says what allocates), <c>sound</c> times the start-up sound synthesis, <c>difficulty</c> plays every level over many seeds at four bot skills and writes the table, <c>hot ...</c>
 /// hands the rest of the line to BenchmarkDotNet (its <c>--filter</c> picks benchmarks: the
 /// save, the arena frame, the pool, the sound synthesis). Results are written up in bench/RESULTS.md.
@@ -32,6 +32,12 @@ public static class Program
                 }
                 PrintArena(ArenaStress.Run(frames));
                 PrintGrowth(frames);
+                return 0;
+            case "arena-tail":
+                // FRAMES [GERMS]: the frames grouped by what they did, to see what makes the slow ones slow
+                ArenaTail.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20000,
+                    args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : ArenaStress.Germs, Console.Out,
+                    args.Length > 3 ? args[3] : null);
                 return 0;
             case "arena-scene":
                 using (var sampler = new AllocationSampler())
@@ -69,7 +75,7 @@ public static class Program
                 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.WriteLine("usage: Nimbrel.Bench arena [FRAMES [GERMS]] | arena-scene [FRAMES] | arena-alloc [FRAMES] | sound | save [SAVES ROUNDS] | difficulty [--seeds N] [--jobs N] [--levels A-B] [--no-write] | hot [BenchmarkDotNet options, e.g. --filter *Save*]");
+                Console.WriteLine("usage: Nimbrel.Bench arena [FRAMES [GERMS]] | arena-tail [FRAMES [GERMS]] | arena-scene [FRAMES] | arena-alloc [FRAMES] | sound | save [SAVES ROUNDS] | difficulty [--seeds N] [--jobs N] [--levels A-B] [--no-write] | hot [BenchmarkDotNet options, e.g. --filter *Save*]");
                 return what == "help" ? 0 : 2;
         }
     }

@@ -134,6 +134,59 @@ public class FrameBatchTests
         Assert.Equal(new[] { "s.frame" }, Frame());
     }
 
+    /// <summary>
+    /// A batch passes a run of sleepers at once (a crowd's standing germs): one among them woken by
+    /// a call before its turn is still called in its place, even when that call grew the list
+    /// past its room, and one put to sleep before its turn is passed over.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_run_of_sleepers_is_passed_at_once_yet_one_woken_or_put_to_sleep_in_the_batch_counts(bool strict)
+    {
+        var scene = new Scene { Strict = strict };
+        var j = new List<string>();
+        var obj = scene.CreateObject("o");
+        var a = obj.AddComponent(new Step { Journal = j, Label = "a" });
+        var crowd = Enumerable.Range(0, 70).Select(i => obj.AddComponent(new Step { Journal = j, Label = "s" + i })).ToList();
+        var z = obj.AddComponent(new Step { Journal = j, Label = "z" });
+        scene.Frame(0.02f); // first frames
+        List<string> Frame()
+        {
+            j.Clear();
+            scene.Frame(0.02f);
+            return j.Where(x => x.EndsWith(".frame", StringComparison.Ordinal)).ToList();
+        }
+        foreach (var s in crowd)
+        {
+            s.Sleep(true);
+        }
+        Assert.Equal(new[] { "a.frame", "z.frame" }, Frame());
+
+        // a wakes two deep in the run and, before that, switches on so many that the list grows;
+        // the first woken, in its turn, wakes the last of the run and puts z to sleep
+        var more = new List<Step>();
+        a.OnFrameDo = () =>
+        {
+            a.OnFrameDo = null;
+            for (var i = 0; i < 200; i++)
+            {
+                more.Add(obj.AddComponent(new Step { Journal = j, Label = "m" + i }));
+            }
+            crowd[33].Sleep(false);
+            crowd[50].Sleep(false);
+        };
+        crowd[33].OnFrameDo = () =>
+        {
+            crowd[33].OnFrameDo = null;
+            crowd[69].Sleep(false);
+            z.Sleep(true);
+        };
+        // those switched on in the batch wait for their first frame
+        Assert.Equal(new[] { "a.frame", "s33.frame", "s50.frame", "s69.frame" }, Frame());
+        Assert.Equal(new[] { "a.frame", "s33.frame", "s50.frame", "s69.frame" }.Concat(more.Select(m => m.Label + ".frame")), Frame());
+    }
+
     public static TheoryData<string> Changes => new() { "parent moved", "grandparent turned", "grandparent mirrored", "moved to another parent", "moved to the root", "own scale", "grandparent turned, then parent moved", "own turn" };
 
     [Theory]

@@ -101,6 +101,37 @@ public class RenderVisibilityTests
         Assert.True(bubble.ActiveSelf);
     }
 
+    /// <summary>
+    /// A sprite swapped for another where it stands (an animation's next picture) is looked at
+    /// again unless the new one covers just what the old one did: its width, height and pixels
+    /// per unit all the same. In the view's corner, each of the three alone decides.
+    /// </summary>
+    [Theory]
+    [InlineData("same", 50, 50, 100f, false)]
+    [InlineData("narrower", 40, 50, 100f, true)]
+    [InlineData("shorter", 50, 40, 100f, true)]
+    [InlineData("finer", 50, 50, 125f, true)]
+    public void A_sprite_swapped_in_place_is_looked_at_again_unless_it_covers_the_same(string name, int width, int height, float pixelsPerUnit, bool leaves)
+    {
+        var (scene, run) = World();
+        scene.Sprites.Add(new Sprite(name, width, height, pixelsPerUnit));
+        var journal = new List<string>();
+        // a quarter unit from the corner's two edges, inside by a hundredth
+        var (bubble, log) = Bubble(scene, new Vector2(5f * 16f / 9f + 0.24f, 5f + 0.24f), journal);
+        run.Frames(2);
+        Assert.Equal(["bubble.seen:"], journal);
+
+        var renderer = bubble.GetComponent<SpriteRenderer>()!;
+        renderer.SpriteName = name;
+        run.Frames(2);
+        Assert.Equal(leaves ? 1 : 0, log.Count("unseen"));
+        // and back: in view again when it had left, nothing said when it had not
+        renderer.SpriteName = "bubble";
+        run.Frames(2);
+        Assert.Equal(leaves ? 2 : 1, log.Count("seen"));
+        Assert.True(renderer.IsVisible);
+    }
+
     [Fact]
     public void Sprite_bounds_follow_the_sprite_size_scale_and_rotation()
     {

@@ -184,6 +184,76 @@ public class GermTests
         Assert.Equal(100f, f.Health.currentHealth);
     }
 
+    /// <summary>
+    /// A germ that stopped short of the character does nothing in its frames until something it
+    /// measures with changes, so it sleeps until then: each of those things must wake it, in time
+    /// for the frame that follows the change. The character walking by the stick moves it in the
+    /// frame, before the germs' turn, so the germ steps in that same frame; with the game manager
+    /// gone, its frame fails as it always did (a lenient scene logs it among the others).
+    /// </summary>
+    [Theory]
+    [InlineData("the character steps away")]
+    [InlineData("the character walks by the stick")]
+    [InlineData("the germ is put further off")]
+    [InlineData("the level's distance shrinks")]
+    [InlineData("another level")]
+    [InlineData("another target")]
+    [InlineData("switched off and on further off")]
+    [InlineData("the game manager is gone")]
+    public void A_germ_that_stopped_walks_again_once_what_it_measures_with_changes(string change)
+    {
+        var f = new ArenaFixture();
+        var level = ArenaFixture.Level(germs: 5, spawnDelay: 60f, speed: 2f, attackDistance: 3f);
+        f.Start(level);
+        var player = f.Character.Transform.Position;
+        var germ = f.PlaceGerm(player + new Vector3(-4f, 0f, 0f));
+        f.Seconds(2.0);
+        var stoppedAt = germ.Transform.Position;
+        f.Frames(30);
+        Assert.Equal(stoppedAt, germ.Transform.Position);
+
+        var far = f.Scene.CreateObject("far off").Transform;
+        far.Position = player + new Vector3(-12f, 0f, 0f);
+        switch (change)
+        {
+            case "the character steps away":
+                f.Character.Transform.Position = player + new Vector3(2f, 0f, 0f);
+                break;
+            case "the character walks by the stick":
+                f.Move.SetMoveInput(new Vector2(1f, 0f));
+                break;
+            case "the germ is put further off":
+                germ.Transform.Position = stoppedAt + new Vector3(-2f, 0f, 0f);
+                break;
+            case "the level's distance shrinks":
+                level.EnemyAttackDistance = 1f;
+                break;
+            case "another level":
+                germ.levelData = ArenaFixture.Level(germs: 5, spawnDelay: 60f, speed: 2f, attackDistance: 1f);
+                break;
+            case "another target":
+                germ.playerTarget = far;
+                break;
+            case "switched off and on further off":
+                germ.Owner.SetActive(false);
+                germ.Transform.Position = stoppedAt + new Vector3(-2f, 0f, 0f);
+                germ.Owner.SetActive(true);
+                break;
+            case "the game manager is gone":
+                f.Scene.Strict = false;
+                f.Scene.Log.Clear();
+                GameManager.Instance = null;
+                f.Frames(1);
+                Assert.Contains(f.Scene.Log.Lines, line => line.Contains($"Enemy on \"{germ.Owner.Name}\": System.NullReferenceException", StringComparison.Ordinal));
+                return;
+        }
+        var before = germ.Transform.Position;
+        f.Frames(1);
+        Assert.NotEqual(before, germ.Transform.Position);
+        Assert.True(Vector3.Distance(germ.Transform.Position, germ.playerTarget!.Position) < Vector3.Distance(before, germ.playerTarget.Position),
+            $"after {change} the germ stepped from {before} to {germ.Transform.Position}, not towards {germ.playerTarget.Position}");
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 2)]

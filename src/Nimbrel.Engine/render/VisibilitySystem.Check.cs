@@ -78,8 +78,11 @@ public sealed partial class VisibilitySystem
         var transform = r.Transform;
         // a sprite not in the catalog yet is asked for again at every look, as it may come
         r.NeedsLook = sprite is null && r.SpriteName is not null;
-        if (!camerasMoved && r.LookedVersion == transform.WorldVersion && ReferenceEquals(r.LookedSprite, sprite))
+        if (!camerasMoved && r.LookedVersion == transform.WorldVersion && SameSize(r.LookedSprite, sprite))
         {
+            // the bounds are worked out from the sprite's size alone: an animation's next picture
+            // of the same size, in the same place, covers what the last one did
+            r.LookedSprite = sprite;
             seen = r.WasSeen;
             return false;
         }
@@ -97,6 +100,10 @@ public sealed partial class VisibilitySystem
         }
         return seen != r.WasSeen;
     }
+
+    private static bool SameSize(Sprite? a, Sprite? b) =>
+        ReferenceEquals(a, b) || (a is not null && b is not null && a.PixelWidth == b.PixelWidth
+            && a.PixelHeight == b.PixelHeight && a.PixelsPerUnit.Equals(b.PixelsPerUnit));
 
     /// <summary>Takes this frame's camera views; true when any differs from the last frame's.</summary>
     private bool CamerasMoved()

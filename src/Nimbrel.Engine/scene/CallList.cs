@@ -30,9 +30,11 @@ internal sealed class CallList
     private static readonly ConcurrentDictionary<Type, FrameCallbacks> OverridesByType = new();
 
     private readonly List<Component?> _items = new();
-    // beside each item: whether it sleeps (an emitter with nothing to play), passed over without
-    // being looked at, in its place, so that it is called in the same order once it wakes
-    private readonly List<bool> _asleep = new();
+    // beside each item: whether it sleeps (an emitter with nothing to play, a germ standing), passed
+    // over without being looked at, in its place, so that it is called in the same order once it
+    // wakes; a plain array as long as the list or longer, so that a batch passes a run of sleepers
+    // (a crowd's) in one search instead of one look each
+    private bool[] _asleep = new bool[16];
     private readonly FrameCallbacks _kind;
     private int _holes;
 
@@ -44,7 +46,8 @@ internal sealed class CallList
 
     public List<Component?> Items => _items;
 
-    public List<bool> Asleep => _asleep;
+    /// <summary>Whether each item sleeps; as long as <see cref="Items"/> or longer (replaced when the list outgrows it).</summary>
+    public bool[] Asleep => _asleep;
 
     /// <summary>Which per-frame callbacks <paramref name="type"/> overrides, looked up once per type.</summary>
     public static FrameCallbacks Overrides(Type type) => OverridesByType.GetOrAdd(type, static t =>
@@ -79,9 +82,14 @@ internal sealed class CallList
 
     public void Add(Component c)
     {
-        Slot(c) = _items.Count;
+        var i = _items.Count;
+        Slot(c) = i;
         _items.Add(c);
-        _asleep.Add(false);
+        if (i == _asleep.Length)
+        {
+            Array.Resize(ref _asleep, Math.Max(_items.Capacity, i * 2));
+        }
+        _asleep[i] = false;
     }
 
     /// <summary>A component in the list sleeps (is passed over) or wakes; one not in it is left alone.</summary>
@@ -103,7 +111,10 @@ internal sealed class CallList
         if (more > 0)
         {
             _items.EnsureCapacity(_items.Count + more + more / 3 + 1);
-            _asleep.EnsureCapacity(_items.Capacity);
+            if (_asleep.Length < _items.Capacity)
+            {
+                Array.Resize(ref _asleep, _items.Capacity);
+            }
         }
     }
 
@@ -137,7 +148,6 @@ internal sealed class CallList
             }
         }
         _items.RemoveRange(kept, _items.Count - kept);
-        _asleep.RemoveRange(kept, _asleep.Count - kept);
         _holes = 0;
     }
 

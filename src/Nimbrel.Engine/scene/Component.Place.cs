@@ -37,10 +37,89 @@ public abstract partial class Component
         }
     }
 
-    // a copy is on another object, whose transform does not know it yet
+    // a copy is on another object, whose transform does not know it yet; nor does it sleep
+    // where the original may
     private void ForgetKeptPlace()
     {
         _placeWatched = false;
         PlaceMayHaveChanged = true;
+        _asleepUntilMoved = false;
+        WaitingOn = null;
+        WaitPrevious = null;
+        WaitNext = null;
+    }
+
+    // ---- sleeping until a place moves -----------------------------------------------------
+
+    // asleep in the frames until its own place or another object's may have changed; while so,
+    // it is in that other transform's list of those waiting on it (see Transform.WakeSleepers)
+    private bool _asleepUntilMoved;
+    internal Transform? WaitingOn;
+    internal Component? WaitPrevious;
+    internal Component? WaitNext;
+
+    /// <summary>
+    /// Puts this component's <see cref="OnFrame"/> to sleep, as <see cref="SetFrameAsleep"/>
+    /// does, until its own object's place in the world or <paramref name="other"/>'s may have
+    /// changed: for per-frame work that where two things stand settles (a germ that stopped short
+    /// of the character has nothing to do until one of them moves). Anything else the callback
+    /// reads must wake it when that changes (<see cref="SetFrameAsleep"/> false, or
+    /// <see cref="Transform.WakeSleepers"/> of <paramref name="other"/>); being enabled again
+    /// wakes it too. Stays awake, and says false, when either place moved since it was last
+    /// worked out (read both first: a move then would not be told) or when it is not switched on.
+    /// </summary>
+    protected bool SleepUntilMoved(Transform other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (OwnerOrNull is not { } owner || !IsEffectivelyEnabled || !owner.Transform.IsPlaced || !other.IsPlaced)
+        {
+            return false;
+        }
+        if (!_placeWatched)
+        {
+            _placeWatched = true;
+            owner.Transform.Watch(this);
+            PlaceMayHaveChanged = true;
+        }
+        if (!ReferenceEquals(WaitingOn, other))
+        {
+            StopWaiting();
+            other.AddSleeper(this);
+        }
+        _asleepUntilMoved = true;
+        owner.Scene.SetFrameAsleep(this, true);
+        return true;
+    }
+
+    /// <summary>Its own place may have changed (told by its transform, see <see cref="KeptPosition"/>).</summary>
+    internal void PlaceMoved()
+    {
+        PlaceMayHaveChanged = true;
+        if (_asleepUntilMoved)
+        {
+            WakeFromMove();
+        }
+    }
+
+    /// <summary>The transform it waits on moved, or was told to wake those waiting: it has left that list already.</summary>
+    internal void WokenByOther()
+    {
+        if (_asleepUntilMoved)
+        {
+            WakeFromMove();
+        }
+    }
+
+    private void WakeFromMove()
+    {
+        StopWaiting();
+        OwnerOrNull?.Scene.SetFrameAsleep(this, false);
+    }
+
+    // no longer asleep until a move (woken, put to sleep otherwise, or switched off)
+    internal void StopWaiting()
+    {
+        _asleepUntilMoved = false;
+        WaitingOn?.RemoveSleeper(this);
     }
 }

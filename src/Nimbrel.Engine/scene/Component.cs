@@ -120,6 +120,8 @@ public abstract partial class Component
     /// </summary>
     protected void SetFrameAsleep(bool asleep)
     {
+        // said outright, it holds over a sleep until a move
+        StopWaiting();
         if (OwnerOrNull is { } owner)
         {
             owner.Scene.SetFrameAsleep(this, asleep);

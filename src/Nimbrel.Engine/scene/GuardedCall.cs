@@ -41,18 +41,18 @@ public sealed partial class Scene
     internal void GuardedEach<TCall>(CallList calls, ref TCall call) where TCall : struct, IComponentCall
     {
         var list = calls.Items;
-        var asleep = calls.Asleep;
         var count = list.Count;
         var i = 0;
         if (Strict)
         {
-            for (; i < count; i++)
+            while ((i = NextAwake(calls, i, count)) < count)
             {
-                if (!asleep[i] && list[i] is { IsStarted: true, IsEffectivelyEnabled: true } c)
+                if (list[i] is { IsStarted: true, IsEffectivelyEnabled: true } c)
                 {
                     calls.Cursor = i;
                     call.Call(c);
                 }
+                i++;
             }
             calls.Cursor = count;
             return;
@@ -62,14 +62,15 @@ public sealed partial class Scene
             Component? current = null;
             try
             {
-                for (; i < count; i++)
+                while ((i = NextAwake(calls, i, count)) < count)
                 {
                     current = list[i];
-                    if (!asleep[i] && current is { IsStarted: true, IsEffectivelyEnabled: true })
+                    if (current is { IsStarted: true, IsEffectivelyEnabled: true })
                     {
                         calls.Cursor = i;
                         call.Call(current);
                     }
+                    i++;
                 }
                 calls.Cursor = count;
             }
@@ -79,5 +80,19 @@ public sealed partial class Scene
                 i++;
             }
         }
+    }
+
+    // The first place from i on, before count, that does not sleep (count when none does). The
+    // flags are read as they stand now: a call may have woken or put to sleep one further on, or
+    // grown the list (and with it the flags' array).
+    private static int NextAwake(CallList calls, int i, int count)
+    {
+        var asleep = calls.Asleep;
+        if (i >= count || !asleep[i])
+        {
+            return i;
+        }
+        var k = System.MemoryExtensions.IndexOf(System.Runtime.InteropServices.MemoryMarshal.AsBytes(asleep.AsSpan(i + 1, count - i - 1)), (byte)0);
+        return k < 0 ? count : i + 1 + k;
     }
 }

@@ -559,6 +559,8 @@ public sealed partial class Scene
             // a sleeping animator takes its time back while it still has its place in the late
             // frames' order, which tells whether this frame's step was its already
             (c as Animator)?.WakeUp();
+            // nor does a component switched off wait for a move any more: enabled again, it is awake
+            c.StopWaiting();
             // the component knows its slots: a bubble going back to its pool must not search
             // a list of every enabled component in the arena
             _enabled.Remove(c);

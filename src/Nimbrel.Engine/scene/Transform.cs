@@ -160,11 +160,15 @@ public partial class Transform
         }
         if (_watcher is not null)
         {
-            _watcher.PlaceMayHaveChanged = true;
+            _watcher.PlaceMoved();
         }
         else if (_watchers > 0)
         {
             TellAllWatchers();
+        }
+        if (_firstSleeper is not null)
+        {
+            WakeSleepers();
         }
         if (Colliders > 0)
         {
@@ -202,8 +206,65 @@ public partial class Transform
         var components = Owner.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
-            components[i].PlaceMayHaveChanged = true;
+            components[i].PlaceMoved();
         }
+    }
+
+    // the components elsewhere sleeping until this place moves (see Component.SleepUntilMoved),
+    // linked through themselves, so that a crowd waiting on the character costs nothing to keep
+    private Component? _firstSleeper;
+
+    /// <summary>True while some component sleeps until this transform moves.</summary>
+    public bool HasSleepers => _firstSleeper is not null;
+
+    /// <summary>
+    /// Wakes every component sleeping until this transform moves, as a move does: for whoever
+    /// changes something else those components read (the distance a crowd keeps from it).
+    /// </summary>
+    public void WakeSleepers()
+    {
+        var c = _firstSleeper;
+        _firstSleeper = null;
+        while (c is not null)
+        {
+            var next = c.WaitNext;
+            c.WaitingOn = null;
+            c.WaitPrevious = null;
+            c.WaitNext = null;
+            c.WokenByOther();
+            c = next;
+        }
+    }
+
+    internal void AddSleeper(Component c)
+    {
+        c.WaitingOn = this;
+        c.WaitPrevious = null;
+        c.WaitNext = _firstSleeper;
+        if (_firstSleeper is not null)
+        {
+            _firstSleeper.WaitPrevious = c;
+        }
+        _firstSleeper = c;
+    }
+
+    internal void RemoveSleeper(Component c)
+    {
+        if (c.WaitPrevious is { } previous)
+        {
+            previous.WaitNext = c.WaitNext;
+        }
+        else
+        {
+            _firstSleeper = c.WaitNext;
+        }
+        if (c.WaitNext is { } next)
+        {
+            next.WaitPrevious = c.WaitPrevious;
+        }
+        c.WaitingOn = null;
+        c.WaitPrevious = null;
+        c.WaitNext = null;
     }
 
     internal void AddDrawn(SpriteRenderer r)

@@ -19,11 +19,34 @@ public sealed class Enemy : Component, IDamageable
     public const float DestroyDelay = 0.2f;
     public const string KilledTrigger = "isKilled";
 
-    public LevelDataSO levelData = null!;
+    public LevelDataSO levelData
+    {
+        get => _levelData;
+        set
+        {
+            _levelData = value;
+            // a germ standing still measures with its level's distance: it looks again
+            SetFrameAsleep(false);
+        }
+    }
+
     public float Hitpoints = 1f;
     public float currentHitpoints;
+
     /// <summary>The character it walks at; none while no character is in play, when it waits where it stands.</summary>
-    public Transform? playerTarget;
+    public Transform? playerTarget
+    {
+        get => _playerTarget;
+        set
+        {
+            _playerTarget = value;
+            // a germ standing still measures from its target: it looks again
+            SetFrameAsleep(false);
+        }
+    }
+
+    private LevelDataSO _levelData = null!;
+    private Transform? _playerTarget;
     public bool isDead;
     public bool isTouchingPlayer;
 
@@ -77,6 +100,41 @@ public sealed class Enemy : Component, IDamageable
         {
             MoveTowardsTarget(target.Position);
         }
+        else if (distance <= levelData.EnemyAttackDistance)
+        {
+            StandStill(target);
+        }
+    }
+
+    /// <summary>
+    /// Close enough, it stands: its frame does nothing, and draws nothing from the random numbers,
+    /// until what it measured with changes, so it sleeps until then instead of measuring again
+    /// each frame (a crowd of hundreds stands round the character). What it measured: its place
+    /// and the character's (their moves wake it), its target and level (set, they wake it), the
+    /// level's distance and the game manager it asked (they wake all that stand near the
+    /// character, which each of them keeps). Whether it is dead, touching the character or the
+    /// game running does not matter while it is this close: it would stand all the same.
+    /// </summary>
+    private void StandStill(Transform target)
+    {
+        var game = GameManager.Instance!;
+        if (Keeps(ref game.GermsStandingNear, target) && Keeps(ref levelData.StandingNear, target))
+        {
+            SleepUntilMoved(target);
+        }
+    }
+
+    // Whoever wakes the germs standing near one character keeps that one: another may take its
+    // place once none stands near it (a new character in a later level); until then a germ that
+    // stands near a second one stays awake.
+    private static bool Keeps(ref Transform? standingNear, Transform target)
+    {
+        if (standingNear is null || ReferenceEquals(standingNear, target) || !standingNear.HasSleepers)
+        {
+            standingNear = target;
+            return true;
+        }
+        return false;
     }
 
     private void MoveTowardsTarget(System.Numerics.Vector3 target)

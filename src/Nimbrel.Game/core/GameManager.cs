@@ -24,7 +24,26 @@ public class GameManager : Component
     public const int KillPaddingBelow = 10;
 
     /// <summary>The registered instance; the first one made keeps the job.</summary>
-    public static GameManager? Instance;
+    public static GameManager? Instance
+    {
+        get => _instance;
+        set
+        {
+            var old = _instance;
+            _instance = value;
+            // germs standing still read the instance every frame they are awake: they hear of
+            // the change as if they had
+            if (old is not null && !ReferenceEquals(old, value))
+            {
+                old.GermsStandingNear?.WakeSleepers();
+            }
+        }
+    }
+
+    private static GameManager? _instance;
+
+    /// <summary>Where the germs that stopped under this instance wait (see <see cref="Enemy"/>): the character they measure from.</summary>
+    internal Transform? GermsStandingNear;
 
     /// <summary>The save record in force; replaced whole by <see cref="LoadGame"/>.</summary>
     public static SaveData SavedData = new();

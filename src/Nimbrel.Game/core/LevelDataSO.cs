@@ -1,4 +1,5 @@
 using System.Globalization;
+using Nimbrel.Engine;
 
 namespace Nimbrel.Game;
 
@@ -27,7 +28,22 @@ public sealed class LevelDataSO
     public float EnemyAttackDamage;
 
     /// <summary>Germs stop walking once this close to the character, in world units.</summary>
-    public float EnemyAttackDistance;
+    public float EnemyAttackDistance
+    {
+        get => _enemyAttackDistance;
+        set
+        {
+            _enemyAttackDistance = value;
+            // the germs of this level that stopped sleep until something they measure with
+            // changes: this is one of those things
+            StandingNear?.WakeSleepers();
+        }
+    }
+
+    private float _enemyAttackDistance;
+
+    /// <summary>Where the germs of this level that stopped wait (see <see cref="Enemy"/>): the character they measure from.</summary>
+    internal Transform? StandingNear;
 
     /// <summary>Read from levels.json, where every level carries it; no code uses it.</summary>
     public float EnemyAttackDelay;
