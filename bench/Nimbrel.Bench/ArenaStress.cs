@@ -101,10 +101,23 @@ public sealed class ArenaStress
     {
         var stress = new ArenaStress(seed, germs);
         var stage = stress._stage;
-        // the germs come one a frame; the crowd must be whole before measuring
-        return Measure(frames, Math.Max(warmUp, germs + 300), stress.Frame, measuring,
+        return Measure(frames, WarmUpFrames(germs, warmUp), stress.Frame, measuring,
             stage.LiveGerms, stage.FlyingBubbles, () => stage.Spray.ParticleCount + stage.Wipe.ParticleCount,
             () => stage.Game.GameState.ToString());
+    }
+
+    /// <summary>Frames of warm-up for a crowd of <paramref name="germs"/>: the germs come one a frame, and the crowd must be whole before measuring.</summary>
+    public static int WarmUpFrames(int germs, int warmUp = 600) => Math.Max(warmUp, germs + 300);
+
+    /// <summary>Runs <paramref name="step"/> for at least <see cref="WarmUpTime"/> and <paramref name="frames"/> frames.</summary>
+    public static void WarmUp(Action step, int frames)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < frames || clock.Elapsed < WarmUpTime; i++)
+        {
+            step();
+        }
     }
 
     /// <summary>
@@ -116,11 +129,7 @@ public sealed class ArenaStress
         Func<int> germs, Func<int> bubbles, Func<int> particles, Func<string> gameState)
     {
         ArgumentNullException.ThrowIfNull(step);
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < warmUpFrames || clock.Elapsed < WarmUpTime; i++)
-        {
-            step();
-        }
+        WarmUp(step, warmUpFrames);
         measuring?.Invoke();
         var times = new double[frames];
         long germsSeen = 0, bubblesSeen = 0, particlesSeen = 0;

@@ -47,11 +47,7 @@ public static class ArenaTail
         var stress = new ArenaStress(germs: germs);
         var stage = stress.Stage;
         var counter = stage.Scene.CreateObject("StepCounter").AddComponent<StepCounter>();
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < Math.Max(600, germs + 300) || clock.Elapsed < ArenaStress.WarmUpTime; i++)
-        {
-            stress.Frame();
-        }
+        ArenaStress.WarmUp(stress.Frame, ArenaStress.WarmUpFrames(germs));
         var germList = new List<Enemy>();
         stage.Spawner.Owner.GetComponentsInChildren(germList, includeInactive: true);
         // the crowd stands still by now: its circles, kept by cell, tell the overlaps cheaply

@@ -34,7 +34,7 @@ public static class Program
                 PrintGrowth(frames);
                 return 0;
             case "arena-tail":
-                // FRAMES [GERMS]: the frames grouped by what they did, to see what makes the slow ones slow
+                // FRAMES [GERMS [CSV]]: the frames grouped by what they did, to see what makes the slow ones slow
                 ArenaTail.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20000,
                     args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : ArenaStress.Germs, Console.Out,
                     args.Length > 3 ? args[3] : null);
@@ -75,7 +75,7 @@ public static class Program
                 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.WriteLine("usage: Nimbrel.Bench arena [FRAMES [GERMS]] | arena-tail [FRAMES [GERMS]] | arena-scene [FRAMES] | arena-alloc [FRAMES] | sound | save [SAVES ROUNDS] | difficulty [--seeds N] [--jobs N] [--levels A-B] [--no-write] | hot [BenchmarkDotNet options, e.g. --filter *Save*]");
+                Console.WriteLine("usage: Nimbrel.Bench arena [FRAMES [GERMS]] | arena-tail [FRAMES [GERMS [CSV]]] | arena-scene [FRAMES] | arena-alloc [FRAMES] | sound | save [SAVES ROUNDS] | difficulty [--seeds N] [--jobs N] [--levels A-B] [--no-write] | hot [BenchmarkDotNet options, e.g. --filter *Save*]");
                 return what == "help" ? 0 : 2;
         }
     }
