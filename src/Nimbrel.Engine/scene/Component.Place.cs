@@ -22,12 +22,7 @@ public abstract partial class Component
     {
         get
         {
-            if (!_placeWatched)
-            {
-                _placeWatched = true;
-                Transform.Watch(this);
-                PlaceMayHaveChanged = true;
-            }
+            WatchPlace(Transform);
             if (PlaceMayHaveChanged)
             {
                 PlaceMayHaveChanged = false;
@@ -43,7 +38,6 @@ public abstract partial class Component
     {
         _placeWatched = false;
         PlaceMayHaveChanged = true;
-        _asleepUntilMoved = false;
         WaitingOn = null;
         WaitPrevious = null;
         WaitNext = null;
@@ -51,9 +45,8 @@ public abstract partial class Component
 
     // ---- sleeping until a place moves -----------------------------------------------------
 
-    // asleep in the frames until its own place or another object's may have changed; while so,
-    // it is in that other transform's list of those waiting on it (see Transform.WakeSleepers)
-    private bool _asleepUntilMoved;
+    // asleep in the frames until its own place or another object's may have changed exactly
+    // while it is in that other transform's list of those waiting on it (see Transform.WakeSleepers)
     internal Transform? WaitingOn;
     internal Component? WaitPrevious;
     internal Component? WaitNext;
@@ -75,18 +68,12 @@ public abstract partial class Component
         {
             return false;
         }
-        if (!_placeWatched)
-        {
-            _placeWatched = true;
-            owner.Transform.Watch(this);
-            PlaceMayHaveChanged = true;
-        }
+        WatchPlace(owner.Transform);
         if (!ReferenceEquals(WaitingOn, other))
         {
             StopWaiting();
             other.AddSleeper(this);
         }
-        _asleepUntilMoved = true;
         owner.Scene.SetFrameAsleep(this, true);
         return true;
     }
@@ -95,20 +82,14 @@ public abstract partial class Component
     internal void PlaceMoved()
     {
         PlaceMayHaveChanged = true;
-        if (_asleepUntilMoved)
+        if (WaitingOn is not null)
         {
             WakeFromMove();
         }
     }
 
     /// <summary>The transform it waits on moved, or was told to wake those waiting: it has left that list already.</summary>
-    internal void WokenByOther()
-    {
-        if (_asleepUntilMoved)
-        {
-            WakeFromMove();
-        }
-    }
+    internal void WokenByOther() => OwnerOrNull?.Scene.SetFrameAsleep(this, false);
 
     private void WakeFromMove()
     {
@@ -116,10 +97,17 @@ public abstract partial class Component
         OwnerOrNull?.Scene.SetFrameAsleep(this, false);
     }
 
-    // no longer asleep until a move (woken, put to sleep otherwise, or switched off)
-    internal void StopWaiting()
+    // its transform tells it from now on whenever its place may have changed
+    private void WatchPlace(Transform own)
     {
-        _asleepUntilMoved = false;
-        WaitingOn?.RemoveSleeper(this);
+        if (!_placeWatched)
+        {
+            _placeWatched = true;
+            own.Watch(this);
+            PlaceMayHaveChanged = true;
+        }
     }
+
+    // no longer asleep until a move (woken, put to sleep otherwise, or switched off)
+    internal void StopWaiting() => WaitingOn?.RemoveSleeper(this);
 }

@@ -92,7 +92,7 @@ public sealed partial class Scene
         {
             return i;
         }
-        var k = System.MemoryExtensions.IndexOf(System.Runtime.InteropServices.MemoryMarshal.AsBytes(asleep.AsSpan(i + 1, count - i - 1)), (byte)0);
+        var k = asleep.AsSpan(i + 1, count - i - 1).IndexOf(false);
         return k < 0 ? count : i + 1 + k;
     }
 }
