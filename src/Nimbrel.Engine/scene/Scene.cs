@@ -525,11 +525,6 @@ public sealed partial class Scene
     {
         AssertNotDrawing();
         c.IsEffectivelyEnabled = on;
-        if (c is LayoutGroup)
-        {
-            // the layout arranges only with groups switched on
-            InterfaceChanged();
-        }
         var callbacks = c.FrameCallbacks;
         if (on)
         {

@@ -46,6 +46,11 @@ public abstract class LayoutGroup : Component
         set => Set(ref _childAlignment, value);
     }
 
+    // the layout arranges only with groups switched on: switching one is a change it must see
+    protected internal override void OnEnabled() => Scene.InterfaceChanged();
+
+    protected internal override void OnDisabled() => Scene.InterfaceChanged();
+
     /// <summary>A setting the arrangement reads: a new value is a change the next layout must see.</summary>
     protected void Set<T>(ref T field, T value)
     {
