@@ -167,4 +167,39 @@ public sealed class RobustEngineTests
         Assert.Equal(crowd, scene.Physics.Colliders.Count);
         Assert.Equal(room, scene.Physics.GridKeyRoom);
     }
+
+    /// <summary>
+    /// The same crowd, tagged, with particles asking after it from its first few on (a spray into
+    /// the germs as they come): the map of the tag made ready with the room for the crowd takes
+    /// the whole crowd in without growing.
+    /// </summary>
+    [Fact]
+    public void A_tagged_crowd_made_room_for_is_mapped_as_it_comes_in_without_growing_the_map()
+    {
+        long Run()
+        {
+            var scene = new Scene();
+            var template = scene.CreateObject("germ", active: false);
+            template.Tag = "Enemy";
+            template.AddComponent<CircleCollider2D>().Radius = 0.4f;
+            const int crowd = 150;
+            scene.MakeRoomFor(template, crowd);
+            var runner = new HeadlessRunner(scene);
+            long bytes = 0;
+            for (var i = 0; i < crowd; i++)
+            {
+                var copy = scene.Instantiate(template);
+                copy.Transform.Position = new Vector3(i % 15, i / 15, 0f);
+                copy.SetActive(true);
+                runner.Frames(1);
+                // the first questions make the map; what is measured is the crowd coming into it
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                scene.Physics.TaggedMap("Enemy");
+                bytes += i < 10 ? 0 : GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            return bytes;
+        }
+
+        Assert.Equal(0, Garbage.Quietest(Run));
+    }
 }

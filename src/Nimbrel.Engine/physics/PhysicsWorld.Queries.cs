@@ -162,7 +162,7 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
-        var list = map.Shapes!;
+        var list = map.Shapes;
         if (list.Version != map.Version)
         {
             ListTagged(list, map.Tag);
@@ -367,10 +367,10 @@ public sealed partial class PhysicsWorld
         // a tag not asked about before takes the place asked about longest ago
         ref var free = ref _tagMaps[_nextTagMap];
         _nextTagMap = (_nextTagMap + 1) % _tagMaps.Length;
-        // with its list for the particles' looks, as large as the step's proxies have room for,
-        // so that a crowd coming in grows neither in play
-        free.Map ??= new TagMap { Shapes = new TaggedShapes() };
-        free.Map.Shapes!.MakeRoom(_proxies.Length);
+        // with room for as many boxes as the step's proxies have room for, and its list for the
+        // particles' looks as large, so that a crowd coming in grows neither in play
+        free.Map ??= new TagMap();
+        free.Map.MakeRoom(_proxies.Length);
         free.Tag = tag;
         free.Map.Tag = tag;
         MakeAfresh(ref free);

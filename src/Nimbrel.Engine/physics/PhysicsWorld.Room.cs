@@ -35,10 +35,10 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref _query, n);
             Array.Resize(ref _querySmall, n);
         }
-        // the tags' lists for the particles' looks
+        // the tags' maps and their lists for the particles' looks
         foreach (var slot in _tagMaps)
         {
-            slot.Map?.Shapes!.MakeRoom(n);
+            slot.Map?.MakeRoom(n);
         }
     }
 

@@ -55,7 +55,17 @@ internal sealed class TagMap
     public string? Tag { get; internal set; }
 
     /// <summary>The tag's shapes listed for the particles' looks, made when first asked for under a version.</summary>
-    internal TaggedShapes? Shapes { get; set; }
+    internal TaggedShapes Shapes { get; } = new();
+
+    /// <summary>Room for a map of <paramref name="boxes"/> boxes and their list, so that a crowd coming in grows neither in play.</summary>
+    internal void MakeRoom(int boxes)
+    {
+        if (_boxes.Length < boxes * 4)
+        {
+            Array.Resize(ref _boxes, boxes * 4);
+        }
+        Shapes.MakeRoom(boxes);
+    }
 
     /// <summary>Boxes marked since the map was last made afresh, beyond those it was made from.</summary>
     public int MarkedSince { get; private set; }
