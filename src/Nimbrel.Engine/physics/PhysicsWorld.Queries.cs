@@ -218,9 +218,8 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
                 var shape = p.Shape;
-                // the bounds the grid was given for it, worked out the same way
-                list.Add(p.MinX, shape.Center.Y - shape.Half.Y, shape.Center.X + shape.Half.X, shape.Center.Y + shape.Half.Y,
-                    shape, p.GridKey, p.ContactId, who.Collider);
+                // the bounds the grid was given for it
+                list.Add(p.MinX, shape.BoxMinY, shape.BoxMaxX, shape.BoxMaxY, shape, p.GridKey, p.ContactId, who.Collider);
             }
             if (round == 0)
             {
@@ -265,7 +264,7 @@ public sealed partial class PhysicsWorld
         var vX = Vector256.Create(center.X);
         var vY = Vector256.Create(center.Y);
         var vR = Vector256.Create(radius);
-        var tiny = Vector256.Create(1e-15f);
+        var tiny = Vector256.Create(WorldShape.TinyReach);
         for (var k = from; k < to; k += 8)
         {
             var i = (nuint)k;

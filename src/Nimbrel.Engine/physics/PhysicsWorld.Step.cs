@@ -185,6 +185,8 @@ public sealed partial class PhysicsWorld
         c.ContactId = 0;
         _standing[c.GridKey] = default;
         _freeGridKeys.Push(c.GridKey);
+        // in order: the next step takes the proxies it kept for the colliders still here as they
+        // come in this list (an exchange with the last one would give a proxy to another collider)
         _colliders.RemoveSame(c);
         // index loop: an end callback may remove more colliders, which only shrinks the set.
         // Germs crowding round the character make tens of thousands of contacts; a bubble
@@ -344,8 +346,7 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            _broad.Stands(proxy.GridKey, proxy.MinX, shape.Center.Y - shape.Half.Y,
-                shape.Center.X + shape.Half.X, shape.Center.Y + shape.Half.Y, proxy.Layer);
+            _broad.Stands(proxy.GridKey, proxy.MinX, shape.BoxMinY, shape.BoxMaxX, shape.BoxMaxY, proxy.Layer);
         }
         _broad.Build(ContactSkin);
         KeepTagsCurrent();

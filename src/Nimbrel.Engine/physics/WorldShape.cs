@@ -24,6 +24,20 @@ internal readonly struct WorldShape
 
     public WorldRect Bounds => WorldRect.FromCenter(Center, Half);
 
+    // The box the step's grid is given (its left edge kept with the proxy): the particles' list
+    // of a tag's shapes must hold the very same numbers, so both take them from here.
+    public float BoxMinY => Center.Y - Half.Y;
+
+    public float BoxMaxX => Center.X + Half.X;
+
+    public float BoxMaxY => Center.Y + Half.Y;
+
+    /// <summary>
+    /// Radii reaching no further than this have their touch worked out the long way (see
+    /// <see cref="Touches"/>); the particles' eight-at-a-time test keeps the same line.
+    /// </summary>
+    public const float TinyReach = 1e-15f;
+
     /// <summary>The same shape in the same place, exactly.</summary>
     public bool SameAs(in WorldShape other) =>
         IsCircle == other.IsCircle && Center == other.Center && Radius == other.Radius && Half == other.Half;
@@ -68,7 +82,7 @@ internal readonly struct WorldShape
             // Further apart along one axis than the radii reach: the distance, however rounded,
             // is at least that far (the square root of a rounded square gives the number back),
             // so no square root is needed. Radii too small for that to hold go the long way.
-            if ((MathF.Abs(d.X) > reach || MathF.Abs(d.Y) > reach) && reach > 1e-15f)
+            if ((MathF.Abs(d.X) > reach || MathF.Abs(d.Y) > reach) && reach > TinyReach)
             {
                 return false;
             }
