@@ -200,7 +200,7 @@ public sealed partial class PhysicsWorld
     private void ListTagged(TaggedShapes list, string? tag)
     {
         KeepTagsCurrent();
-        list.MakeRoom(Math.Max(_proxyCount, _proxies.Length));
+        list.MakeRoom(_proxies.Length);
         list.Clear();
         var wideFirst = _wideAtStep > 0;
         for (var round = wideFirst ? 0 : 1; round < 2; round++)
@@ -332,7 +332,6 @@ public sealed partial class PhysicsWorld
     private struct TagMapFor
     {
         public TagMap Map;
-        public string? Tag;
         public long Frame;
         public long Steps;
         public int TagsSet;
@@ -354,7 +353,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _tagMaps.Length; i++)
         {
             ref var slot = ref _tagMaps[i];
-            if (slot.Map is not null && string.Equals(slot.Tag, tag, StringComparison.Ordinal))
+            if (slot.Map is not null && string.Equals(slot.Map.Tag, tag, StringComparison.Ordinal))
             {
                 if (slot.Frame != _queryFrame || slot.Steps != Steps || slot.TagsSet != _tagsSet)
                 {
@@ -370,7 +369,6 @@ public sealed partial class PhysicsWorld
         // particles' looks as large, so that a crowd coming in grows neither in play
         free.Map ??= new TagMap();
         free.Map.MakeRoom(_proxies.Length);
-        free.Tag = tag;
         free.Map.Tag = tag;
         MakeAfresh(ref free);
         return free.Map;
@@ -383,7 +381,7 @@ public sealed partial class PhysicsWorld
     private void BringUpToDate(ref TagMapFor slot)
     {
         var map = slot.Map;
-        var tag = slot.Tag;
+        var tag = slot.Map.Tag;
         var afresh = slot.TagsSet != _tagsSet || !_queryFromStep || !slot.FromStep || Steps - slot.Steps > 1
             || map.MarkedSince > MarksBeforeAfresh;
         // any shape of the tag placed anew, or come since the step, may stand anywhere now
@@ -438,7 +436,7 @@ public sealed partial class PhysicsWorld
     private void MakeAfresh(ref TagMapFor slot)
     {
         var map = slot.Map;
-        var tag = slot.Tag;
+        var tag = slot.Map.Tag;
         map.Clear();
         map.Version = ++_tagVersions;
         map.Steady = false;
